@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Bonewave.Engine;
+
+public enum SystemLanguage
+{
+    Afrikaans, Arabic, Basque, Belarusian, Bulgarian, Catalan, Chinese, Czech, Danish, Dutch, English, Estonian,
+    Faroese, Finnish, French, German, Greek, Hebrew, Hungarian, Icelandic, Indonesian, Italian, Japanese, Korean,
+    Latvian, Lithuanian, Norwegian, Polish, Portuguese, Romanian, Russian, SerboCroatian, Slovak, Slovenian,
+    Spanish, Swedish, Thai, Turkish, Ukrainian, Vietnamese, ChineseSimplified, ChineseTraditional, Hindi, Persian, Unknown,
+}
+
+/// <summary>Opens an address in the desktop's browser. Swapped out by tests.</summary>
+public interface IUrlOpener { void Open(string url); }
+
+/// <summary>Process-wide facts and actions: data folders, identifier, language, quitting, opening addresses.</summary>
+public static class Application
+{
+    static string _dataPath;
+    static string _cachePath;
+
+    public const string DefaultIdentifier = "com.bonewave.game";
+
+    /// <summary>Store identifier; the cross-promotion feed filters itself out by it.</summary>
+    public static string identifier { get; set; } = DefaultIdentifier;
+    public static string productName { get; set; } = "Bonewave";
+    public static string version { get; set; } = "1.0.0";
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isPlaying { get; internal set; }
+    public static bool quitRequested { get; private set; }
+    public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Overrides the language reported by the system (the desktop's --lang).</summary>
+    public static SystemLanguage? systemLanguageOverride { get; set; }
+
+    /// <summary>Replaced by tests to see what would be opened.</summary>
+    public static IUrlOpener urlOpener { get; set; } = new DesktopUrlOpener();
+
+    public static event Action Quitting;
+
+    /// <summary>Stored settings, save files, caches of downloads and the log live here.</summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            if (_dataPath == null) SetDataFolders(null);
+            return _dataPath;
+        }
+    }
+
+    /// <summary>Temporary files (screenshots for sharing).</summary>
+    public static string temporaryCachePath
+    {
+        get
+        {
+            if (_cachePath == null) SetDataFolders(null);
+            return _cachePath;
+        }
+    }
+
+    /// <summary>Chooses the data folders: <paramref name="dataDir"/> when given (data in it, cache in its "cache" folder), else the XDG locations.</summary>
+    public static void SetDataFolders(string dataDir)
+    {
+        if (!string.IsNullOrEmpty(dataDir))
+        {
+            _dataPath = Path.GetFullPath(dataDir);
+            _cachePath = Path.Combine(_dataPath, "cache");
+        }
+        else
+        {
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            string dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(dataHome)) dataHome = Path.Combine(home, ".local", "share");
+            string cacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            if (string.IsNullOrEmpty(cacheHome)) cacheHome = Path.Combine(home, ".cache");
+            _dataPath = Path.Combine(dataHome, "bonewave");
+            _cachePath = Path.Combine(cacheHome, "bonewave");
+        }
+        Directory.CreateDirectory(_dataPath);
+        Directory.CreateDirectory(_cachePath);
+    }
+
+    /// <summary>The interface language the system asks for, from the override or the process's UI culture.</summary>
+    public static SystemLanguage systemLanguage
+    {
+        get
+        {
+            if (systemLanguageOverride.HasValue) return systemLanguageOverride.Value;
+            string lang = Environment.GetEnvironmentVariable("LANGUAGE");
+            if (string.IsNullOrEmpty(lang)) lang = Environment.GetEnvironmentVariable("LC_ALL");
+            if (string.IsNullOrEmpty(lang)) lang = Environment.GetEnvironmentVariable("LANG");
+            string name = !string.IsNullOrEmpty(lang) && lang != "C" && lang != "POSIX"
+                ? lang.Split(':')[0].Split('.')[0].Replace('_', '-')
+                : CultureInfo.CurrentUICulture.Name;
+            return FromCultureName(name);
+        }
+    }
+
+    /// <summary>Maps a culture name such as "pt-BR" or "zh-TW" to a <see cref="SystemLanguage"/>.</summary>
+    public static SystemLanguage FromCultureName(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return SystemLanguage.English;
+        string lower = name.ToLowerInvariant();
+        string two = lower.Split('-')[0];
+        if (two == "zh")
+            return lower.Contains("tw") || lower.Contains("hk") || lower.Contains("mo") || lower.Contains("hant")
+                ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        return two switch
+        {
+            "af" => SystemLanguage.Afrikaans, "ar" => SystemLanguage.Arabic, "eu" => SystemLanguage.Basque,
+            "be" => SystemLanguage.Belarusian, "bg" => SystemLanguage.Bulgarian, "ca" => SystemLanguage.Catalan,
+            "cs" => SystemLanguage.Czech, "da" => SystemLanguage.Danish, "nl" => SystemLanguage.Dutch,
+            "en" => SystemLanguage.English, "et" => SystemLanguage.Estonian, "fo" => SystemLanguage.Faroese,
+            "fi" => SystemLanguage.Finnish, "fr" => SystemLanguage.French, "de" => SystemLanguage.German,
+            "el" => SystemLanguage.Greek, "he" => SystemLanguage.Hebrew, "hu" => SystemLanguage.Hungarian,
+            "is" => SystemLanguage.Icelandic, "id" => SystemLanguage.Indonesian, "it" => SystemLanguage.Italian,
+            "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean, "lv" => SystemLanguage.Latvian,
+            "lt" => SystemLanguage.Lithuanian, "nb" or "nn" or "no" => SystemLanguage.Norwegian,
+            "pl" => SystemLanguage.Polish, "pt" => SystemLanguage.Portuguese, "ro" => SystemLanguage.Romanian,
+            "ru" => SystemLanguage.Russian, "sr" or "hr" or "bs" => SystemLanguage.SerboCroatian,
+            "sk" => SystemLanguage.Slovak, "sl" => SystemLanguage.Slovenian, "es" => SystemLanguage.Spanish,
+            "sv" => SystemLanguage.Swedish, "th" => SystemLanguage.Thai, "tr" => SystemLanguage.Turkish,
+            "uk" => SystemLanguage.Ukrainian, "vi" => SystemLanguage.Vietnamese, "hi" => SystemLanguage.Hindi,
+            "fa" => SystemLanguage.Persian,
+            "c" or "iv" or "" => SystemLanguage.English,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    /// <summary>Opens an http or https address in the system browser; anything else is refused with a log line.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            Debug.LogWarning($"OpenURL refused a non-web address: {url}");
+            return false;
+        }
+        try { urlOpener.Open(url); return true; }
+        catch (Exception e) { Debug.LogWarning($"OpenURL failed for {url}: {e.Message}"); return false; }
+    }
+
+    /// <summary>True for an absolute http or https address.</summary>
+    public static bool IsWebAddress(string url) =>
+        !string.IsNullOrWhiteSpace(url)
+        && Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)
+        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>Asks the main loop to end after the current frame.</summary>
+    public static void Quit()
+    {
+        if (quitRequested) return;
+        quitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    internal static void ResetQuit() => quitRequested = false;
+
+    sealed class DesktopUrlOpener : IUrlOpener
+    {
+        public void Open(string url)
+        {
+            // The address travels as one argument and no shell ever parses it.
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            using var p = Process.Start(psi);
+        }
+    }
+}

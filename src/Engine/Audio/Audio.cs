@@ -1,0 +1,222 @@
+namespace Bonewave.Engine;
+
+/// <summary>Sound samples in memory (float PCM, interleaved when stereo).</summary>
+public sealed class AudioClip : EngineObject
+{
+    string _name;
+
+    public AudioClip(string name, float[] samples, int channels, int frequency)
+    {
+        _name = name;
+        this.samples = samples;
+        this.channels = Math.Max(1, channels);
+        this.frequency = Math.Max(1, frequency);
+    }
+
+    public override string name { get => _name; set => _name = value; }
+    public float[] samples { get; }
+    public int channels { get; }
+    public int frequency { get; }
+    public int sampleCount => samples.Length / channels;
+
+    /// <summary>Length in seconds.</summary>
+    public float length => (float)sampleCount / frequency;
+}
+
+/// <summary>Plays clips. 2D sources (spatialBlend 0) are flat; 3D sources fade linearly between min and max distance and pan from the listener.</summary>
+public class AudioSource : Behaviour
+{
+    public AudioClip clip { get; set; }
+    public float volume { get; set; } = 1f;
+    public float pitch { get; set; } = 1f;
+    public bool loop { get; set; }
+    public bool mute { get; set; }
+    public bool playOnAwake { get; set; }
+
+    /// <summary>0: 2D, 1: fully 3D.</summary>
+    public float spatialBlend { get; set; }
+    public float minDistance { get; set; } = 1f;
+    public float maxDistance { get; set; } = 50f;
+
+    /// <summary>Playing its own clip (set by <see cref="Play"/>, cleared when a non-looping clip ends or on Stop).</summary>
+    public bool isPlaying => AudioSystem.IsPlaying(this);
+
+    /// <summary>Seconds into the main clip.</summary>
+    public float time => AudioSystem.TimeOf(this);
+
+    public void Play() { if (clip != null) AudioSystem.Play(this, clip, 1f, true); }
+    public void Stop() => AudioSystem.Stop(this);
+    public void Pause() => AudioSystem.Pause(this, true);
+    public void UnPause() => AudioSystem.Pause(this, false);
+
+    /// <summary>Plays <paramref name="c"/> once over whatever else this source plays.</summary>
+    public void PlayOneShot(AudioClip c, float volumeScale = 1f) { if (c != null) AudioSystem.Play(this, c, volumeScale, false); }
+
+    protected internal override void OnEnable() { if (playOnAwake && clip != null) Play(); }
+    protected internal override void OnDisable() => AudioSystem.Stop(this);
+
+    /// <summary>Plays a clip at a point through a short-lived source.</summary>
+    public static void PlayClipAtPoint(AudioClip c, Vector3 position, float volume = 1f)
+    {
+        if (c == null) return;
+        var go = new GameObject("One shot audio");
+        go.transform.position = position;
+        var s = go.AddComponent<AudioSource>();
+        s.clip = c; s.volume = volume; s.spatialBlend = 1f;
+        s.Play();
+        Destroy(go, c.length + 0.1f);
+    }
+}
+
+/// <summary>The ears of the scene (usually on the player's camera).</summary>
+public sealed class AudioListener : Behaviour
+{
+    static AudioListener _active;
+    public static AudioListener active => _active != null && _active.isActiveAndEnabled ? _active : null;
+
+    /// <summary>Master volume 0..1.</summary>
+    public static float volume { get; set; } = 1f;
+    public static bool pause { get; set; }
+
+    protected internal override void OnEnable() { _active = this; }
+    protected internal override void OnDisable() { if (_active == this) _active = null; }
+}
+
+/// <summary>A playing voice as the output sees it: gain and pan are worked out by the engine each frame.</summary>
+public sealed class AudioVoice
+{
+    public AudioSource source;
+    public AudioClip clip;
+    public float volumeScale = 1f;
+    public bool isMain;          // the source's own clip (Play) rather than a one-shot
+    public bool loop;
+    public bool paused;
+    public double startedAt;     // unscaled time
+    public float gain;           // 0..1 after volume, mute and distance
+    public float pan;            // -1 left .. +1 right
+    public int id;
+    public object handle;        // the output's own data
+}
+
+/// <summary>The sound device. The desktop plays through raylib; headless runs and tests use <see cref="NullAudioOutput"/>.</summary>
+public interface IAudioOutput
+{
+    bool Available { get; }
+    void Start(AudioVoice voice);
+    void Update(AudioVoice voice);
+    void Stop(AudioVoice voice);
+
+    /// <summary>Whether the device is still playing the voice (false once a one-shot ran out).</summary>
+    bool IsPlaying(AudioVoice voice);
+}
+
+/// <summary>Plays nothing; voices end when their clip's length has passed in unscaled time.</summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    public bool Available => false;
+    public void Start(AudioVoice voice) { }
+    public void Update(AudioVoice voice) { }
+    public void Stop(AudioVoice voice) { }
+    public bool IsPlaying(AudioVoice voice) =>
+        voice.loop || voice.paused || Time.unscaledTimeAsDouble - voice.startedAt < voice.clip.length / Math.Max(0.01f, voice.source?.pitch ?? 1f);
+}
+
+/// <summary>Keeps the voices of every source and works out their gain and pan from the listener each frame.</summary>
+public static class AudioSystem
+{
+    static readonly List<AudioVoice> Voices = new();
+    static int _nextId;
+    static bool _hooked;
+
+    public static IAudioOutput Output { get; set; } = new NullAudioOutput();
+    public static IReadOnlyList<AudioVoice> ActiveVoices => Voices;
+
+    static void Hook()
+    {
+        if (_hooked) return;
+        _hooked = true;
+        EngineLoop.EngineReset += () => { foreach (var v in Voices) Output.Stop(v); Voices.Clear(); _hooked = false; };
+        EngineLoop.AddSystem(FrameStage.Animation, _ => UpdateVoices(), 1000);
+    }
+
+    internal static void Play(AudioSource s, AudioClip clip, float scale, bool main)
+    {
+        Hook();
+        if (main)
+        {
+            for (int i = Voices.Count - 1; i >= 0; i--)
+                if (Voices[i].source == s && Voices[i].isMain) { Output.Stop(Voices[i]); Voices.RemoveAt(i); }
+        }
+        var v = new AudioVoice { source = s, clip = clip, volumeScale = scale, isMain = main, loop = main && s.loop, startedAt = Time.unscaledTimeAsDouble, id = ++_nextId };
+        Compute(v);
+        Voices.Add(v);
+        Output.Start(v);
+    }
+
+    internal static void Stop(AudioSource s)
+    {
+        for (int i = Voices.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(Voices[i].source, s)) { Output.Stop(Voices[i]); Voices.RemoveAt(i); }
+    }
+
+    internal static void Pause(AudioSource s, bool paused)
+    {
+        foreach (var v in Voices) if (ReferenceEquals(v.source, s)) { v.paused = paused; Output.Update(v); }
+    }
+
+    internal static bool IsPlaying(AudioSource s)
+    {
+        foreach (var v in Voices) if (ReferenceEquals(v.source, s) && v.isMain && Output.IsPlaying(v)) return true;
+        return false;
+    }
+
+    internal static float TimeOf(AudioSource s)
+    {
+        foreach (var v in Voices)
+            if (ReferenceEquals(v.source, s) && v.isMain)
+            {
+                float t = (float)(Time.unscaledTimeAsDouble - v.startedAt) * s.pitch;
+                return v.loop && v.clip.length > 0 ? t % v.clip.length : Math.Min(t, v.clip.length);
+            }
+        return 0f;
+    }
+
+    /// <summary>Gain and pan of a voice for the current listener.</summary>
+    public static void Compute(AudioVoice v)
+    {
+        var s = v.source;
+        float gain = s.mute || AudioListener.pause ? 0f : Mathf.Clamp01(s.volume * v.volumeScale) * AudioListener.volume;
+        float pan = 0f;
+        var listener = AudioListener.active;
+        if (s.spatialBlend > 0f && listener != null && !s._destroyed)
+        {
+            var rel = s.transform.position - listener.transform.position;
+            float d = rel.Length();
+            float att = d <= s.minDistance ? 1f : d >= s.maxDistance ? 0f : 1f - (d - s.minDistance) / Math.Max(1e-4f, s.maxDistance - s.minDistance);
+            gain *= 1f - s.spatialBlend + s.spatialBlend * att;
+            if (d > 1e-4f)
+            {
+                float side = Vector3.Dot(rel / d, listener.transform.right);
+                pan = Mathf.Clamp(side, -1f, 1f) * s.spatialBlend;
+            }
+        }
+        v.gain = gain;
+        v.pan = pan;
+    }
+
+    static void UpdateVoices()
+    {
+        for (int i = Voices.Count - 1; i >= 0; i--)
+        {
+            var v = Voices[i];
+            if (v.source is null || v.source._destroyed || !Output.IsPlaying(v))
+            {
+                Output.Stop(v);
+                Voices.RemoveAt(i);
+                continue;
+            }
+            Compute(v);
+            Output.Update(v);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace Bonewave.Engine;
+
+/// <summary>The one seeded random source of a run, so a run is reproducible from its seed.</summary>
+public static class Random
+{
+    static System.Random _rng = new(12345);
+    static int _seed = 12345;
+
+    public static int seed => _seed;
+
+    public static void InitState(int seed)
+    {
+        _seed = seed;
+        _rng = new System.Random(seed);
+    }
+
+    /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>; min when the range is empty.</summary>
+    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
+
+    /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // NextDouble is in [0,1): scale by the next float above 1 so max itself can be drawn.
+        double t = _rng.NextDouble() * (1.0 + 1.0 / (1 << 24));
+        if (t > 1.0) t = 1.0;
+        return (float)(min + (max - min) * t);
+    }
+
+    /// <summary>A float in 0..1, both included.</summary>
+    public static float value => Range(0f, 1f);
+
+    public static Vector3 insideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+}

@@ -1,0 +1,195 @@
+namespace Bonewave.Engine;
+
+/// <summary>Keys, by their own names; the desktop maps its keyboard onto these.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Return, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Mouse0, Mouse1, Mouse2,
+    GamepadSouth, GamepadEast, GamepadWest, GamepadNorth, GamepadLeftShoulder, GamepadRightShoulder,
+    GamepadLeftTrigger, GamepadRightTrigger, GamepadStart, GamepadSelect,
+    Count,
+}
+
+/// <summary>The named things a player does; bound to keys, buttons and axes.</summary>
+public enum InputAction { Move, Look, Fire, Reload, NextWeapon, Zoom, Pause, Screenshot }
+
+/// <summary>One frame of device state, as read from the devices or a replay.</summary>
+public sealed class InputFrame
+{
+    public readonly bool[] Keys = new bool[(int)KeyCode.Count];
+
+    /// <summary>Pointer position in window pixels, lower-left origin.</summary>
+    public Vector2 MousePosition;
+    public Vector2 MouseDelta;
+    public float Scroll;
+    public Vector2 LeftStick;
+    public Vector2 RightStick;
+    public bool HasPointer = true;
+
+    public void CopyFrom(InputFrame o)
+    {
+        Array.Copy(o.Keys, Keys, Keys.Length);
+        MousePosition = o.MousePosition;
+        MouseDelta = o.MouseDelta;
+        Scroll = o.Scroll;
+        LeftStick = o.LeftStick;
+        RightStick = o.RightStick;
+        HasPointer = o.HasPointer;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(Keys);
+        MouseDelta = Vector2.Zero;
+        Scroll = 0;
+        LeftStick = RightStick = Vector2.Zero;
+    }
+}
+
+/// <summary>Fills a frame of input: the desktop's devices, a test script or a recorded file.</summary>
+public interface IInputSource
+{
+    void Fill(InputFrame frame);
+}
+
+/// <summary>A source a test drives by hand: set keys and pointer, then step a frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    public readonly InputFrame Next = new();
+
+    public void Fill(InputFrame frame)
+    {
+        frame.CopyFrom(Next);
+        Next.MouseDelta = Vector2.Zero;
+        Next.Scroll = 0f;
+    }
+
+    public void Press(KeyCode k) => Next.Keys[(int)k] = true;
+    public void Release(KeyCode k) => Next.Keys[(int)k] = false;
+    public void MoveMouse(Vector2 position) { Next.MouseDelta += position - Next.MousePosition; Next.MousePosition = position; }
+}
+
+/// <summary>Current input. Read in Update; "Down" and "Up" hold for the one frame on which the change happened.</summary>
+public static class Input
+{
+    static InputFrame _cur = new(), _prev = new();
+    static bool _hooked;
+
+    public static IInputSource Source { get; set; }
+
+    /// <summary>When false (menus, pause) gameplay actions read as idle; the pointer still works.</summary>
+    public static bool gameplayEnabled { get; set; } = true;
+
+    /// <summary>Scales mouse motion into look units.</summary>
+    public static float mouseLookScale { get; set; } = 0.1f;
+
+    static readonly Dictionary<InputAction, List<KeyCode>> Bindings = DefaultBindings();
+
+    public static InputFrame Current => _cur;
+
+    internal static void EnsureHooked()
+    {
+        if (_hooked) return;
+        _hooked = true;
+        EngineLoop.AddSystem(FrameStage.Input, _ => BeginFrame(), -1000);
+        EngineLoop.EngineReset += () => { _hooked = false; _cur = new InputFrame(); _prev = new InputFrame(); gameplayEnabled = true; };
+    }
+
+    /// <summary>Installs a source and hooks input into the frame.</summary>
+    public static void Use(IInputSource source)
+    {
+        Source = source;
+        EnsureHooked();
+    }
+
+    static void BeginFrame()
+    {
+        (_prev, _cur) = (_cur, _prev);
+        if (Source != null) Source.Fill(_cur);
+        else { _cur.CopyFrom(_prev); _cur.MouseDelta = Vector2.Zero; _cur.Scroll = 0; }
+        InputFrameRead?.Invoke(_cur);
+    }
+
+    /// <summary>Raised after each frame's input is read (the recorder listens here).</summary>
+    public static event Action<InputFrame> InputFrameRead;
+
+    public static bool GetKey(KeyCode k) => _cur.Keys[(int)k];
+    public static bool GetKeyDown(KeyCode k) => _cur.Keys[(int)k] && !_prev.Keys[(int)k];
+    public static bool GetKeyUp(KeyCode k) => !_cur.Keys[(int)k] && _prev.Keys[(int)k];
+    public static bool GetMouseButton(int b) => GetKey(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonDown(int b) => GetKeyDown(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonUp(int b) => GetKeyUp(KeyCode.Mouse0 + b);
+    public static Vector2 mousePosition => _cur.MousePosition;
+    public static Vector2 mouseDelta => _cur.MouseDelta;
+    public static float mouseScrollDelta => _cur.Scroll;
+
+    // ---- actions ----
+
+    static Dictionary<InputAction, List<KeyCode>> DefaultBindings() => new()
+    {
+        [InputAction.Move] = new() { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D },
+        [InputAction.Look] = new(),
+        [InputAction.Fire] = new() { KeyCode.Mouse0, KeyCode.GamepadRightTrigger },
+        [InputAction.Reload] = new() { KeyCode.R, KeyCode.GamepadWest },
+        [InputAction.NextWeapon] = new() { KeyCode.Q, KeyCode.GamepadNorth },
+        [InputAction.Zoom] = new() { KeyCode.Mouse1, KeyCode.GamepadLeftTrigger },
+        [InputAction.Pause] = new() { KeyCode.Escape, KeyCode.GamepadStart },
+        [InputAction.Screenshot] = new() { KeyCode.F12 },
+    };
+
+    /// <summary>The keys bound to a button action.</summary>
+    public static IReadOnlyList<KeyCode> GetBindings(InputAction a) => Bindings[a];
+
+    /// <summary>Replaces the keys of an action (Move takes forward, left, back, right in that order).</summary>
+    public static void SetBindings(InputAction a, IEnumerable<KeyCode> keys) => Bindings[a] = keys.ToList();
+
+    public static void ResetBindings()
+    {
+        foreach (var (k, v) in DefaultBindings()) Bindings[k] = v;
+    }
+
+    static bool Gameplay(InputAction a) => a is not (InputAction.Pause or InputAction.Screenshot);
+
+    /// <summary>Held this frame.</summary>
+    public static bool GetAction(InputAction a)
+    {
+        if (!gameplayEnabled && Gameplay(a)) return false;
+        foreach (var k in Bindings[a]) if (_cur.Keys[(int)k]) return true;
+        return false;
+    }
+
+    /// <summary>Pressed this frame (for NextWeapon also a wheel step).</summary>
+    public static bool GetActionDown(InputAction a)
+    {
+        if (!gameplayEnabled && Gameplay(a)) return false;
+        if (a == InputAction.NextWeapon && _cur.Scroll != 0f) return true;
+        foreach (var k in Bindings[a]) if (_cur.Keys[(int)k] && !_prev.Keys[(int)k]) return true;
+        return false;
+    }
+
+    /// <summary>Move: x right, y forward, from the keys and the left stick. Look: mouse motion and right stick in look units.</summary>
+    public static Vector2 GetVector(InputAction a)
+    {
+        if (!gameplayEnabled) return Vector2.Zero;
+        if (a == InputAction.Move)
+        {
+            var b = Bindings[a];
+            var v = _cur.LeftStick;
+            if (b.Count >= 4)
+            {
+                if (_cur.Keys[(int)b[0]]) v.Y += 1;
+                if (_cur.Keys[(int)b[2]]) v.Y -= 1;
+                if (_cur.Keys[(int)b[1]]) v.X -= 1;
+                if (_cur.Keys[(int)b[3]]) v.X += 1;
+            }
+            return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        }
+        if (a == InputAction.Look) return _cur.MouseDelta * mouseLookScale + _cur.RightStick * 2.5f;
+        return Vector2.Zero;
+    }
+}

@@ -1,0 +1,123 @@
+namespace Bonewave.Engine;
+
+/// <summary>An interactive element with normal, hover, pressed and disabled tints.</summary>
+public abstract class Selectable : Behaviour
+{
+    public bool interactable { get; set; } = true;
+    public Graphic targetGraphic { get; set; }
+    public Color normalColor { get; set; } = Color.white;
+    public Color highlightedColor { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
+    public Color pressedColor { get; set; } = new(0.75f, 0.75f, 0.75f, 1f);
+    public Color disabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>Set by the pointer system.</summary>
+    public bool isHovered { get; internal set; }
+    public bool isPressed { get; internal set; }
+
+    /// <summary>The tint to multiply into the target graphic's colour now.</summary>
+    public Color currentTint => !interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+
+    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    protected internal override void Awake()
+    {
+        if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
+        targetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void OnDisable()
+    {
+        isHovered = false;
+        isPressed = false;
+    }
+
+    internal virtual void PointerDown(Vector2 canvasPos) { }
+    internal virtual void PointerDrag(Vector2 canvasPos) { }
+    internal virtual void PointerUp(Vector2 canvasPos, bool inside) { }
+}
+
+/// <summary>A button: a release over it after a press on it clicks.</summary>
+public sealed class Button : Selectable
+{
+    public UIEvent onClick { get; } = new();
+
+    /// <summary>Clicks the button as a pointer would (if it is interactable and active).</summary>
+    public void Click()
+    {
+        if (!interactable || !isActiveAndEnabled) return;
+        onClick.Invoke();
+    }
+
+    internal override void PointerUp(Vector2 canvasPos, bool inside)
+    {
+        if (inside) Click();
+    }
+}
+
+/// <summary>A horizontal slider from <see cref="minValue"/> to <see cref="maxValue"/>; a press on the track jumps there and a drag follows.</summary>
+public sealed class Slider : Selectable
+{
+    float _value;
+
+    public float minValue { get; set; }
+    public float maxValue { get; set; } = 1f;
+    public bool wholeNumbers { get; set; }
+    public UIEvent<float> onValueChanged { get; } = new();
+
+    /// <summary>The filled part of the track (optional), sized to the value.</summary>
+    public RectTransform fillRect { get; set; }
+    public RectTransform handleRect { get; set; }
+
+    public float value
+    {
+        get => _value;
+        set => Set(value, true);
+    }
+
+    public float normalizedValue
+    {
+        get => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
+        set => this.value = minValue + (maxValue - minValue) * Mathf.Clamp01(value);
+    }
+
+    /// <summary>Sets the value without notifying listeners.</summary>
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    void Set(float v, bool notify)
+    {
+        v = Mathf.Clamp(v, minValue, maxValue);
+        if (wholeNumbers) v = MathF.Round(v);
+        if (v == _value) return;
+        _value = v;
+        if (notify) onValueChanged.Invoke(v);
+    }
+
+    internal override void PointerDown(Vector2 canvasPos) => FollowPointer(canvasPos);
+    internal override void PointerDrag(Vector2 canvasPos) => FollowPointer(canvasPos);
+
+    void FollowPointer(Vector2 canvasPos)
+    {
+        if (!interactable) return;
+        var r = rectTransform.scaledRect;
+        if (r.width <= 0) return;
+        normalizedValue = (canvasPos.X - r.x) / r.width;
+    }
+}
+
+/// <summary>An on/off switch.</summary>
+public sealed class Toggle : Selectable
+{
+    bool _isOn;
+    public UIEvent<bool> onValueChanged { get; } = new();
+
+    public bool isOn
+    {
+        get => _isOn;
+        set { if (_isOn == value) return; _isOn = value; onValueChanged.Invoke(value); }
+    }
+
+    internal override void PointerUp(Vector2 canvasPos, bool inside)
+    {
+        if (inside && interactable) isOn = !isOn;
+    }
+}
