@@ -17,6 +17,8 @@ public sealed class EngineHarness : IDisposable
         Debug.ResetCounters();
         OwnsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "bonewave-test-" + Guid.NewGuid().ToString("N")[..12]);
+        PlayerPrefs.Close();
+        SaveFile.CloseDefault();
         Application.SetDataFolders(DataDir);
         Application.isPlaying = true;
         BeforeDispose = null;
@@ -57,6 +59,8 @@ public sealed class EngineHarness : IDisposable
     {
         BeforeDispose?.Invoke();
         EngineLoop.Reset(keepSceneBuilders: true);
+        PlayerPrefs.Close();
+        SaveFile.CloseDefault();
         Lifecycle.RethrowScriptExceptions = false;
         Application.isPlaying = false;
         Debug.WriteToConsole = true;

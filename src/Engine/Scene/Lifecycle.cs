@@ -127,7 +127,7 @@ internal static class Lifecycle
         {
             var b = PendingStart[i];
             b._startQueued = false;
-            if (b._destroyed || !b._live || b._started) continue;
+            if (b._destroyed || b._destroyQueued || b._gameObject._destroyQueued || !b._live || b._started) continue;
             b._started = true;
             Call(b, static x => x.Start());
         }

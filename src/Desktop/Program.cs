@@ -1,0 +1,24 @@
+using System.CommandLine;
+using Bonewave.Desktop.Host;
+
+namespace Bonewave.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = GameOptions.BuildCommand(options =>
+        {
+            try
+            {
+                return options.Headless ? HeadlessHost.Run(options) : WindowHostEntry.Run(options);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"fatal: {e}");
+                return 70;
+            }
+        });
+        return root.Parse(args).Invoke();
+    }
+}

@@ -1,0 +1,45 @@
+namespace Bonewave.Game;
+
+public partial class ZR_GameUI : Behaviour
+{
+    /// <summary>The twelve player weapons; the value is also the weapon's id in the player's inventory.</summary>
+    public enum Weapons
+    {
+        Null = 0,
+        Deagle = 1,
+        AK47 = 2,
+        M4A1 = 3,
+        MAC10 = 4,
+        P90 = 5,
+        AUG = 6,
+        M95 = 7,
+        Pistol = 8,
+        Revolver = 9,
+        Machinegun = 10,
+        AssaultRifle = 11,
+        Shotgun = 12,
+    }
+
+    /// <summary>The name shown in the offer panels and tips.</summary>
+    public static string DisplayName(Weapons w) => w == Weapons.Null ? "-" : w.ToString();
+
+    /// <summary>The stored ammunition key of a weapon; the first weapon keeps none.</summary>
+    public static string AmmunitionKey(Weapons w) => w switch
+    {
+        Weapons.AK47 => "has_AK47Bullet_Count",
+        Weapons.M4A1 => "has_M4A1Bullet_Count",
+        Weapons.MAC10 => "has_MAC10Bullet_Count",
+        Weapons.P90 => "has_P90Bullet_Count",
+        Weapons.AUG => "has_AUGBullet_Count",
+        Weapons.M95 => "has_BarrettBullet_Count",
+        Weapons.Pistol => "hasPistolBulletCount",
+        Weapons.Revolver => "hasRevolverBulletCount",
+        Weapons.Machinegun => "hasMachinegunBulletCount",
+        Weapons.AssaultRifle => "hasRifleBulletCount",
+        Weapons.Shotgun => "hasShotgunBulletCount",
+        _ => null,
+    };
+
+    /// <summary>Cuts a float to two decimals toward zero (slider values and stored look settings).</summary>
+    public static float Round(float f) => (float)(Math.Truncate((decimal)f * 100m) / 100m);
+}

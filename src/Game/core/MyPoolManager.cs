@@ -1,0 +1,165 @@
+using System.Collections;
+
+namespace Bonewave.Game;
+
+/// <summary>A template to preload and how many copies to make, optionally after a delay.</summary>
+[Serializable]
+public class MyPreloadTemplate
+{
+    public Template Template;
+    public int Amount = 5;
+    public int delay;
+}
+
+/// <summary>
+/// The game's main pool, kept for the whole process. Copies are filed by template name and handed out
+/// first in, first out; a spawned copy is placed before it becomes active.
+/// </summary>
+public class MyPoolManager : Behaviour
+{
+    static MyPoolManager instance;
+    public static MyPoolManager Instance => instance;
+
+    public List<MyPreloadTemplate> PreloadTemplatesList = new();
+
+    public MyPreloadTemplate playerBullet_Deagle;
+    public MyPreloadTemplate playerBullet_AK47;
+    public MyPreloadTemplate playerBullet_AUG;
+    public MyPreloadTemplate playerBullet_AWP;
+    public MyPreloadTemplate playerBullet_M4A1;
+    public MyPreloadTemplate playerBullet_MAC10;
+    public MyPreloadTemplate playerBullet_P90;
+    public MyPreloadTemplate playerBullet_Mechinegun;
+    public MyPreloadTemplate playerBullet_Shotgun;
+
+    internal readonly Dictionary<string, List<GameObject>> objectsInPoolDic = new();
+    Transform myTransform;
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+        else
+        {
+            Destroy(gameObject);
+        }
+        myTransform = transform;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start()
+    {
+        CreatePoolInPreloadTemplatesList();
+    }
+
+    void CreatePoolInPreloadTemplatesList()
+    {
+        foreach (var entry in PreloadTemplatesList)
+        {
+            if (entry == null || entry.Amount <= 0 || entry.Template == null) break;
+            if (entry.delay <= 0) instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+            else StartCoroutine(CreateLater(entry));
+        }
+    }
+
+    IEnumerator CreateLater(MyPreloadTemplate entry)
+    {
+        yield return new WaitForSeconds(entry.delay);
+        CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+    }
+
+    public static void CreatePoolObj(MyPreloadTemplate entry)
+    {
+        if (instance == null || entry == null || entry.Template == null) return;
+        if (entry.delay > 0) instance.StartCoroutine(instance.CreateLater(entry));
+        else instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+    }
+
+    void CreateObjAddToPool(Template template, Vector3 position, Quaternion rotation, int amount)
+    {
+        if (template == null || objectsInPoolDic.ContainsKey(template.Name)) return;
+        var list = new List<GameObject>(amount);
+        objectsInPoolDic[template.Name] = list;
+        for (int i = 0; i < amount; i++)
+        {
+            var copy = Instantiate(template, position, rotation);
+            copy.SetActive(false);
+            copy.name = template.Name;
+            copy.transform.SetParent(myTransform);
+            list.Add(copy);
+        }
+    }
+
+    public static GameObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, null);
+    public static GameObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity, null);
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);
+
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
+        instance == null ? null : instance.SpawnInternal(template, position, rotation, parent);
+
+    public static void Despawn(GameObject obj)
+    {
+        if (instance == null)
+        {
+            // nothing can file it: remove it rather than leave a stray copy in the scene
+            if (obj != null) Destroy(obj);
+            return;
+        }
+        instance.DespawnInternal(obj);
+    }
+
+    GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        if (objectsInPoolDic.TryGetValue(template.Name, out var list))
+        {
+            while (list.Count > 0)
+            {
+                var obj = list[0];
+                if (obj != null)
+                {
+                    var t = obj.transform;
+                    t.position = position;
+                    t.rotation = rotation;
+                    t.SetParent(parent, true);
+                    obj.SetActive(true);
+                    list.RemoveAt(0);
+                    return obj;
+                }
+                list.RemoveAt(0);
+            }
+        }
+        var copy = Instantiate(template, position, rotation);
+        copy.transform.SetParent(parent, true);
+        copy.name = template.Name;
+        if (!objectsInPoolDic.ContainsKey(template.Name)) objectsInPoolDic[template.Name] = new List<GameObject>();
+        return copy;
+    }
+
+    void DespawnInternal(GameObject obj)
+    {
+        if (obj == null) return;
+        if (objectsInPoolDic.TryGetValue(obj.name, out var list))
+        {
+            obj.SetActive(false);
+            obj.transform.SetParent(myTransform, true);
+            list.Add(obj);
+        }
+        else
+        {
+            Destroy(obj);
+        }
+    }
+
+    /// <summary>Available copies filed under a template name (tests and diagnostics).</summary>
+    public static int AvailableCount(string templateName) =>
+        instance != null && instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
+
+    public static bool HasPool(string templateName) => instance != null && instance.objectsInPoolDic.ContainsKey(templateName);
+}

@@ -1,0 +1,111 @@
+namespace Bonewave.Game;
+
+[Serializable]
+public class ZR_PreloadTemplate
+{
+    public Template Template;
+    public int Amount = 5;
+}
+
+/// <summary>The second, simpler pool behind <see cref="ZR_Utility.Instantiate(Template, Vector3, Quaternion, Transform)"/>; it tops pools up and hands out only copies it made.</summary>
+public class ZR_PoolManager : Behaviour
+{
+    static ZR_PoolManager m_Instance;
+    public static ZR_PoolManager Instance => m_Instance;
+
+    public List<ZR_PreloadTemplate> PreloadTemplates = new();
+
+    protected readonly Dictionary<string, List<GameObject>> m_AvailableObjects = new();
+    protected Transform m_Transform;
+
+    protected override void Awake()
+    {
+        if (m_Instance == null)
+        {
+            m_Instance = this;
+            DontDestroyOnLoad(gameObject);
+        }
+        else
+        {
+            Destroy(gameObject);
+        }
+        m_Transform = transform;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(m_Instance, this)) m_Instance = null;
+    }
+
+    protected override void Start()
+    {
+        foreach (var entry in PreloadTemplates)
+        {
+            if (entry == null || entry.Template == null || entry.Amount <= 0) continue;
+            AddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+        }
+    }
+
+    protected virtual void AddToPool(Template template, Vector3 position, Quaternion rotation, int amount)
+    {
+        if (!m_AvailableObjects.TryGetValue(template.Name, out var list))
+        {
+            list = new List<GameObject>();
+            m_AvailableObjects[template.Name] = list;
+        }
+        for (int i = 0; i < amount; i++)
+        {
+            var copy = Instantiate(template, position, rotation);
+            copy.SetActive(false);
+            copy.name = template.Name;
+            copy.transform.SetParent(m_Transform);
+            list.Add(copy);
+        }
+    }
+
+    protected virtual GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        if (template == null) return null;
+        while (true)
+        {
+            if (m_AvailableObjects.TryGetValue(template.Name, out var list))
+            {
+                while (list.Count > 0)
+                {
+                    var obj = list[0];
+                    list.RemoveAt(0);
+                    if (obj == null) continue;
+                    var t = obj.transform;
+                    t.position = position;
+                    t.rotation = rotation;
+                    t.SetParent(parent, true);
+                    obj.SetActive(true);
+                    return obj;
+                }
+            }
+            AddToPool(template, position, rotation, 1);
+        }
+    }
+
+    protected virtual void DespawnInternal(GameObject obj)
+    {
+        if (obj == null) return;
+        if (obj.transform.parent == null) obj.transform.SetParent(m_Transform, true);
+        if (!m_AvailableObjects.TryGetValue(obj.name, out var list))
+        {
+            Destroy(obj);
+            return;
+        }
+        obj.SetActive(false);
+        obj.transform.SetParent(m_Transform, true);
+        list.Add(obj);
+    }
+
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
+        m_Instance == null ? null : m_Instance.SpawnInternal(template, position, rotation, parent);
+
+    public static void Despawn(GameObject obj)
+    {
+        if (m_Instance != null) m_Instance.DespawnInternal(obj);
+    }
+}

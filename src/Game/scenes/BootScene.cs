@@ -1,0 +1,44 @@
+namespace Bonewave.Game;
+
+/// <summary>The first scene: the persistent start-up object and pools, then the loading screen that opens "Home".</summary>
+public static class BootScene
+{
+    public const string Name = "Boot";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>The objects that live for the whole process. Idempotent: later copies remove themselves.</summary>
+    public static void BuildPersistent()
+    {
+        new GameObject("MyInitializeCtrl").AddComponent<MyInitializeCtrl>();
+        new GameObject("MyPoolManager").AddComponent<MyPoolManager>();
+        new GameObject("ZR_PoolManager").AddComponent<ZR_PoolManager>();
+        PersistentServices?.Invoke();
+    }
+
+    /// <summary>Further process-wide services (the SDK root) that other modules add at start-up.</summary>
+    public static event Action PersistentServices;
+
+    static void Build()
+    {
+        BuildPersistent();
+        var canvas = UiKit.Canvas("HomeLoadingCanvas");
+        var screen = canvas.AddComponent<HomeLoading>();
+        LoadingScreenView.Build(canvas.transform, screen, "BONEWAVE", null);
+    }
+}
+
+/// <summary>The look shared by both loading screens: a dark backdrop, a title, a bar and a percentage.</summary>
+public static class LoadingScreenView
+{
+    public static void Build(Transform canvas, SceneLoadingScreen screen, string title, string subtitle)
+    {
+        UiKit.FullImage(canvas, "Backdrop", new Color(0.06f, 0.06f, 0.07f, 1f));
+        UiKit.Text(canvas, "Title", title, 64, UiKit.V(0.5f, 0.62f), Vector2.Zero, UiKit.V(900, 90), color: new Color(0.93f, 0.87f, 0.74f, 1f));
+        if (subtitle != null)
+            UiKit.Text(canvas, "Subtitle", subtitle, 30, UiKit.V(0.5f, 0.52f), Vector2.Zero, UiKit.V(900, 50));
+        screen.loadingBar = UiKit.Slider(canvas, "LoadingBar", UiKit.V(0.5f, 0.2f), Vector2.Zero, UiKit.V(640, 14));
+        screen.loadingBar.interactable = false;
+        screen.loadingProgress = UiKit.Text(canvas, "LoadingProgress", "0 %", 28, UiKit.V(0.5f, 0.2f), UiKit.V(0, 36), UiKit.V(200, 40));
+    }
+}

@@ -1,0 +1,34 @@
+namespace Bonewave.Game;
+
+/// <summary>Registers every scene builder by name. The first scene the game opens is <see cref="FirstScene"/>.</summary>
+public static class GameScenes
+{
+    public const string FirstScene = BootScene.Name;
+    static bool _registered;
+
+    public static void RegisterAll()
+    {
+        if (_registered) return;
+        _registered = true;
+        BootScene.Register();
+        GameLoadingScene.Register();
+        ExtraRegistrations?.Invoke();
+    }
+
+    /// <summary>Scenes that other modules contribute (test and review scenes).</summary>
+    public static event Action ExtraRegistrations;
+
+    /// <summary>Brings the game up on <paramref name="scene"/>: the persistent objects first, then that scene.</summary>
+    public static void Start(string scene)
+    {
+        RegisterAll();
+        scene ??= FirstScene;
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Debug.LogError($"Scene '{scene}' cannot be loaded: no scene of that name exists (known: {string.Join(", ", SceneManager.RegisteredScenes)})");
+            return;
+        }
+        if (scene != FirstScene) BootScene.BuildPersistent();
+        SceneManager.LoadSceneNow(scene);
+    }
+}
