@@ -52,8 +52,8 @@ public class AudioSource : Behaviour
     /// <summary>Plays <paramref name="c"/> once over whatever else this source plays.</summary>
     public void PlayOneShot(AudioClip c, float volumeScale = 1f) { if (c != null) AudioSystem.Play(this, c, volumeScale, false); }
 
-    protected internal override void OnEnable() { if (playOnAwake && clip != null) Play(); }
-    protected internal override void OnDisable() => AudioSystem.Stop(this);
+    protected override void OnEnable() { if (playOnAwake && clip != null) Play(); }
+    protected override void OnDisable() => AudioSystem.Stop(this);
 
     /// <summary>Plays a clip at a point through a short-lived source.</summary>
     public static void PlayClipAtPoint(AudioClip c, Vector3 position, float volume = 1f)
@@ -78,8 +78,8 @@ public sealed class AudioListener : Behaviour
     public static float volume { get; set; } = 1f;
     public static bool pause { get; set; }
 
-    protected internal override void OnEnable() { _active = this; }
-    protected internal override void OnDisable() { if (_active == this) _active = null; }
+    protected override void OnEnable() { _active = this; }
+    protected override void OnDisable() { if (_active == this) _active = null; }
 }
 
 /// <summary>A playing voice as the output sees it: gain and pan are worked out by the engine each frame.</summary>

@@ -89,7 +89,7 @@ public static class EngineLoop
         for (int i = 0; i < ups.Count; i++)
         {
             var b = ups[i];
-            if (b is not null && b._started && b._live) Lifecycle.Call(b, static x => x.Update());
+            if (b is not null && b._started && b._live) Lifecycle.Call(b, static x => x.CallUpdate());
         }
         ups.Compact();
         Run(FrameStage.AfterUpdate, Time.deltaTime);
@@ -102,7 +102,7 @@ public static class EngineLoop
         for (int i = 0; i < lates.Count; i++)
         {
             var b = lates[i];
-            if (b is not null && b._started && b._live) Lifecycle.Call(b, static x => x.LateUpdate());
+            if (b is not null && b._started && b._live) Lifecycle.Call(b, static x => x.CallLateUpdate());
         }
         lates.Compact();
 
@@ -129,7 +129,7 @@ public static class EngineLoop
             for (int i = 0; i < fx.Count; i++)
             {
                 var b = fx[i];
-                if (b is not null && b._started && b._live) Lifecycle.Call(b, static x => x.FixedUpdate());
+                if (b is not null && b._started && b._live) Lifecycle.Call(b, static x => x.CallFixedUpdate());
             }
             fx.Compact();
             Run(FrameStage.FixedStep, fdt);
@@ -148,13 +148,13 @@ public static class EngineLoop
     public static void NotifyFocus(bool hasFocus)
     {
         Application.isFocused = hasFocus;
-        Broadcast(b => b._typeInfo.HasFocus, b => b.OnApplicationFocus(hasFocus));
+        Broadcast(b => b._typeInfo.HasFocus, b => b.CallOnApplicationFocus(hasFocus));
     }
 
     /// <summary>Tells every live behaviour that the game was paused (minimised) or resumed.</summary>
-    public static void NotifyPause(bool paused) => Broadcast(b => b._typeInfo.HasPause, b => b.OnApplicationPause(paused));
+    public static void NotifyPause(bool paused) => Broadcast(b => b._typeInfo.HasPause, b => b.CallOnApplicationPause(paused));
 
-    public static void NotifyQuit() => Broadcast(b => b._typeInfo.HasQuit, b => b.OnApplicationQuit());
+    public static void NotifyQuit() => Broadcast(b => b._typeInfo.HasQuit, b => b.CallOnApplicationQuit());
 
     /// <summary>Calls <paramref name="call"/> on every live behaviour for which <paramref name="filter"/> holds.</summary>
     internal static void Broadcast(Func<Behaviour, bool> filter, Action<Behaviour> call)

@@ -51,8 +51,8 @@ public class MeshRenderer : Behaviour
     public static IReadOnlyList<MeshRenderer> All => Registry;
     static readonly List<MeshRenderer> Registry = new();
 
-    protected internal override void OnEnable() { Registry.Add(this); }
-    protected internal override void OnDisable() { Registry.Remove(this); }
+    protected override void OnEnable() { Registry.Add(this); }
+    protected override void OnDisable() { Registry.Remove(this); }
 }
 
 public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
@@ -121,8 +121,8 @@ public class Camera : Behaviour
         return new Ray(transform.position, Vector3.Normalize(transform.TransformDirection(dirLocal)));
     }
 
-    protected internal override void OnEnable() { Registry.Add(this); }
-    protected internal override void OnDisable() { Registry.Remove(this); }
+    protected override void OnEnable() { Registry.Add(this); }
+    protected override void OnDisable() { Registry.Remove(this); }
 }
 
 /// <summary>A ray with an origin and a unit direction.</summary>
@@ -145,8 +145,8 @@ public class Light : Behaviour
 
     public static IReadOnlyList<Light> All => Registry;
 
-    protected internal override void OnEnable() { Registry.Add(this); }
-    protected internal override void OnDisable() { Registry.Remove(this); }
+    protected override void OnEnable() { Registry.Add(this); }
+    protected override void OnDisable() { Registry.Remove(this); }
 }
 
 /// <summary>Scene-wide lighting settings.</summary>

@@ -34,22 +34,38 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, on an object that is active in the hierarchy, and past OnEnable.</summary>
     public bool isActiveAndEnabled => _live && !_destroyed;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationQuit() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnGui(ImmediateGui gui) { }
-    protected internal virtual void OnDrawGizmos(GizmoDrawer gizmos) { }
+    protected virtual void Awake() { }
+    internal void CallAwake() => Awake();
+    protected virtual void OnEnable() { }
+    internal void CallOnEnable() => OnEnable();
+    protected virtual void Start() { }
+    internal void CallStart() => Start();
+    protected virtual void Update() { }
+    internal void CallUpdate() => Update();
+    protected virtual void LateUpdate() { }
+    internal void CallLateUpdate() => LateUpdate();
+    protected virtual void FixedUpdate() { }
+    internal void CallFixedUpdate() => FixedUpdate();
+    protected virtual void OnDisable() { }
+    internal void CallOnDisable() => OnDisable();
+    protected virtual void OnDestroy() { }
+    internal void CallOnDestroy() => OnDestroy();
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    internal void CallOnApplicationFocus(bool v) => OnApplicationFocus(v);
+    protected virtual void OnApplicationPause(bool paused) { }
+    internal void CallOnApplicationPause(bool v) => OnApplicationPause(v);
+    protected virtual void OnApplicationQuit() { }
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+    protected virtual void OnTriggerEnter(Collider other) { }
+    internal void CallOnTriggerEnter(Collider c) => OnTriggerEnter(c);
+    protected virtual void OnTriggerExit(Collider other) { }
+    internal void CallOnTriggerExit(Collider c) => OnTriggerExit(c);
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    internal void CallOnCollisionEnter(Collision c) => OnCollisionEnter(c);
+    protected virtual void OnGui(ImmediateGui gui) { }
+    internal void CallOnGui(ImmediateGui g) => OnGui(g);
+    protected virtual void OnDrawGizmos(GizmoDrawer gizmos) { }
+    internal void CallOnDrawGizmos(GizmoDrawer g) => OnDrawGizmos(g);
 
     // ---- routines ----
 
@@ -92,15 +108,15 @@ internal sealed class BehaviourTypeInfo
             if (Cache.TryGetValue(t, out var info)) return info;
             info = new BehaviourTypeInfo
             {
-                HasUpdate = Overrides(t, nameof(Behaviour.Update)),
-                HasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
-                HasFixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
-                HasFocus = Overrides(t, nameof(Behaviour.OnApplicationFocus)),
-                HasPause = Overrides(t, nameof(Behaviour.OnApplicationPause)),
-                HasQuit = Overrides(t, nameof(Behaviour.OnApplicationQuit)),
-                HasGui = Overrides(t, nameof(Behaviour.OnGui)),
-                HasGizmos = Overrides(t, nameof(Behaviour.OnDrawGizmos)),
-                HasTrigger = Overrides(t, nameof(Behaviour.OnTriggerEnter)) || Overrides(t, nameof(Behaviour.OnTriggerExit)) || Overrides(t, nameof(Behaviour.OnCollisionEnter)),
+                HasUpdate = Overrides(t, "Update"),
+                HasLateUpdate = Overrides(t, "LateUpdate"),
+                HasFixedUpdate = Overrides(t, "FixedUpdate"),
+                HasFocus = Overrides(t, "OnApplicationFocus"),
+                HasPause = Overrides(t, "OnApplicationPause"),
+                HasQuit = Overrides(t, "OnApplicationQuit"),
+                HasGui = Overrides(t, "OnGui"),
+                HasGizmos = Overrides(t, "OnDrawGizmos"),
+                HasTrigger = Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit") || Overrides(t, "OnCollisionEnter"),
             };
             Cache[t] = info;
             return info;

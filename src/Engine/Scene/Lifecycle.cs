@@ -89,7 +89,7 @@ internal static class Lifecycle
             c._awoken = true;
             if (c is Behaviour ab)
             {
-                Call(ab, static b => b.Awake());
+                Call(ab, static b => b.CallAwake());
                 if (c._destroyed || c._destroyQueued && go._destroyQueued || !Running(go)) return;
             }
         }
@@ -110,7 +110,7 @@ internal static class Lifecycle
         if (ti.HasFixedUpdate) FixedUpdaters.Add(b);
         Live.Add(b);
         if (!b._started && !b._startQueued) { b._startQueued = true; PendingStart.Add(b); }
-        Call(b, static x => x.OnEnable());
+        Call(b, static x => x.CallOnEnable());
     }
 
     static void GoDead(Behaviour b)
@@ -118,7 +118,7 @@ internal static class Lifecycle
         b._live = false;
         Updaters.Remove(b); LateUpdaters.Remove(b); FixedUpdaters.Remove(b);
         Live.Remove(b);
-        Call(b, static x => x.OnDisable());
+        Call(b, static x => x.CallOnDisable());
     }
 
     internal static void RunStarts()
@@ -129,7 +129,7 @@ internal static class Lifecycle
             b._startQueued = false;
             if (b._destroyed || b._destroyQueued || b._gameObject._destroyQueued || !b._live || b._started) continue;
             b._started = true;
-            Call(b, static x => x.Start());
+            Call(b, static x => x.CallStart());
         }
         PendingStart.Clear();
     }
@@ -200,7 +200,7 @@ internal static class Lifecycle
                     if (b._live) GoDead(b);
                     Coroutines.StopAll(b);
                     Invoker.Cancel(b, null);
-                    if (b._awoken) Call(b, static x => x.OnDestroy());
+                    if (b._awoken) Call(b, static x => x.CallOnDestroy());
                 }
                 c._destroyed = true;
                 c._gameObject?._components.Remove(c);
@@ -224,7 +224,7 @@ internal static class Lifecycle
             {
                 Coroutines.StopAll(b);
                 Invoker.Cancel(b, null);
-                if (b._awoken) Call(b, static x => x.OnDestroy());
+                if (b._awoken) Call(b, static x => x.CallOnDestroy());
             }
             c._destroyed = true;
         }

@@ -51,11 +51,11 @@ public sealed class Canvas : Behaviour
     /// <summary>Converts a window position (pixels, lower-left origin) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable() { Registry.Add(this); }
-    protected internal override void OnDisable() { Registry.Remove(this); }
+    protected override void OnEnable() { Registry.Add(this); }
+    protected override void OnDisable() { Registry.Remove(this); }
 }
