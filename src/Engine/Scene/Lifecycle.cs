@@ -163,7 +163,7 @@ internal static class Lifecycle
         double now = Time.timeAsDouble;
         for (int i = TimedDestroys.Count - 1; i >= 0; i--)
         {
-            if (TimedDestroys[i].due <= now + 1e-9)
+            if (TimedDestroys[i].due <= now + Time.Epsilon)
             {
                 var o = TimedDestroys[i].obj;
                 TimedDestroys.RemoveAt(i);

@@ -173,8 +173,8 @@ internal static class Coroutines
         switch (co.kind)
         {
             case Wait.NextFrame: return true;
-            case Wait.GameTime: return Time._time >= co.resumeAt - 1e-9;
-            case Wait.RealTime: return Time._realtime >= co.resumeAt - 1e-9;
+            case Wait.GameTime: return Time._time >= co.resumeAt - Time.Epsilon;
+            case Wait.RealTime: return Time._realtime >= co.resumeAt - Time.Epsilon;
             case Wait.Until: return Eval((Func<bool>)co.waitObj, co);
             case Wait.While: return !Eval((Func<bool>)co.waitObj, co);
             case Wait.Custom: return !((CustomYieldInstruction)co.waitObj).keepWaiting;

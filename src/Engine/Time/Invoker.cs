@@ -69,7 +69,7 @@ internal static class Invoker
             if (e.cancelled) { removed = true; continue; }
             if (e.owner is not null && e.owner._destroyed) { e.cancelled = true; removed = true; continue; }
             double now = e.unscaled ? Time._unscaledTime : Time._time;
-            if (now < e.due - 1e-9) continue;
+            if (now < e.due - Time.Epsilon) continue;
             if (e.repeat > 0f) e.due += e.repeat;
             else if (e.repeat == 0f) e.due = now + 1e-6;
             else { e.cancelled = true; removed = true; }

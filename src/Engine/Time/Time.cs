@@ -4,6 +4,9 @@ namespace Bonewave.Engine;
 public static class Time
 {
     internal static double _time, _unscaledTime, _realtime, _fixedTime;
+
+    /// <summary>Waits that are due within this much count as due, so float frame lengths do not cost a frame.</summary>
+    internal const double Epsilon = 1e-5;
     static float _timeScale = 1f;
 
     public static float timeScale
