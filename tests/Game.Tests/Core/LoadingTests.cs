@@ -1,0 +1,117 @@
+using System.Collections;
+using Bonewave.Engine;
+using Bonewave.Game;
+
+namespace Bonewave.Game.Tests;
+
+public class LoadingTests : GameFixture
+{
+    public LoadingTests() : base(frameSeconds: 0.02f) { }
+
+    static bool _release;
+
+    static IEnumerator HeldAtHalf()
+    {
+        new GameObject("ArenaThing");
+        while (!_release) yield return 0.5f; // reported progress 0.45
+    }
+
+    (List<string> shown, List<int> activatedAfter, SceneLoadingScreen screen) StartLoading(string target, Action<GameObject> build)
+    {
+        var shown = new List<string>();
+        var activated = new List<int>();
+        SceneManager.Register(target, () => { new GameObject("ArenaThing"); });
+        var go = new GameObject("Loading");
+        go.SetActive(false);
+        build(go);
+        var screen = go.GetComponent<SceneLoadingScreen>();
+        screen.loadingProgress = new GameObject("pct").AddComponent<Text>();
+        screen.loadingBar = new GameObject("bar").AddComponent<Slider>();
+        go.SetActive(true);
+        SceneManager.sceneLoaded += s => activated.Add(shown.Count);
+        return (shown, activated, screen);
+    }
+
+    [Fact]
+    public void An_instant_scene_shows_every_percentage_once_per_step_and_activates_after_100()
+    {
+        var (shown, activated, screen) = StartLoading("Home", go => go.AddComponent<HomeLoading>());
+        string last = null;
+        for (int frame = 0; frame < 200 && activated.Count == 0; frame++)
+        {
+            H.Step();
+            var t = screen != null ? screen.loadingProgress?.text : null;
+            if (t != null && t != last && t != "") { shown.Add(t); last = t; }
+        }
+        Assert.Equal(Enumerable.Range(1, 100).Select(i => i + " %"), shown);
+        Assert.Equal(new[] { 100 }, activated);
+        Assert.Equal("Home", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Each_percentage_holds_for_one_wait_of_0_02_seconds()
+    {
+        var (_, _, screen) = StartLoading("Home", go => go.AddComponent<HomeLoading>());
+        var perFrame = new List<string>();
+        for (int i = 0; i < 60; i++) { H.Step(); perFrame.Add(screen.loadingProgress.text); }
+        // one value per frame of 0.02 s, no repeats and no skips once counting has begun
+        var counting = perFrame.SkipWhile(t => t == "").ToList();
+        for (int i = 1; i < counting.Count; i++)
+            Assert.Equal(int.Parse(counting[i - 1].Split(' ')[0]) + 1, int.Parse(counting[i].Split(' ')[0]));
+        Assert.Equal(0.01f * int.Parse(counting[^1].Split(' ')[0]), screen.loadingBar.value, 4);
+    }
+
+    [Fact]
+    public void Progress_0_45_stops_the_count_at_45_until_the_load_goes_on()
+    {
+        _release = false;
+        SceneManager.Register("MazeWall", HeldAtHalf);
+        MyData.CurrentSelectedMap = MyData.MyMap.MazeWall;
+        var go = new GameObject("GameLoading");
+        go.SetActive(false);
+        var gl = go.AddComponent<GameLoading>();
+        gl.loadingProgress = new GameObject("pct").AddComponent<Text>();
+        gl.mazeWallObj = new GameObject("maze");
+        gl.bridgeObj = new GameObject("bridge");
+        gl.centerObj = new GameObject("center");
+        go.SetActive(true);
+        int max = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            H.Step();
+            if (gl.loadingProgress.text != "") max = Math.Max(max, int.Parse(gl.loadingProgress.text.Split(' ')[0]));
+        }
+        Assert.Equal(45, max);
+        Assert.True(gl.mazeWallObj.activeSelf);
+        Assert.False(gl.bridgeObj.activeSelf);
+        Assert.False(gl.centerObj.activeSelf);
+        _release = true;
+        Assert.True(H.StepUntil(() => SceneManager.GetActiveScene().name == "MazeWall", 5f));
+    }
+
+    [Fact]
+    public void A_start_percent_of_0_3_starts_the_display_at_30()
+    {
+        SceneManager.Register("Bridge", () => new GameObject("b"));
+        var go = new GameObject("Loading");
+        var screen = go.AddComponent<Idle>();
+        screen.loadingProgress = new GameObject("pct").AddComponent<Text>();
+        screen.StartCoroutine(screen.LoadNormalScene("Bridge", 0.3f));
+        Assert.Equal("", screen.loadingProgress.text);
+        H.Step();
+        Assert.Equal("31 %", screen.loadingProgress.text);
+    }
+
+    class Idle : SceneLoadingScreen { }
+
+    [Fact]
+    public void Set_progress_writes_the_bar_and_the_percentage()
+    {
+        var screen = new GameObject("s").AddComponent<Idle>();
+        screen.loadingBar = new GameObject("bar").AddComponent<Slider>();
+        screen.loadingProgress = new GameObject("pct").AddComponent<Text>();
+        screen.SetProgress(57);
+        Assert.Equal("57 %", screen.loadingProgress.text);
+        Assert.Equal(0.57f, screen.loadingBar.value, 5);
+    }
+}
