@@ -1,0 +1,23 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Bonewave.Bench;
+
+public sealed record Benchmark(string Description, Action<string[]> Run);
+
+/// <summary>The table of benchmarks: add one line per benchmark.</summary>
+public static class Benchmarks
+{
+    public static readonly SortedDictionary<string, Benchmark> All = new()
+    {
+        ["engine-frame"] = new("Update calls, waiting and resuming routines, SendMessage: time and bytes per frame", EngineFrameBench.Run),
+    };
+
+    /// <summary>Prints one figure as "bench: {json}".</summary>
+    public static void Report(string name, double value, string unit, params (string key, object value)[] extra)
+    {
+        var d = new Dictionary<string, object> { ["name"] = name, ["value"] = Math.Round(value, 3), ["unit"] = unit };
+        foreach (var (k, v) in extra) d[k] = v;
+        Console.WriteLine("bench: " + JsonSerializer.Serialize(d));
+    }
+}
