@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Bonewave.Desktop.Tests.Host;
+
+/// <summary>The headless host as CI and people run it: a child process with the real command line.</summary>
+public class HeadlessHostTests
+{
+    static (int code, string stdout, string stderr) RunGame(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
+        return (p.ExitCode, output, err.Result);
+    }
+
+    static string TempDir() => Directory.CreateTempSubdirectory("bonewave-host-").FullName;
+
+    [Fact]
+    public void Boot_runs_300_frames_and_ends_with_the_summary_line()
+    {
+        string dir = TempDir();
+        var (code, stdout, _) = RunGame("--headless", "--scene", "Boot", "--frames", "300", "--data-dir", dir);
+        Assert.Equal(0, code);
+        string last = stdout.TrimEnd().Split('\n')[^1];
+        Assert.StartsWith("summary: ", last);
+        using var doc = JsonDocument.Parse(last["summary: ".Length..]);
+        Assert.Equal(300, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(5.0, doc.RootElement.GetProperty("gameTime").GetDouble(), 2);
+        Assert.True(doc.RootElement.TryGetProperty("scene", out _));
+        Assert.True(doc.RootElement.TryGetProperty("errors", out _));
+        Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_a_clear_error_and_a_failed_run()
+    {
+        var (code, _, stderr) = RunGame("--headless", "--scene", "Nope", "--frames", "3", "--data-dir", TempDir());
+        Assert.NotEqual(0, code);
+        Assert.Contains("unknown scene 'Nope'", stderr);
+    }
+
+    [Fact]
+    public void Bad_options_fail_and_help_lists_them()
+    {
+        Assert.NotEqual(0, RunGame("--headless", "--frames", "many").code);
+        var (code, stdout, _) = RunGame("--help");
+        Assert.Equal(0, code);
+        foreach (var o in new[] { "--headless", "--scene", "--frames", "--seconds", "--seed", "--data-dir" })
+            Assert.Contains(o, stdout);
+    }
+}
