@@ -110,7 +110,7 @@ public class PoolTests : GameFixture
         Assert.True(renamed == null);
 
         var waiting = MyPoolManager.Spawn(Bullet);
-        MyPoolManager.Despawn(waiting);         // now: [the last preloaded?] — it is the only one left plus this
+        MyPoolManager.Despawn(waiting);
         int count = MyPoolManager.AvailableCount("Bullet");
         var doomed = MyPoolManager.Spawn(Bullet);
         MyPoolManager.Despawn(doomed);
