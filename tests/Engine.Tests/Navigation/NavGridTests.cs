@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using static Bonewave.Engine.Tests.Navigation.NavTestWorld;
+
+namespace Bonewave.Engine.Tests.Navigation;
+
+public class NavGridTests : IDisposable
+{
+    readonly EngineHarness _h = new(seed: 5);
+    public void Dispose() => _h.Dispose();
+
+    static readonly NavBakeSettings Default = new() { cellSize = 0.25f, agentRadius = 0.4f };
+
+    // A thin wall (thinner than a cell) across the way, turned to any angle, must never be cut through:
+    // it is marked on every cell its footprint touches, not only on cells whose centre it covers.
+    [Theory]
+    [InlineData(0.25f, 0f)]
+    [InlineData(0.25f, 30f)]
+    [InlineData(0.25f, 45f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.5f, 17f)]
+    [InlineData(0.5f, 45f)]
+    public void A_path_goes_around_a_thin_wall_and_keeps_the_agent_radius_clear(float cell, float yaw)
+    {
+        var wall = Wall(Vector2.Zero, 12f, 0.08f, yaw);
+        var input = Arena().AddBox(wall);
+        var settings = new NavBakeSettings { cellSize = cell, agentRadius = 0.4f };
+        var grid = NavBaker.Bake(input, settings);
+
+        // start and goal 3 m either side of the wall, along its normal
+        var normal = Vector3.Transform(Vector3.UnitZ, wall.Rotation);
+        var from = -normal * 3f;
+        var to = normal * 3f;
+        var path = new NavPath();
+        Assert.True(grid.CalculatePath(from, to, path));
+        Assert.Equal(NavPathStatus.PathComplete, path.status);
+        Assert.True(path.Length() > 12f, $"the way round is longer than 12 m, got {path.Length():0.00}");
+
+        float clearance = ClosestApproach(path.corners, wall);
+        float guaranteed = settings.agentRadius - cell * 0.7072f;
+        Assert.True(clearance >= guaranteed - 1e-3f, $"path comes {clearance:0.000} m from the wall (at least {guaranteed:0.000} expected)\n{grid.ToDebugString()}");
+        // and straight lines through the wall are refused
+        Assert.False(grid.LineWalkable(from, to));
+    }
+
+    [Theory]
+    [InlineData("inside a closed room", 5f, 5f)]
+    [InlineData("inside a wall", 0f, 0f)]
+    [InlineData("far off the grid", 500f, -300f)]
+    public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_cell_at_once(string what, float x, float z)
+    {
+        _ = what;
+        var input = Arena()
+            .AddBox(Wall(new Vector2(0, 0), 6f, 1f, 0f))                 // a thick wall in the middle
+            .AddBox(Wall(new Vector2(5, 3.5f), 3.5f, 0.3f, 0f))           // a closed room around (5, 5)
+            .AddBox(Wall(new Vector2(5, 6.5f), 3.5f, 0.3f, 0f))
+            .AddBox(Wall(new Vector2(3.5f, 5), 3.5f, 0.3f, 90f))
+            .AddBox(Wall(new Vector2(6.5f, 5), 3.5f, 0.3f, 90f));
+        var grid = NavBaker.Bake(input, Default);
+        var path = new NavPath();
+        var from = new Vector3(-6, 0, -6);
+        var target = new Vector3(x, 0, z);
+
+        var sw = Stopwatch.StartNew();
+        Assert.True(grid.CalculatePath(from, target, path));
+        sw.Stop();
+        Assert.Equal(NavPathStatus.PathPartial, path.status);
+        Assert.True(sw.Elapsed.TotalMilliseconds < 50, $"took {sw.Elapsed.TotalMilliseconds:0.0} ms");
+
+        var end = path.corners[^1];
+        Assert.True(grid.IsWalkable(end));
+        Assert.Equal(grid.RegionAt(from), grid.RegionAt(end));
+        // nothing reachable lies nearer to the target than the end (checked against every cell)
+        float endD = Vector3.Distance(end, target);
+        for (int cz = 0; cz < grid.Depth; cz++)
+        for (int cx = 0; cx < grid.Width; cx++)
+        {
+            if (!grid.IsWalkable(cx, cz)) continue;
+            var c = grid.CellCenter(cx, cz);
+            if (grid.RegionAt(c) != grid.RegionAt(from)) continue;
+            Assert.True(Vector3.Distance(c, target) >= endD - 1e-4f, $"cell {c} is nearer than the end {end}");
+        }
+    }
+
+    [Theory]
+    [InlineData("a 0.3 m step", 0.3f, 0f, true)]
+    [InlineData("a 0.6 m ledge", 0.6f, 0f, false)]
+    [InlineData("a 20° ramp", 1.5f, 20f, true)]
+    [InlineData("a 60° ramp", 1.5f, 60f, false)]
+    public void Steps_and_slopes_connect_only_when_an_agent_can_take_them(string what, float height, float rampDegrees, bool connected)
+    {
+        _ = what;
+        // floor at 0 for x < 0; a platform at `height` for x > 4; between them either a step (no ramp) or a ramp
+        var input = new NavBakeInput();
+        input.AddFloor(new Vector2(-8, -3), new Vector2(0, 3), 0f);
+        input.AddBox(new Vector3(8, height / 2, 0), new Vector3(8, height, 6));
+        if (rampDegrees > 0)
+        {
+            float run = height / MathF.Tan(rampDegrees * MathF.PI / 180f);
+            float len = MathF.Sqrt(run * run + height * height);
+            // a thin slab lying on the slope, its top face the ramp surface, from x = 4 - run up to x = 4
+            var dir = Vector3.Normalize(new Vector3(run, height, 0));
+            var up = Vector3.Normalize(new Vector3(-height, run, 0));
+            var center = new Vector3(4 - run, 0, 0) + dir * (len / 2) - up * 0.1f;
+            var rot = Quat.Euler(0, 0, rampDegrees);
+            input.AddBox(center, new Vector3(len + 0.2f, 0.2f, 6), rot);
+            input.AddFloor(new Vector2(0, -3), new Vector2(4 - run, 3), 0f);
+        }
+        else input.AddFloor(new Vector2(0, -3), new Vector2(4, 3), 0f);
+        var grid = NavBaker.Bake(input, Default);
+        var low = new Vector3(-5, 0, 0);
+        var high = new Vector3(8, height, 0);
+        Assert.True(grid.IsWalkable(low));
+        Assert.True(grid.IsWalkable(high), grid.ToDebugString());
+        Assert.Equal(connected, grid.RegionAt(low) == grid.RegionAt(high));
+    }
+
+    [Fact]
+    public void An_arena_bakes_within_a_few_frames_and_paths_allocate_nothing()
+    {
+        // 60 × 60 m, 0.25 m cells, 60 walls at random places and angles
+        var input = Arena(60f);
+        var rng = new System.Random(7);
+        for (int i = 0; i < 60; i++)
+            input.AddBox(Wall(new Vector2(rng.Next(-26, 26), rng.Next(-26, 26)), 2 + rng.Next(6), 0.3f + (float)rng.NextDouble(), rng.Next(180)));
+        var settings = new NavBakeSettings { cellSize = 0.25f };
+
+        var grid = NavBaker.Bake(input, settings);
+        Assert.True(grid.BakeMilliseconds < 300, $"bake took {grid.BakeMilliseconds:0.0} ms");
+        TestContext.Current.TestOutputHelper?.WriteLine($"bake 240×240 cells: {grid.BakeMilliseconds:0.0} ms, {grid.WalkableCount} walkable");
+
+        // spread over frames: same grid, several slices
+        NavGrid spread = null;
+        var steps = NavBaker.BakeSteps(input, settings, g => spread = g, budgetMilliseconds: 0.5f);
+        int slices = 1;
+        while (steps.MoveNext()) slices++;
+        Assert.True(slices > 2);
+        Assert.Equal(grid.WalkableCount, spread.WalkableCount);
+
+        var path = new NavPath();
+        for (int i = 0; i < 20; i++) grid.CalculatePath(new Vector3(-28, 0, -28 + i), new Vector3(28, 0, 28 - i), path);   // warms the scratch arrays and lists
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        for (int i = 0; i < 20; i++) grid.CalculatePath(new Vector3(-28, 0, -28 + i), new Vector3(28, 0, 28 - i), path);
+        sw.Stop();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        TestContext.Current.TestOutputHelper?.WriteLine($"corner-to-corner path: {sw.Elapsed.TotalMilliseconds / 20:0.00} ms, {grid.LastExpanded} cells expanded");
+    }
+}
