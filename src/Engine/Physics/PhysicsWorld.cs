@@ -1,0 +1,639 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bonewave.Engine;
+
+/// <summary>One body in the physics world: a rigid body's, or the static body of one collider.</summary>
+internal sealed class BodyRecord
+{
+    public RigidBody Body;
+    public Rigidbody Rb;               // null for a static collider's body
+    public Collider StaticCollider;    // set for a static body
+    public readonly List<Collider> Colliders = new(1);
+    public Vector3 Com;                // centre of mass in the owner transform's frame (world units, unrotated)
+    public int SyncedVersion = int.MinValue;
+    public Vector3 SyncedScale;
+    public bool ShapesDirty;
+    public bool Removed;
+
+    public Transform Owner => Rb != null ? Rb.transform : StaticCollider.transform;
+}
+
+/// <summary>
+/// The one physics world of the engine, over Jitter2: stepped single-threaded at the fixed rate in
+/// <see cref="FrameStage.FixedStep"/>, with 4 substeps so ragdoll joints stay closed. Registration changes are
+/// queued by the components and applied before the next step or query, so building an object costs one pass.
+/// </summary>
+internal static class PhysicsWorld
+{
+    const int Substeps = 4;
+
+    static World _world;
+    static bool _hooked, _resetHooked;
+    static readonly Action<float> StepAction = Step;
+    static readonly Action<Arbiter> BeginCollideAction = OnBeginCollide;
+    static readonly World.WorldStep PreSubStepAction = OnPreSubStep;
+    internal static readonly CollisionFilter Filter = new();
+
+    internal static readonly List<BodyRecord> Bodies = new();    // dynamic and kinematic
+    internal static readonly List<BodyRecord> Statics = new();
+    static readonly List<Collider> DirtyColliders = new();
+    static readonly List<Rigidbody> DirtyBodies = new();
+    static readonly List<BodyRecord> Rebuild = new();
+    static readonly List<Collider> Scratch = new();
+    static readonly List<RigidBodyShape> ShapeScratch = new();
+    internal static readonly List<PhysicsJoint> Joints = new();
+    internal static readonly List<CharacterMotor> Motors = new();
+    internal static readonly Dictionary<ulong, Collider> ShapeOwners = new();
+    static bool _jointsDirty;
+    internal static bool InStep;
+    static Vector3 _gravity = new(0, -9.81f, 0);
+
+    internal static World World
+    {
+        get { EnsureWorld(); return _world; }
+    }
+
+    internal static bool HasWorld => _world != null;
+
+    internal static Vector3 Gravity
+    {
+        get => _gravity;
+        set { _gravity = value; if (_world != null) _world.Gravity = value; }
+    }
+
+    static void EnsureWorld()
+    {
+        if (!_resetHooked)
+        {
+            _resetHooked = true;
+            EngineLoop.EngineReset += ResetAll;
+        }
+        if (_world == null)
+        {
+            _world = new World
+            {
+                SubstepCount = Substeps,
+                SolverIterations = (6, 2),
+                Gravity = _gravity,
+                BroadPhaseFilter = Filter,
+                NarrowPhaseFilter = Filter,
+            };
+            _world.PreSubStep += PreSubStepAction;
+        }
+        if (!_hooked)
+        {
+            _hooked = true;
+            // physics after FixedUpdate, before anything else hooked into the fixed step
+            EngineLoop.AddSystem(FrameStage.FixedStep, StepAction, -1000);
+        }
+    }
+
+    /// <summary>Forgets the world (engine reset): every body, shape, joint and pending change.</summary>
+    static void ResetAll()
+    {
+        _world?.Dispose();
+        _world = null;
+        _hooked = false;
+        Bodies.Clear(); Statics.Clear(); DirtyColliders.Clear(); DirtyBodies.Clear(); Rebuild.Clear();
+        Joints.Clear(); Motors.Clear(); ShapeOwners.Clear();
+        Triggers.Reset();
+        CollisionEvents.Clear();
+        Filter.Reset();
+        _gravity = new Vector3(0, -9.81f, 0);
+        Physics.ResetSettings();
+        InStep = false;
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal static void Queue(Collider c)
+    {
+        if (c._queued) return;
+        c._queued = true;
+        DirtyColliders.Add(c);
+        EnsureWorld();
+    }
+
+    internal static void Queue(Rigidbody rb)
+    {
+        if (rb._queued) return;
+        rb._queued = true;
+        DirtyBodies.Add(rb);
+        EnsureWorld();
+    }
+
+    internal static void QueueJoints() => _jointsDirty = true;
+
+    /// <summary>The nearest live rigid body on the collider's object or a parent.</summary>
+    internal static Rigidbody ResolveRigidbody(Collider c)
+    {
+        if (c is MeshCollider) return null;
+        for (var t = c.transform; t != null; t = t._parent)
+        {
+            var comps = t.gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb._destroyed && rb.isActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Applies queued registration changes. Cheap when nothing changed; called before every step and query.</summary>
+    internal static void Flush()
+    {
+        if (DirtyColliders.Count == 0 && DirtyBodies.Count == 0 && Rebuild.Count == 0 && !_jointsDirty) return;
+        if (InStep) return;
+        EnsureWorld();
+
+        // bodies first: one coming up claims its colliders, one going down lets them go
+        for (int i = 0; i < DirtyBodies.Count; i++)
+        {
+            var rb = DirtyBodies[i];
+            rb._queued = false;
+            bool want = rb.isActiveAndEnabled && !rb._destroyed;
+            if (want && rb._record == null) CreateBody(rb);
+            else if (!want && rb._record != null) RemoveBody(rb);
+        }
+        DirtyBodies.Clear();
+
+        for (int i = 0; i < DirtyColliders.Count; i++)
+        {
+            var c = DirtyColliders[i];
+            c._queued = false;
+            Resolve(c);
+        }
+        DirtyColliders.Clear();
+
+        for (int i = 0; i < Rebuild.Count; i++)
+        {
+            var rec = Rebuild[i];
+            if (!rec.Removed && rec.ShapesDirty) RebuildShapes(rec);
+        }
+        Rebuild.Clear();
+
+        if (_jointsDirty)
+        {
+            _jointsDirty = false;
+            for (int i = 0; i < Joints.Count; i++) Joints[i].EnsureBuilt();
+        }
+    }
+
+    static void CreateBody(Rigidbody rb)
+    {
+        var rec = new BodyRecord { Rb = rb, Body = _world.CreateRigidBody() };
+        rec.Body.Tag = rec;
+        rec.Body.BeginCollide += BeginCollideAction;
+        rb._record = rec;
+        Bodies.Add(rec);
+        ApplySettings(rec);
+        rec.Body.Velocity = rb.PendingVelocity;
+        if (!rb.freezeRotation) rec.Body.AngularVelocity = rb.PendingAngularVelocity;
+        MarkRebuild(rec);
+        // every live collider below that has no nearer body comes along
+        Scratch.Clear();
+        rb.gameObject.GetComponentsInChildren(false, Scratch);
+        for (int i = 0; i < Scratch.Count; i++)
+        {
+            var c = Scratch[i];
+            if (c.isActiveAndEnabled && c._record != rec && ResolveRigidbody(c) == rb) Queue(c);
+        }
+        Scratch.Clear();
+        _jointsDirty = true;
+    }
+
+    static void RemoveBody(Rigidbody rb)
+    {
+        var rec = rb._record;
+        // colliders still alive (only the body went) become static or join an outer body
+        for (int i = rec.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rec.Colliders[i];
+            c._record = null;
+            ForgetShapes(c);
+            if (c.isActiveAndEnabled) Queue(c);
+        }
+        rec.Colliders.Clear();
+        DropBody(rec);
+        Bodies.Remove(rec);
+        rb._record = null;
+        rb._hasMoveTarget = false;
+        _jointsDirty = true;
+    }
+
+    static void DropBody(BodyRecord rec)
+    {
+        rec.Removed = true;
+        rec.Body.BeginCollide -= BeginCollideAction;
+        Triggers.ForgetBody(rec);
+        if (rec.Body.IsValid) _world.Remove(rec.Body);
+    }
+
+    static void Resolve(Collider c)
+    {
+        BodyRecord target = null;
+        bool live = c.isActiveAndEnabled && !c._destroyed;
+        Rigidbody rb = live ? ResolveRigidbody(c) : null;
+        if (rb != null && rb._record == null) { rb._queued = false; CreateBody(rb); }
+        if (rb != null) target = rb._record;
+
+        var old = c._record;
+        if (old != null)
+        {
+            if (old == target && live) { MarkRebuild(old); return; }   // same body: new size or centre
+            Detach(c);
+        }
+        if (!live) return;
+        if (target == null)
+        {
+            if (c is MeshCollider && c.GetComponentInParent<Rigidbody>() != null)
+                Debug.LogWarning($"MeshCollider on '{c.name}' is static geometry; it does not move with its rigid body");
+            target = new BodyRecord { StaticCollider = c, Body = _world.CreateRigidBody() };
+            target.Body.Tag = target;
+            target.Body.MotionType = MotionType.Static;
+            target.Body.Friction = 0.5f;
+            target.Body.BeginCollide += BeginCollideAction;
+            Statics.Add(target);
+        }
+        target.Colliders.Add(c);
+        c._record = target;
+        MarkRebuild(target);
+    }
+
+    static void Detach(Collider c)
+    {
+        var rec = c._record;
+        c._record = null;
+        ForgetShapes(c);
+        Triggers.ForgetCollider(c);
+        rec.Colliders.Remove(c);
+        if (rec.Rb == null)
+        {
+            DropBody(rec);
+            Statics.Remove(rec);
+        }
+        else MarkRebuild(rec);
+    }
+
+    static void ForgetShapes(Collider c)
+    {
+        var rec = c._record;
+        for (int i = 0; i < c._shapes.Count; i++) ShapeOwners.Remove(c._shapes[i].ShapeId);
+        c._shapes.Clear();
+    }
+
+    static void MarkRebuild(BodyRecord rec)
+    {
+        if (rec.ShapesDirty) return;
+        rec.ShapesDirty = true;
+        Rebuild.Add(rec);
+    }
+
+    /// <summary>Builds every shape of a body again and places the body on its transform (centre of mass included).</summary>
+    static void RebuildShapes(BodyRecord rec)
+    {
+        rec.ShapesDirty = false;
+        var body = rec.Body;
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var owner = rec.Owner;
+        Vector3 pos = owner.position;
+        Quaternion rot = owner.rotation, inv = Quaternion.Conjugate(rot);
+
+        // centre of mass: volume-weighted centre of the solid colliders
+        Vector3 com = Vector3.Zero;
+        if (rec.Rb != null)
+        {
+            float total = 0;
+            Vector3 sum = Vector3.Zero;
+            for (int i = 0; i < rec.Colliders.Count; i++)
+            {
+                var c = rec.Colliders[i];
+                if (c.isTrigger) continue;
+                var t = c.transform;
+                var s = t.lossyScale;
+                float v = c.Volume(s);
+                Vector3 local = Vector3.Transform(t.position - pos, inv) + Vector3.Transform(c.ScaledCenter(s), inv * t.rotation);
+                sum += local * v;
+                total += v;
+            }
+            if (total > 1e-9f) com = sum / total;
+        }
+
+        for (int i = 0; i < rec.Colliders.Count; i++)
+        {
+            var c = rec.Colliders[i];
+            var t = c.transform;
+            Vector3 rel = rec.Rb != null ? Vector3.Transform(t.position - pos, inv) : Vector3.Zero;
+            Quaternion relRot = rec.Rb != null ? Quaternion.Normalize(inv * t.rotation) : Quaternion.Identity;
+            ShapeScratch.Clear();
+            c.BuildShapes(ShapeScratch, t.lossyScale, rel - com, relRot);
+            for (int k = 0; k < ShapeScratch.Count; k++)
+            {
+                var sh = ShapeScratch[k];
+                c._shapes.Add(sh);
+                ShapeOwners[sh.ShapeId] = c;
+            }
+        }
+        // add all at once: one pass over the tree
+        for (int i = 0; i < rec.Colliders.Count; i++)
+        {
+            var list = rec.Colliders[i]._shapes;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k].RigidBody == null) body.AddShape(list[k], MassInertiaUpdateMode.Preserve);
+        }
+        ShapeScratch.Clear();
+
+        rec.Com = com;
+        body.Orientation = rot;
+        body.Position = pos + Vector3.Transform(com, rot);
+        rec.SyncedVersion = owner.version;
+        rec.SyncedScale = owner.lossyScale;
+        if (rec.Rb != null) ApplyMass(rec);
+        WakeTouching(body);
+    }
+
+    internal static void ApplySettings(BodyRecord rec)
+    {
+        var rb = rec.Rb;
+        var b = rec.Body;
+        rb.ApplyTo(b);
+        b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AllowedMotion = rb.freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (rb.freezeRotation) b.AngularVelocity = JVector.Zero;
+        // Jitter damps a fraction of the velocity per step: drag per second maps onto it
+        float dt = Time.fixedDeltaTime;
+        float lin = 1f - 1f / (1f + rb.drag * dt);
+        float ang = 1f - 1f / (1f + rb.angularDrag * dt);
+        b.Damping = (lin, ang);
+        ApplyMass(rec);
+    }
+
+    internal static void ApplyMass(BodyRecord rec)
+    {
+        if (rec.Rb == null) return;
+        var b = rec.Body;
+        if (b.MotionType != MotionType.Dynamic) return;
+        float m = rec.Rb.mass;
+        bool solid = false;
+        for (int i = 0; i < rec.Colliders.Count && !solid; i++) solid = !rec.Colliders[i].isTrigger && rec.Colliders[i].Volume(rec.Colliders[i].transform.lossyScale) > 0;
+        if (b.Shapes.Count > 0 && solid) b.SetMassInertia(m);
+        else
+        {
+            // no solid shape: inertia of a small ball, so joints and forces still behave
+            float i = 0.4f * m * 0.01f;
+            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            b.SetMassInertia(inertia, m, false);
+        }
+    }
+
+    static void WakeTouching(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
+        foreach (var other in body.Connections)
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+    }
+
+    // ---------------------------------------------------------------- stepping
+
+    static void Step(float dt)
+    {
+        if (dt <= 0f) return;
+        Flush();
+        SyncTransformsToBodies(dt, forStep: true);
+
+        for (int i = 0; i < Motors.Count; i++) Motors[i].BeforeStep(dt);
+        Physics.RaiseBeforeStep(dt);
+        Flush();   // a hook may have enabled or moved things
+
+        Triggers.BeginStep();
+        CollisionEvents.Clear();
+        InStep = true;
+        try { _world.Step(dt, false); }
+        finally { InStep = false; }
+
+        SyncBodiesToTransforms();
+        Physics.RaiseAfterStep(dt);
+        Triggers.EndStep();
+        DispatchCollisions();
+    }
+
+    /// <summary>
+    /// Moves bodies whose transforms code has moved: dynamic and static bodies teleport; kinematic bodies get the
+    /// velocity that takes them there over <paramref name="dt"/> (during a step) or teleport (a sync between steps).
+    /// </summary>
+    internal static void SyncTransformsToBodies(float dt, bool forStep)
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rec = Bodies[i];
+            var rb = rec.Rb;
+            var t = rb.transform;
+            var b = rec.Body;
+            if (rb.isKinematic && forStep)
+            {
+                Vector3 tp; Quaternion tr;
+                if (rb._hasMoveTarget) { tp = rb._movePosition; tr = rb._moveRotation; }
+                else { tp = t.position; tr = t.rotation; }
+                if (t.version != rec.SyncedVersion && t.lossyScale != rec.SyncedScale) { RebuildNow(rec); continue; }
+                Vector3 target = tp + Vector3.Transform(rec.Com, tr);
+                Vector3 v = (target - (Vector3)b.Position) / dt;
+                Vector3 w = AngularVelocityBetween(b.Orientation, tr, dt);
+                b.Velocity = v;
+                b.AngularVelocity = rb.freezeRotation ? JVector.Zero : w;
+                if ((v.LengthSquared() > 1e-10f || w.LengthSquared() > 1e-10f) && !b.IsActive) b.SetActivationState(true);
+                rec.SyncedVersion = t.version;
+                continue;
+            }
+            if (t.version == rec.SyncedVersion) continue;
+            if (t.lossyScale != rec.SyncedScale) { RebuildNow(rec); continue; }
+            Teleport(rec, t.position, t.rotation);
+            rec.SyncedVersion = t.version;
+        }
+        for (int i = 0; i < Statics.Count; i++)
+        {
+            var rec = Statics[i];
+            var t = rec.StaticCollider.transform;
+            if (t.version == rec.SyncedVersion) continue;
+            if (t.lossyScale != rec.SyncedScale) { RebuildNow(rec); continue; }
+            rec.Body.Orientation = t.rotation;
+            rec.Body.Position = t.position;
+            rec.SyncedVersion = t.version;
+            WakeTouching(rec.Body);
+        }
+    }
+
+    static void RebuildNow(BodyRecord rec)
+    {
+        for (int i = 0; i < rec.Colliders.Count; i++) ForgetShapes(rec.Colliders[i]);
+        RebuildShapes(rec);
+    }
+
+    static void Teleport(BodyRecord rec, Vector3 pos, Quaternion rot)
+    {
+        var b = rec.Body;
+        Quaternion cur = b.Orientation;
+        Vector3 com = pos + Vector3.Transform(rec.Com, rot);
+        // a turn alone (a character's yaw) keeps the body's resting contacts
+        if ((com - (Vector3)b.Position).LengthSquared() > 1e-12f) b.Position = com;
+        if (MathF.Abs(Quaternion.Dot(cur, rot)) < 0.9999999f) b.Orientation = rot;
+        if (!b.IsActive && b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
+    }
+
+    static void SyncBodiesToTransforms()
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rec = Bodies[i];
+            var rb = rec.Rb;
+            if (rb.isKinematic)
+            {
+                if (rb._hasMoveTarget)
+                {
+                    rb._hasMoveTarget = false;
+                    rb.transform.SetPositionAndRotation(rb._movePosition, rb._moveRotation);
+                }
+                continue;
+            }
+            var b = rec.Body;
+            if (!b.IsActive) continue;
+            Quaternion q = b.Orientation;
+            Vector3 p = (Vector3)b.Position - Vector3.Transform(rec.Com, q);
+            var t = rb.transform;
+            if (rb.freezeRotation) t.position = p;
+            else t.SetPositionAndRotation(p, q);
+        }
+        // second pass: a body under another body saw its parent move after it was written
+        for (int i = 0; i < Bodies.Count; i++) Bodies[i].SyncedVersion = Bodies[i].Rb.transform.version;
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = to * Quaternion.Conjugate(from);
+        if (d.W < 0) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-7f) return axis * (2f / dt);
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis / s * (angle / dt);
+    }
+
+    static void OnPreSubStep(TimeStep ts)
+    {
+        float h = ts.SubstepDt;
+        for (int i = 0; i < Motors.Count; i++) Motors[i].BeforeSubstep(h);
+        Physics.RaiseBeforeSubstep(h);
+    }
+
+    // ---------------------------------------------------------------- contacts
+
+    struct PendingCollision
+    {
+        public RigidBody Self, Other;
+        public ulong ShapeSelf, ShapeOther;
+        public Vector3 Point, Normal, Impulse;
+    }
+
+    static readonly List<PendingCollision> CollisionEvents = new();
+
+    static Arbiter _lastArbiter;
+
+    static void OnBeginCollide(Arbiter arb)
+    {
+        // both bodies raise the event for the same new contact: handle it once
+        if (ReferenceEquals(arb, _lastArbiter)) return;
+        _lastArbiter = arb;
+        ref var data = ref arb.Handle.Data;
+        var b1 = arb.Body1;
+        var b2 = arb.Body2;
+        // pairs rub with the smaller friction of the two, so a frictionless capsule slides along any wall
+        data.Friction = MathF.Min(b1.Friction, b2.Friction);
+        bool w1 = WantsCollisions(b1), w2 = WantsCollisions(b2);
+        if (!w1 && !w2) return;
+        Vector3 normal = data.Contact0.Normal;
+        Vector3 point = (Vector3)b1.Position + (Vector3)data.Contact0.RelativePosition1;
+        Vector3 impulse = normal * data.Contact0.Impulse;
+        ulong sA = data.Key.Key1, sB = data.Key.Key2;
+        // the key's first shape may belong to either body
+        if (!(ShapeOwners.TryGetValue(sA, out var ca) && ca._record?.Body == b1)) (sA, sB) = (sB, sA);
+        if (w1) CollisionEvents.Add(new PendingCollision { Self = b1, Other = b2, ShapeSelf = sA, ShapeOther = sB, Point = point, Normal = -normal, Impulse = impulse });
+        if (w2) CollisionEvents.Add(new PendingCollision { Self = b2, Other = b1, ShapeSelf = sB, ShapeOther = sA, Point = point, Normal = normal, Impulse = -impulse });
+    }
+
+    static bool WantsCollisions(RigidBody body)
+    {
+        if (body.Tag is not BodyRecord rec) return false;
+        var go = (rec.Rb != null ? (Component)rec.Rb : rec.StaticCollider).gameObject;
+        return HasCollisionReceiver(go);
+    }
+
+    static bool HasCollisionReceiver(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b._typeInfo.HasTrigger) return true;
+        return false;
+    }
+
+    static readonly Collision SharedCollision = new();
+    static Collision _dispatchCollision;
+
+    static void DispatchCollisions()
+    {
+        int n = CollisionEvents.Count;
+        for (int i = 0; i < n && i < CollisionEvents.Count; i++)
+        {
+            var e = CollisionEvents[i];
+            if (e.Self.Tag is not BodyRecord self || self.Removed) continue;
+            if (e.Other.Tag is not BodyRecord other || other.Removed) continue;
+            ShapeOwners.TryGetValue(e.ShapeOther, out var otherCollider);
+            otherCollider ??= other.Colliders.Count > 0 ? other.Colliders[0] : null;
+            if (otherCollider == null) continue;
+            var col = SharedCollision;
+            col.collider = otherCollider;
+            col.rigidbody = other.Rb;
+            col.point = e.Point;
+            col.normal = e.Normal;
+            col.impulse = e.Impulse;
+            col.relativeVelocity = (Vector3)e.Other.Velocity - (Vector3)e.Self.Velocity;
+            var go = (self.Rb != null ? (Component)self.Rb : self.StaticCollider).gameObject;
+            _dispatchCollision = col;
+            Deliver(go, static b => b.CallOnCollisionEnter(_dispatchCollision));
+        }
+        CollisionEvents.Clear();
+        _dispatchCollision = null;
+        _lastArbiter = null;
+    }
+
+    /// <summary>Calls every live behaviour on <paramref name="go"/> that handles triggers or collisions.</summary>
+    internal static void Deliver(GameObject go, Action<Behaviour> call)
+    {
+        if (go is null || go._destroyed) return;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b._typeInfo.HasTrigger && b._live) Lifecycle.Call(b, call);
+    }
+
+    // ---------------------------------------------------------------- inertia helpers
+
+    internal static Vector3 WorldInverseInertiaTimes(RigidBody b, Vector3 v)
+    {
+        var inv = b.InverseInertia;
+        return new Vector3(
+            inv.M11 * v.X + inv.M12 * v.Y + inv.M13 * v.Z,
+            inv.M12 * v.X + inv.M22 * v.Y + inv.M23 * v.Z,
+            inv.M13 * v.X + inv.M23 * v.Y + inv.M33 * v.Z);
+    }
+
+    internal static Vector3 WorldInertiaTimes(RigidBody b, Vector3 v)
+    {
+        var inv = b.InverseInertia;
+        if (!JSymmetricMatrix.Inverse(inv, out var inertia)) return Vector3.Zero;
+        return new Vector3(
+            inertia.M11 * v.X + inertia.M12 * v.Y + inertia.M13 * v.Z,
+            inertia.M12 * v.X + inertia.M22 * v.Y + inertia.M23 * v.Z,
+            inertia.M13 * v.X + inertia.M23 * v.Y + inertia.M33 * v.Z);
+    }
+}
