@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using Bonewave.Desktop.Host;
+using Bonewave.Platform.Ads;
+
+namespace Bonewave.Desktop.Ads;
+
+/// <summary>Configures the ad simulator from the data folder's "ads-simulator.json" and <c>--ads KEY=VALUE,...</c>.</summary>
+internal static class AdsOptions
+{
+#pragma warning disable CA2255 // the desktop program wires its own modules before Main
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => GameStartup.Preparing += Apply;
+
+    internal static void Apply(GameOptions o)
+    {
+        var settings = AdSimulator.Shared.Settings;
+        // nobody is at the keyboard of a headless run to close an ad
+        if (o.Headless) settings.AutoClose = 1;
+        settings.ApplyDataFolderFile();
+        settings.Apply(o.Ads);
+        Debug.Log("Ad simulator: " + settings);
+    }
+}

@@ -1,0 +1,123 @@
+using Bonewave.Platform.Ads;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// The second network's adapter, the fallback behind AdMob: one interstitial and one rewarded placement with a
+/// loaded flag each. It is the network's listener; the network calls it on its own threads and every call is
+/// handed to the main thread first. Reloads after a show are asked of AdMob.
+/// </summary>
+public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadListener, IVeldtShowListener
+{
+    public bool _testMode = true;
+    public string _gameId;
+    public string _interstitialAdUnitId;
+    public string _rewardedAdUnitId;
+    public bool hasInterstitialAdLoaded;
+    public bool hasRewardAdLoaded;
+
+    IVeldtClient _client;
+    Ads _ads;
+
+    IVeldtClient Client => _client ??= AdNetworks.Veldt;
+    Ads ads => _ads != null ? _ads : _ads = GetComponent<Ads>();
+
+    void OnMain(Action a) => MainThread.Post(() => { if (this) a(); });
+
+    public void InitializeAds()
+    {
+        _gameId = MyGameConfig.VeldtGameId;
+        Client.Initialize(_gameId, _testMode, this);
+        Debug.Log("gameid = " + _gameId);
+    }
+
+    // Loads do not wait for AdMob: the fallbacks that call them run exactly when AdMob cannot serve.
+    public void LoadInterstitialAd()
+    {
+        hasInterstitialAdLoaded = false;
+        _interstitialAdUnitId = MyGameConfig.VeldtInterstitialAdId;
+        Client.Load(_interstitialAdUnitId, this);
+        Debug.Log("======Loading veldt video Ad: " + _interstitialAdUnitId);
+    }
+
+    public void LoadRewardAd()
+    {
+        _rewardedAdUnitId = MyGameConfig.VeldtRewardAdId;
+        Debug.Log("======Loading veldt rewarded Ad: " + _rewardedAdUnitId);
+        hasRewardAdLoaded = false;
+        Client.Load(_rewardedAdUnitId, this);
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (!hasInterstitialAdLoaded) return;
+        Client.Show(_interstitialAdUnitId, this);
+        Debug.Log("======Showing veldt video Ad: " + _interstitialAdUnitId);
+    }
+
+    public void ShowRewardAd()
+    {
+        if (!hasRewardAdLoaded) return;
+        Debug.Log("======Showing veldt rewarded Ad: " + _rewardedAdUnitId);
+        Client.Show(_rewardedAdUnitId, this);
+    }
+
+    bool IsRewarded(string placementId) => !string.IsNullOrEmpty(placementId) && placementId == _rewardedAdUnitId;
+    bool IsInterstitial(string placementId) => !string.IsNullOrEmpty(placementId) && placementId == _interstitialAdUnitId;
+
+    // ---- network callbacks (any thread) ----
+
+    public void OnInitializationComplete() => OnMain(() => Debug.Log("=======》》》》Veldt Ads initialization complete."));
+
+    public void OnInitializationFailed(VeldtInitializationError error, string message) =>
+        OnMain(() => Debug.Log("=======》》》Veldt Ads Initialization Failed: " + error + " - " + message));
+
+    public void OnVeldtAdsAdLoaded(string placementId) => OnMain(() =>
+    {
+        Debug.Log("Ad Loaded: " + placementId);
+        if (IsRewarded(placementId)) hasRewardAdLoaded = true;
+        else if (IsInterstitial(placementId)) hasInterstitialAdLoaded = true;
+    });
+
+    public void OnVeldtAdsFailedToLoad(string placementId, VeldtLoadError error, string message) => OnMain(() =>
+    {
+        Debug.Log("=====Error loading Ad Unit " + placementId + ": " + error + " - " + message);
+        if (IsRewarded(placementId)) hasRewardAdLoaded = false;
+        else if (IsInterstitial(placementId)) hasInterstitialAdLoaded = false;
+    });
+
+    public void OnVeldtAdsShowStart(string placementId) => OnMain(() =>
+    {
+        if (IsRewarded(placementId)) MyEvents.LogAdImpressionEvent(true, MyEvents.AdSource.veldt);
+        else if (IsInterstitial(placementId)) MyEvents.LogAdImpressionEvent(false, MyEvents.AdSource.veldt);
+    });
+
+    public void OnVeldtAdsShowClick(string placementId) { }
+
+    public void OnVeldtAdsShowFailure(string placementId, VeldtShowError error, string message) => OnMain(() =>
+    {
+        Debug.Log("=====Error showing Ad Unit " + placementId + ": " + error + " - " + message);
+        if (IsRewarded(placementId)) ads?.RequestRewardAd();
+        else if (IsInterstitial(placementId)) ads?.RequestInterstitialAd();
+    });
+
+    public void OnVeldtAdsShowComplete(string placementId, VeldtShowCompletionState state) => OnMain(() =>
+    {
+        if (state != VeldtShowCompletionState.COMPLETED) return;
+        if (IsRewarded(placementId))
+        {
+            if (ads != null && !ads.RaiseRewardVideoCompleted())
+            {
+                Debug.Log("Veldt Ads: reward already granted for this video");
+                return;
+            }
+            Debug.Log("Veldt Ads Rewarded Ad Completed");
+            MyEvents.LogRewardVideoCompleteEvent(MyEvents.AdSource.veldt);
+            ads?.RequestRewardAd();
+        }
+        else if (IsInterstitial(placementId))
+        {
+            if (ads != null) StartCoroutine(ads.WaitRequestInterstitialAd());
+        }
+    });
+}

@@ -1,0 +1,78 @@
+namespace Bonewave.Game;
+
+/// <summary>The display's notch and orientation, as the platform reports them.</summary>
+public interface IDisplayCutoutQuery
+{
+    bool HasNotch();
+    NotchPanel.ScreenOrientation Orientation();
+}
+
+/// <summary>Which display query the panels ask. The desktop has no notch; tests put in one that has.</summary>
+public static class DisplayCutout
+{
+    static DisplayCutout()
+    {
+        EngineLoop.EngineReset += () => Query = new DesktopDisplay();
+    }
+
+    public static IDisplayCutoutQuery Query { get; set; } = new DesktopDisplay();
+
+    sealed class DesktopDisplay : IDisplayCutoutQuery
+    {
+        public bool HasNotch() => false;
+        public NotchPanel.ScreenOrientation Orientation() =>
+            Screen.width >= Screen.height ? NotchPanel.ScreenOrientation.LandscapeLeft : NotchPanel.ScreenOrientation.Portrait;
+    }
+}
+
+/// <summary>Keeps a panel clear of a display notch (taken as 44 pixels deep), refitting when the orientation changes.</summary>
+public class NotchPanel : Behaviour
+{
+    public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }
+
+    public RectTransform rectTransform;
+    public ScreenOrientation curOrientation;
+
+    const float NotchPixels = 44f;
+
+    protected override void Start()
+    {
+        if (rectTransform == null) rectTransform = GetComponent<RectTransform>();
+        curOrientation = DisplayCutout.Query.Orientation();
+        FitNotchScreen();
+    }
+
+    protected override void Update()
+    {
+        var now = DisplayCutout.Query.Orientation();
+        if (now == curOrientation) return;
+        curOrientation = now;
+        FitNotchScreen();
+    }
+
+    public bool IsNotchScreen() => DisplayCutout.Query.HasNotch();
+
+    public void FitNotchScreen()
+    {
+        if (rectTransform == null || !IsNotchScreen()) return;
+        switch (DisplayCutout.Query.Orientation())
+        {
+            case ScreenOrientation.Portrait:
+                rectTransform.anchorMax = new Vector2(1, 1 - Round(NotchPixels / Screen.height));
+                break;
+            case ScreenOrientation.LandscapeLeft:
+                rectTransform.anchorMin = new Vector2(Round(NotchPixels / Screen.width), 0);
+                break;
+            case ScreenOrientation.LandscapeRight:
+                rectTransform.anchorMax = new Vector2(1 - Round(NotchPixels / Screen.width), 1);
+                break;
+            default:
+                return;
+        }
+        // both edge offsets zero: the panel spans exactly its anchors
+        rectTransform.anchoredPosition = Vector2.Zero;
+        rectTransform.sizeDelta = Vector2.Zero;
+    }
+
+    public static float Round(float f) => MyTools.Round(f);
+}

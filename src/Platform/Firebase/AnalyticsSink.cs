@@ -1,0 +1,162 @@
+using System.Net.Http;
+using System.Text;
+using System.Text.Json;
+
+namespace Bonewave.Platform.Firebase;
+
+/// <summary>
+/// Writes each analytics event as one JSON object per line to "analytics.jsonl" in the data folder:
+/// <c>{"event":"my_ad_reward","params":[{"name":"my_ad_source","value":"veldt"}],"time":"2025-01-01T10:00:00.0000000Z","t":12.5}</c>
+/// ("time" is the wall clock in UTC, "t" the engine's real time in seconds). When a collector address is set
+/// (<see cref="CollectorUrl"/>, or "collectorUrl" in "analytics-settings.json" in the data folder) each line is
+/// also POSTed there as its JSON body, in order, without holding up the frame.
+/// </summary>
+public static class AnalyticsSink
+{
+    public const string FileName = "analytics.jsonl";
+    public const string SettingsFileName = "analytics-settings.json";
+
+    static readonly object Gate = new();
+    static Task _posting = Task.CompletedTask;
+    static HttpClient _http;
+    static string _settingsUrl;
+    static bool _settingsRead;
+    static bool _warnedCollector;
+    static bool _warnedFile;
+
+    static AnalyticsSink()
+    {
+        EngineLoop.EngineReset += () =>
+        {
+            _settingsRead = false;
+            _settingsUrl = null;
+            _warnedCollector = _warnedFile = false;
+        };
+    }
+
+    /// <summary>Collector address set in code; wins over the settings file. Only http and https are used.</summary>
+    public static string CollectorUrl { get; set; }
+
+    /// <summary>Seconds a POST may take before it is given up.</summary>
+    public static double CollectorTimeoutSeconds { get; set; } = 5;
+
+    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    /// <summary>Events written since start (all threads).</summary>
+    public static int EventsWritten => Volatile.Read(ref _written);
+    static int _written;
+
+    internal static void Write(string name, Parameter[] parameters)
+    {
+        string line = Format(name, parameters, DateTime.UtcNow, Time.realtimeSinceStartupAsDouble);
+        try
+        {
+            lock (Gate) File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+            Interlocked.Increment(ref _written);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_warnedFile) { _warnedFile = true; Debug.LogWarning($"Analytics events cannot be written to {FilePath}: {e.Message}"); }
+        }
+        string url = ActiveCollector();
+        if (url != null) Post(url, line);
+    }
+
+    /// <summary>The line written for one event.</summary>
+    public static string Format(string name, IReadOnlyList<Parameter> parameters, DateTime utc, double realTime)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", name ?? "");
+            w.WriteStartArray("params");
+            foreach (var p in parameters ?? Array.Empty<Parameter>())
+            {
+                w.WriteStartObject();
+                w.WriteString("name", p.Name ?? "");
+                w.WriteString("value", p.Value ?? "");
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteString("time", utc.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteNumber("t", Math.Round(realTime, 3));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    static string ActiveCollector()
+    {
+        string url = CollectorUrl;
+        if (string.IsNullOrEmpty(url))
+        {
+            if (!_settingsRead) ReadSettings();
+            url = _settingsUrl;
+        }
+        if (string.IsNullOrEmpty(url)) return null;
+        if (Application.IsWebAddress(url)) return url;
+        if (!_warnedCollector) { _warnedCollector = true; Debug.LogWarning("Analytics collector address ignored: only http and https addresses are used"); }
+        return null;
+    }
+
+    static void ReadSettings()
+    {
+        _settingsRead = true;
+        string path = Path.Combine(Application.persistentDataPath, SettingsFileName);
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("collectorUrl", out var u) && u.ValueKind == JsonValueKind.String)
+                _settingsUrl = u.GetString();
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"{SettingsFileName} cannot be read: {e.Message}");
+        }
+    }
+
+    static void Post(string url, string line)
+    {
+        lock (Gate)
+        {
+            _http ??= new HttpClient();
+            var http = _http;
+            double timeout = CollectorTimeoutSeconds;
+            // one chain keeps the collector's order the same as the file's
+            _posting = _posting.ContinueWith(async _ =>
+            {
+                using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
+                try
+                {
+                    using var content = new StringContent(line, Encoding.UTF8, "application/json");
+                    using var response = await http.PostAsync(url, content, cts.Token).ConfigureAwait(false);
+                    if (!response.IsSuccessStatusCode) WarnOnce($"answered {(int)response.StatusCode}", url);
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
+                {
+                    WarnOnce(e is HttpRequestException ? "is unreachable" : "did not answer in time", url);
+                }
+            }, TaskScheduler.Default).Unwrap();
+        }
+    }
+
+    static void WarnOnce(string what, string url)
+    {
+        if (_warnedCollector) return;
+        _warnedCollector = true;
+        // the host only: an address may carry a key in its query
+        string host = Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.Host : "?";
+        MainThread.Post(() => Debug.LogWarning($"Analytics collector at {host} {what}; events stay in {FileName}"));
+    }
+
+    /// <summary>Waits until every POST begun so far has ended (tests, shut-down).</summary>
+    public static bool Flush(TimeSpan timeout)
+    {
+        Task t;
+        lock (Gate) t = _posting;
+        try { return t.Wait(timeout); }
+        catch (AggregateException) { return true; }
+    }
+}
