@@ -523,7 +523,6 @@ internal static class PhysicsWorld
     static void OnPreSubStep(TimeStep ts)
     {
         float h = ts.SubstepDt;
-        for (int i = 0; i < Motors.Count; i++) Motors[i].BeforeSubstep(h);
         Physics.RaiseBeforeSubstep(h);
     }
 
