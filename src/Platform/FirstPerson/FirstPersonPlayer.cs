@@ -1,0 +1,184 @@
+namespace Bonewave.Platform.FirstPerson;
+
+/// <summary>What a player is built with; every part can be replaced by the game.</summary>
+public sealed class PlayerBuildOptions
+{
+    /// <summary>The weapons to carry (copies of the catalogue's twelve unless given).</summary>
+    public IEnumerable<WeaponDefinition> Weapons { get; set; }
+
+    /// <summary>The projectile a weapon fires; null leaves the definition's own.</summary>
+    public Func<WeaponDefinition, Template> Projectile { get; set; }
+
+    /// <summary>Builds a weapon's visible model under the given object (simple solids unless given).</summary>
+    public Action<WeaponDefinition, Transform> Model { get; set; }
+
+    /// <summary>The reload length of a weapon: its reload clip's length (the definition's value unless given).</summary>
+    public Func<WeaponDefinition, float> ReloadLength { get; set; }
+
+    /// <summary>Add a second camera that draws only the "Weapon" layer over the world.</summary>
+    public bool WeaponCamera { get; set; } = true;
+
+    /// <summary>Fill the surface effects with the framework's puffs when nothing is registered for bullets yet.</summary>
+    public bool DefaultImpacts { get; set; } = true;
+
+    public float EyeHeight { get; set; } = 1.6f;
+    public float MaxHealth { get; set; } = 100f;
+}
+
+/// <summary>
+/// A built first-person player and the handles to its parts. The object is tagged "Player" on layer
+/// "LocalPlayer" and holds the event handler, damage handler, inventory, look, input and controller; the head
+/// holds the camera ("MainCamera"), the weapon camera and the weapon handler, whose holder holds the weapons.
+/// Each weapon has a magazine type and an ammunition type of its own, named after it.
+/// </summary>
+public sealed class FirstPersonPlayer : Behaviour
+{
+    readonly Dictionary<int, FirstPersonWeapon> _weapons = new();
+    readonly Dictionary<int, MagazineType> _magazines = new();
+    readonly Dictionary<int, AmmunitionType> _ammunition = new();
+
+    public Transform Head { get; private set; }
+    public Camera Camera { get; private set; }
+    public Camera WeaponCamera { get; private set; }
+    public PlayerEventHandler Events { get; private set; }
+    public PlayerDamageHandler DamageHandler { get; private set; }
+    public PlayerInventory Inventory { get; private set; }
+    public WeaponHandler WeaponHandler { get; private set; }
+    public FirstPersonLook Look { get; private set; }
+    public FirstPersonInput PlayerInput { get; private set; }
+    public FirstPersonController Controller { get; private set; }
+
+    public IReadOnlyDictionary<int, FirstPersonWeapon> Weapons => _weapons;
+
+    public FirstPersonWeapon Weapon(int id) => _weapons.TryGetValue(id, out var w) ? w : null;
+    public MagazineType MagazineType(int id) => _magazines.TryGetValue(id, out var m) ? m : null;
+    public AmmunitionType AmmunitionType(int id) => _ammunition.TryGetValue(id, out var a) ? a : null;
+
+    /// <summary>Hands the player weapon <paramref name="id"/> with a full magazine (or <paramref name="loaded"/> rounds) and <paramref name="reserve"/> loose rounds.</summary>
+    public bool GiveWeapon(int id, int reserve, int loaded = -1)
+    {
+        var type = MagazineType(id);
+        if (type == null) return false;
+        Inventory.GiveMagazine(type, loaded < 0 ? type.Capacity : loaded, id);
+        if (reserve > 0) Inventory.GiveAmmunition(type.Ammunition, reserve);
+        return true;
+    }
+
+    /// <summary>
+    /// Brings the player back after a death: full health, the dead activity stopped, input and inventory on,
+    /// a weapon in hand.
+    /// </summary>
+    public void Revive()
+    {
+        DamageHandler.CurrentHealth = DamageHandler.MaxHealth;
+        Events.Dead.ForceStop();
+        Events.InputEnabled = true;
+        Inventory.enabled = true;
+        Events.TryNextWeapon();
+    }
+
+    /// <summary>Builds a player standing at <paramref name="position"/>, facing <paramref name="yawDegrees"/> (0: along -Z).</summary>
+    public static FirstPersonPlayer Build(Vector3 position, float yawDegrees = 0f, PlayerBuildOptions options = null)
+    {
+        options ??= new PlayerBuildOptions();
+        if (options.DefaultImpacts && !SurfaceEffects.Has(ImpactEvent.Bullet)) FirstPersonContent.RegisterDefaultImpacts();
+        // built as a template so every part wakes only once the whole player is wired
+        var go = EngineObject.Instantiate(new Template("Player", () => BuildParts(options)), position, Quat.Euler(0f, yawDegrees, 0f));
+        return go.GetComponent<FirstPersonPlayer>();
+    }
+
+    static GameObject BuildParts(PlayerBuildOptions options)
+    {
+        int weaponLayer = LayerMask.NameToLayer("Weapon");
+        var root = new GameObject("Player") { tag = "Player", layer = LayerMask.NameToLayer("LocalPlayer") };
+        var player = root.AddComponent<FirstPersonPlayer>();
+
+        var head = new GameObject("Head") { layer = root.layer };
+        head.transform.SetParent(root.transform, false);
+        head.transform.localPosition = new Vector3(0f, options.EyeHeight, 0f);
+        player.Head = head.transform;
+        var cam = head.AddComponent<Camera>();
+        head.tag = "MainCamera";
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.05f;
+        head.AddComponent<AudioListener>();
+        player.Camera = cam;
+        if (options.WeaponCamera)
+        {
+            cam.cullingMask = ~(1 << weaponLayer);
+            var wc = new GameObject("WeaponCamera") { layer = root.layer };
+            wc.transform.SetParent(head.transform, false);
+            var c = wc.AddComponent<Camera>();
+            c.depth = 1f;
+            c.clearFlags = CameraClearFlags.Depth;
+            c.cullingMask = 1 << weaponLayer;
+            c.fieldOfView = 55f;
+            c.nearClipPlane = 0.01f;
+            c.farClipPlane = 10f;
+            player.WeaponCamera = c;
+        }
+
+        var pivot = new GameObject("WeaponPivot") { layer = weaponLayer };
+        pivot.transform.SetParent(head.transform, false);
+        var holder = new GameObject("WeaponHolder") { layer = weaponLayer };
+        holder.transform.SetParent(pivot.transform, false);
+        holder.transform.localPosition = new Vector3(0.17f, -0.19f, -0.34f);
+
+        var defs = options.Weapons ?? WeaponCatalog.All.Select(d => d.Clone());
+        foreach (var source in defs)
+        {
+            var def = source;
+            if (options.Projectile != null) def.ProjectileTemplate = options.Projectile(def) ?? def.ProjectileTemplate;
+            def.MuzzleFlashTemplate ??= FirstPersonContent.MuzzleFlash;
+            def.CasingTemplate ??= FirstPersonContent.CasingFor(def);
+
+            var w = new GameObject(def.Name) { layer = weaponLayer };
+            w.transform.SetParent(holder.transform, false);
+            var model = new GameObject("Model") { layer = weaponLayer };
+            model.transform.SetParent(w.transform, false);
+            (options.Model ?? WeaponModels.Build)(def, model.transform);
+            var fw = w.AddComponent<FirstPersonWeapon>();
+            fw.Definition = def;
+            fw.Model = model.transform;
+            var reloader = w.AddComponent<WeaponReloader>();
+            reloader.ReloadDuration = options.ReloadLength?.Invoke(def) ?? def.ReloadSeconds;
+            w.SetActive(false);
+
+            var ammo = new AmmunitionType(def.Name + "_Bullet");
+            player._weapons[def.Id] = fw;
+            player._ammunition[def.Id] = ammo;
+            player._magazines[def.Id] = new MagazineType(def.Name, def.MagazineCapacity, ammo);
+        }
+
+        player.Events = root.AddComponent<PlayerEventHandler>();
+        player.DamageHandler = root.AddComponent<PlayerDamageHandler>();
+        player.DamageHandler.MaxHealth = options.MaxHealth;
+        player.DamageHandler.CurrentHealth = options.MaxHealth;
+        player.Inventory = root.AddComponent<PlayerInventory>();
+        player.Look = root.AddComponent<FirstPersonLook>();
+        player.Look.Head = head.transform;
+        player.Controller = root.AddComponent<FirstPersonController>();
+        player.Controller.Head = head.transform;
+        player.PlayerInput = root.AddComponent<FirstPersonInput>();
+
+        var handler = pivot.AddComponent<WeaponHandler>();
+        handler.AimOrigin = head.transform;
+        handler.Source = root.transform;
+        handler.ViewCamera = cam;
+        player.WeaponHandler = handler;
+
+        player.Events.WeaponHandler = handler;
+        player.Events.DamageHandler = player.DamageHandler;
+        player.Events.Inventory = player.Inventory;
+        player.DamageHandler.Events = player.Events;
+        handler.Events = player.Events;
+        handler.Inventory = player.Inventory;
+        handler.Look = player.Look;
+        player.PlayerInput.Events = player.Events;
+        player.PlayerInput.Look = player.Look;
+        player.PlayerInput.Controller = player.Controller;
+        player.PlayerInput.Weapons = handler;
+        player.Controller.Events = player.Events;
+        return root;
+    }
+}

@@ -1,0 +1,178 @@
+using Bonewave.Platform.FirstPerson;
+
+namespace Bonewave.Platform.Tests.FirstPerson;
+
+public class PlayerTests
+{
+    [Fact]
+    public void Damage_lowers_health_and_Die_is_sent_exactly_once_at_zero_until_a_revival()
+    {
+        using var f = new PlayerFixture();
+        var go = f.Player.gameObject;
+        var counter = go.AddComponent<DieCounter>();
+        int notices = 0;
+        PlayerDamageHandler.PlayerDied += () => notices++;
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 30);
+
+        go.SendMessage("Damage", 30, SendMessageOptions.DontRequireReceiver);
+        Assert.Equal(70f, f.Player.Events.Health);
+        go.SendMessage("Damage", (object)45, SendMessageOptions.DontRequireReceiver);   // boxed, as by-name senders pass it
+        Assert.Equal(25f, f.Player.DamageHandler.CurrentHealth);
+        Assert.Equal(0, counter.Count);
+
+        go.SendMessage("Damage", 60, SendMessageOptions.DontRequireReceiver);
+        go.SendMessage("Damage", 10, SendMessageOptions.DontRequireReceiver);
+        f.H.Step();
+        Assert.Equal(0f, f.Player.DamageHandler.CurrentHealth);
+        Assert.Equal((1, 1), (counter.Count, notices));
+        Assert.True(f.Player.Events.Dead.Active);
+        Assert.False(f.Player.Events.InputEnabled);
+        Assert.Equal(0, f.Player.Events.CurrentWeaponIndex);
+        Assert.False(f.Player.Inventory.enabled);
+
+        // the game's continue: health back, the dead activity stopped, input and inventory on, a weapon taken out
+        f.Player.DamageHandler.CurrentHealth = f.Player.DamageHandler.MaxHealth;
+        f.Player.Events.Dead.ForceStop();
+        f.Player.Events.InputEnabled = true;
+        f.Player.Inventory.enabled = true;
+        Assert.True(f.Player.Events.TryNextWeapon());
+        Assert.Equal(WeaponCatalog.AK47.Id, f.Player.Events.CurrentWeaponIndex);
+
+        go.SendMessage("Damage", 100, SendMessageOptions.DontRequireReceiver);
+        Assert.Equal((2, 2), (counter.Count, notices));
+    }
+
+    [Fact]
+    public void Hits_on_a_disabled_handler_and_non_positive_amounts_change_nothing()
+    {
+        using var f = new PlayerFixture();
+        var d = f.Player.DamageHandler;
+        d.CurrentHealth = 57.5f;
+        d.Damage(0);
+        d.Damage(-20);
+        d.enabled = false;
+        d.Damage(50);
+        Assert.Equal(57.5f, f.Player.Events.Health);
+        d.enabled = true;
+        d.Heal(80f);
+        Assert.Equal(100f, d.CurrentHealth);
+    }
+
+    [Fact]
+    public void Magazines_are_given_and_removed_by_id_and_the_next_weapon_walks_the_held_ones()
+    {
+        using var f = new PlayerFixture();
+        var inv = f.Player.Inventory;
+        var events = f.Player.Events;
+        Assert.False(events.TryNextWeapon());                        // nothing held
+
+        Assert.True(inv.GiveMagazine(f.Player.MagazineType(7), 99, 7));
+        Assert.Equal(5, inv.GetMagazine(7).Rounds);                   // cut to the capacity
+        inv.GiveMagazine(f.Player.MagazineType(2), 12, 2);
+        inv.GiveMagazine(f.Player.MagazineType(12), 6, 12);
+        Assert.Equal(40, inv.GiveAmmunition(f.Player.AmmunitionType(2), 40));
+        Assert.Equal(40, inv.CountAmmunition(f.Player.AmmunitionType(2)));
+        Assert.Equal(0, inv.CountAmmunition(f.Player.AmmunitionType(7)));
+
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++) { Assert.True(events.TryNextWeapon()); seen.Add(events.CurrentWeaponIndex); }
+        Assert.Equal(new[] { 2, 7, 12, 2 }, seen);
+        Assert.Equal(12, events.CurrentWeaponLoadedRounds);
+        Assert.Equal(40, events.CurrentWeaponReserveRounds);
+        Assert.True(f.Player.Weapon(2).gameObject.activeSelf);
+        Assert.False(f.Player.Weapon(7).gameObject.activeSelf);
+
+        Assert.True(inv.RemoveMagazine(2));
+        Assert.False(inv.RemoveMagazine(2));
+        f.H.Step();
+        Assert.Equal(0, events.CurrentWeaponIndex);                   // its magazine is gone: put away
+        Assert.Equal((0, 0), (events.CurrentWeaponLoadedRounds, events.CurrentWeaponReserveRounds));
+        Assert.True(events.TryNextWeapon());
+        Assert.Equal(7, events.CurrentWeaponIndex);
+    }
+
+    [Fact]
+    public void Look_turns_by_the_sensitivity_and_smoothing_spreads_the_turn_without_losing_it()
+    {
+        using var f = new PlayerFixture();
+        var look = f.Player.Look;
+        look.HorizontalSensitivity = look.VerticalSensitivity = 0.13f;
+        f.Player.PlayerInput.LookSmoothing = 0f;
+        f.Keys.MoveMouse(new Vector2(100f, 0f));
+        f.H.Step();
+        Assert.Equal(-13f, look.Yaw, 2);                              // to the right
+
+        f.Player.PlayerInput.LookSmoothing = 1f;
+        f.Keys.MoveMouse(new Vector2(100f, 50f));                     // 0 right, 50 up
+        f.H.Step();
+        Assert.InRange(look.Pitch, 0.1f, 6.5f * 0.5f);                // only part of it at once
+        f.H.StepSeconds(1f);
+        Assert.Equal(6.5f, look.Pitch, 1);
+    }
+
+    [Fact]
+    public void The_global_pause_stops_game_time_and_input_and_brings_the_time_scale_back()
+    {
+        using var f = new PlayerFixture();
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 0);
+        int fired = 0;
+        GameTimer.After(0.5f, () => fired++);
+        Time.timeScale = 0.5f;
+        f.Keys.Press(KeyCode.Escape);
+        f.H.Step();
+        f.Keys.Release(KeyCode.Escape);
+        Assert.True(GlobalPause.IsPaused);
+        Assert.Equal(0f, Time.timeScale);
+        f.Keys.Press(KeyCode.Mouse0);
+        f.Keys.MoveMouse(new Vector2(300, 0));
+        f.H.StepSeconds(2f);
+        Assert.Empty(ProbeProjectile.Fired);
+        Assert.Equal(0f, f.Player.Look.Yaw);
+        Assert.Equal(0, fired);
+
+        GlobalPause.Resume();
+        Assert.Equal(0.5f, Time.timeScale);
+        f.H.StepSeconds(1.05f);
+        Assert.Equal(1, fired);
+        Assert.NotEmpty(ProbeProjectile.Fired);
+    }
+
+    [Fact]
+    public void A_delayed_removal_skips_an_object_handed_back_and_spawned_again_meanwhile()
+    {
+        using var h = new EngineHarness(seed: 2);
+        var spawner = new CountingSpawner();
+        FirstPersonServices.Spawner = spawner;
+        var go = FirstPersonServices.Spawn(ProbeProjectile.Template, Vector3.Zero, Quaternion.Identity);
+        FirstPersonServices.DespawnAfter(go, 1f);
+        h.StepSeconds(0.5f);
+        FirstPersonServices.Despawn(go);
+        FirstPersonServices.Despawn(go);                              // a second removal of the same spawn is ignored
+        go.SetActive(true);                                           // the pool hands it out again
+        h.StepSeconds(1f);
+        Assert.True(go.activeSelf);
+        Assert.Equal(1, spawner.Despawned["ProbeProjectile"]);
+    }
+
+    [Fact]
+    public void A_platform_starts_on_request_once_and_travels_its_path()
+    {
+        using var h = new EngineHarness(seed: 2);
+        var door = new GameObject("Door");
+        var p = door.AddComponent<MovingPlatform>();
+        p.AutoStart = true;
+        p.Speed = 2f;
+        p.AddOffsetWaypoint(new Vector3(0, -4, 0));
+        h.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, door.transform.position);
+        Assert.True(p.TryAutoStart());
+        Assert.False(p.TryAutoStart());
+        h.StepSeconds(1f);
+        Assert.Equal(-2f, door.transform.position.Y, 1);
+        Assert.Equal(-2f, p.Velocity.Y, 2);
+        h.StepSeconds(1.5f);
+        Assert.Equal(new Vector3(0, -4, 0), door.transform.position);
+        Assert.True(p.Finished);
+        Assert.False(p.TryAutoStart());
+    }
+}

@@ -1,0 +1,167 @@
+using Bonewave.Platform.FirstPerson;
+
+namespace Bonewave.Platform.Tests.FirstPerson;
+
+public class WeaponTests
+{
+    [Theory]
+    [InlineData(2, 1.5f)]    // AK47, 600 a minute
+    [InlineData(3, 1.5f)]    // M4A1, 750: not a whole number of 60 Hz frames
+    [InlineData(4, 1.0f)]    // MAC10, 1000
+    public void A_held_trigger_fires_at_the_weapon_rate_and_never_faster(int id, float seconds)
+    {
+        using var f = new PlayerFixture();
+        var def = f.Wield(id, reserve: 0, loaded: 200).Definition;
+        f.Keys.Press(KeyCode.Mouse0);
+        f.H.StepSeconds(seconds);
+        f.Keys.Release(KeyCode.Mouse0);
+        f.H.Step();
+
+        var shots = ProbeProjectile.Fired;
+        float span = shots[^1].TimeAtFire - shots[0].TimeAtFire;
+        int most = (int)MathF.Floor(span / def.SecondsPerShot + 1e-3f) + 1;
+        Assert.InRange(shots.Count, most - 1, most);
+        Assert.InRange(span, seconds - def.SecondsPerShot - 0.02f, seconds);
+        // over any window the count stays within the rate
+        for (int i = 0; i + 2 < shots.Count; i++)
+            Assert.True(shots[i + 2].TimeAtFire - shots[i].TimeAtFire >= 2 * def.SecondsPerShot - 1f / 60f - 1e-4f);
+    }
+
+    [Fact]
+    public void A_semi_automatic_weapon_fires_once_per_pull_and_no_faster_than_its_rate()
+    {
+        using var f = new PlayerFixture();
+        f.Wield(WeaponCatalog.Deagle.Id, reserve: 0);
+        f.Keys.Press(KeyCode.Mouse0);
+        f.H.StepSeconds(1f);
+        Assert.Single(ProbeProjectile.Fired);
+        f.Keys.Release(KeyCode.Mouse0);
+        f.H.Step();
+
+        // ten pulls in a second; the Deagle allows one every third of a second
+        for (int i = 0; i < 10; i++)
+        {
+            f.Keys.Press(KeyCode.Mouse0); f.H.Step(3);
+            f.Keys.Release(KeyCode.Mouse0); f.H.Step(3);
+        }
+        Assert.InRange(ProbeProjectile.Fired.Count, 4, 5);
+    }
+
+    [Fact]
+    public void Nothing_fires_during_the_reload_attack_sleep_and_the_magazine_refills_from_the_reserve()
+    {
+        using var f = new PlayerFixture(new PlayerBuildOptions { ReloadLength = d => d.Id == 2 ? 2.3f : d.ReloadSeconds });
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 40, loaded: 10);
+        Assert.Equal(2.3f, f.Handler.ReloadAttackSleep);   // taken from the wielded weapon's reload clip
+
+        f.Keys.Press(KeyCode.R);
+        f.H.Step();
+        f.Keys.Release(KeyCode.R);
+        Assert.True(f.Handler.IsReloading);
+        Assert.True(f.Player.Events.Reload.Active);
+
+        f.Keys.Press(KeyCode.Mouse0);
+        float started = Time.time;
+        f.H.StepSeconds(2.25f);
+        Assert.Empty(ProbeProjectile.Fired);
+        Assert.Equal(10, f.Player.Events.CurrentWeaponLoadedRounds);
+
+        f.H.StepSeconds(0.3f);
+        Assert.False(f.Handler.IsReloading);
+        Assert.NotEmpty(ProbeProjectile.Fired);
+        Assert.True(ProbeProjectile.Fired[0].TimeAtFire >= started + 2.3f - 1e-4f);
+        // 20 rounds went in, then the first shots came out of the full magazine
+        Assert.Equal(20, f.Player.Events.CurrentWeaponReserveRounds);
+        Assert.Equal(30 - ProbeProjectile.Fired.Count, f.Player.Events.CurrentWeaponLoadedRounds);
+    }
+
+    [Fact]
+    public void Switching_weapons_cannot_skip_the_attack_sleep()
+    {
+        using var f = new PlayerFixture();
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 30, loaded: 5);
+        f.Player.GiveWeapon(WeaponCatalog.M4A1.Id, reserve: 0);
+        Assert.True(f.Player.Events.Reload.TryStart());
+        f.H.Step();
+        Assert.True(f.Player.Events.TryNextWeapon());     // the M4A1, drawn in 0.4 s
+        f.Keys.Press(KeyCode.Mouse0);
+        f.H.StepSeconds(1.5f);
+        Assert.Empty(ProbeProjectile.Fired);
+        Assert.Equal(5, f.Player.Inventory.GetMagazine(2).Rounds);     // the reload was abandoned
+        f.H.StepSeconds(1.2f);
+        Assert.NotEmpty(ProbeProjectile.Fired);
+    }
+
+    [Fact]
+    public void A_magazine_run_dry_reloads_by_itself_and_not_without_reserve_or_when_switched_off()
+    {
+        using var f = new PlayerFixture();
+        int dry = 0;
+        f.Handler.DryFire += _ => dry++;
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 10, loaded: 3);
+        f.Keys.Press(KeyCode.Mouse0);
+        f.H.StepSeconds(0.5f);
+        Assert.Equal(3, ProbeProjectile.Fired.Count);
+        Assert.True(f.Handler.IsReloading);
+        f.H.StepSeconds(2.6f);
+        Assert.Equal(10, f.Player.Inventory.GetMagazine(2).Rounds + ProbeProjectile.Fired.Count - 3);
+        f.H.StepSeconds(1.5f);                            // fires the ten, then nothing is left to reload from
+        Assert.Equal(13, ProbeProjectile.Fired.Count);
+        Assert.False(f.Handler.IsReloading);
+        f.Keys.Release(KeyCode.Mouse0); f.H.Step();
+        f.Keys.Press(KeyCode.Mouse0); f.H.Step();
+        Assert.Equal(1, dry);
+
+        f.Handler.AutoReload = false;
+        f.Player.Inventory.GiveAmmunition(f.Player.AmmunitionType(2), 30);
+        f.H.StepSeconds(0.5f);
+        Assert.False(f.Handler.IsReloading);
+    }
+
+    [Fact]
+    public void A_melee_weapon_never_reloads_and_uses_no_rounds()
+    {
+        var knife = new WeaponDefinition { Name = "Knife", Id = 20, Melee = true, RoundsPerMinute = 120, MagazineCapacity = 0, DrawSeconds = 0.1f };
+        using var f = new PlayerFixture(new PlayerBuildOptions { Weapons = new[] { knife }, Model = (_, _) => { } });
+        f.Wield(20, reserve: 50);
+        f.Keys.Press(KeyCode.Mouse0);
+        f.H.StepSeconds(1.5f);
+        Assert.InRange(ProbeProjectile.Fired.Count, 3, 4);
+        Assert.False(f.Handler.IsReloading);
+        Assert.False(f.Player.Events.Reload.TryStart());
+        Assert.Equal(50, f.Player.Inventory.CountAmmunition(f.Player.AmmunitionType(20)));
+    }
+
+    [Fact]
+    public void A_shot_follows_the_fire_protocol_and_a_shotgun_fires_its_pellets_within_the_spread()
+    {
+        var spawner = new CountingSpawner();
+        using var f = new PlayerFixture();
+        FirstPersonServices.Spawner = spawner;
+        f.Wield(WeaponCatalog.Shotgun.Id, reserve: 0);
+        var def = f.Handler.CurrentWeapon.Definition;
+        def.ProjectileScale = new Vector3(2f);
+        var aim = Vector3.Normalize(f.Handler.AimPoint() - f.Handler.CurrentWeapon.Muzzle.position);
+
+        Assert.True(f.Handler.TryFire());
+        var pellets = ProbeProjectile.Fired;
+        Assert.Equal(8, pellets.Count);
+        Assert.Equal(5, f.Player.Events.CurrentWeaponLoadedRounds);        // one shell for eight pellets
+        foreach (var p in pellets)
+        {
+            Assert.Equal(new[] { "SetSource", "OnMessage_CanFire" }, p.Messages);
+            Assert.Same(f.Player.transform, p.Source);
+            Assert.Equal(new Vector3(2f), p.ScaleAtFire);
+            Assert.InRange(Vec3.Angle(aim, p.ForwardAtFire), 0f, def.SpreadDegrees + 0.01f);
+        }
+        Assert.True(pellets.Select(p => p.ForwardAtFire).Distinct().Count() > 4);
+        Assert.Equal(8, spawner.Spawned["ProbeProjectile"]);
+        Assert.Equal(1, spawner.Spawned["FP_MuzzleFlash"]);
+        Assert.Equal(1, spawner.Spawned["FP_Shell"]);
+
+        f.H.StepSeconds(2f);                              // the shell lands and goes back to the spawner
+        Assert.Equal(1, spawner.Despawned["FP_Shell"]);
+        Assert.True(f.Handler.TryFire());
+        Assert.Equal(1, spawner.Spawned["FP_MuzzleFlash"]);  // one flash per weapon, reused
+    }
+}
