@@ -68,11 +68,16 @@ public sealed class EjectedCasing : Behaviour
     /// <summary>Height of the floor it comes to rest on.</summary>
     public float FloorHeight { get; set; }
 
+    /// <summary>Layers a casing lands on.</summary>
+    public static int FloorMask => ~(LayerMask.GetMask("LocalPlayer", "Weapon", "Effect", "UI", "Ragdoll", "Enemy") | Physics.IgnoreRaycastLayer);
+
     protected override void OnEnable()
     {
         _age = 0f;
         _resting = false;
         var t = transform;
+        FloorHeight = Physics.Raycast(t.position, -Vector3.UnitY, out var floor, 10f, FloorMask, QueryTriggerInteraction.Ignore)
+            ? floor.point.Y : t.position.Y - 10f;
         _velocity = t.right * Random.Range(1.6f, 2.4f) + t.up * Random.Range(1.2f, 2.0f) - t.forward * Random.Range(0f, 0.4f);
         _spin = new Vector3(Random.Range(-900f, 900f), Random.Range(-900f, 900f), Random.Range(-300f, 300f));
     }
@@ -161,6 +166,10 @@ public static class SurfaceEffects
     }
 
     static readonly int RagdollLayer = LayerMask.NameToLayer("Ragdoll");
+
+    /// <summary>Spawns the effect of <paramref name="kind"/> for a ray-cast hit, chosen by the struck collider's surface.</summary>
+    public static GameObject Spawn(ImpactEvent kind, in RaycastHit hit) =>
+        hit.collider is null ? null : Spawn(kind, hit.point, hit.normal, hit.collider.gameObject);
 
     /// <summary>Spawns the effect of <paramref name="kind"/> for a hit at <paramref name="point"/> with surface normal <paramref name="normal"/> on <paramref name="struck"/>; returns it or null.</summary>
     public static GameObject Spawn(ImpactEvent kind, Vector3 point, Vector3 normal, GameObject struck)

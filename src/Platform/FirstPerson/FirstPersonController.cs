@@ -107,7 +107,8 @@ public sealed class FirstPersonController : Behaviour
     public void Teleport(Vector3 position, Vector3? forward = null)
     {
         _velocity = Vector3.Zero;
-        transform.position = position;
+        if (Body is MotorCharacterBody m) m.Motor.Teleport(position);
+        else transform.position = position;
         if (forward.HasValue) GetComponent<FirstPersonLook>()?.LookTowards(forward.Value);
         if (Body is SimpleCharacterBody s) s.GroundHeight = position.Y;
     }

@@ -6,7 +6,7 @@ public sealed class PlayerBuildOptions
     /// <summary>The weapons to carry (copies of the catalogue's twelve unless given).</summary>
     public IEnumerable<WeaponDefinition> Weapons { get; set; }
 
-    /// <summary>The projectile a weapon fires; null leaves the definition's own.</summary>
+    /// <summary>The projectile a weapon fires; null leaves the definition's own, and a definition without one gets the framework's bullet.</summary>
     public Func<WeaponDefinition, Template> Projectile { get; set; }
 
     /// <summary>Builds a weapon's visible model under the given object (simple solids unless given).</summary>
@@ -20,6 +20,12 @@ public sealed class PlayerBuildOptions
 
     /// <summary>Fill the surface effects with the framework's puffs when nothing is registered for bullets yet.</summary>
     public bool DefaultImpacts { get; set; } = true;
+
+    /// <summary>Walk with the physics capsule (gravity, walls, platforms); off, the player walks a flat floor and feels no walls.</summary>
+    public bool PhysicsBody { get; set; } = true;
+
+    /// <summary>The aim line stops at the first thing it hits, so shots converge where the crosshair is.</summary>
+    public bool AimAtHits { get; set; } = true;
 
     public float EyeHeight { get; set; } = 1.6f;
     public float MaxHealth { get; set; } = 100f;
@@ -47,6 +53,14 @@ public sealed class FirstPersonPlayer : Behaviour
     public FirstPersonLook Look { get; private set; }
     public FirstPersonInput PlayerInput { get; private set; }
     public FirstPersonController Controller { get; private set; }
+
+    /// <summary>The physics capsule, when built with one.</summary>
+    public CharacterMotor Motor { get; private set; }
+
+    static readonly int AimMask = FirstPersonBullet.DefaultMask;
+
+    static Vector3? AimProbe(Ray ray, float distance) =>
+        Physics.Raycast(ray.origin, ray.direction, out var hit, distance, AimMask, QueryTriggerInteraction.Ignore) ? hit.point : null;
 
     public IReadOnlyDictionary<int, FirstPersonWeapon> Weapons => _weapons;
 
@@ -129,6 +143,7 @@ public sealed class FirstPersonPlayer : Behaviour
         {
             var def = source;
             if (options.Projectile != null) def.ProjectileTemplate = options.Projectile(def) ?? def.ProjectileTemplate;
+            def.ProjectileTemplate ??= FirstPersonBullet.TemplateFor(def);
             def.MuzzleFlashTemplate ??= FirstPersonContent.MuzzleFlash;
             def.CasingTemplate ??= FirstPersonContent.CasingFor(def);
 
@@ -157,7 +172,16 @@ public sealed class FirstPersonPlayer : Behaviour
         player.Inventory = root.AddComponent<PlayerInventory>();
         player.Look = root.AddComponent<FirstPersonLook>();
         player.Look.Head = head.transform;
+        if (options.PhysicsBody)
+        {
+            var motor = root.AddComponent<CharacterMotor>();
+            motor.radius = 0.35f;
+            motor.height = 1.8f;
+            motor.center = new Vector3(0, 0.9f, 0);
+            player.Motor = motor;
+        }
         player.Controller = root.AddComponent<FirstPersonController>();
+        if (player.Motor != null) player.Controller.Body = new MotorCharacterBody(player.Motor);
         player.Controller.Head = head.transform;
         player.PlayerInput = root.AddComponent<FirstPersonInput>();
 
@@ -165,6 +189,7 @@ public sealed class FirstPersonPlayer : Behaviour
         handler.AimOrigin = head.transform;
         handler.Source = root.transform;
         handler.ViewCamera = cam;
+        if (options.AimAtHits) handler.AimProbe = AimProbe;
         player.WeaponHandler = handler;
 
         player.Events.WeaponHandler = handler;

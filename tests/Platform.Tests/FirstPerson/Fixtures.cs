@@ -72,7 +72,7 @@ public sealed class PlayerFixture : IDisposable
     {
         ProbeProjectile.Fired.Clear();
         Input.Use(Keys);
-        options ??= new PlayerBuildOptions();
+        options ??= new PlayerBuildOptions { PhysicsBody = false };
         options.Projectile ??= _ => ProbeProjectile.Template;
         Player = FirstPersonPlayer.Build(Vector3.Zero, 0f, options);
         H.Step();
@@ -94,4 +94,13 @@ public sealed class PlayerFixture : IDisposable
         Input.Use(null);
         H.Dispose();
     }
+}
+
+/// <summary>Counts "Damage" and keeps the last "OnProjectileHit".</summary>
+public sealed class DamageCounter : Behaviour
+{
+    public readonly List<int> Amounts = new();
+    public Vector3 LastHitPoint;
+    void Damage(int amount) => Amounts.Add(amount);
+    void OnProjectileHit(ProjectileHit hit) => LastHitPoint = hit.Point;
 }

@@ -164,4 +164,37 @@ public class WeaponTests
         Assert.True(f.Handler.TryFire());
         Assert.Equal(1, spawner.Spawned["FP_MuzzleFlash"]);  // one flash per weapon, reused
     }
+
+    [Fact]
+    public void The_framework_bullet_strikes_what_the_crosshair_is_on_and_deals_its_damage_once()
+    {
+        using var h = new EngineHarness(seed: 4);
+        var spawner = new CountingSpawner();
+        FirstPersonServices.Spawner = spawner;
+        var player = FirstPersonPlayer.Build(Vector3.Zero, 0f, new PlayerBuildOptions { PhysicsBody = false });
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0, 1.6f, -12f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.2f);
+        var target = wall.AddComponent<DamageCounter>();
+        h.Step();
+        player.GiveWeapon(WeaponCatalog.AK47.Id, reserve: 0);
+        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
+        h.StepSeconds(0.5f);
+
+        var aim = player.WeaponHandler.AimPoint();
+        Assert.Equal(-11.9f, aim.Z, 2);                                // the aim line stops on the wall's face
+        Assert.True(player.WeaponHandler.TryFire());
+        h.StepSeconds(0.2f);
+        Assert.Equal(new[] { WeaponCatalog.AK47.Damage }, target.Amounts);
+        Assert.InRange(Vector3.Distance(target.LastHitPoint, aim), 0f, 0.5f);
+        Assert.Equal(1, spawner.Despawned["FP_Bullet_AK47"]);
+        Assert.Equal(1, spawner.Spawned["FP_Impact_Bullet_Default"]);
+
+        wall.transform.position = new Vector3(0, 1.6f, -1000f);        // beyond the 800 m a bullet flies before it runs out of life
+        h.StepSeconds(0.2f);
+        Assert.True(player.WeaponHandler.TryFire());
+        h.StepSeconds(2.5f);
+        Assert.Single(target.Amounts);
+        Assert.Equal(2, spawner.Despawned["FP_Bullet_AK47"]);
+    }
 }
