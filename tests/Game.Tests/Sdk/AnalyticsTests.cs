@@ -1,0 +1,151 @@
+using System.Net;
+using System.Text;
+using Bonewave.Engine;
+using Bonewave.Game;
+using Bonewave.Platform.Firebase;
+
+namespace Bonewave.Game.Tests.Sdk;
+
+public class AnalyticsTests : SdkFixture
+{
+    [Fact]
+    public void An_AdMob_continue_video_logs_its_impression_on_opening_and_its_reward_with_the_placement_name()
+    {
+        BootWithAdmob();
+        Deliver(() => Sim.Admob.Rewarded.DeliverLoaded());
+        GameData.RwdPlacement = GameData.AdPlacement.RwdContinueGame;
+        Ads.ShowRewardAd();
+        var ad = Sim.Admob.Rewarded;
+        Deliver(ad.DeliverOpening);
+        Assert.Equal(new[] { ("my_ad_is_reward", "True"), ("my_ad_source", "admob") }, Assert.Single(Analytics()).parameters);
+        Deliver(ad.DeliverReward, ad.DeliverClosed);
+
+        var events = Analytics();
+        Assert.Equal(new[] { "my_ad_impression", "my_ad_reward" }, events.Select(e => e.name));
+        Assert.Equal(new[] { ("my_ad_source", "admob"), ("my_ad_placement", "RwdContinueGame") }, events[1].parameters);
+        Assert.True(Logged("==============Admob Ads: Rewarded ad completed!"));
+    }
+
+    [Fact]
+    public void A_video_closed_without_its_reward_logs_the_impression_only()
+    {
+        BootWithAdmob();
+        Deliver(() => Sim.Admob.Rewarded.DeliverLoaded());
+        Ads.ShowRewardAd();
+        Deliver(Sim.Admob.Rewarded.DeliverOpening, Sim.Admob.Rewarded.DeliverClosed);
+        Assert.Equal(new[] { "my_ad_impression" }, Analytics().Select(e => e.name));
+    }
+
+    [Fact]
+    public void Interstitials_log_an_impression_that_is_not_a_reward_with_their_network()
+    {
+        BootWithAdmob();
+        LoadVeldt(VeldtInterstitial);
+        StepToRealTime(120);
+        Ads.ShowInterstitialAd();
+        Deliver(() => Sim.Veldt.DeliverShowStart(VeldtInterstitial),
+            () => Sim.Veldt.DeliverShowComplete(VeldtInterstitial, Bonewave.Platform.Ads.VeldtShowCompletionState.COMPLETED));
+        Ads.RequestInterstitialAd();
+        Deliver(() => Sim.Admob.Interstitial.DeliverLoaded());
+        Admob.ShowInterstitialAd();
+        Deliver(Sim.Admob.Interstitial.DeliverOpening);
+
+        var events = Analytics();
+        Assert.All(events, e => Assert.Equal("my_ad_impression", e.name));
+        Assert.Equal(new[] { ("my_ad_is_reward", "False"), ("my_ad_source", "veldt") }, events[0].parameters);
+        Assert.Equal(new[] { ("my_ad_is_reward", "False"), ("my_ad_source", "admob") }, events[1].parameters);
+    }
+
+    [Fact]
+    public void Level_currency_and_app_events_send_their_parameters_as_text_in_order()
+    {
+        MyEvents.LogLevelEndEvent("MazeWall", true);
+        MyEvents.LogEarnVirtualCurrencyEvent(MyEvents.CurrencyName.diamond, nameof(MyEvents.CurrencySource.daily_rewards), 5);
+        MyEvents.LogSpendVirtualCurrencyEvent(MyEvents.CurrencyName.coin, "revive", 120);
+        MyEvents.LogMyApp();
+        var e = Analytics();
+        Assert.Equal(new[] { "level_end", "earn_virtual_currency", "spend_virtual_currency", "my_app" }, e.Select(x => x.name));
+        Assert.Equal(new[] { ("my_level_name", "MazeWall"), ("my_is_pass_level", "True") }, e[0].parameters);
+        Assert.Equal(new[] { ("my_currency_name", "diamond"), ("my_currency_source", "daily_rewards") }, e[1].parameters);
+        Assert.Equal(new[] { ("my_currency_name", "coin"), ("my_currency_use_for", "revive"), ("my_currency_count", "120") }, e[2].parameters);
+        Assert.Equal(new[] { ("my_app_identifier", Application.identifier) }, e[3].parameters);
+    }
+
+    [Fact]
+    public void A_line_carries_a_timestamp_and_keeps_the_parameter_order()
+    {
+        var line = AnalyticsSink.Format("e", new[] { new Parameter("b", "1"), new Parameter("a", "2") }, new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc), 1.5);
+        Assert.Equal("{\"event\":\"e\",\"params\":[{\"name\":\"b\",\"value\":\"1\"},{\"name\":\"a\",\"value\":\"2\"}],\"time\":\"2030-01-02T03:04:05.0000000Z\",\"t\":1.5}", line);
+    }
+
+    [Fact]
+    public void With_a_collector_set_every_line_is_also_posted_in_order()
+    {
+        int port = FreePort();
+        using var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var bodies = new List<string>();
+        var serving = Task.Run(async () =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var ctx = await listener.GetContextAsync();
+                using (var r = new StreamReader(ctx.Request.InputStream, Encoding.UTF8)) bodies.Add(ctx.Request.HttpMethod + " " + await r.ReadToEndAsync());
+                ctx.Response.StatusCode = 204;
+                ctx.Response.Close();
+            }
+        });
+        AnalyticsSink.CollectorUrl = $"http://127.0.0.1:{port}/events?key=secret";
+        try
+        {
+            for (int i = 0; i < 3; i++) MyEvents.LogLevelStartEvent("L" + i);
+            Assert.True(AnalyticsSink.Flush(TimeSpan.FromSeconds(10)));
+            Assert.True(serving.Wait(TimeSpan.FromSeconds(10)));
+        }
+        finally { AnalyticsSink.CollectorUrl = null; }
+        var lines = File.ReadAllLines(AnalyticsSink.FilePath);
+        Assert.Equal(lines.Select(l => "POST " + l), bodies);
+    }
+
+    [Fact]
+    public void An_unreachable_collector_costs_one_warning_without_the_address_key_and_the_file_still_gets_every_line()
+    {
+        AnalyticsSink.CollectorUrl = $"http://127.0.0.1:{FreePort()}/events?key=secret";
+        try
+        {
+            MyEvents.LogLevelStartEvent("a");
+            MyEvents.LogLevelStartEvent("b");
+            Assert.True(AnalyticsSink.Flush(TimeSpan.FromSeconds(10)));
+            H.Step();
+        }
+        finally { AnalyticsSink.CollectorUrl = null; }
+        Assert.Equal(2, File.ReadAllLines(AnalyticsSink.FilePath).Length);
+        lock (Log)
+        {
+            var warning = Assert.Single(Log, l => l.Contains("Analytics collector"));
+            Assert.DoesNotContain("secret", warning);
+        }
+        Assert.Equal(0, Debug.ErrorCount);
+    }
+
+    [Fact]
+    public void A_collector_address_that_is_not_a_web_address_is_never_used()
+    {
+        AnalyticsSink.CollectorUrl = "file:///etc/passwd";
+        try { MyEvents.LogLevelStartEvent("a"); }
+        finally { AnalyticsSink.CollectorUrl = null; }
+        Assert.True(Logged("[warning] Analytics collector address ignored: only http and https addresses are used") ||
+                    Log.Any(l => l.Contains("only http and https")));
+        Assert.Single(File.ReadAllLines(AnalyticsSink.FilePath));
+    }
+
+    internal static int FreePort()
+    {
+        var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}
