@@ -63,6 +63,15 @@ public sealed class WeaponDefinition
     /// <summary>Ejected at the casing port on every shot; null for none.</summary>
     public Template CasingTemplate { get; set; }
 
+    /// <summary>Played at each shot; null for silence.</summary>
+    public AudioClip FireSound { get; set; }
+
+    /// <summary>Played when a reload begins (the reload animation plays its own finer sounds, if any).</summary>
+    public AudioClip ReloadSound { get; set; }
+
+    /// <summary>Played when the trigger is pulled on an empty weapon with nothing to reload.</summary>
+    public AudioClip DryFireSound { get; set; }
+
     /// <summary>Seconds between two shots at most <see cref="RoundsPerMinute"/>.</summary>
     public float SecondsPerShot => RoundsPerMinute > 0f ? 60f / RoundsPerMinute : 0f;
 

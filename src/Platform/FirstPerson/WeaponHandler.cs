@@ -20,6 +20,7 @@ public sealed class WeaponHandler : Behaviour
     bool _wasHeld;
     Vector3 _holderRest;
     float _kick;
+    AudioSource _audio;
 
     /// <summary>Seconds firing stays blocked when a reload begins (set from the weapon's reload clip length).</summary>
     public float ReloadAttackSleep { get; set; } = 1f;
@@ -93,6 +94,7 @@ public sealed class WeaponHandler : Behaviour
         Source ??= transform.root;
         AimOrigin ??= transform;
         CollectWeapons();
+        _audio = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         if (Events != null)
         {
             Events.WeaponHandler ??= this;
@@ -206,6 +208,7 @@ public sealed class WeaponHandler : Behaviour
         _attackSleepUntil = MathF.Max(_attackSleepUntil, now + ReloadAttackSleep);
         Events?.Aim.ForceStop();
         reloader?.RaiseStarted();
+        Play(_current.Definition.ReloadSound);
         ReloadStarted?.Invoke(_current);
     }
 
@@ -265,7 +268,7 @@ public sealed class WeaponHandler : Behaviour
         if (!def.Melee && (mag == null || mag.IsEmpty))
         {
             if (AutoReload && CanReload()) TryReload();
-            else if (pressed) DryFire?.Invoke(w);
+            else if (pressed) { Play(def.DryFireSound); DryFire?.Invoke(w); }
             return false;
         }
         // a shot after the attack-sleep ends a reload that is still running
@@ -276,6 +279,7 @@ public sealed class WeaponHandler : Behaviour
         _nextShotAt = now - _nextShotAt < interval + Due ? _nextShotAt + interval : now + interval;
 
         w.Shoot(Source, AimPoint(), CurrentSpread(def), CasingParent);
+        Play(def.FireSound);
         if (!def.Melee) Inventory.SetLoadedRounds(mag.Id, mag.Rounds - 1);
         Look?.AddRecoil(def.RecoilKick);
         _kick = MathF.Min(_kick + def.RecoilKickBack, 0.2f);
@@ -283,6 +287,14 @@ public sealed class WeaponHandler : Behaviour
 
         if (!def.Melee && AutoReload && mag.IsEmpty) TryReload();
         return true;
+    }
+
+    /// <summary>Loudness of the weapon sounds, 0..1.</summary>
+    public float Volume { get; set; } = 1f;
+
+    void Play(AudioClip clip)
+    {
+        if (clip != null && _audio != null) _audio.PlayOneShot(clip, Volume);
     }
 
     float CurrentSpread(WeaponDefinition def)
