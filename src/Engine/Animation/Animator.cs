@@ -31,7 +31,7 @@ public class Animator : Behaviour
 
     // playing
     AnimatorState _cur, _src;
-    float _curT, _srcT;            // normalised times
+    double _curT, _srcT;           // normalised times; double so long plays land on their event frames
     bool _inTransition, _srcSnapshot, _posed;
     float _fadeSeconds, _fadeElapsed;
     int _stateVersion;
@@ -187,12 +187,12 @@ public class Animator : Behaviour
 
     public bool HasState(int layerIndex, int stateHash) => _controller?.FindState(stateHash) != null;
 
-    AnimatorStateInfo Info(AnimatorState s, float t)
+    AnimatorStateInfo Info(AnimatorState s, double t)
     {
         if (s == null) return default;
         float mult = SpeedMultiplier(s);
         float rate = MathF.Abs(s.speed * mult);
-        return new AnimatorStateInfo(s, t, rate > 1e-6f ? StateLength(s) / rate : float.PositiveInfinity, mult);
+        return new AnimatorStateInfo(s, (float)t, rate > 1e-6f ? StateLength(s) / rate : float.PositiveInfinity, mult);
     }
 
     /// <summary>Jumps to a state at once. <paramref name="normalizedTime"/> omitted: a state already playing goes on, another starts at 0.</summary>
@@ -258,14 +258,14 @@ public class Animator : Behaviour
             if (_cur == null) return;
         }
 
-        float dt = MathF.Max(0f, deltaTime * speed);
+        double dt = Math.Max(0.0, (double)deltaTime * speed);
         int version = _stateVersion;
-        float prev = _curT;
+        double prev = _curT;
         _curT += dt * Rate(_cur);
         if (_inTransition)
         {
             if (!_srcSnapshot) _srcT += dt * Rate(_src);
-            _fadeElapsed += dt;
+            _fadeElapsed += (float)dt;
         }
         Fire(_cur, prev, _curT);
         if (version != _stateVersion || _controller == null || !isActiveAndEnabled) { if (_controller != null && _bound) Pose(); return; }
@@ -274,10 +274,10 @@ public class Animator : Behaviour
         Pose();
     }
 
-    float Rate(AnimatorState s)
+    double Rate(AnimatorState s)
     {
-        float len = StateLength(s);
-        return len > 1e-6f ? s.speed * SpeedMultiplier(s) / len : 0f;
+        double len = StateLength(s);
+        return len > 1e-6 ? s.speed * SpeedMultiplier(s) / len : 0;
     }
 
     float SpeedMultiplier(AnimatorState s) => s._speedParamIndex >= 0 && s._speedParamIndex < _values.Length ? _values[s._speedParamIndex] : 1f;
@@ -297,7 +297,7 @@ public class Animator : Behaviour
 
     float BlendValue(BlendTree1D t) => t._paramIndex >= 0 && t._paramIndex < _values.Length ? _values[t._paramIndex] : 0f;
 
-    void Transitions(float prev)
+    void Transitions(double prev)
     {
         if (!_cur.ignoreAnyState)
         {
@@ -311,14 +311,14 @@ public class Animator : Behaviour
             if (Holds(own[i], prev)) { Take(own[i]); return; }
     }
 
-    bool Holds(AnimatorStateTransition t, float prev)
+    bool Holds(AnimatorStateTransition t, double prev)
     {
         if (t.destinationState == null) return false;
         if (t.hasExitTime)
         {
             bool passed;
             if (_cur.isLooping && t.exitTime < 1f)
-                passed = _curT - MathF.Floor(_curT) >= t.exitTime || MathF.Floor(_curT) > MathF.Floor(MathF.Max(0f, prev));
+                passed = _curT - Math.Floor(_curT) >= t.exitTime || Math.Floor(_curT) > Math.Floor(Math.Max(0, prev));
             else passed = _curT >= t.exitTime;
             if (!passed) return false;
         }
@@ -387,7 +387,7 @@ public class Animator : Behaviour
         Enter(s, offset);
     }
 
-    void Enter(AnimatorState s, float normalizedTime)
+    void Enter(AnimatorState s, double normalizedTime)
     {
         _stateVersion++;
         _cur = s;
@@ -397,7 +397,7 @@ public class Animator : Behaviour
     }
 
     /// <summary>Sends the events of <paramref name="s"/> whose time lies in (from, to] (normalised), pass by pass.</summary>
-    void Fire(AnimatorState s, float from, float to)
+    void Fire(AnimatorState s, double from, double to)
     {
         if (!fireEvents || to <= from) return;
         var clip = s.motion ?? Dominant(s);
@@ -409,17 +409,17 @@ public class Animator : Behaviour
         {
             for (int i = 0; i < events.Count; i++)
             {
-                float e = Mathf.Clamp01(events[i].time / len);
+                double e = Math.Clamp((double)events[i].time / len, 0, 1);
                 if (e > from && e <= to && !Send(events[i], version)) return;
             }
             return;
         }
-        int k0 = from < 0 ? 0 : (int)MathF.Floor(from), k1 = (int)MathF.Floor(to);
+        int k0 = from < 0 ? 0 : (int)Math.Floor(from), k1 = (int)Math.Floor(to);
         if (k1 - k0 > 64) k0 = k1 - 64;   // a stall of many passes: the last ones are enough
         for (int k = k0; k <= k1; k++)
         for (int i = 0; i < events.Count; i++)
         {
-            float e = k + Mathf.Clamp01(events[i].time / len);
+            double e = k + Math.Clamp((double)events[i].time / len, 0, 1);
             if (e > from && e <= to && !Send(events[i], version)) return;
         }
     }
@@ -473,10 +473,10 @@ public class Animator : Behaviour
         _posed = true;
     }
 
-    static float ClipTime(AnimationClip c, float normalized, bool loop) =>
-        (loop ? normalized - MathF.Floor(normalized) : Mathf.Clamp01(normalized)) * c.length;
+    static float ClipTime(AnimationClip c, double normalized, bool loop) =>
+        (float)((loop ? normalized - Math.Floor(normalized) : Math.Clamp(normalized, 0, 1)) * c.length);
 
-    void Sample(AnimatorState s, float t, Quaternion[] rot, Vector3[] pos)
+    void Sample(AnimatorState s, double t, Quaternion[] rot, Vector3[] pos)
     {
         int n = _bones.Count;
         if (s.motion != null)
