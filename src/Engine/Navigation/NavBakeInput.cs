@@ -65,9 +65,8 @@ public sealed class NavBakeInput
     }
 
     /// <summary>
-    /// Converters from collider types to boxes, registered by the physics layer (or a level builder) so
-    /// <see cref="AddSceneColliders"/> can read a scene's static colliders without this module knowing the shapes.
-    /// A converter returns false for a collider it does not want baked.
+    /// Converters for collider types this module does not know (a game's own shapes). Box, capsule, sphere and
+    /// mesh colliders are understood without one. A converter returns false for a collider it does not want baked.
     /// </summary>
     public delegate bool ColliderToBox(Collider collider, out NavBox box);
 
@@ -81,8 +80,10 @@ public sealed class NavBakeInput
     }
 
     /// <summary>
-    /// Adds every enabled, solid (not trigger) collider without a non-kinematic rigid body, on active objects of
-    /// the loaded scenes, whose type has a registered converter. Returns how many were added.
+    /// Adds the static colliders of the active scene: enabled, solid (not triggers), on active objects, with no
+    /// rigid body on them or above them (anything with a body moves) and no agent above them (the agents
+    /// themselves). Boxes and meshes (by their bounds) are floors on top; capsules and spheres are obstacles only.
+    /// <paramref name="filter"/> may leave out more (crates placed later, props). Returns how many were added.
     /// </summary>
     public int AddSceneColliders(Func<Collider, bool> filter = null)
     {
@@ -93,18 +94,54 @@ public sealed class NavBakeInput
         foreach (var c in found)
         {
             if (!c.enabled || c.isTrigger) continue;
-            var rb = c.attachedRigidbody;
-            if (rb != null && !rb.isKinematic) continue;
+            if (c.GetComponentInParent<Rigidbody>() != null || c.GetComponentInParent<NavAgent>() != null) continue;
             if (filter != null && !filter(c)) continue;
-            for (var t = c.GetType(); t != null && t != typeof(Collider); t = t.BaseType)
-            {
-                ColliderToBox convert = null;
-                foreach (var (type, conv) in Converters) if (type == t) { convert = conv; break; }
-                if (convert == null) continue;
-                if (convert(c, out var box)) { _boxes.Add(box); added++; }
-                break;
-            }
+            if (TryConvert(c, out var box)) { _boxes.Add(box); added++; }
         }
         return added;
+    }
+
+    /// <summary>The box a collider fills, in world space (its transform's position, rotation and scale applied).</summary>
+    public static bool TryConvert(Collider c, out NavBox box)
+    {
+        box = default;
+        var t = c.transform;
+        var s = t.lossyScale;
+        var r = t.rotation;
+        switch (c)
+        {
+            case BoxCollider b:
+                box = new NavBox(t.TransformPoint(b.center), Vector3.Abs(b.size * s), r, walkableTop: true);
+                return true;
+            case CapsuleCollider cap:
+            {
+                float side = cap.direction switch { 0 => MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)), 2 => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)), _ => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)) };
+                float axis = cap.direction switch { 0 => MathF.Abs(s.X), 2 => MathF.Abs(s.Z), _ => MathF.Abs(s.Y) };
+                float d = 2f * cap.radius * side, h = MathF.Max(cap.height * axis, d);
+                var size = cap.direction switch { 0 => new Vector3(h, d, d), 2 => new Vector3(d, d, h), _ => new Vector3(d, h, d) };
+                box = new NavBox(t.TransformPoint(cap.center), size, r, walkableTop: false);
+                return true;
+            }
+            case SphereCollider sph:
+            {
+                float d = 2f * sph.radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                box = new NavBox(t.TransformPoint(sph.center), new Vector3(d), r, walkableTop: false);
+                return true;
+            }
+            case MeshCollider m when m.sharedMesh != null:
+            {
+                var bounds = m.sharedMesh.bounds;
+                // a flat mesh (a ground plane) still needs a little thickness to be a floor
+                var size = Vector3.Max(Vector3.Abs(bounds.size * s), new Vector3(0, 0.05f, 0));
+                var center = t.TransformPoint(bounds.center);
+                if (bounds.size.Y * MathF.Abs(s.Y) < 0.05f) center -= Vector3.Transform(new Vector3(0, 0.025f, 0), r);
+                box = new NavBox(center, size, r, walkableTop: true);
+                return true;
+            }
+        }
+        for (var type = c.GetType(); type != null && type != typeof(Collider); type = type.BaseType)
+            foreach (var (ct, convert) in Converters)
+                if (ct == type) return convert(c, out box);
+        return false;
     }
 }

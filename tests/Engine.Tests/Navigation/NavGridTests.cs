@@ -147,3 +147,47 @@ public class NavGridTests : IDisposable
         TestContext.Current.TestOutputHelper?.WriteLine($"corner-to-corner path: {sw.Elapsed.TotalMilliseconds / 20:0.00} ms, {grid.LastExpanded} cells expanded");
     }
 }
+
+public class NavSceneBakeTests : IDisposable
+{
+    readonly EngineHarness _h = new(seed: 6);
+    public void Dispose() => _h.Dispose();
+
+    static GameObject Box(string name, Vector3 at, Vector3 size, float yaw = 0)
+    {
+        var go = new GameObject(name);
+        go.transform.SetPositionAndRotation(at, Quat.Euler(0, yaw, 0));
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+
+    [Fact]
+    public void A_scene_bakes_from_its_static_colliders_and_leaves_out_bodies_triggers_and_agents()
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var wall = Box("wall", new Vector3(0, 1.5f, 0), new Vector3(0.2f, 3, 1), yaw: 90);   // scaled below: 12 m long
+        wall.transform.localScale = new Vector3(1, 1, 12);
+        var pillar = new GameObject("pillar");
+        pillar.transform.position = new Vector3(-7, 1.5f, 3);
+        var cap = pillar.AddComponent<CapsuleCollider>();
+        cap.radius = 0.5f; cap.height = 3f;
+        var crate = Box("crate", new Vector3(7, 0.5f, 3), Vector3.One);
+        crate.AddComponent<Rigidbody>();
+        Box("trigger", new Vector3(7, 0.5f, -3), Vector3.One).GetComponent<BoxCollider>().isTrigger = true;
+        var enemy = new GameObject("enemy");
+        enemy.transform.position = new Vector3(-7, 0, -3);
+        enemy.AddComponent<NavAgent>();
+        Box("enemy body", new Vector3(-7, 1, -3), new Vector3(0.6f, 2, 0.6f)).transform.SetParent(enemy.transform);
+
+        var input = new NavBakeInput();
+        Assert.Equal(3, input.AddSceneColliders());                    // ground, wall, pillar
+        var grid = NavBaker.Bake(input);
+        Assert.False(grid.IsWalkable(new Vector3(-3, 0, 0)));          // the scaled wall reaches 6 m either side of its centre
+        Assert.False(grid.IsWalkable(new Vector3(-7, 0, 3)));          // pillar
+        Assert.True(grid.IsWalkable(new Vector3(7, 0, 3)));            // the crate moves: not baked
+        Assert.True(grid.IsWalkable(new Vector3(7, 0, -3)));           // a trigger does not block
+        Assert.True(grid.IsWalkable(new Vector3(-7, 0, -3)));          // nor does an agent's own body
+        Assert.True(grid.TrySampleHeight(new Vector3(5, 3, 5), out float floor));
+        Assert.Equal(0f, floor, 3);                                      // the ground's top
+    }
+}
