@@ -22,6 +22,9 @@ public sealed class GameOptions
     public string Lang { get; set; }
     public bool Autoplay { get; set; }
 
+    /// <summary>A test or review script of timed window actions (see <see cref="WindowScript"/>).</summary>
+    public string Script { get; set; }
+
     public static RootCommand BuildCommand(Func<GameOptions, int> run)
     {
         var scene = new Option<string>("--scene") { Description = "Scene to start in (the persistent SDK root and pools come up first). Default: Boot" };
@@ -40,10 +43,11 @@ public sealed class GameOptions
         var ads = new Option<string>("--ads") { Description = "Ad simulator settings KEY=VALUE,... (fill=0..1, latency=S, fail=High,Mid,...)" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
+        var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, lang, autoplay,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, lang, autoplay, script,
         };
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64"); });
         height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64"); });
@@ -70,6 +74,7 @@ public sealed class GameOptions
             Ads = r.GetValue(ads),
             Lang = r.GetValue(lang),
             Autoplay = r.GetValue(autoplay),
+            Script = r.GetValue(script),
         }));
         return root;
     }

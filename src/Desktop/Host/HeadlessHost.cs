@@ -10,24 +10,41 @@ public static class HeadlessHost
 
     public static int Run(GameOptions o)
     {
+        InputSession input;
+        try { input = InputSession.Open(o); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
         GameStartup.Prepare(o, headless: true);
-        string scene = o.Scene ?? GameScenes.FirstScene;
+        Screen.SetSize(o.Width, o.Height);
+        string scene = input.SceneFor(o, GameScenes.FirstScene);
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredScenes.OrderBy(s => s))}");
+            GameStartup.Shutdown();
             return 2;
         }
+        input.Start(o, null, scene);
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;
-        while (!Application.quitRequested && (stop == null || frames < stop))
+        try
         {
-            EngineLoop.RunFrame(Step);
-            frames++;
-            GameStartup.AfterFrame(o);
+            while (!Application.quitRequested && (stop == null || frames < stop))
+            {
+                // a replay brings the frame lengths and window sizes of the recorded run
+                float dt = input.NextDelta(Step, out int w, out int h);
+                if (w > 0 && h > 0) Screen.SetSize(w, h);
+                EngineLoop.RunFrame(dt);
+                frames++;
+                GameStartup.AfterFrame(o);
+            }
+            EngineLoop.NotifyQuit();
         }
-        EngineLoop.NotifyQuit();
+        finally { input.Dispose(); }
         PrintSummary(frames);
         GameStartup.Shutdown();
         return 0;

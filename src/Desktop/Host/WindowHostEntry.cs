@@ -1,11 +1,226 @@
+using System.Diagnostics;
+using Bonewave.Desktop.Audio;
+using Bonewave.Desktop.Devices;
+using Bonewave.Desktop.Rendering;
+using Bonewave.Game;
+using Raylib_cs;
+
+using Debug = Bonewave.Engine.Debug;
 namespace Bonewave.Desktop.Host;
 
-/// <summary>Entry for a run with a window. Until the window host exists, runs the headless host.</summary>
+/// <summary>
+/// Runs the game in a resizable raylib window at the game's target frame rate with vsync: devices → engine frame
+/// (its render stage draws) → end-of-frame routines → the frame is shown. F11 toggles full screen, F12 saves a
+/// screenshot in the data folder, F3 shows the debug overlay. The cursor is captured while gameplay input is on and
+/// free over menus. Focus and minimising reach behaviours as OnApplicationFocus and OnApplicationPause; closing the
+/// window ends the run cleanly.
+/// </summary>
 public static class WindowHostEntry
 {
+    /// <summary>The scene the window opens with no --scene: the start-up scene once "Home" exists, the Gallery until then.</summary>
+    public static string DefaultScene => SceneManager.IsRegistered("Home") ? GameScenes.FirstScene : GalleryScene.Name;
+
     public static int Run(GameOptions o)
     {
-        Console.WriteLine("note: the window is not built yet; running headless");
-        return HeadlessHost.Run(o);
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless");
+            return 3;
+        }
+        AbsolutizePaths(o);
+        InputSession input;
+        try { input = InputSession.Open(o); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+
+        GameStartup.Prepare(o, headless: false);
+        GameScenes.RegisterAll();
+        string scene = input.SceneFor(o, DefaultScene);
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredScenes.OrderBy(s => s))}");
+            GameStartup.Shutdown();
+            return 2;
+        }
+
+        var host = new Window(o, input);
+        try { return host.Run(scene); }
+        finally { host.Close(); }
+    }
+
+    static void AbsolutizePaths(GameOptions o)
+    {
+        static string Abs(string p) => p == null ? null : Path.GetFullPath(p);
+        o.Screenshot = Abs(o.Screenshot);
+        o.RecordInput = Abs(o.RecordInput);
+        o.ReplayInput = Abs(o.ReplayInput);
+        o.Script = Abs(o.Script);
+        o.DataDir = Abs(o.DataDir);
+    }
+
+    sealed class Window : WindowScript.IWindow
+    {
+        readonly GameOptions _o;
+        readonly InputSession _input;
+        WindowRenderer _renderer;
+        IAudioOutput _audio;
+        RaylibInput _devices;
+        InjectedPointer _pointer;
+        WindowScript _script;
+        bool _open, _quit, _everFocused, _focused = true, _minimised, _captured, _shotTaken;
+
+        public Window(GameOptions o, InputSession input) { _o = o; _input = input; }
+
+        public int Run(string scene)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            if (_o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_o.Width, _o.Height, "Bonewave");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("error: the window could not be opened");
+                return 3;
+            }
+            _open = true;
+            Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
+            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Screen.fullScreen = Raylib.IsWindowFullscreen();
+            // raylib also saves a file of its own on F12, into the working folder: let that be the cache folder
+            Directory.CreateDirectory(Application.temporaryCachePath);
+            Directory.SetCurrentDirectory(Application.temporaryCachePath);
+
+            _audio = RaylibAudioOutput.Open();
+            AudioSystem.Output = _audio;
+            _renderer = new WindowRenderer();
+            _renderer.Install();
+            _devices = new RaylibInput();
+            _pointer = new InjectedPointer(_devices);
+            _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
+            _input.Start(_o, _pointer, scene);
+            Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
+
+            GameScenes.Start(scene);
+
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            int frames = 0;
+            int? stopFrame = _o.Frames;
+            while (!_quit && !Application.quitRequested && !Raylib.WindowShouldClose())
+            {
+                if (stopFrame is int sf && frames >= sf) break;
+                if (_o.Seconds is float secs && Time.unscaledTimeAsDouble >= secs - 1e-6) break;
+                _script?.BeforeFrame(frames, this);
+                TrackWindow();
+
+                double now = clock.Elapsed.TotalSeconds;
+                float measured = frames == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+                float dt = _input.NextDelta(measured, out int rw, out int rh);
+                if (rw > 0 && rh > 0 && (rw != Screen.width || rh != Screen.height)) Resize(rw, rh);
+
+                if (_o.Screenshot != null && !_shotTaken && Time.unscaledTimeAsDouble + dt >= _o.At - 1e-6)
+                {
+                    _shotTaken = true;
+                    _renderer.RequestScreenshot(_o.Screenshot);
+                }
+
+                EngineLoop.RunFrame(dt);
+                HostKeys();
+                _script?.AfterFrame(frames);
+                _renderer.EndFrame();
+                UpdateCursor();
+                frames++;
+                GameStartup.AfterFrame(_o);
+            }
+            EngineLoop.NotifyQuit();
+            if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
+            return 0;
+        }
+
+        void TrackWindow()
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+            Screen.fullScreen = Raylib.IsWindowFullscreen();
+
+            bool focused = Raylib.IsWindowFocused();
+            // a window that never had focus (a display with no window manager) counts as focused
+            if (focused) _everFocused = true;
+            bool effective = focused || !_everFocused;
+            if (effective != _focused)
+            {
+                _focused = effective;
+                EngineLoop.NotifyFocus(effective);
+            }
+            bool minimised = Raylib.IsWindowMinimized();
+            if (minimised != _minimised)
+            {
+                _minimised = minimised;
+                EngineLoop.NotifyPause(minimised);
+            }
+        }
+
+        void HostKeys()
+        {
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.DebugOverlayVisible = !_renderer.DebugOverlayVisible;
+            if (Bonewave.Engine.Input.GetActionDown(InputAction.Screenshot)) _renderer.RequestScreenshot(ScreenCapture.NextDataFolderPath());
+        }
+
+        void ToggleFullscreen()
+        {
+            if (!Raylib.IsWindowFullscreen())
+            {
+                int m = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+                Raylib.ToggleFullscreen();
+            }
+            else
+            {
+                Raylib.ToggleFullscreen();
+                Raylib.SetWindowSize(_o.Width, _o.Height);
+            }
+        }
+
+        void UpdateCursor()
+        {
+            bool want = Bonewave.Engine.Input.gameplayEnabled && _focused && !_minimised && _o.Script == null;
+            if (want == _captured) return;
+            _captured = want;
+            _devices.CursorCaptured = want;
+            PointerEvents.enabled = !want;
+            if (want) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        }
+
+        public void Resize(int width, int height)
+        {
+            Raylib.SetWindowSize(width, height);
+            Screen.SetSize(width, height);
+        }
+
+        public void RequestScreenshot(string path) => _renderer.RequestScreenshot(path);
+        public void SetOverlay(bool on) => _renderer.DebugOverlayVisible = on;
+        public void Quit() => _quit = true;
+
+        public void Close()
+        {
+            _input.Dispose();
+            if (_open)
+            {
+                if (_audio is IDisposable d) d.Dispose();
+                AudioSystem.Output = new NullAudioOutput();
+                _renderer?.Dispose();
+                Raylib.CloseWindow();
+                _open = false;
+            }
+            GameStartup.Shutdown();
+        }
     }
 }

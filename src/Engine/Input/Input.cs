@@ -97,7 +97,7 @@ public static class Input
         if (_hooked) return;
         _hooked = true;
         EngineLoop.AddSystem(FrameStage.Input, _ => BeginFrame(), -1000);
-        EngineLoop.EngineReset += () => { _hooked = false; _cur = new InputFrame(); _prev = new InputFrame(); gameplayEnabled = true; };
+        EngineLoop.EngineReset += () => { _hooked = false; _cur = new InputFrame(); _prev = new InputFrame(); gameplayEnabled = true; ResetBindings(); };
     }
 
     /// <summary>Installs a source and hooks input into the frame.</summary>
@@ -151,6 +151,61 @@ public static class Input
     public static void ResetBindings()
     {
         foreach (var (k, v) in DefaultBindings()) Bindings[k] = v;
+    }
+
+    /// <summary>The stored-settings key that holds an action's keys, e.g. "input.binding.Fire" = "Mouse0,GamepadRightTrigger".</summary>
+    public static string BindingKey(InputAction a) => "input.binding." + a;
+
+    /// <summary>
+    /// Replaces an action's keys and stores them, so the choice survives a restart. Move takes forward, left,
+    /// back, right in that order.
+    /// </summary>
+    public static void Rebind(InputAction a, IEnumerable<KeyCode> keys)
+    {
+        var list = keys.ToList();
+        if (a == InputAction.Move && list.Count != 4) throw new ArgumentException("Move takes four keys: forward, left, back, right", nameof(keys));
+        Bindings[a] = list;
+        PlayerPrefs.SetString(BindingKey(a), FormatKeys(list));
+    }
+
+    /// <summary>Puts back the default keys of every action and forgets the stored ones.</summary>
+    public static void ResetStoredBindings()
+    {
+        ResetBindings();
+        foreach (InputAction a in Enum.GetValues<InputAction>())
+            if (PlayerPrefs.HasKey(BindingKey(a))) PlayerPrefs.DeleteKey(BindingKey(a));
+    }
+
+    /// <summary>
+    /// Starts from the defaults and applies every binding found in the stored settings. A stored value that
+    /// does not parse is logged and that action keeps its default keys.
+    /// </summary>
+    public static void LoadBindings()
+    {
+        ResetBindings();
+        foreach (InputAction a in Enum.GetValues<InputAction>())
+        {
+            string stored = PlayerPrefs.GetString(BindingKey(a), null);
+            if (stored == null) continue;
+            if (TryParseKeys(stored, out var keys) && (a != InputAction.Move || keys.Count == 4)) Bindings[a] = keys;
+            else Debug.LogWarning($"Input: stored binding {BindingKey(a)} = \"{stored}\" is not a list of keys; {a} keeps its default keys");
+        }
+    }
+
+    public static string FormatKeys(IEnumerable<KeyCode> keys) => string.Join(",", keys);
+
+    /// <summary>Parses "W,A,S,D" (names of <see cref="KeyCode"/>, case-insensitive); an empty text is no keys.</summary>
+    public static bool TryParseKeys(string text, out List<KeyCode> keys)
+    {
+        keys = new List<KeyCode>();
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        foreach (var part in text.Split(','))
+        {
+            var name = part.Trim();
+            if (!Enum.TryParse<KeyCode>(name, true, out var k) || k is KeyCode.None or KeyCode.Count || int.TryParse(name, out _)) return false;
+            keys.Add(k);
+        }
+        return true;
     }
 
     static bool Gameplay(InputAction a) => a is not (InputAction.Pause or InputAction.Screenshot);

@@ -25,6 +25,19 @@ public abstract class Graphic : Behaviour
 
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
+    /// <summary>The selectable whose hover and press tints this graphic shows.</summary>
+    internal Selectable _tintedBy;
+
+    /// <summary>The colour drawn now: <see cref="color"/> times the tint of the selectable that targets this graphic.</summary>
+    public Color drawColor
+    {
+        get
+        {
+            var s = _tintedBy;
+            return s is not null && s.isActiveAndEnabled ? color * s.currentTint : color;
+        }
+    }
+
     protected override void Awake()
     {
         if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();

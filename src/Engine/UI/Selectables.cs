@@ -3,8 +3,21 @@ namespace Bonewave.Engine;
 /// <summary>An interactive element with normal, hover, pressed and disabled tints.</summary>
 public abstract class Selectable : Behaviour
 {
+    Graphic _targetGraphic;
+
     public bool interactable { get; set; } = true;
-    public Graphic targetGraphic { get; set; }
+
+    /// <summary>The graphic that shows this element's tints (its own graphic unless set).</summary>
+    public Graphic targetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (_targetGraphic is not null && ReferenceEquals(_targetGraphic._tintedBy, this)) _targetGraphic._tintedBy = null;
+            _targetGraphic = value;
+            if (value is not null) value._tintedBy = this;
+        }
+    }
     public Color normalColor { get; set; } = Color.white;
     public Color highlightedColor { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
     public Color pressedColor { get; set; } = new(0.75f, 0.75f, 0.75f, 1f);
@@ -59,14 +72,20 @@ public sealed class Slider : Selectable
 {
     float _value;
 
-    public float minValue { get; set; }
-    public float maxValue { get; set; } = 1f;
+    float _min, _max = 1f;
+
+    public float minValue { get => _min; set { _min = value; UpdateVisuals(); } }
+    public float maxValue { get => _max; set { _max = value; UpdateVisuals(); } }
     public bool wholeNumbers { get; set; }
     public UIEvent<float> onValueChanged { get; } = new();
 
-    /// <summary>The filled part of the track (optional), sized to the value.</summary>
-    public RectTransform fillRect { get; set; }
-    public RectTransform handleRect { get; set; }
+    RectTransform _fillRect, _handleRect;
+
+    /// <summary>The filled part of the track (optional): its right anchor follows the value.</summary>
+    public RectTransform fillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
+
+    /// <summary>The handle (optional): its anchors sit at the value along the track.</summary>
+    public RectTransform handleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
 
     public float value
     {
@@ -89,7 +108,19 @@ public sealed class Slider : Selectable
         if (wholeNumbers) v = MathF.Round(v);
         if (v == _value) return;
         _value = v;
+        UpdateVisuals();
         if (notify) onValueChanged.Invoke(v);
+    }
+
+    void UpdateVisuals()
+    {
+        float n = normalizedValue;
+        if (_fillRect is not null) _fillRect.anchorMax = new Vector2(n, _fillRect.anchorMax.Y);
+        if (_handleRect is not null)
+        {
+            _handleRect.anchorMin = new Vector2(n, _handleRect.anchorMin.Y);
+            _handleRect.anchorMax = new Vector2(n, _handleRect.anchorMax.Y);
+        }
     }
 
     internal override void PointerDown(Vector2 canvasPos) => FollowPointer(canvasPos);

@@ -12,6 +12,7 @@ public static class GameScenes
         _registered = true;
         BootScene.Register();
         GameLoadingScene.Register();
+        GalleryScene.Register();
         SdkBootstrap.Install();
         ExtraRegistrations?.Invoke();
     }

@@ -1,0 +1,59 @@
+namespace Bonewave.Desktop.Host;
+
+/// <summary>
+/// Input for a run, the same for both hosts: bindings from the stored settings, then the devices, or a recorded file
+/// played back (--replay-input), and optionally every frame written to a file (--record-input). A replay takes its
+/// seed, its scene (unless --scene names one), each frame's length and the window size from the file, so the run
+/// repeats exactly.
+/// </summary>
+public sealed class InputSession : IDisposable
+{
+    InputRecorder _recorder;
+
+    public ReplayInput Replay { get; private set; }
+
+    /// <summary>Reads the replay file (if any) before the scene is chosen; throws <see cref="InvalidDataException"/> for a bad file.</summary>
+    public static InputSession Open(GameOptions o)
+    {
+        var s = new InputSession();
+        if (o.ReplayInput != null) s.Replay = new ReplayInput(o.ReplayInput);
+        return s;
+    }
+
+    /// <summary>The scene to start in: --scene, else the replay's, else <paramref name="fallback"/>.</summary>
+    public string SceneFor(GameOptions o, string fallback) => o.Scene ?? Replay?.Scene ?? fallback;
+
+    /// <summary>Hooks input into the engine: call after the engine was reset and before the scene is built.</summary>
+    public void Start(GameOptions o, IInputSource devices, string scene)
+    {
+        Input.LoadBindings();
+        int seed = o.Seed;
+        if (Replay != null)
+        {
+            seed = Replay.Seed;
+            Random.InitState(seed);
+            Input.Use(Replay);
+            Debug.Log($"Input: replaying {Replay.FrameCount} frames from {o.ReplayInput} (seed {seed})");
+        }
+        else if (devices != null) Input.Use(devices);
+        if (o.RecordInput != null)
+        {
+            _recorder = new InputRecorder(o.RecordInput, seed, scene);
+            Debug.Log($"Input: recording every frame to {o.RecordInput}");
+        }
+    }
+
+    /// <summary>The length of the frame about to run and the window size it had when recorded (0 × 0: keep the window's).</summary>
+    public float NextDelta(float measured, out int width, out int height)
+    {
+        width = height = 0;
+        if (Replay != null && Replay.TryNextDelta(out float dt, out width, out height)) return dt;
+        return measured;
+    }
+
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _recorder = null;
+    }
+}

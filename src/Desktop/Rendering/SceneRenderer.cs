@@ -1,0 +1,277 @@
+using Raylib_cs;
+using EngineBlend = Bonewave.Engine.BlendMode;
+using Material = Bonewave.Engine.Material;
+using Mesh = Bonewave.Engine.Mesh;
+using Camera = Bonewave.Engine.Camera;
+using RlBlend = Raylib_cs.BlendMode;
+
+namespace Bonewave.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene: every enabled camera in depth order, each with its own viewport, field of view, clip
+/// planes and culling mask. A camera that clears only depth draws over the ones before it (the weapon camera over
+/// the main view). Opaque renderers draw first in registry order, then transparent and additive ones from far to near
+/// with depth writes off. Billboards are camera-facing quads.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    struct Pending
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    sealed class FarToNear : IComparer<Pending>
+    {
+        public int Compare(Pending a, Pending b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    readonly GpuCache _gpu;
+    readonly LitShader _shader;
+    readonly Mesh _quad;
+    readonly Pending[] _noPending = Array.Empty<Pending>();
+    Pending[] _transparent = new Pending[64];
+    int _transparentCount;
+    static readonly FarToNear Sorter = new();
+    readonly Vector4[] _planes = new Vector4[6];
+
+    Material _lastMaterial;
+    RlBlend _blend = RlBlend.Alpha;
+
+    public int DrawCalls { get; private set; }
+    public int Culled { get; private set; }
+
+    /// <summary>The last main view drawn this frame (the debug overlay draws its gizmos in it).</summary>
+    public Camera LastCamera { get; private set; }
+    public Matrix4x4 LastView { get; private set; }
+    public Matrix4x4 LastProjection { get; private set; }
+
+    public SceneRenderer(GpuCache gpu)
+    {
+        _gpu = gpu;
+        _shader = new LitShader();
+        _quad = MakeQuad();
+    }
+
+    static Mesh MakeQuad()
+    {
+        // faces +Z: a camera looks along its -Z, so rotated with the camera the quad faces it
+        var m = new Mesh
+        {
+            name = "Billboard quad",
+            vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
+            normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        m.MarkChanged();
+        return m;
+    }
+
+    /// <summary>Draws every camera; returns false when no camera is enabled (the frame stays the clear colour).</summary>
+    public bool Draw(int width, int height)
+    {
+        DrawCalls = 0;
+        Culled = 0;
+        LastCamera = null;
+        var cams = Camera.allCameras;
+        bool any = false;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (cam is null || !cam.isActiveAndEnabled) continue;
+            DrawCamera(cam, width, height);
+            any = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableScissorTest();
+        return any;
+    }
+
+    void DrawCamera(Camera cam, int width, int height)
+    {
+        var r = cam.rect;
+        int vx = (int)MathF.Round(Mathf.Clamp01(r.X) * width), vy = (int)MathF.Round(Mathf.Clamp01(r.Y) * height);
+        int vw = Math.Max(1, (int)MathF.Round(Mathf.Clamp01(r.Z) * width)), vh = Math.Max(1, (int)MathF.Round(Mathf.Clamp01(r.W) * height));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+            case CameraClearFlags.Skybox:
+                var bg = Rl.ToRl(cam.backgroundColor);
+                Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask: with it off only depth is cleared
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        var camT = cam.transform;
+        var eye = camT.position;
+        var viewRowVec = Matrix4x4.CreateLookAt(eye, eye + camT.forward, camT.up);
+        var proj = Rl.Perspective(cam.fieldOfView, (float)vw / vh, Math.Max(1e-4f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 1e-3f, cam.farClipPlane));
+        var view = Rl.ToRl(viewRowVec);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        if (cam.CompareTag("MainCamera") || LastCamera is null)
+        {
+            LastCamera = cam;
+            LastView = view;
+            LastProjection = proj;
+        }
+        ExtractPlanes(Matrix4x4.Multiply(viewRowVec, Matrix4x4.Transpose(proj)));
+
+        SetLighting(eye);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _lastMaterial = null;
+        SetBlend(RlBlend.Alpha);
+
+        int mask = cam.cullingMask;
+        var camRot = camT.rotation;
+        var renderers = MeshRenderer.All;
+        _transparentCount = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mr = renderers[i];
+            if (mr is null || !mr.isActiveAndEnabled) continue;
+            var go = mr.gameObject;
+            if ((mask & (1 << go.layer)) == 0) continue;
+            var mat = mr.material;
+            if (mat is null) continue;
+            var t = mr.transform;
+            Matrix4x4 world;
+            Vector3 center;
+            float radius;
+            if (mr.billboard)
+            {
+                var ls = t.lossyScale;
+                var size = mr.billboardSize;
+                center = t.position;
+                world = Matrix4x4.CreateScale(size.X * ls.X, size.Y * ls.Y, 1f) * Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(center);
+                radius = 0.75f * MathF.Max(MathF.Abs(size.X * ls.X), MathF.Abs(size.Y * ls.Y));
+            }
+            else
+            {
+                var mesh = mr.mesh;
+                if (mesh is null) continue;
+                world = t.localToWorldMatrix;
+                var b = mesh.bounds;
+                center = Vector3.Transform(b.center, world);
+                var ls = t.lossyScale;
+                radius = (b.extents * new Vector3(MathF.Abs(ls.X), MathF.Abs(ls.Y), MathF.Abs(ls.Z))).Length();
+            }
+            if (!Visible(center, radius)) { Culled++; continue; }
+            if (mat.blend == EngineBlend.Opaque) DrawOne(mr, mat, world);
+            else
+            {
+                if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+                _transparent[_transparentCount++] = new Pending { Renderer = mr, World = world, Distance = Vector3.DistanceSquared(center, eye) };
+            }
+        }
+
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount, Sorter);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                ref var p = ref _transparent[i];
+                var mat = p.Renderer.material;
+                SetBlend(mat.blend == EngineBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
+                DrawOne(p.Renderer, mat, p.World);
+                p.Renderer = null;
+            }
+            Rlgl.EnableDepthMask();
+            SetBlend(RlBlend.Alpha);
+        }
+    }
+
+    void DrawOne(MeshRenderer mr, Material mat, in Matrix4x4 world)
+    {
+        var mesh = mr.billboard ? _quad : mr.mesh;
+        if (!_gpu.TryGetMesh(mesh, mr.gameObject, out var gpu)) return;
+        if (!ReferenceEquals(mat, _lastMaterial))
+        {
+            _lastMaterial = mat;
+            var e = mat.emission;
+            _shader.SetSurface(mat.textureScale, mat.unlit, new Vector3(e.r, e.g, e.b));
+        }
+        var maps = _shader.Material.Maps;
+        maps[0].Texture = _gpu.GetTexture(mat.mainTexture, mr.gameObject);
+        maps[0].Color = Rl.ToRl(mat.color);
+        // billboards are seen from the front only by construction; flat quads from the scene keep culling
+        if (mr.billboard) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, _shader.Material, Rl.ToRl(world));
+        if (mr.billboard) Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    void SetBlend(RlBlend mode)
+    {
+        if (mode == _blend) return;
+        Raylib.EndBlendMode();
+        if (mode != RlBlend.Alpha) Raylib.BeginBlendMode(mode);
+        _blend = mode;
+    }
+
+    void SetLighting(Vector3 eye)
+    {
+        Vector3 dir = new(0, -1, 0), col = Vector3.Zero;
+        var lights = Light.All;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l is null || !l.isActiveAndEnabled || l.type != LightType.Directional) continue;
+            dir = Vector3.Normalize(l.transform.forward);
+            col = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            break;
+        }
+        var a = RenderSettings.ambientLight;
+        var f = RenderSettings.fogColor;
+        _shader.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye,
+            new Vector4(f.r, f.g, f.b, RenderSettings.fog ? 1f : 0f),
+            new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+    }
+
+    // planes of clip = v * m (row vectors): left, right, bottom, top, near, far
+    void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3; _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 0 ? p / len : p;
+        }
+    }
+
+    bool Visible(Vector3 c, float r)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+        }
+        return true;
+    }
+
+    public void Dispose() => _shader.Dispose();
+}

@@ -1,0 +1,175 @@
+using Bonewave.Desktop.Text;
+using Raylib_cs;
+using RlBlend = Raylib_cs.BlendMode;
+using RlTexture = Raylib_cs.Texture2D;
+using UIText = Bonewave.Engine.Text;
+using Image = Bonewave.Engine.Image;
+
+namespace Bonewave.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the 3D view, in the order <see cref="UILayout"/> gives (the same order the pointer
+/// system hit-tests in): images and raw images with their colour, tint and alpha, and texts as shaped labels.
+/// Straight-alpha pictures use normal blending; labels are premultiplied and use premultiplied blending.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    sealed class TextState
+    {
+        public string Text;
+        public float Pixels;
+        public TextStyle Style;
+        public RasterizedLabel Label;
+        public RlTexture Texture;
+    }
+
+
+    readonly GpuCache _gpu;
+    readonly LabelTextures _labels;
+    readonly List<UIElement> _elements = new(128);
+    readonly Dictionary<UIText, TextState> _texts = new(ReferenceEqualityComparer.Instance);
+    readonly List<UIText> _drop = new();
+    RlBlend _blend = RlBlend.Alpha;
+
+    public UiRenderer(GpuCache gpu, LabelTextures labels)
+    {
+        _gpu = gpu;
+        _labels = labels;
+    }
+
+    public int ElementsDrawn { get; private set; }
+
+    public void Draw(int screenHeight)
+    {
+        UILayout.Collect(_elements);
+        ElementsDrawn = 0;
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            var e = _elements[i];
+            var r = e.ScreenRect;
+            if (r.width <= 0 || r.height <= 0) continue;
+            // window pixels with the origin at the top left, as raylib draws
+            var dest = new Rectangle(r.x, screenHeight - r.yMax, r.width, r.height);
+            switch (e.Graphic)
+            {
+                case Image img: DrawImage(img, dest); break;
+                case RawImage raw: DrawRaw(raw, dest); break;
+                case UIText text: DrawText(text, dest, e.Scale); break;
+            }
+        }
+        SetBlend(RlBlend.Alpha);
+    }
+
+    void DrawImage(Image img, Rectangle dest)
+    {
+        var c = img.drawColor;
+        if (c.a <= 0f) return;
+        var tint = Rl.ToRl(c);
+        SetBlend(RlBlend.Alpha);
+        float fill = img.type == ImageType.Filled ? Mathf.Clamp01(img.fillAmount) : 1f;
+        if (fill <= 0f) return;
+        var sprite = img.sprite;
+        if (sprite?.texture is null)
+        {
+            dest.Width *= fill;
+            Raylib.DrawRectangleRec(dest, tint);
+            ElementsDrawn++;
+            return;
+        }
+        var tex = _gpu.GetTexture(sprite.texture, img.gameObject);
+        var sr = sprite.rect;
+        // sprite rectangles count rows from the bottom; the GPU copy is stored top row first
+        var src = new Rectangle(sr.x, sprite.texture.height - (sr.y + sr.height), sr.width, sr.height);
+        if (img.preserveAspect && sr.width > 0 && sr.height > 0)
+        {
+            float k = MathF.Min(dest.Width / sr.width, dest.Height / sr.height);
+            float w = sr.width * k, h = sr.height * k;
+            dest = new Rectangle(dest.X + (dest.Width - w) * 0.5f, dest.Y + (dest.Height - h) * 0.5f, w, h);
+        }
+        src.Width *= fill;
+        dest.Width *= fill;
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+        ElementsDrawn++;
+    }
+
+    void DrawRaw(RawImage raw, Rectangle dest)
+    {
+        var c = raw.drawColor;
+        if (c.a <= 0f) return;
+        SetBlend(RlBlend.Alpha);
+        var tex = _gpu.GetTexture(raw.texture, raw.gameObject);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, Rl.ToRl(c));
+        ElementsDrawn++;
+    }
+
+    void DrawText(UIText text, Rectangle dest, float scale)
+    {
+        var c = text.drawColor;
+        if (c.a <= 0f || text.text.Length == 0) return;
+        float px = MathF.Round(text.fontSize * scale * 2f) * 0.5f;
+        if (px < 1f) return;
+        var align = text.alignment;
+        var h = align switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => TextAlign.Left,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => TextAlign.Right,
+            _ => TextAlign.Center,
+        };
+        float wrap = text.wrap ? MathF.Max(1f, MathF.Round(dest.Width)) : 0f;
+        var style = new TextStyle(TextColor.White, h, wrap, text.language ?? UIText.DefaultLanguage, text.fontStyle == FontStyle.Bold);
+
+        if (!_texts.TryGetValue(text, out var st)) _texts[text] = st = new TextState();
+        if (st.Label is null || st.Text != text.text || st.Pixels != px || st.Style != style || !_labels.TryGetTexture(st.Label, out st.Texture))
+        {
+            st.Label = _labels.Get(text.text, px, style, out st.Texture);
+            st.Text = text.text;
+            st.Pixels = px;
+            st.Style = style;
+        }
+        var label = st.Label;
+        var m = label.Metrics;
+        float boxX = h switch
+        {
+            TextAlign.Left => dest.X,
+            TextAlign.Right => dest.X + dest.Width - m.Width,
+            _ => dest.X + (dest.Width - m.Width) * 0.5f,
+        };
+        if (wrap > 0) boxX = dest.X;
+        float boxY = align switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => dest.Y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => dest.Y + dest.Height - m.Height,
+            _ => dest.Y + (dest.Height - m.Height) * 0.5f,
+        };
+        // whole pixels keep the glyphs as sharp as they were drawn
+        float x = MathF.Round(boxX) - label.Padding, y = MathF.Round(boxY) - label.Padding;
+        SetBlend(RlBlend.AlphaPremultiply);
+        var src = new Rectangle(0, 0, label.Width, label.Height);
+        var oc = text.outlineColor;
+        if (oc.a > 0f)
+        {
+            float off = MathF.Max(1f, MathF.Round(scale * 1.5f));
+            Raylib.DrawTexturePro(st.Texture, src, new Rectangle(x + off, y + off, label.Width, label.Height), Vector2.Zero, 0f, Rl.ToRlPremultiplied(oc.WithAlpha(oc.a * c.a)));
+        }
+        Raylib.DrawTexturePro(st.Texture, src, new Rectangle(x, y, label.Width, label.Height), Vector2.Zero, 0f, Rl.ToRlPremultiplied(c));
+        ElementsDrawn++;
+    }
+
+    /// <summary>Forgets texts that no longer exist (on a scene change).</summary>
+    public void ForgetDestroyed()
+    {
+        _drop.Clear();
+        foreach (var t in _texts.Keys) if (t._destroyed) _drop.Add(t);
+        foreach (var t in _drop) _texts.Remove(t);
+    }
+
+    void SetBlend(RlBlend mode)
+    {
+        if (mode == _blend) return;
+        Raylib.EndBlendMode();
+        if (mode != RlBlend.Alpha) Raylib.BeginBlendMode(mode);
+        _blend = mode;
+    }
+
+    public void Dispose() => _texts.Clear();
+}

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Bonewave.Desktop.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+using Debug = Bonewave.Engine.Debug;
+using Texture2D = Bonewave.Engine.Texture2D;
+namespace Bonewave.Desktop.Rendering;
+
+/// <summary>
+/// The engine's render stage in a raylib window: begins the frame, draws the cameras, the canvases, immediate
+/// labels and the debug overlay, and takes any screenshot asked for. The host shows the frame with
+/// <see cref="EndFrame"/> after the engine's end-of-frame routines, so those can still read the drawn pixels.
+/// Create it after the window is open; it keeps GPU copies of meshes, textures and labels until the scene ends.
+/// </summary>
+public sealed class WindowRenderer : IDisposable
+{
+    readonly GpuCache _gpu;
+    readonly SceneRenderer _scene;
+    readonly LabelTextures _labels, _debugLabels;
+    readonly UiRenderer _ui;
+    readonly DebugOverlay _overlay;
+    readonly TextRasterizer _rasterizer;
+    readonly Action<float> _render;
+    readonly Action<Scene> _sceneLoaded;
+    readonly List<string> _screenshots = new();
+    readonly Stopwatch _frameClock = Stopwatch.StartNew();
+    long _lastFrameTicks;
+    bool _drawing, _disposed;
+
+    public WindowRenderer()
+    {
+        _gpu = new GpuCache();
+        _scene = new SceneRenderer(_gpu);
+        _rasterizer = TextRasterizer.CreateDefault();
+        _labels = new LabelTextures(_rasterizer, 512);
+        _debugLabels = new LabelTextures(_rasterizer, 64);
+        _ui = new UiRenderer(_gpu, _labels);
+        _overlay = new DebugOverlay(_debugLabels);
+        _render = Render;
+        _sceneLoaded = _ => OnSceneEnded();
+    }
+
+    /// <summary>Draw the canvases (the render benchmark turns them off to time the 3D view alone).</summary>
+    public bool DrawInterface { get; set; } = true;
+
+    /// <summary>The F3 overlay: gizmos and frame figures.</summary>
+    public bool DebugOverlayVisible { get => _overlay.Visible; set => _overlay.Visible = value; }
+
+    public int LastDrawCalls => _scene.DrawCalls;
+    public int GpuMeshes => _gpu.MeshCount;
+    public int GpuTextures => _gpu.TextureCount;
+    public int LabelTextureCount => _labels.Count;
+
+    /// <summary>Screenshots written so far (full paths).</summary>
+    public List<string> Saved { get; } = new();
+
+    /// <summary>Hooks into the engine's frame; call again after every engine reset.</summary>
+    public void Install()
+    {
+        EngineLoop.AddSystem(FrameStage.Render, _render);
+        SceneManager.sceneLoaded += _sceneLoaded;
+        Texture2D.FrameGrabber = ScreenCapture.Grab;
+    }
+
+    /// <summary>Saves a PNG of this frame once it is drawn (before it is shown).</summary>
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    void OnSceneEnded()
+    {
+        _gpu.ReleaseSceneResources();
+        _ui.ForgetDestroyed();
+    }
+
+    void Render(float dt)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        BeginFrame();
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        _scene.Draw(w, h);
+        if (_scene.LastCamera is not null) _overlay.DrawGizmos(_scene.LastView, _scene.LastProjection, w, h);
+
+        // back to the 2D view of the whole window
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        if (DrawInterface) _ui.Draw(h);
+        _overlay.DrawImmediateLabels();
+
+        long now = _frameClock.ElapsedTicks;
+        float ms = _lastFrameTicks == 0 ? 0 : (float)((now - _lastFrameTicks) * 1000.0 / Stopwatch.Frequency);
+        _lastFrameTicks = now;
+        _overlay.DrawPanel(new FrameStats(ms, _scene.DrawCalls, _scene.Culled, _ui.ElementsDrawn, _gpu.MeshCount, _gpu.TextureCount, _labels.Count));
+        Rlgl.DrawRenderBatchActive();
+
+        if (_screenshots.Count > 0)
+        {
+            foreach (var path in _screenshots)
+            {
+                try
+                {
+                    var full = ScreenCapture.Save(path);
+                    Saved.Add(full);
+                    Debug.Log($"Screenshot saved to {full}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Debug.LogError($"Screenshot could not be saved to {path}: {e.Message}");
+                }
+            }
+            _screenshots.Clear();
+        }
+    }
+
+    void BeginFrame()
+    {
+        if (_drawing) return;
+        Raylib.BeginDrawing();
+        _drawing = true;
+    }
+
+    /// <summary>Shows the frame (and lets raylib poll the devices and wait for the frame's turn).</summary>
+    public void EndFrame()
+    {
+        BeginFrame();
+        Raylib.EndDrawing();
+        _drawing = false;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        EngineLoop.RemoveSystem(FrameStage.Render, _render);
+        SceneManager.sceneLoaded -= _sceneLoaded;
+        Texture2D.FrameGrabber = null;
+        _labels.Dispose();
+        _debugLabels.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _gpu.Dispose();
+        _rasterizer.Dispose();
+    }
+}

@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Text;
+
+namespace Bonewave.Engine;
+
+/// <summary>
+/// The recorded-input file: plain text, one line per frame, so a run can be replayed exactly and a bug report
+/// can carry its own reproduction.
+/// <code>
+/// bonewave-input 1
+/// seed 7
+/// scene Gallery
+/// # dt width height keys mouseX mouseY deltaX deltaY scroll leftX leftY rightX rightY pointer
+/// f 0.016666668 1280 720 W,Mouse0 640 360 0 0 0 0 0 0 0 1
+/// </code>
+/// Numbers are invariant-culture and round-trip exactly; keys are <see cref="KeyCode"/> names held that frame
+/// ("-" for none); the pointer is in window pixels with the origin at the lower left. The frame's length and the
+/// window size travel with it, so the replay sees the same time steps and the same layout.
+/// </summary>
+public static class InputFile
+{
+    public const string Magic = "bonewave-input";
+    public const int Version = 1;
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>One recorded frame.</summary>
+    public sealed class Frame
+    {
+        public float DeltaTime;
+        public int Width, Height;
+        public readonly InputFrame Input = new();
+    }
+
+    public static void WriteHeader(TextWriter w, int seed, string scene)
+    {
+        w.Write(Magic); w.Write(' '); w.WriteLine(Version.ToString(Inv));
+        w.Write("seed "); w.WriteLine(seed.ToString(Inv));
+        if (!string.IsNullOrEmpty(scene)) { w.Write("scene "); w.WriteLine(scene); }
+        w.WriteLine("# dt width height keys mouseX mouseY deltaX deltaY scroll leftX leftY rightX rightY pointer");
+    }
+
+    public static void WriteFrame(StringBuilder sb, float dt, int width, int height, InputFrame f)
+    {
+        sb.Append("f ").Append(dt.ToString("R", Inv)).Append(' ').Append(width).Append(' ').Append(height).Append(' ');
+        bool any = false;
+        for (int k = 1; k < f.Keys.Length; k++)
+        {
+            if (!f.Keys[k]) continue;
+            if (any) sb.Append(',');
+            sb.Append(KeyNames[k]);
+            any = true;
+        }
+        if (!any) sb.Append('-');
+        Num(sb, f.MousePosition.X); Num(sb, f.MousePosition.Y);
+        Num(sb, f.MouseDelta.X); Num(sb, f.MouseDelta.Y);
+        Num(sb, f.Scroll);
+        Num(sb, f.LeftStick.X); Num(sb, f.LeftStick.Y);
+        Num(sb, f.RightStick.X); Num(sb, f.RightStick.Y);
+        sb.Append(' ').Append(f.HasPointer ? '1' : '0');
+    }
+
+    static void Num(StringBuilder sb, float v) => sb.Append(' ').Append(v.ToString("R", Inv));
+
+    static readonly string[] KeyNames = Enumerable.Range(0, (int)KeyCode.Count).Select(i => ((KeyCode)i).ToString()).ToArray();
+
+    /// <summary>Reads a whole file; throws <see cref="InvalidDataException"/> naming the line that is wrong.</summary>
+    public static (int seed, string scene, List<Frame> frames) Read(string path)
+    {
+        int seed = 1;
+        string scene = null;
+        var frames = new List<Frame>();
+        int lineNo = 0;
+        bool headerSeen = false;
+        foreach (var raw in File.ReadLines(path))
+        {
+            lineNo++;
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (!headerSeen)
+            {
+                if (parts.Length != 2 || parts[0] != Magic) throw Bad(path, lineNo, $"expected \"{Magic} {Version}\"");
+                if (parts[1] != Version.ToString(Inv)) throw Bad(path, lineNo, $"version {parts[1]} is not one I read (I read {Version})");
+                headerSeen = true;
+                continue;
+            }
+            switch (parts[0])
+            {
+                case "seed" when parts.Length == 2 && int.TryParse(parts[1], NumberStyles.Integer, Inv, out var s):
+                    seed = s;
+                    break;
+                case "scene" when parts.Length == 2:
+                    scene = parts[1];
+                    break;
+                case "f" when parts.Length == 15:
+                    frames.Add(ParseFrame(parts, path, lineNo));
+                    break;
+                default:
+                    throw Bad(path, lineNo, "not a header or frame line");
+            }
+        }
+        if (!headerSeen) throw Bad(path, 0, "the file is empty");
+        return (seed, scene, frames);
+    }
+
+    static Frame ParseFrame(string[] p, string path, int lineNo)
+    {
+        var fr = new Frame
+        {
+            DeltaTime = F(p[1], path, lineNo),
+            Width = I(p[2], path, lineNo),
+            Height = I(p[3], path, lineNo),
+        };
+        var f = fr.Input;
+        if (p[4] != "-")
+        {
+            foreach (var name in p[4].Split(','))
+            {
+                if (!Enum.TryParse<KeyCode>(name, false, out var k) || k is KeyCode.None or KeyCode.Count)
+                    throw Bad(path, lineNo, $"unknown key '{name}'");
+                f.Keys[(int)k] = true;
+            }
+        }
+        f.MousePosition = new Vector2(F(p[5], path, lineNo), F(p[6], path, lineNo));
+        f.MouseDelta = new Vector2(F(p[7], path, lineNo), F(p[8], path, lineNo));
+        f.Scroll = F(p[9], path, lineNo);
+        f.LeftStick = new Vector2(F(p[10], path, lineNo), F(p[11], path, lineNo));
+        f.RightStick = new Vector2(F(p[12], path, lineNo), F(p[13], path, lineNo));
+        f.HasPointer = p[14] == "1";
+        return fr;
+    }
+
+    static float F(string s, string path, int line) =>
+        float.TryParse(s, NumberStyles.Float, Inv, out var v) ? v : throw Bad(path, line, $"'{s}' is not a number");
+
+    static int I(string s, string path, int line) =>
+        int.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : throw Bad(path, line, $"'{s}' is not a whole number");
+
+    static InvalidDataException Bad(string path, int line, string why) => new($"{path}:{line}: {why}");
+}
+
+/// <summary>Writes every frame's input, as the game read it, to a file (see <see cref="InputFile"/>).</summary>
+public sealed class InputRecorder : IDisposable
+{
+    readonly StreamWriter _writer;
+    readonly StringBuilder _line = new(160);
+    bool _disposed;
+
+    public InputRecorder(string path, int seed, string scene)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _writer = new StreamWriter(path, false, new UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" };
+        InputFile.WriteHeader(_writer, seed, scene);
+        Input.InputFrameRead += OnFrame;
+    }
+
+    public int FramesWritten { get; private set; }
+
+    void OnFrame(InputFrame f)
+    {
+        _line.Clear();
+        InputFile.WriteFrame(_line, Time.unscaledDeltaTime, Screen.width, Screen.height, f);
+        _writer.WriteLine(_line);
+        FramesWritten++;
+        // a crash should not lose the frames that led to it
+        if ((FramesWritten & 63) == 0) _writer.Flush();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Input.InputFrameRead -= OnFrame;
+        _writer.Flush();
+        _writer.Dispose();
+    }
+}
+
+/// <summary>
+/// Plays a recorded file back frame by frame. The host asks <see cref="TryNextDelta"/> for each frame's length
+/// before it runs the frame; once the file runs out, input is idle and <see cref="Finished"/> is true.
+/// </summary>
+public sealed class ReplayInput : IInputSource
+{
+    readonly List<InputFile.Frame> _frames;
+    readonly string _path;
+    int _next;
+
+    public ReplayInput(string path)
+    {
+        (Seed, Scene, _frames) = InputFile.Read(path);
+        _path = path;
+    }
+    public int Seed { get; }
+    public string Scene { get; }
+    public int FrameCount => _frames.Count;
+    public int FramesPlayed => _next;
+    public bool Finished => _next >= _frames.Count;
+
+    /// <summary>The length and window size of the frame about to run; false once the recording has run out.</summary>
+    public bool TryNextDelta(out float dt, out int width, out int height)
+    {
+        if (_next < _frames.Count)
+        {
+            var f = _frames[_next];
+            dt = f.DeltaTime; width = f.Width; height = f.Height;
+            return true;
+        }
+        dt = 0; width = height = 0;
+        return false;
+    }
+
+    public void Fill(InputFrame frame)
+    {
+        if (_next < _frames.Count)
+        {
+            frame.CopyFrom(_frames[_next].Input);
+            if (++_next == _frames.Count) Debug.Log($"Input replay of {_path} ended after {_frames.Count} frames");
+            return;
+        }
+        frame.Clear();
+        if (_frames.Count > 0) frame.MousePosition = _frames[^1].Input.MousePosition;
+    }
+}
