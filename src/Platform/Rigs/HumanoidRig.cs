@@ -4,7 +4,7 @@ namespace Bonewave.Platform.Rigs;
 /// One bone of a rig: where it starts in its parent's space, which way it runs in its own space, how long and
 /// thick it is (a capsule from its origin along <see cref="Axis"/> × <see cref="Length"/> fits it).
 /// </summary>
-public sealed record BoneSpec(string Name, string Parent, Vector3 LocalPosition, Vector3 Axis, float Length, float Radius);
+public sealed record BoneDef(string Name, string Parent, Vector3 LocalPosition, Vector3 Axis, float Length, float Radius);
 
 /// <summary>
 /// The skeleton's bones, 1.8 m tall, facing -Z (forward), feet on the parent's origin, rest pose standing with
@@ -21,11 +21,11 @@ public sealed class HumanoidRig
     static readonly Vector3 Up = Vector3.UnitY, Down = -Vector3.UnitY, Forward = new(0, 0, -1);
 
     /// <summary>Every bone, parents before children.</summary>
-    public static readonly IReadOnlyList<BoneSpec> Specs = BuildSpecs();
+    public static readonly IReadOnlyList<BoneDef> Definitions = BuildDefinitions();
 
-    static List<BoneSpec> BuildSpecs()
+    static List<BoneDef> BuildDefinitions()
     {
-        var s = new List<BoneSpec>
+        var s = new List<BoneDef>
         {
             new("Hips", null, new Vector3(0, HipsHeight, 0), Up, 0.10f, 0.14f),
             new("Spine", "Hips", new Vector3(0, 0.10f, 0), Up, 0.20f, 0.12f),
@@ -48,11 +48,11 @@ public sealed class HumanoidRig
         return s;
     }
 
-    public static IEnumerable<string> BoneNames => Specs.Select(b => b.Name);
+    public static IEnumerable<string> BoneNames => Definitions.Select(b => b.Name);
 
-    public static BoneSpec Spec(string bone) => Specs.FirstOrDefault(b => b.Name == bone);
-    public static float BoneLength(string bone) => Spec(bone)?.Length ?? 0f;
-    public static float BoneRadius(string bone) => Spec(bone)?.Radius ?? 0f;
+    public static BoneDef Definition(string bone) => Definitions.FirstOrDefault(b => b.Name == bone);
+    public static float BoneLength(string bone) => Definition(bone)?.Length ?? 0f;
+    public static float BoneRadius(string bone) => Definition(bone)?.Radius ?? 0f;
 
     readonly Dictionary<string, Transform> _bones;
 
@@ -64,16 +64,16 @@ public sealed class HumanoidRig
     public Transform this[string bone] => _bones.TryGetValue(bone, out var t) ? t : null;
 
     /// <summary>Creates the bones as scene objects under <paramref name="parent"/> (feet at its origin) and returns them.</summary>
-    public static HumanoidRig Build(Transform parent) => new(RigBuilder.Build(parent, Specs));
+    public static HumanoidRig Build(Transform parent) => new(RigBuilder.Build(parent, Definitions));
 }
 
-/// <summary>Creates scene objects for a list of bone specs.</summary>
+/// <summary>Creates scene objects for a list of bone definitions.</summary>
 internal static class RigBuilder
 {
-    internal static Dictionary<string, Transform> Build(Transform parent, IReadOnlyList<BoneSpec> specs, Func<BoneSpec, Quaternion> rest = null)
+    internal static Dictionary<string, Transform> Build(Transform parent, IReadOnlyList<BoneDef> definitions, Func<BoneDef, Quaternion> rest = null)
     {
         var bones = new Dictionary<string, Transform>();
-        foreach (var b in specs)
+        foreach (var b in definitions)
         {
             var go = new GameObject(b.Name);
             if (parent != null) go.layer = parent.gameObject.layer;

@@ -113,7 +113,7 @@ public static class RigControllers
     /// "Fire" (restarting it shot after shot), trigger "Reload" plays "Reload", which nothing interrupts, trigger
     /// "Draw" draws again.
     /// </summary>
-    public static AnimatorController Weapon(WeaponSpec w)
+    public static AnimatorController Weapon(WeaponDef w)
     {
         var c = new AnimatorController(w.Name).AddTrigger("Fire").AddTrigger("Reload").AddTrigger("Draw");
         var draw = c.AddState("Draw", WeaponClips.Draw(w));

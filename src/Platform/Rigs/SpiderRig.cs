@@ -17,15 +17,15 @@ public sealed class SpiderRig
 
     public static string Leg(char side, int pair, int segment) => $"Leg{side}{pair}_{segment}";
 
-    // filled while the specs are built, so it is declared first
+    // filled while the definitions are built, so it is declared first
     static readonly Dictionary<string, Quaternion> Rest = new();
 
     /// <summary>Every bone, parents before children.</summary>
-    public static readonly IReadOnlyList<BoneSpec> Specs = BuildSpecs();
+    public static readonly IReadOnlyList<BoneDef> Definitions = BuildDefinitions();
 
-    static List<BoneSpec> BuildSpecs()
+    static List<BoneDef> BuildDefinitions()
     {
-        var s = new List<BoneSpec>
+        var s = new List<BoneDef>
         {
             new("Body", null, new Vector3(0, BodyHeight, 0), new Vector3(0, 0, -1), 0.3f, 0.22f),
             new("Head", "Body", new Vector3(0, 0.02f, -0.26f), new Vector3(0, 0, -1), 0.14f, 0.12f),
@@ -61,5 +61,5 @@ public sealed class SpiderRig
     public IReadOnlyDictionary<string, Transform> Bones => _bones;
     public Transform this[string bone] => _bones.TryGetValue(bone, out var t) ? t : null;
 
-    public static SpiderRig Build(Transform parent) => new(RigBuilder.Build(parent, Specs, b => RestRotation(b.Name)));
+    public static SpiderRig Build(Transform parent) => new(RigBuilder.Build(parent, Definitions, b => RestRotation(b.Name)));
 }

@@ -12,16 +12,16 @@ public static class WeaponClips
 
     static readonly Dictionary<(string, string), AnimationClip> Cache = new();
 
-    static AnimationClip Cached(WeaponSpec w, string what, Func<WeaponSpec, AnimationClip> build)
+    static AnimationClip Cached(WeaponDef w, string what, Func<WeaponDef, AnimationClip> build)
     {
         if (!Cache.TryGetValue((w.Name, what), out var c)) Cache[(w.Name, what)] = c = build(w);
         return c;
     }
 
-    public static AnimationClip Reload(WeaponSpec w) => Cached(w, "Reload", BuildReload);
-    public static AnimationClip Fire(WeaponSpec w) => Cached(w, "Fire", BuildFire);
-    public static AnimationClip Draw(WeaponSpec w) => Cached(w, "Draw", BuildDraw);
-    public static AnimationClip Idle(WeaponSpec w) => Cached(w, "Idle", BuildIdle);
+    public static AnimationClip Reload(WeaponDef w) => Cached(w, "Reload", BuildReload);
+    public static AnimationClip Fire(WeaponDef w) => Cached(w, "Fire", BuildFire);
+    public static AnimationClip Draw(WeaponDef w) => Cached(w, "Draw", BuildDraw);
+    public static AnimationClip Idle(WeaponDef w) => Cached(w, "Idle", BuildIdle);
 
     /// <summary>Seconds between shots the fire clip needs (a bolt action and a pump take longer).</summary>
     public static float FireLength(WeaponKind kind) => kind switch
@@ -32,7 +32,7 @@ public static class WeaponClips
         _ => 0.12f,
     };
 
-    static AnimationClip BuildReload(WeaponSpec w)
+    static AnimationClip BuildReload(WeaponDef w)
     {
         float L = w.ReloadLength, tOut = w.MagazineOutTime, tIn = w.MagazineInTime, tBolt = w.BoltTime;
         var c = new AnimationClip(w.Name + "_Reload", L, loop: false);
@@ -50,7 +50,7 @@ public static class WeaponClips
         return c;
     }
 
-    static AnimationClip BuildFire(WeaponSpec w)
+    static AnimationClip BuildFire(WeaponDef w)
     {
         float L = FireLength(w.Kind);
         var c = new AnimationClip(w.Name + "_Fire", L, loop: false);
@@ -65,7 +65,7 @@ public static class WeaponClips
         return c;
     }
 
-    static AnimationClip BuildDraw(WeaponSpec w)
+    static AnimationClip BuildDraw(WeaponDef w)
     {
         var c = new AnimationClip(w.Name + "_Draw", DrawLength, loop: false);
         c.Rotate(w.Name, t => Quat.Euler(-60f * (1f - EaseOut(t / DrawLength)), 0, 15f * (1f - EaseOut(t / DrawLength))));
@@ -74,7 +74,7 @@ public static class WeaponClips
         return c;
     }
 
-    static AnimationClip BuildIdle(WeaponSpec w)
+    static AnimationClip BuildIdle(WeaponDef w)
     {
         const float L = IdleLength;
         var c = new AnimationClip(w.Name + "_Idle", L, loop: true);

@@ -10,7 +10,7 @@ public readonly record struct WeaponSound(float Time, string Method);
 /// One weapon's rig and clips: its reload length (what the reload timing reads to block firing) and the sound
 /// calls of its reload and draw.
 /// </summary>
-public sealed record WeaponSpec(string Name, WeaponKind Kind, float ReloadLength, IReadOnlyList<WeaponSound> ReloadSounds, IReadOnlyList<WeaponSound> DrawSounds)
+public sealed record WeaponDef(string Name, WeaponKind Kind, float ReloadLength, IReadOnlyList<WeaponSound> ReloadSounds, IReadOnlyList<WeaponSound> DrawSounds)
 {
     /// <summary>"Slide" on handguns, "Bolt" on everything else (the pump of the shotgun too).</summary>
     public string BoltName => Kind == WeaponKind.Pistol ? "Slide" : "Bolt";
@@ -45,7 +45,7 @@ public sealed class WeaponRig
     static readonly WeaponSound[] None = Array.Empty<WeaponSound>();
 
     /// <summary>Reload length (seconds) and sound moments of each weapon.</summary>
-    public static readonly IReadOnlyList<WeaponSpec> Weapons = new WeaponSpec[]
+    public static readonly IReadOnlyList<WeaponDef> Weapons = new WeaponDef[]
     {
         new("Deagle", WeaponKind.Pistol, 2.2f, new[] { S(0.45f, "Play_Deagle_clipout"), S(1.5f, "Play_Deagel_clipin") }, None),
         new("AK47", WeaponKind.Rifle, 2.5f, new[] { S(0.5f, "Play_AK47_clipout"), S(1.45f, "Play_AK47_clipin"), S(2.0f, "Play_AK47_boltpull") }, None),
@@ -62,7 +62,7 @@ public sealed class WeaponRig
         new("Shotgun", WeaponKind.Shotgun, 3.2f, None, None),
     };
 
-    public static WeaponSpec Get(string weapon)
+    public static WeaponDef Get(string weapon)
     {
         foreach (var w in Weapons) if (string.Equals(w.Name, weapon, StringComparison.OrdinalIgnoreCase)) return w;
         return null;
@@ -82,22 +82,22 @@ public sealed class WeaponRig
     };
 
     readonly Dictionary<string, Transform> _parts;
-    WeaponRig(WeaponSpec spec, Dictionary<string, Transform> parts) { Spec = spec; _parts = parts; }
+    WeaponRig(WeaponDef weapon, Dictionary<string, Transform> parts) { Weapon = weapon; _parts = parts; }
 
-    public WeaponSpec Spec { get; }
-    public Transform Root => _parts[Spec.Name];
+    public WeaponDef Weapon { get; }
+    public Transform Root => _parts[Weapon.Name];
     public Transform Body => _parts["Body"];
     public Transform Magazine => _parts["Magazine"];
-    public Transform Bolt => _parts[Spec.BoltName];
+    public Transform Bolt => _parts[Weapon.BoltName];
     public Transform Muzzle => _parts["Muzzle"];
     public Transform this[string part] => _parts.TryGetValue(part, out var t) ? t : null;
 
-    /// <summary>Bone specs of a weapon (the root first).</summary>
-    public static IReadOnlyList<BoneSpec> Specs(WeaponSpec w)
+    /// <summary>Bone definitions of a weapon (the root first).</summary>
+    public static IReadOnlyList<BoneDef> Definitions(WeaponDef w)
     {
         var l = LayoutOf(w.Kind);
         var fwd = new Vector3(0, 0, -1);
-        return new BoneSpec[]
+        return new BoneDef[]
         {
             new(w.Name, null, Vector3.Zero, fwd, 0f, 0f),
             new("Body", w.Name, l.BodyCenter, fwd, l.BodySize.Z, l.BodySize.X * 0.5f),
@@ -108,7 +108,7 @@ public sealed class WeaponRig
     }
 
     /// <summary>Creates the weapon's parts under <paramref name="parent"/>.</summary>
-    public static WeaponRig Build(Transform parent, WeaponSpec weapon) => new(weapon, RigBuilder.Build(parent, Specs(weapon)));
+    public static WeaponRig Build(Transform parent, WeaponDef weapon) => new(weapon, RigBuilder.Build(parent, Definitions(weapon)));
 
     public static WeaponRig Build(Transform parent, string weapon) =>
         Build(parent, Get(weapon) ?? throw new ArgumentException($"no weapon named '{weapon}'", nameof(weapon)));

@@ -49,7 +49,7 @@ public class RigTests : IDisposable
         Assert.InRange(sole, -0.01f, 0.04f);
         Assert.True(rig["LeftUpperArm"].position.X < rig.Hips.position.X && rig["RightUpperLeg"].position.X > rig.Hips.position.X);
         // toes point forward (-Z)
-        Assert.Equal(new Vector3(0, 0, -1), HumanoidRig.Spec("LeftFoot").Axis);
+        Assert.Equal(new Vector3(0, 0, -1), HumanoidRig.Definition("LeftFoot").Axis);
         Assert.Equal(17, rig.Bones.Count);
     }
 
@@ -125,7 +125,7 @@ public class RigTests : IDisposable
         Assert.Equal(length, anim.GetCurrentAnimatorStateInfo(0).length, 3);
     }
 
-    Animator WeaponUnderTest(WeaponSpec w, out SoundProbe probe)
+    Animator WeaponUnderTest(WeaponDef w, out SoundProbe probe)
     {
         var go = new GameObject(w.Name + " holder");
         WeaponRig.Build(go.transform, w);
