@@ -69,7 +69,7 @@ public sealed class EjectedCasing : Behaviour
     public float FloorHeight { get; set; }
 
     /// <summary>Layers a casing lands on.</summary>
-    public static int FloorMask => ~(LayerMask.GetMask("LocalPlayer", "Weapon", "Effect", "UI", "Ragdoll", "Enemy") | Physics.IgnoreRaycastLayer);
+    public static readonly int FloorMask = ~(LayerMask.GetMask("LocalPlayer", "Weapon", "Effect", "UI", "Ragdoll", "Enemy") | Physics.IgnoreRaycastLayer);
 
     protected override void OnEnable()
     {

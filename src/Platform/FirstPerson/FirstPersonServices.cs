@@ -68,26 +68,38 @@ public static class FirstPersonServices
 
     /// <summary>
     /// The framework's delayed destroy: <see cref="Despawn"/> after <paramref name="seconds"/> of game time,
-    /// unless the object was handed back (and perhaps spawned again) in the meantime.
+    /// unless the object was handed back (and perhaps spawned again) in the meantime. A later call replaces an
+    /// earlier one for the same spawn.
     /// </summary>
     public static void DespawnAfter(GameObject obj, float seconds)
     {
-        if (obj == null) return;
+        if (obj == null || !obj.activeSelf) return;
         var life = obj.GetComponent<SpawnLife>() ?? obj.AddComponent<SpawnLife>();
-        int generation = life.Generation;
-        GameTimer.After(seconds, () =>
-        {
-            if (obj != null && life != null && life.Generation == generation) Despawn(obj);
-        });
+        life.DespawnIn(seconds);
     }
 }
 
-/// <summary>Counts the activations of a pooled object, so a removal planned for one spawn does not hit the next.</summary>
+/// <summary>Carries a pooled object's planned removal; handing the object back cancels it, so it never reaches the next spawn.</summary>
 public sealed class SpawnLife : Behaviour
 {
-    /// <summary>Bumped every time the object becomes active.</summary>
-    public int Generation { get; private set; }
+    float _due;
+    bool _armed;
 
-    protected override void OnEnable() => Generation++;
-    protected override void OnDisable() => Generation++;
+    /// <summary>Whether a removal is planned.</summary>
+    public bool IsPlanned => _armed;
+
+    internal void DespawnIn(float seconds)
+    {
+        _due = Time.time + MathF.Max(0f, seconds);
+        _armed = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_armed || Time.time < _due - 1e-5f) return;
+        _armed = false;
+        FirstPersonServices.Despawn(gameObject);
+    }
+
+    protected override void OnDisable() => _armed = false;
 }

@@ -104,3 +104,29 @@ public sealed class DamageCounter : Behaviour
     void Damage(int amount) => Amounts.Add(amount);
     void OnProjectileHit(ProjectileHit hit) => LastHitPoint = hit.Point;
 }
+
+/// <summary>A pool in miniature: hands back what was returned before making anything new.</summary>
+public sealed class RecyclingSpawner : IObjectSpawner
+{
+    readonly Dictionary<string, Stack<GameObject>> _free = new();
+
+    public GameObject Spawn(Template t, Vector3 p, Quaternion r, Transform parent)
+    {
+        if (_free.TryGetValue(t.Name, out var s) && s.Count > 0)
+        {
+            var go = s.Pop();
+            go.transform.SetPositionAndRotation(p, r);
+            go.transform.SetParent(parent, true);
+            go.SetActive(true);
+            return go;
+        }
+        return InstantiateSpawner.Instance.Spawn(t, p, r, parent);
+    }
+
+    public void Despawn(GameObject g)
+    {
+        g.SetActive(false);
+        if (!_free.TryGetValue(g.name, out var s)) _free[g.name] = s = new Stack<GameObject>();
+        s.Push(g);
+    }
+}

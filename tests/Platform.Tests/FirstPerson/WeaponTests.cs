@@ -197,4 +197,29 @@ public class WeaponTests
         Assert.Single(target.Amounts);
         Assert.Equal(2, spawner.Despawned["FP_Bullet_AK47"]);
     }
+
+    [Fact]
+    public void Steady_fire_and_reload_through_a_pool_allocate_nothing_per_frame()
+    {
+        using var h = new EngineHarness(seed: 4);
+        FirstPersonServices.Spawner = new RecyclingSpawner();
+        var keys = new ScriptedInput();
+        Input.Use(keys);
+        try
+        {
+            var player = FirstPersonPlayer.Build(Vector3.Zero, 0f, new PlayerBuildOptions { PhysicsBody = false });
+            h.Step();
+            player.GiveWeapon(WeaponCatalog.AK47.Id, reserve: 100000);
+            player.Events.TryNextWeapon();
+            keys.Press(KeyCode.Mouse0);
+            keys.Press(KeyCode.W);
+            h.StepSeconds(12f);                    // every pooled copy made, every path taken once
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Step(600);                           // ten seconds: shots, casings, flashes, two reloads
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(player.Events.CurrentWeaponReserveRounds <= 100000 - 90);
+            Assert.True(bytes < 600, $"{bytes} bytes in 600 frames");
+        }
+        finally { Input.Use(null); }
+    }
 }
