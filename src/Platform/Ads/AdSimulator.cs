@@ -55,11 +55,13 @@ public sealed class AdSimulator
     System.Random _rng;
     internal System.Random Rng => _rng ??= new System.Random(Settings.Seed);
 
-    /// <summary>Draws whether a load of <paramref name="unitId"/> fills, and after how long it answers.</summary>
-    internal (bool fills, double latency) Decide(string unitId)
+    /// <summary>Draws whether a load of <paramref name="unitId"/> fills, and after how long it answers; says so in the log.</summary>
+    internal (bool fills, double latency) Decide(string network, string format, string unitId)
     {
         var (fill, latency) = Settings.For(unitId);
         bool fills = fill >= 1 || (fill > 0 && Rng.NextDouble() < fill);
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Ad simulator: {network} {format} load of {unitId} will {(fills ? "fill" : "fail (no fill)")} in {latency:0.###} s"));
         return (fills, latency);
     }
 
@@ -144,13 +146,18 @@ public sealed class AdSimulator
     /// <summary>The full-screen ad on screen, or null.</summary>
     public SimAdView Showing { get; private set; }
 
+    /// <summary>True while the process's simulator shows a full-screen ad (a window host frees the cursor for it).</summary>
+    public static bool FullScreenAdShowing => _shared?.Showing != null;
+
     internal SimAdView Open(string network, string format, string unitId, bool rewarded, Action onReward, Action<bool> onClose)
     {
         EnsurePump();
         double seconds = rewarded ? Settings.RewardedSeconds : Settings.InterstitialSeconds;
+        Debug.Log($"Ad simulator: {network} shows a {format.ToLowerInvariant()} ({unitId})");
         Showing = new SimAdView(this, network, format, unitId, rewarded, seconds, Settings.AutoClose, onReward, view =>
         {
             if (ReferenceEquals(Showing, view)) Showing = null;
+            Debug.Log($"Ad simulator: {network} {format.ToLowerInvariant()} closed {(view.CountdownDone ? "after its countdown" : "early (skipped)")}");
             onClose(view.CountdownDone);
         });
         return Showing;

@@ -107,7 +107,7 @@ public abstract class SimAdmobAd
         IsLoadedNow = false;
         Client.RecordLoad(Format, AdUnitId);
         if (Sim.Scripted) return;
-        var (fills, latency) = Sim.Decide(AdUnitId);
+        var (fills, latency) = Sim.Decide(SimAdmobClient.NetworkName, Format, AdUnitId);
         Sim.After(latency, () =>
         {
             if (Destroyed) return;

@@ -72,7 +72,7 @@ public sealed class SimVeldtClient : IVeldtClient
 
     void Answer(string placementId)
     {
-        var (fills, latency) = _sim.Decide(placementId);
+        var (fills, latency) = _sim.Decide(NetworkName, IsRewardedPlacement(placementId) ? "rewarded" : "interstitial", placementId);
         _sim.After(latency, () =>
         {
             if (fills) DeliverLoaded(placementId);
