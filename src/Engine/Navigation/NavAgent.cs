@@ -75,6 +75,7 @@ public class NavAgent : Behaviour
     bool _hasDestination, _repath, _arrived;
     Vector3 _velocity, _desired;
     float _speedNow;
+    double _nextRepath;
     internal Vector3 _stepStart;
     internal Vector2 _push;
     internal int _listIndex = -1;
@@ -164,6 +165,16 @@ public class NavAgent : Behaviour
         _speedNow = 0;
     }
 
+    protected override void OnDrawGizmos(GizmoDrawer gizmos)
+    {
+        base.OnDrawGizmos(gizmos);
+        if (!hasPath) return;
+        gizmos.color = Color.yellow;
+        var c = _path.corners;
+        for (int i = 1; i < c.Count; i++) gizmos.DrawLine(c[i - 1], c[i]);
+        gizmos.DrawWireSphere(c[^1], MathF.Max(0.1f, stoppingDistance));
+    }
+
     float RemainingFrom(Vector3 p)
     {
         var c = _path.corners;
@@ -180,7 +191,12 @@ public class NavAgent : Behaviour
         var pos = transform.position;
         _stepStart = pos;
         _desired = Vector3.Zero;
-        if (_hasDestination && _repath) Plan();
+        // blocked against a wall: plan again, but not every frame while it stays blocked
+        if (_hasDestination && _repath && Time.timeAsDouble >= _nextRepath)
+        {
+            _nextRepath = Time.timeAsDouble + 0.25;
+            Plan();
+        }
         if (!hasPath || isStopped) return;
 
         var c = _path.corners;

@@ -245,7 +245,7 @@ public sealed partial class NavGrid
         return true;
     }
 
-    /// <summary>A text picture of the grid ('.' walkable, '#' no floor or eroded, digits: floor above 1 m) for test messages.</summary>
+    /// <summary>A text picture of the grid for test messages: '.' walkable, '^' walkable above 1 m, '#' a floor too near a wall or drop (or without head room), ' ' no floor. North (+Z) up.</summary>
     public string ToDebugString(int maxColumns = 200)
     {
         var sb = new System.Text.StringBuilder();
