@@ -1,3 +1,5 @@
+using Bonewave.Platform.Rigs;
+
 namespace Bonewave.Platform.FirstPerson;
 
 /// <summary>What a player is built with; every part can be replaced by the game.</summary>
@@ -12,8 +14,11 @@ public sealed class PlayerBuildOptions
     /// <summary>Builds a weapon's visible model under the given object (simple solids unless given).</summary>
     public Action<WeaponDefinition, Transform> Model { get; set; }
 
-    /// <summary>The reload length of a weapon: its reload clip's length (the definition's value unless given).</summary>
+    /// <summary>The reload length of a weapon: its reload clip's length (the weapon rig's reload clip, or the definition's value without a rig, unless given).</summary>
     public Func<WeaponDefinition, float> ReloadLength { get; set; }
+
+    /// <summary>Give each weapon its rig and animator (draw, fire, reload clips whose events reach the weapon object) when the rig table knows it.</summary>
+    public bool WeaponRigs { get; set; } = true;
 
     /// <summary>Add a second camera that draws only the "Weapon" layer over the world.</summary>
     public bool WeaponCamera { get; set; } = true;
@@ -91,6 +96,28 @@ public sealed class FirstPersonPlayer : Behaviour
         Events.TryNextWeapon();
     }
 
+    /// <summary>
+    /// Hangs a model's moving parts on the rig's bones, so the clips move them: the magazine (or ammunition box)
+    /// on "Magazine", the slide, bolt or pump on the bolt bone; the rig's muzzle goes where the model's barrel ends.
+    /// </summary>
+    static void FitModelToRig(Transform model, WeaponRig rig)
+    {
+        var moves = new List<(Transform part, Transform bone)>();
+        foreach (Transform part in model)
+        {
+            if (part.name is "Magazine" or "Box") moves.Add((part, rig.Magazine));
+            else if (part.name is "Slide" or "Bolt" or "Pump") moves.Add((part, rig.Bolt));
+        }
+        foreach (var (part, bone) in moves) part.SetParent(bone, true);
+        var muzzle = model.Find("Muzzle");
+        if (muzzle != null)
+        {
+            rig.Muzzle.position = muzzle.position;
+            Destroy(muzzle.gameObject);
+            muzzle.name = "OldMuzzle";
+        }
+    }
+
     /// <summary>Builds a player standing at <paramref name="position"/>, facing <paramref name="yawDegrees"/> (0: along -Z).</summary>
     public static FirstPersonPlayer Build(Vector3 position, float yawDegrees = 0f, PlayerBuildOptions options = null)
     {
@@ -149,14 +176,32 @@ public sealed class FirstPersonPlayer : Behaviour
 
             var w = new GameObject(def.Name) { layer = weaponLayer };
             w.transform.SetParent(holder.transform, false);
-            var model = new GameObject("Model") { layer = weaponLayer };
-            model.transform.SetParent(w.transform, false);
-            (options.Model ?? WeaponModels.Build)(def, model.transform);
+            var rigDef = options.WeaponRigs ? WeaponRig.Get(def.Name) : null;
             var fw = w.AddComponent<FirstPersonWeapon>();
             fw.Definition = def;
-            fw.Model = model.transform;
             var reloader = w.AddComponent<WeaponReloader>();
-            reloader.ReloadDuration = options.ReloadLength?.Invoke(def) ?? def.ReloadSeconds;
+            if (rigDef != null)
+            {
+                var rig = WeaponRig.Build(w.transform, rigDef);
+                var model = new GameObject("Model") { layer = weaponLayer };
+                model.transform.SetParent(rig.Root, false);
+                (options.Model ?? WeaponModels.Build)(def, model.transform);
+                FitModelToRig(model.transform, rig);
+                fw.Model = rig.Root;
+                fw.Muzzle = rig.Muzzle;
+                var animator = w.AddComponent<Animator>();
+                animator.runtimeAnimatorController = RigControllers.Weapon(rigDef);
+                fw.Animator = animator;
+                reloader.ReloadDuration = options.ReloadLength?.Invoke(def) ?? WeaponClips.Reload(rigDef).length;
+            }
+            else
+            {
+                var model = new GameObject("Model") { layer = weaponLayer };
+                model.transform.SetParent(w.transform, false);
+                (options.Model ?? WeaponModels.Build)(def, model.transform);
+                fw.Model = model.transform;
+                reloader.ReloadDuration = options.ReloadLength?.Invoke(def) ?? def.ReloadSeconds;
+            }
             w.SetActive(false);
 
             var ammo = new AmmunitionType(def.Name + "_Bullet");

@@ -33,6 +33,17 @@ public sealed class FirstPersonWeapon : Behaviour
 
     public WeaponReloader Reloader => GetComponent<WeaponReloader>();
 
+    /// <summary>Plays the weapon's clips: trigger "Fire" on every shot, "Reload" when a reload begins (its events reach this object).</summary>
+    public Animator Animator { get; set; }
+
+    static readonly int FireTrigger = Animator.StringToHash("Fire");
+    static readonly int ReloadTrigger = Animator.StringToHash("Reload");
+
+    internal void PlayReload()
+    {
+        if (Animator != null && Animator.isActiveAndEnabled) Animator.SetTrigger(ReloadTrigger);
+    }
+
     /// <summary>The muzzle flash, once the first shot created it.</summary>
     public GameObject MuzzleFlash => _flash;
 
@@ -89,6 +100,7 @@ public sealed class FirstPersonWeapon : Behaviour
             FirstPersonServices.Spawn(def.CasingTemplate, port.position, port.rotation, casingParent);
         }
 
+        if (Animator != null && Animator.isActiveAndEnabled) Animator.SetTrigger(FireTrigger);
         Fired?.Invoke(spawned);
         return spawned;
     }

@@ -102,7 +102,7 @@ public static class WeaponCatalog
     public static readonly WeaponDefinition M4A1 = new()
     {
         Name = "M4A1", Id = 3, MagazineCapacity = 30, RoundsPerMinute = 750, SpreadDegrees = 1.6f,
-        RecoilKick = 1.1f, RecoilKickBack = 0.03f, ReloadSeconds = 2.3f, Damage = 26,
+        RecoilKick = 1.1f, RecoilKickBack = 0.03f, ReloadSeconds = 3.0f, Damage = 26,
     };
 
     public static readonly WeaponDefinition MAC10 = new()
@@ -120,13 +120,13 @@ public static class WeaponCatalog
     public static readonly WeaponDefinition AUG = new()
     {
         Name = "AUG", Id = 6, MagazineCapacity = 30, RoundsPerMinute = 680, SpreadDegrees = 1.3f,
-        RecoilKick = 1.0f, RecoilKickBack = 0.03f, ReloadSeconds = 3.0f, Damage = 28,
+        RecoilKick = 1.0f, RecoilKickBack = 0.03f, ReloadSeconds = 3.8f, Damage = 28,
     };
 
     public static readonly WeaponDefinition M95 = new()
     {
         Name = "M95", Id = 7, MagazineCapacity = 5, RoundsPerMinute = 40, Automatic = false, SpreadDegrees = 4f,
-        ScopedSpreadDegrees = 0.02f, RecoilKick = 7f, RecoilKickBack = 0.1f, ReloadSeconds = 3.6f, DrawSeconds = 0.7f,
+        ScopedSpreadDegrees = 0.02f, RecoilKick = 7f, RecoilKickBack = 0.1f, ReloadSeconds = 3.7f, DrawSeconds = 0.7f,
         Scoped = true, Damage = 110, Unpin = 40f, Force = 1400f,
     };
 
@@ -139,25 +139,25 @@ public static class WeaponCatalog
     public static readonly WeaponDefinition Revolver = new()
     {
         Name = "Revolver", Id = 9, MagazineCapacity = 6, RoundsPerMinute = 120, Automatic = false, SpreadDegrees = 1.2f,
-        RecoilKick = 5f, RecoilKickBack = 0.07f, ReloadSeconds = 2.8f, Damage = 55, Force = 750f,
+        RecoilKick = 5f, RecoilKickBack = 0.07f, ReloadSeconds = 3.0f, Damage = 55, Force = 750f,
     };
 
     public static readonly WeaponDefinition Machinegun = new()
     {
         Name = "Machinegun", Id = 10, MagazineCapacity = 50, RoundsPerMinute = 700, SpreadDegrees = 3f,
-        RecoilKick = 1.3f, RecoilKickBack = 0.04f, ReloadSeconds = 4.6f, DrawSeconds = 0.8f, Damage = 26,
+        RecoilKick = 1.3f, RecoilKickBack = 0.04f, ReloadSeconds = 5.0f, DrawSeconds = 0.8f, Damage = 26,
     };
 
     public static readonly WeaponDefinition AssaultRifle = new()
     {
         Name = "AssaultRifle", Id = 11, MagazineCapacity = 30, RoundsPerMinute = 650, SpreadDegrees = 1.8f,
-        RecoilKick = 1.2f, RecoilKickBack = 0.03f, ReloadSeconds = 2.4f, Damage = 27,
+        RecoilKick = 1.2f, RecoilKickBack = 0.03f, ReloadSeconds = 2.6f, Damage = 27,
     };
 
     public static readonly WeaponDefinition Shotgun = new()
     {
         Name = "Shotgun", Id = 12, MagazineCapacity = 6, RoundsPerMinute = 70, Automatic = false, SpreadDegrees = 6f,
-        ScopedSpreadDegrees = 6f, ProjectilesPerShot = 8, RecoilKick = 6f, RecoilKickBack = 0.09f, ReloadSeconds = 3.0f,
+        ScopedSpreadDegrees = 6f, ProjectilesPerShot = 8, RecoilKick = 6f, RecoilKickBack = 0.09f, ReloadSeconds = 3.2f,
         DrawSeconds = 0.5f, Damage = 12, Unpin = 6f, Force = 300f,
     };
 

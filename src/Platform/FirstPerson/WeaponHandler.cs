@@ -208,6 +208,7 @@ public sealed class WeaponHandler : Behaviour
         _attackSleepUntil = MathF.Max(_attackSleepUntil, now + ReloadAttackSleep);
         Events?.Aim.ForceStop();
         reloader?.RaiseStarted();
+        _current.PlayReload();
         Play(_current.Definition.ReloadSound);
         ReloadStarted?.Invoke(_current);
     }

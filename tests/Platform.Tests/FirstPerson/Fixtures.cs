@@ -130,3 +130,12 @@ public sealed class RecyclingSpawner : IObjectSpawner
         s.Push(g);
     }
 }
+
+/// <summary>Hears the AK47's reload sound calls on the weapon object, as the game's weapon-sound component does.</summary>
+public sealed class ReloadSoundEar : Behaviour
+{
+    public readonly List<(string call, float time)> Heard = new();
+    void Play_AK47_clipout() => Heard.Add(("clipout", Time.time));
+    void Play_AK47_clipin() => Heard.Add(("clipin", Time.time));
+    void Play_AK47_boltpull() => Heard.Add(("boltpull", Time.time));
+}

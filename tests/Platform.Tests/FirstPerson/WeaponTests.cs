@@ -222,4 +222,23 @@ public class WeaponTests
         }
         finally { Input.Use(null); }
     }
+
+    [Fact]
+    public void A_reload_plays_the_weapon_rig_clip_whose_length_blocks_firing_and_whose_sound_calls_reach_the_weapon()
+    {
+        using var f = new PlayerFixture();
+        var ak = f.Player.Weapon(WeaponCatalog.AK47.Id);
+        var ear = ak.gameObject.AddComponent<ReloadSoundEar>();
+        float clip = Bonewave.Platform.Rigs.WeaponClips.Reload(Bonewave.Platform.Rigs.WeaponRig.Get("AK47")).length;
+        Assert.Equal(clip, ak.Reloader.ReloadDuration);
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 30, loaded: 1);
+        Assert.Equal(clip, f.Handler.ReloadAttackSleep);
+
+        float start = Time.time;
+        Assert.True(f.Player.Events.Reload.TryStart());
+        f.H.StepSeconds(clip + 0.1f);
+        Assert.Equal(new[] { "clipout", "clipin", "boltpull" }, ear.Heard.Select(e => e.call));
+        Assert.All(ear.Heard, e => Assert.InRange(e.time - start, 0f, clip));
+        Assert.Equal(30, f.Player.Events.CurrentWeaponLoadedRounds);
+    }
 }
