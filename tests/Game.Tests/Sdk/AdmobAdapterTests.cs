@@ -135,6 +135,19 @@ public class AdmobAdapterTests : SdkFixture
         Assert.True(Sim.Admob.Banner.Visible);
         Assert.True(Sim.BannerStripVisible);
         Assert.Single(BannerLoads);
+
+        Ads.HideBannerAd();
+        Assert.False(Sim.BannerStripVisible);
+    }
+
+    [Fact]
+    public void The_ad_inspector_reports_its_failure_on_the_main_thread()
+    {
+        BootWithAdmob();
+        Admob.OpenAdInspector();
+        Assert.False(Log.Any(l => l.StartsWith("Ad Inspector failed to open, error: ")));
+        H.Step();
+        Assert.Contains(Log, l => l.StartsWith("Ad Inspector failed to open, error: "));
     }
 
     [Fact]
