@@ -86,7 +86,7 @@ public class MyAdmobAds : Behaviour
         interstitialAdId_All = MyGameConfig.InterstitialAdId_All;
 
         Client.SetiOSAppPauseOnBackground(true);
-        var configuration = new RequestConfiguration { TagForChildDirectedTreatment = RequestConfiguration.TagForChildDirectedTreatmentUnspecified };
+        var configuration = new RequestConfiguration { TagForChildDirectedTreatment = RequestConfiguration.TagForChildDirectedTreatmentUnset };
         configuration.TestDeviceIds.AddRange(MyGameConfig.AdmobTestDeviceIds);
         Client.SetRequestConfiguration(configuration);
         Client.Initialize(_ => MainThread.Post(() => { if (this) OnInitializationComplete(); }));

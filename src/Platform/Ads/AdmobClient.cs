@@ -77,10 +77,10 @@ public sealed class AdRequest
 public sealed class RequestConfiguration
 {
     /// <summary>The network's value for "not said whether the app is directed at children".</summary>
-    public const int TagForChildDirectedTreatmentUnspecified = -1;
+    public const int TagForChildDirectedTreatmentUnset = -1;
 
     public List<string> TestDeviceIds { get; } = new();
-    public int TagForChildDirectedTreatment { get; set; } = TagForChildDirectedTreatmentUnspecified;
+    public int TagForChildDirectedTreatment { get; set; } = TagForChildDirectedTreatmentUnset;
 
     /// <summary>The network's marker that stands for any simulator or emulator in the test-device list.</summary>
     public const string SimulatorId = "SIMULATOR";
