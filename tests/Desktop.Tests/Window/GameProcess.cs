@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace Bonewave.Desktop.Tests.Window;
+
+/// <summary>
+/// Runs the game as a child process (raylib allows one window per process). Window tests call
+/// <see cref="RequireDisplay"/> first: without a display they are skipped with the reason.
+/// </summary>
+public static class GameProcess
+{
+    public static void RequireDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Skip("no display: set DISPLAY or run under xvfb-run");
+    }
+
+    public static (int code, string stdout, string stderr) Run(IDictionary<string, string> env, params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
+        return (p.ExitCode, output.Result, err.Result);
+    }
+
+    public static (int code, string stdout, string stderr) Run(params string[] args) => Run(null, args);
+
+    public static string TempDir(string prefix) => Directory.CreateTempSubdirectory(prefix).FullName;
+}
