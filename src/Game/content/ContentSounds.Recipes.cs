@@ -228,10 +228,11 @@ public static partial class ContentSounds
         return Finish(s, 0.85f);
     }
 
-    static void WoodKnock(Synth s, float at, float gain, float pitch)
+    /// <summary>A knock on wood; <paramref name="damp"/> below 1 shortens the ringing (splinters rather than a sounding board).</summary>
+    static void WoodKnock(Synth s, float at, float gain, float pitch, float damp = 1f)
     {
-        s.Noise(at, 0.04f, 0.0003f, 0.008f, gain * 0.5f, Biquad.BandPass(1200f * pitch, 0.8f));
-        s.Strike(at + 0.0005f, gain, pitch, (190f, 0.05f, 0.9f), (430f, 0.04f, 1f), (780f, 0.03f, 0.6f), (1150f, 0.02f, 0.4f), (1900f, 0.012f, 0.25f));
+        s.Noise(at, 0.04f, 0.0003f, 0.008f, gain * (0.5f + 0.5f * (1f - damp)), Biquad.BandPass(1200f * pitch, 0.8f));
+        s.Strike(at + 0.0005f, gain, pitch, (190f, 0.05f * damp, 0.9f), (430f, 0.04f * damp, 1f), (780f, 0.03f * damp, 0.6f), (1150f, 0.02f * damp, 0.4f), (1900f, 0.012f * damp, 0.25f));
     }
 
     static Synth MakeHitWood(ContentRandom rng)
@@ -260,7 +261,7 @@ public static partial class ContentSounds
         for (int k = 0; k < 6; k++)
         {
             float pitch = s.Rng.Range(0.8f, 1.4f);
-            WoodKnock(s, t, s.Rng.Range(0.5f, 1f), pitch);
+            WoodKnock(s, t, s.Rng.Range(0.5f, 1f), pitch, 0.6f);
             s.Noise(t, 0.03f, 0.0002f, 0.006f, 0.5f, Biquad.BandPass(s.Rng.Range(1800f, 3200f), 1f));
             t += s.Rng.Range(0.015f, 0.06f);
         }
@@ -270,7 +271,7 @@ public static partial class ContentSounds
         {
             float at = s.Rng.Range(0.25f, 1.0f);
             float g = 0.45f * (1f - (at - 0.25f) / 0.9f);
-            WoodKnock(s, at, g, s.Rng.Range(1.2f, 2.2f));
+            WoodKnock(s, at, g, s.Rng.Range(1.1f, 2.4f), 0.3f);
         }
         s.Reverb(0.15f, 0.03f);
         return Finish(s, 0.9f, 0.1f);
@@ -403,7 +404,7 @@ public static partial class ContentSounds
             s.S[i] += v * env * 6f;
         }
         s.Noise(0f, 0.2f, 0.01f, 0.05f, 0.1f, Biquad.BandPass(1500f, 1f));
-        s.Thump(0f, 0.1f, 120f, 60f, 0.03f, 0.002f, 0.04f, 0.4f);
+        s.Thump(0f, 0.2f, 120f, 60f, 0.03f, 0.002f, 0.035f, 0.25f);
         return Finish(s, 0.8f, 0.05f);
     }
 

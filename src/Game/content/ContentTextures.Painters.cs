@@ -232,7 +232,7 @@ public static partial class ContentTextures
                 // pits
                 var (f1, _, pid) = N.Cells(u * 40, v * 40, 40, ns + 6);
                 float pit = (pid & 3) == 0 ? 1f - Smooth(0.06f, 0.16f, f1) : 0f;
-                col *= 1f - 0.35f * pit;
+                col *= 1f - 0.2f * pit;
                 cv.C[i] = col;
                 cv.Height[i] = 0.35f + 0.55f * Smooth(0f, 3.5f, d) + 0.06f * mott - 0.25f * pit;
             }

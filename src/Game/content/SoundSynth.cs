@@ -87,6 +87,14 @@ internal sealed class Synth
         return Math.Max(0, n);
     }
 
+    /// <summary>1, falling to 0 over the last few milliseconds of an event, so a cut-short tail does not click.</summary>
+    static float EndRamp(int i, int n)
+    {
+        int r = Math.Min(n / 4, 132);
+        int left = n - 1 - i;
+        return left >= r ? 1f : (float)left / Math.Max(1, r);
+    }
+
     /// <summary>Rises linearly over <paramref name="attack"/>, then decays with time constant <paramref name="tau"/>.</summary>
     public static float Perc(float t, float attack, float tau) =>
         t < attack ? t / Math.Max(1e-5f, attack) : MathF.Exp(-(t - attack) / tau);
@@ -101,7 +109,7 @@ internal sealed class Synth
         {
             float x = f1.Process(Rng.NextSigned());
             if (two) x = g.Process(x);
-            Add(start + i, x * gain * Perc((float)i / Rate, attack, tau));
+            Add(start + i, x * gain * Perc((float)i / Rate, attack, tau) * EndRamp(i, n));
         }
     }
 
@@ -116,7 +124,7 @@ internal sealed class Synth
             if ((i & 15) == 0) f.SetBandPass(f0 * MathF.Pow(f1 / f0, p), q);
             float t = (float)i / Rate;
             float trem = tremoloDepth > 0f ? 1f - tremoloDepth * (0.5f + 0.5f * MathF.Sin(MathF.Tau * tremoloHz * t)) : 1f;
-            Add(start + i, f.Process(Rng.NextSigned()) * gain * trem * Perc(t, attack, tau));
+            Add(start + i, f.Process(Rng.NextSigned()) * gain * trem * Perc(t, attack, tau) * EndRamp(i, n));
         }
     }
 
@@ -130,7 +138,7 @@ internal sealed class Synth
             float t = (float)i / Rate;
             float f = f1 + (f0 - f1) * MathF.Exp(-t / glideTau);
             phase += f / (double)Rate;
-            Add(start + i, MathF.Sin((float)(phase % 1.0 * Math.Tau)) * gain * Perc(t, attack, tau));
+            Add(start + i, MathF.Sin((float)(phase % 1.0 * Math.Tau)) * gain * Perc(t, attack, tau) * EndRamp(i, n));
         }
     }
 
@@ -158,7 +166,7 @@ internal sealed class Synth
                 zi = zr * ci + zi * cr;
                 zr = nr;
                 float env = i < rise ? (float)i / rise : 1f;
-                Add(start + i, (float)(zi * a) * env);
+                Add(start + i, (float)(zi * a) * env * EndRamp(i, n));
             }
         }
     }
@@ -171,7 +179,7 @@ internal sealed class Synth
         for (int i = 0; i < n; i++)
         {
             float x = Rng.Next01() < p ? Rng.NextSigned() : 0f;
-            Add(start + i, filter.Process(x) * gain * MathF.Exp(-(float)i / Rate / fadeTau));
+            Add(start + i, filter.Process(x) * gain * MathF.Exp(-(float)i / Rate / fadeTau) * EndRamp(i, n));
         }
     }
 
