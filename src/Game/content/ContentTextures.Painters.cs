@@ -339,7 +339,7 @@ public static partial class ContentTextures
         for (int k = 0; k < tones.Length; k++) tones[k] = rng.Range(0.86f, 1.08f);
         var nails = new List<Vector2>();
         foreach (var cx in new[] { frame / 2, S - frame / 2 })
-            foreach (var cy in new[] { frame / 2 - 6, frame / 2 + 6, S - frame / 2 - 6, S - frame / 2 + 6 }) nails.Add(new Vector2(cx + (cy < S / 2 ? 0 : 0), cy));
+            foreach (var cy in new[] { frame / 2 - 6, frame / 2 + 6, S - frame / 2 - 6, S - frame / 2 + 6 }) nails.Add(new Vector2(cx, cy));
         nails.Add(new Vector2(frame + 14, frame + 6)); nails.Add(new Vector2(S - frame - 14, S - frame - 6));
         Rows(S, y =>
         {
