@@ -11,6 +11,7 @@ public static class Benchmarks
     public static readonly SortedDictionary<string, Benchmark> All = new()
     {
         ["engine-frame"] = new("Update calls, waiting and resuming routines, SendMessage: time and bytes per frame", EngineFrameBench.Run),
+        ["render-gallery"] = new("The Gallery's 3D view at 1280x720: our renderer in engine frames against a bare raylib loop of the same meshes (needs a display)", RenderGalleryBench.Run),
     };
 
     /// <summary>Prints one figure as "bench: {json}".</summary>

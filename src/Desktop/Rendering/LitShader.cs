@@ -7,7 +7,7 @@ namespace Bonewave.Desktop.Rendering;
 /// Our one surface shader: texture × colour × vertex colour, lit by one directional light plus a hemispheric
 /// ambient term, with an emission colour and linear distance fog. Unlit materials skip the light but keep the fog.
 /// </summary>
-internal sealed unsafe class LitShader : IDisposable
+public sealed unsafe class LitShader : IDisposable
 {
     const string Vertex = """
         #version 330
