@@ -56,13 +56,13 @@ public static class GalleryScene
         ctrl.sun = light;
 
         var assets = GalleryAssets.Create();
-        Solid(root, "Floor", assets.Floor, new Material(new Color(0.82f, 0.8f, 0.78f), assets.Textures[1].texture) { textureScale = new Vector2(8, 8) }, new Vector3(0, 0, -2));
-        Solid(root, "Back Wall", assets.Wall, new Material(new Color(0.62f, 0.58f, 0.56f), assets.Textures[2].texture) { textureScale = new Vector2(8, 2) }, new Vector3(0, 2.5f, -4.6f));
+        Solid(root, "Floor", assets.Floor, new Material(new Color(0.85f, 0.83f, 0.8f), assets.FloorTexture), new Vector3(0, 0, -2));
+        Solid(root, "Back Wall", assets.Wall, new Material(new Color(0.62f, 0.58f, 0.56f), assets.WallTexture), new Vector3(0, 2.5f, -4.6f));
 
         // two staggered rows of pedestals, an exhibit turning on each; the effects stand on the last one
-        var pedestalMat = new Material(new Color(0.55f, 0.57f, 0.6f), assets.Textures[4].texture);
+        var pedestalMat = new Material(new Color(0.7f, 0.7f, 0.72f), assets.PedestalTexture);
         int n = assets.Exhibits.Count;
-        Vector3 Spot(int i) => new(-4.3f + i * 1.0f, 0, i % 2 == 0 ? 0.9f : -1.1f);
+        Vector3 Spot(int i) => new(-3.85f + i * 0.95f, 0, i % 2 == 0 ? 0.9f : -1.1f);
         for (int i = 0; i < n; i++)
         {
             var at = Spot(i);
@@ -86,6 +86,7 @@ public static class GalleryScene
         var audio = root.gameObject.AddComponent<AudioSource>();
         ctrl.audioSource = audio;
         ctrl.shotClip = assets.Shot;
+        ctrl.clickClip = assets.Click;
         ctrl.textures = assets.Textures;
     }
 
@@ -126,12 +127,12 @@ public static class GalleryScene
         var swatches = ctrl.textures;
         for (int i = 0; i < swatches.Count; i++)
         {
-            float x = i * 76f;
-            var frame = UiKit.Image(head, "Swatch " + swatches[i].name, new Color(1, 1, 1, 0.16f), new Vector2(0, 1), new Vector2(x + 33, -106), new Vector2(66, 66));
+            float x = i * 74f;
+            var frame = UiKit.Image(head, "Swatch " + swatches[i].name, new Color(1, 1, 1, 0.16f), new Vector2(0, 1), new Vector2(x + 32, -106), new Vector2(64, 64));
             frame.raycastTarget = false;
-            var img = UiKit.Image(frame.transform, "Picture", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(62, 62), new Sprite(swatches[i].texture));
+            var img = UiKit.Image(frame.transform, "Picture", Color.white, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), new Sprite(swatches[i].texture));
             img.raycastTarget = false;
-            UiKit.Text(head, "Caption " + swatches[i].name, swatches[i].name.ToUpperInvariant(), 11, new Vector2(0, 1), new Vector2(x + 33, -148), new Vector2(74, 16), TextAnchor.MiddleCenter, Dim);
+            UiKit.Text(head, "Caption " + swatches[i].name, swatches[i].name.ToUpperInvariant(), 11, new Vector2(0, 1), new Vector2(x + 32, -148), new Vector2(72, 16), TextAnchor.MiddleCenter, Dim);
         }
 
         BuildControls(canvas, ctrl);
@@ -238,7 +239,7 @@ public sealed class GalleryController : Behaviour
     public Light sun;
     public GameObject flash;
     public AudioSource audioSource;
-    public AudioClip shotClip;
+    public AudioClip shotClip, clickClip;
     public Text shotsLabel, sunLabel;
     public Slider sunSlider;
     public RectTransform fpsAnchor;
@@ -262,6 +263,7 @@ public sealed class GalleryController : Behaviour
         Debug.Log($"Gallery: test shot {shots}");
         flash.SetActive(true);
         _flashUntil = Time.unscaledTime + 0.09f;
+        if (clickClip != null) audioSource.PlayOneShot(clickClip, 0.6f);
         if (shotClip != null) audioSource.PlayOneShot(shotClip, 0.8f);
     }
 
