@@ -160,10 +160,23 @@ public static class EngineLoop
     internal static void Broadcast(Func<Behaviour, bool> filter, Action<Behaviour> call)
     {
         var live = Lifecycle.Live;
-        var batch = new List<Behaviour>();
-        for (int i = 0; i < live.Count; i++) { var b = live[i]; if (b is not null && filter(b)) batch.Add(b); }
-        foreach (var b in batch) if (b._live) Lifecycle.Call(b, call);
+        // a broadcast may start another (a focus handler that quits): each depth keeps its own reused batch
+        if (_broadcastDepth == BatchPool.Count) BatchPool.Add(new List<Behaviour>());
+        var batch = BatchPool[_broadcastDepth++];
+        try
+        {
+            for (int i = 0; i < live.Count; i++) { var b = live[i]; if (b is not null && filter(b)) batch.Add(b); }
+            for (int i = 0; i < batch.Count; i++) if (batch[i]._live) Lifecycle.Call(batch[i], call);
+        }
+        finally
+        {
+            batch.Clear();
+            _broadcastDepth--;
+        }
     }
+
+    static readonly List<List<Behaviour>> BatchPool = new();
+    static int _broadcastDepth;
 
     /// <summary>Every live behaviour that draws immediate labels or gizmos (the renderer's debug passes).</summary>
     public static void ForEachLive(Func<Behaviour, bool> filter, Action<Behaviour> call) => Broadcast(filter, call);
