@@ -163,7 +163,7 @@ public sealed class FirstPersonPlayer : Behaviour
         pivot.transform.SetParent(head.transform, false);
         var holder = new GameObject("WeaponHolder") { layer = weaponLayer };
         holder.transform.SetParent(pivot.transform, false);
-        holder.transform.localPosition = new Vector3(0.17f, -0.19f, -0.34f);
+        holder.transform.localPosition = new Vector3(0.2f, -0.22f, -0.52f);
 
         var defs = options.Weapons ?? WeaponCatalog.All.Select(d => d.Clone());
         foreach (var source in defs)

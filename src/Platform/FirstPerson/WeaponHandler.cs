@@ -86,8 +86,15 @@ public sealed class WeaponHandler : Behaviour
     /// <summary>The trigger was pulled on an empty magazine that cannot be refilled.</summary>
     public event Action<FirstPersonWeapon> DryFire;
 
-    protected override void Awake()
+    bool _wired;
+
+    protected override void Awake() => Wire();
+
+    // also run by the first call that needs it: a scene builder may hand out weapons before anything is awake
+    void Wire()
     {
+        if (_wired) return;
+        _wired = true;
         Events ??= GetComponentInParent<PlayerEventHandler>();
         Inventory ??= GetComponentInParent<PlayerInventory>();
         Look ??= GetComponentInParent<FirstPersonLook>();
@@ -125,6 +132,7 @@ public sealed class WeaponHandler : Behaviour
     /// <summary>The next-weapon attempt: the next usable weapon after the wielded one by id (wrapping), or the first with none in hand.</summary>
     public bool TryNextWeapon()
     {
+        Wire();
         int n = _weapons.Count;
         if (n == 0) return false;
         int start = _current == null ? -1 : _weapons.IndexOf(_current);
@@ -140,6 +148,7 @@ public sealed class WeaponHandler : Behaviour
     /// <summary>Takes out the weapon with that id if it is usable.</summary>
     public bool TrySelectWeapon(int id)
     {
+        Wire();
         foreach (var w in _weapons)
             if (w.Id == id)
             {
@@ -191,6 +200,7 @@ public sealed class WeaponHandler : Behaviour
     /// <summary>Starts a reload if one can start now (the reload activity's attempt).</summary>
     public bool TryReload()
     {
+        Wire();
         if (Events != null) return Events.Reload.TryStart();
         if (!CanReload()) return false;
         BeginReload();
@@ -256,7 +266,11 @@ public sealed class WeaponHandler : Behaviour
     }
 
     /// <summary>One pull of the trigger now: fires if the weapon may fire; an empty magazine starts an automatic reload.</summary>
-    public bool TryFire() => TryFire(pressed: true);
+    public bool TryFire()
+    {
+        Wire();
+        return TryFire(pressed: true);
+    }
 
     bool TryFire(bool pressed)
     {
