@@ -175,4 +175,74 @@ public class PlayerTests
         Assert.True(p.Finished);
         Assert.False(p.TryAutoStart());
     }
+
+    [Fact]
+    public void The_player_walks_on_the_floor_stops_at_a_wall_and_rides_a_moving_platform()
+    {
+        using var h = new EngineHarness(seed: 3);
+        var keys = new ScriptedInput();
+        Input.Use(keys);
+        try
+        {
+            var floor = new GameObject("Floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+            var wall = new GameObject("Wall");
+            wall.transform.position = new Vector3(0, 1.5f, -6f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(10, 3, 0.4f);
+            var player = FirstPersonPlayer.Build(new Vector3(0, 0.5f, 0), 0f);
+            h.StepSeconds(1f);
+            Assert.InRange(player.transform.position.Y, -0.05f, 0.05f);     // fell onto the floor
+
+            keys.Press(KeyCode.W);
+            h.StepSeconds(3f);
+            keys.Release(KeyCode.W);
+            h.StepSeconds(0.5f);
+            Assert.InRange(player.transform.position.Z, -5.8f + 0.35f - 0.1f, -5.8f + 0.35f + 0.1f);   // the wall's face plus the capsule's radius
+
+            var deck = new GameObject("Deck");
+            deck.transform.position = new Vector3(4f, -0.2f, 0f);
+            deck.AddComponent<BoxCollider>().size = new Vector3(2, 0.4f, 2);
+            deck.AddComponent<Rigidbody>();
+            var platform = deck.AddComponent<MovingPlatform>();
+            platform.Speed = 1f;
+            platform.AddOffsetWaypoint(new Vector3(0, 0, 3f));
+            h.Step();
+            player.Controller.Teleport(new Vector3(4f, 0.05f, 0f));
+            h.StepSeconds(0.5f);
+            Assert.True(platform.TryAutoStart());
+            h.StepSeconds(2f);
+            Assert.InRange(player.transform.position.Z, 1.6f, 2.4f);        // carried about 2 m with the deck
+            Assert.InRange(player.transform.position.Y, -0.05f, 0.1f);
+        }
+        finally { Input.Use(null); }
+    }
+
+    [Fact]
+    public void Impact_effects_follow_the_kind_of_hit_and_the_struck_surface()
+    {
+        using var h = new EngineHarness(seed: 3);
+        var spawner = new CountingSpawner();
+        FirstPersonServices.Spawner = spawner;
+        FirstPersonContent.RegisterDefaultImpacts();
+        SurfaceEffects.Register(ImpactEvent.Melee, SurfaceType.Default, null);   // a kind with nothing to show
+
+        var plank = new GameObject("Plank");
+        plank.AddComponent<SurfaceIdentifier>().Surface = SurfaceType.Wood;
+        var splinter = new GameObject("Splinter");
+        splinter.transform.SetParent(plank.transform);                           // a child answers as its parent
+        var bone = new GameObject("Bone") { layer = LayerMask.NameToLayer("Ragdoll") };
+        var bare = new GameObject("Bare");
+
+        string Name(GameObject fx) => fx == null ? null : fx.name;
+        Assert.Equal("FP_Impact_Bullet_Wood", Name(SurfaceEffects.Spawn(ImpactEvent.Bullet, Vector3.Zero, Vector3.UnitY, splinter)));
+        Assert.Equal("FP_Impact_Pellet_Bone", Name(SurfaceEffects.Spawn(ImpactEvent.Pellet, Vector3.Zero, Vector3.UnitZ, bone)));
+        Assert.Equal("FP_Impact_Bullet_Default", Name(SurfaceEffects.Spawn(ImpactEvent.Bullet, Vector3.Zero, Vector3.UnitX, bare)));
+        SurfaceEffects.Register(ImpactEvent.Melee, SurfaceType.Wood, null);
+        Assert.Null(SurfaceEffects.Spawn(ImpactEvent.Melee, Vector3.Zero, Vector3.UnitY, plank));
+        Assert.Null(SurfaceEffects.Spawn(ImpactEvent.None, Vector3.Zero, Vector3.UnitY, plank));
+
+        h.StepSeconds(1.1f);                                                     // taken back after their lifetime
+        Assert.Equal(3, spawner.Despawned.Values.Sum());
+    }
 }
