@@ -41,6 +41,17 @@ public sealed class ValueTween<T> : Tween
         _math = math;
     }
 
+    // the chained setters again, keeping this tween's own type so From and SetRelative can follow them
+    public new ValueTween<T> SetDelay(float seconds) { base.SetDelay(seconds); return this; }
+    public new ValueTween<T> SetEase(Ease ease) { base.SetEase(ease); return this; }
+    public new ValueTween<T> SetLoops(int loops, LoopType type = LoopType.Restart) { base.SetLoops(loops, type); return this; }
+    public new ValueTween<T> SetUnscaled(bool unscaled = true) { base.SetUnscaled(unscaled); return this; }
+    public new ValueTween<T> SetTarget(EngineObject target) { base.SetTarget(target); return this; }
+    public new ValueTween<T> OnComplete(Action action) { base.OnComplete(action); return this; }
+    public new ValueTween<T> OnUpdate(Action action) { base.OnUpdate(action); return this; }
+    public new ValueTween<T> OnStepComplete(Action action) { base.OnStepComplete(action); return this; }
+    public new ValueTween<T> OnKill(Action action) { base.OnKill(action); return this; }
+
     /// <summary>The value the tween started from (read when it began).</summary>
     public T StartValue => _start;
     public T EndValue => _end;
@@ -88,6 +99,18 @@ public sealed class RotateByTween : Tween
     }
 
     public Vector3 Amount => _amount;
+
+    // the chained setters again, keeping this tween's own type so From and SetRelative can follow them
+    public new RotateByTween SetDelay(float seconds) { base.SetDelay(seconds); return this; }
+    public new RotateByTween SetEase(Ease ease) { base.SetEase(ease); return this; }
+    public new RotateByTween SetLoops(int loops, LoopType type = LoopType.Restart) { base.SetLoops(loops, type); return this; }
+    public new RotateByTween SetUnscaled(bool unscaled = true) { base.SetUnscaled(unscaled); return this; }
+    public new RotateByTween SetTarget(EngineObject target) { base.SetTarget(target); return this; }
+    public new RotateByTween OnComplete(Action action) { base.OnComplete(action); return this; }
+    public new RotateByTween OnUpdate(Action action) { base.OnUpdate(action); return this; }
+    public new RotateByTween OnStepComplete(Action action) { base.OnStepComplete(action); return this; }
+    public new RotateByTween OnKill(Action action) { base.OnKill(action); return this; }
+
 
     protected override void Begin() => _applied = 0f;
 
