@@ -55,4 +55,22 @@ public class HeadlessHostTests
         foreach (var o in new[] { "--headless", "--scene", "--frames", "--seconds", "--seed", "--data-dir" })
             Assert.Contains(o, stdout);
     }
+
+    [Theory]
+    [InlineData("fill=0", new[] { "admob-rewarded-High", "admob-rewarded-Mid", "admob-rewarded-All", "======Loading veldt rewarded Ad: veldt-rewarded", "======Loading veldt video Ad: veldt-interstitial" })]
+    [InlineData("fill=1", new[] { "==============Admob Ads: Rewarded Ad loaded", "==============Admob Ads: video ad loaded" })]
+    public void Ten_minutes_of_ads_end_without_an_error_line(string ads, string[] expectedInOrder)
+    {
+        var (code, stdout, _) = RunGame("--headless", "--scene", "Gallery", "--seconds", "600", "--ads", ads, "--data-dir", TempDir());
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]["summary: ".Length..]);
+        Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+        int at = 0;
+        foreach (var line in expectedInOrder)
+        {
+            int found = stdout.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' missing after position {at}");
+            at = found;
+        }
+    }
 }
