@@ -39,13 +39,21 @@ internal sealed class UiRenderer : IDisposable
 
     public int ElementsDrawn { get; private set; }
 
-    public void Draw(int screenHeight)
+    /// <summary>Canvases at or above this sorting order (full-screen ads, notices) draw over the immediate labels.</summary>
+    public const int OverlayOrder = 1000;
+
+    /// <summary>Draws the canvases below <see cref="OverlayOrder"/> (<paramref name="overlays"/> false) or the ones at or above it.</summary>
+    public void Draw(int screenHeight, bool overlays = false)
     {
-        UILayout.Collect(_elements);
-        ElementsDrawn = 0;
+        if (!overlays)
+        {
+            UILayout.Collect(_elements);
+            ElementsDrawn = 0;
+        }
         for (int i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
+            if (e.Canvas.sortingOrder >= OverlayOrder != overlays) continue;
             var r = e.ScreenRect;
             if (r.width <= 0 || r.height <= 0) continue;
             // window pixels with the origin at the top left, as raylib draws

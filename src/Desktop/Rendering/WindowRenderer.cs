@@ -87,6 +87,7 @@ public sealed class WindowRenderer : IDisposable
         Rlgl.DisableDepthTest();
         if (DrawInterface) _ui.Draw(h);
         _overlay.DrawImmediateLabels();
+        if (DrawInterface) _ui.Draw(h, overlays: true);
 
         long now = _frameClock.ElapsedTicks;
         float ms = _lastFrameTicks == 0 ? 0 : (float)((now - _lastFrameTicks) * 1000.0 / Stopwatch.Frequency);
