@@ -191,7 +191,8 @@ public static class WindowHostEntry
 
         void UpdateCursor()
         {
-            bool want = Bonewave.Engine.Input.gameplayEnabled && _focused && !_minimised && _o.Script == null;
+            bool want = Bonewave.Engine.Input.gameplayEnabled && !Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing
+                && _focused && !_minimised && _o.Script == null;
             if (want == _captured) return;
             _captured = want;
             _devices.CursorCaptured = want;
