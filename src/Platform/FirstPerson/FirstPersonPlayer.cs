@@ -59,6 +59,9 @@ public sealed class FirstPersonPlayer : Behaviour
     public FirstPersonInput PlayerInput { get; private set; }
     public FirstPersonController Controller { get; private set; }
 
+    /// <summary>The framework's scope view (right click on the scoped weapon).</summary>
+    public FirstPersonScope Scope { get; private set; }
+
     /// <summary>The physics capsule, when built with one.</summary>
     public CharacterMotor Motor { get; private set; }
 
@@ -249,6 +252,12 @@ public sealed class FirstPersonPlayer : Behaviour
         player.PlayerInput.Controller = player.Controller;
         player.PlayerInput.Weapons = handler;
         player.Controller.Events = player.Events;
+        var scope = head.AddComponent<FirstPersonScope>();
+        scope.Events = player.Events;
+        scope.View = cam;
+        scope.WeaponView = player.WeaponCamera;
+        scope.Look = player.Look;
+        player.Scope = scope;
         return root;
     }
 }

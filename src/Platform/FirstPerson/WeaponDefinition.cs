@@ -18,7 +18,7 @@ public sealed class WeaponDefinition
     public bool Automatic { get; init; } = true;
 
     /// <summary>Largest angle (degrees) between a projectile and the aim line.</summary>
-    public float SpreadDegrees { get; init; } = 1f;
+    public float SpreadDegrees { get; set; } = 1f;
 
     /// <summary>Spread while the scope is up.</summary>
     public float ScopedSpreadDegrees { get; init; } = 0.05f;

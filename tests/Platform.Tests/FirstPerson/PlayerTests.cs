@@ -245,4 +245,30 @@ public class PlayerTests
         h.StepSeconds(1.1f);                                                     // taken back after their lifetime
         Assert.Equal(3, spawner.Despawned.Values.Sum());
     }
+
+    [Fact]
+    public void Right_click_raises_the_scope_only_on_the_scoped_weapon_and_anything_that_interrupts_lowers_it()
+    {
+        using var f = new PlayerFixture();
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 30);
+        f.Keys.Press(KeyCode.Mouse1); f.H.Step(); f.Keys.Release(KeyCode.Mouse1);
+        f.H.StepSeconds(0.3f);
+        Assert.False(f.Player.Events.Aim.Active);
+        Assert.Equal(60f, f.Player.Camera.fieldOfView);
+
+        f.Wield(WeaponCatalog.M95.Id, reserve: 10, loaded: 1);
+        f.Keys.Press(KeyCode.Mouse1); f.H.Step(); f.Keys.Release(KeyCode.Mouse1);
+        f.H.StepSeconds(0.3f);
+        Assert.True(f.Player.Events.Aim.Active);
+        Assert.Equal(20f, f.Player.Camera.fieldOfView);
+        Assert.False(f.Player.WeaponCamera.enabled);
+
+        Assert.True(f.Handler.TryFire());                 // the last round: the reload that follows lowers the scope
+        f.H.StepSeconds(0.3f);
+        Assert.True(f.Handler.IsReloading);
+        Assert.False(f.Player.Events.Aim.Active);
+        Assert.Equal(60f, f.Player.Camera.fieldOfView);
+        Assert.True(f.Player.WeaponCamera.enabled);
+        Assert.Equal(1f, f.Player.Look.SensitivityScale);
+    }
 }
