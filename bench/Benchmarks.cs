@@ -11,6 +11,7 @@ public static class Benchmarks
     public static readonly SortedDictionary<string, Benchmark> All = new()
     {
         ["engine-frame"] = new("Update calls, waiting and resuming routines, SendMessage: time and bytes per frame", EngineFrameBench.Run),
+        ["physics-wave9"] = new("9 ragdolls + 20 crates + arena walls: physics step time and bytes per step, alive, dying, at rest", PhysicsWave9.Run),
         ["render-gallery"] = new("The Gallery's 3D view at 1280x720: our renderer in engine frames against a bare raylib loop of the same meshes (needs a display)", RenderGalleryBench.Run),
     };
 

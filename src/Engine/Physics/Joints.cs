@@ -7,9 +7,9 @@ namespace Bonewave.Engine;
 
 /// <summary>
 /// Ties this object's <see cref="Rigidbody"/> to <see cref="connectedBody"/> (or to the world when that is null) at
-/// <see cref="anchor"/>. The constraint is made from the bodies' poses at the moment both are in the world, and made
-/// again whenever either body comes back (pooled objects). Jointed bodies do not collide unless
-/// <see cref="enableCollision"/> is set.
+/// <see cref="anchor"/>. The joint's rest (the bodies' relative pose the limits are measured from) is taken the first
+/// time both bodies are in the world; whenever either comes back (pooled objects) the joint is made again on that
+/// same rest, whatever pose the bodies were left in. Jointed bodies do not collide unless <see cref="enableCollision"/> is set.
 /// </summary>
 public abstract class PhysicsJoint : Behaviour
 {
@@ -19,9 +19,12 @@ public abstract class PhysicsJoint : Behaviour
     internal readonly List<Constraint> _constraints = new(3);
     RigidBody _builtSelf, _builtOther;
     BallSocket _socket;
+    bool _hasRest;
+    Vector3 _restPos;        // this body's centre of mass in the connected body's frame at rest
+    Quaternion _restRot;
 
     /// <summary>The body this one hangs on (a ragdoll's parent part); null ties it to the world.</summary>
-    public Rigidbody connectedBody { get => _connected; set { _connected = value; Changed(); } }
+    public Rigidbody connectedBody { get => _connected; set { _connected = value; _hasRest = false; Changed(); } }
 
     /// <summary>Joint point in this object's local space.</summary>
     public Vector3 anchor { get => _anchor; set { _anchor = value; Changed(); } }
@@ -77,13 +80,36 @@ public abstract class PhysicsJoint : Behaviour
         Remove();
         _builtSelf = self;
         _builtOther = other;
-        Vector3 worldPoint = transform.TransformPoint(_anchor);
-        var worldAxis = transform.TransformDirection(_axis);
+        Quaternion otherRot = other.Orientation;
+        Vector3 otherPos = other.Position;
+        JVector keepPos = self.Position;
+        JQuaternion keepRot = self.Orientation;
+        if (!_hasRest)
+        {
+            var inv = Quaternion.Conjugate(otherRot);
+            _restPos = Vector3.Transform((Vector3)self.Position - otherPos, inv);
+            _restRot = Quaternion.Normalize(inv * (Quaternion)self.Orientation);
+            _hasRest = true;
+        }
+        else
+        {
+            // build on the rest pose, then put the body back where it is
+            self.Orientation = otherRot * _restRot;
+            self.Position = otherPos + Vector3.Transform(_restPos, otherRot);
+        }
+        var com = GetComponent<Rigidbody>()._record.Com;
+        Quaternion selfRot = self.Orientation;
+        // the transform's anchor and axis, taken on the body as it stands now
+        Vector3 origin = (Vector3)self.Position - Vector3.Transform(com, selfRot);
+        Vector3 worldPoint = origin + Vector3.Transform(_anchor * transform.lossyScale, selfRot);
+        var worldAxis = Vector3.Transform(_axis, selfRot);
         worldAxis = worldAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(worldAxis) : Vector3.UnitX;
         _socket = world.CreateConstraint<BallSocket>(other, self);
         _socket.Initialize(worldPoint);
         _constraints.Add(_socket);
         Build(world, other, self, worldPoint, worldAxis);
+        self.Orientation = keepRot;
+        self.Position = keepPos;
         if (!_enableCollision && !ReferenceEquals(other, world.NullBody)) PhysicsWorld.Filter.IgnoreBodies(self, other, true);
     }
 

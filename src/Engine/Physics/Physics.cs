@@ -57,6 +57,8 @@ public static class Physics
         set => PhysicsWorld.Gravity = value;
     }
 
+    // the step hooks are cleared when the engine resets: subscribe again after a reset
+
     /// <summary>Before each fixed step, after transforms moved by code reached their bodies (ragdoll drives read their targets here).</summary>
     public static event Action<float> BeforeStep;
 

@@ -18,6 +18,7 @@ internal sealed class BodyRecord
     public Vector3 SyncedScale;
     public bool ShapesDirty;
     public bool Removed;
+    public bool WakeQueued;
 
     public Transform Owner => Rb != null ? Rb.transform : StaticCollider.transform;
 }
@@ -29,7 +30,9 @@ internal sealed class BodyRecord
 /// </summary>
 internal static class PhysicsWorld
 {
-    const int Substeps = 4;
+    // 4 substeps keep ragdoll joints within 2 cm while a body collapses; more iterations per substep buy little
+    internal static int Substeps = 4;
+    internal static (int solver, int relax) SolverIterations = (3, 1);
 
     static World _world;
     static bool _hooked, _resetHooked;
@@ -77,7 +80,7 @@ internal static class PhysicsWorld
             _world = new World
             {
                 SubstepCount = Substeps,
-                SolverIterations = (6, 2),
+                SolverIterations = SolverIterations,
                 Gravity = _gravity,
                 BroadPhaseFilter = Filter,
                 NarrowPhaseFilter = Filter,
@@ -99,7 +102,7 @@ internal static class PhysicsWorld
         _world = null;
         _hooked = false;
         Bodies.Clear(); Statics.Clear(); DirtyColliders.Clear(); DirtyBodies.Clear(); Rebuild.Clear();
-        Joints.Clear(); Motors.Clear(); ShapeOwners.Clear();
+        Joints.Clear(); Motors.Clear(); ShapeOwners.Clear(); WakeChecks.Clear();
         Triggers.Reset();
         CollisionEvents.Clear();
         Filter.Reset();
@@ -388,11 +391,38 @@ internal static class PhysicsWorld
         }
     }
 
+    static readonly List<BodyRecord> WakeChecks = new();
+
+    /// <summary>
+    /// Wakes a body and makes sure it stays awake through the next step: Jitter puts an island to sleep at the start
+    /// of a step when it was due, even if a push came just before, so a body that fell asleep anyway is woken again.
+    /// </summary>
+    internal static void Wake(RigidBody body)
+    {
+        if (body == null || body.MotionType == MotionType.Static) return;
+        if (!body.IsActive) body.SetActivationState(true);
+        if (body.Tag is BodyRecord rec && !rec.WakeQueued)
+        {
+            rec.WakeQueued = true;
+            WakeChecks.Add(rec);
+        }
+    }
+
+    static void RecheckWakes()
+    {
+        for (int i = 0; i < WakeChecks.Count; i++)
+        {
+            var rec = WakeChecks[i];
+            rec.WakeQueued = false;
+            if (!rec.Removed && rec.Body.IsValid && !rec.Body.IsActive) rec.Body.SetActivationState(true);
+        }
+        WakeChecks.Clear();
+    }
+
     static void WakeTouching(RigidBody body)
     {
-        if (body.MotionType != MotionType.Static && !body.IsActive) body.SetActivationState(true);
-        foreach (var other in body.Connections)
-            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        Wake(body);
+        foreach (var other in body.Connections) Wake(other);
     }
 
     // ---------------------------------------------------------------- stepping
@@ -413,6 +443,7 @@ internal static class PhysicsWorld
         try { _world.Step(dt, false); }
         finally { InStep = false; }
 
+        RecheckWakes();
         SyncBodiesToTransforms();
         Physics.RaiseAfterStep(dt);
         Triggers.EndStep();
@@ -442,7 +473,7 @@ internal static class PhysicsWorld
                 Vector3 w = AngularVelocityBetween(b.Orientation, tr, dt);
                 b.Velocity = v;
                 b.AngularVelocity = rb.freezeRotation ? JVector.Zero : w;
-                if ((v.LengthSquared() > 1e-10f || w.LengthSquared() > 1e-10f) && !b.IsActive) b.SetActivationState(true);
+                if (v.LengthSquared() > 1e-10f || w.LengthSquared() > 1e-10f) Wake(b);
                 rec.SyncedVersion = t.version;
                 continue;
             }
@@ -478,7 +509,7 @@ internal static class PhysicsWorld
         // a turn alone (a character's yaw) keeps the body's resting contacts
         if ((com - (Vector3)b.Position).LengthSquared() > 1e-12f) b.Position = com;
         if (MathF.Abs(Quaternion.Dot(cur, rot)) < 0.9999999f) b.Orientation = rot;
-        if (!b.IsActive && b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
+        Wake(b);
     }
 
     static void SyncBodiesToTransforms()
@@ -520,11 +551,7 @@ internal static class PhysicsWorld
         return axis / s * (angle / dt);
     }
 
-    static void OnPreSubStep(TimeStep ts)
-    {
-        float h = ts.SubstepDt;
-        Physics.RaiseBeforeSubstep(h);
-    }
+    static void OnPreSubStep(TimeStep ts) => Physics.RaiseBeforeSubstep(ts.SubstepDt);
 
     // ---------------------------------------------------------------- contacts
 

@@ -69,7 +69,7 @@ public class Rigidbody : Behaviour
             var b = body;
             if (b == null || _isKinematic) return;
             b.Velocity = value;
-            if (!b.IsActive) b.SetActivationState(true);
+            PhysicsWorld.Wake(b);
         }
     }
 
@@ -83,7 +83,7 @@ public class Rigidbody : Behaviour
             var b = body;
             if (b == null || _isKinematic || _freezeRotation) return;
             b.AngularVelocity = value;
-            if (!b.IsActive) b.SetActivationState(true);
+            PhysicsWorld.Wake(b);
         }
     }
 
@@ -127,7 +127,7 @@ public class Rigidbody : Behaviour
             case ForceMode.Impulse: b.AngularVelocity += (JVector)PhysicsWorld.WorldInverseInertiaTimes(b, torque); break;
             case ForceMode.VelocityChange: b.AngularVelocity += (JVector)torque; break;
         }
-        if (!b.IsActive) b.SetActivationState(true);
+        PhysicsWorld.Wake(b);
     }
 
     void Push(Vector3 force, Vector3? at, ForceMode mode)
@@ -150,6 +150,7 @@ public class Rigidbody : Behaviour
                 else b.ApplyImpulse(f, true);
                 break;
         }
+        PhysicsWorld.Wake(b);
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
@@ -178,7 +179,7 @@ public class Rigidbody : Behaviour
     }
 
     public virtual void Sleep() { PhysicsWorld.Flush(); body?.SetActivationState(false); }
-    public virtual void WakeUp() { PhysicsWorld.Flush(); body?.SetActivationState(true); }
+    public virtual void WakeUp() { PhysicsWorld.Flush(); PhysicsWorld.Wake(body); }
 
     protected override void OnEnable() { base.OnEnable(); PhysicsWorld.Queue(this); }
     protected override void OnDisable() { PhysicsWorld.Queue(this); base.OnDisable(); }
