@@ -1,3 +1,5 @@
+using Bonewave.Platform.Ragdoll;
+
 namespace Bonewave.Platform.FirstPerson;
 
 /// <summary>What a projectile tells the object it struck besides "Damage": where, from which way, how hard.</summary>
@@ -15,8 +17,8 @@ public sealed class ProjectileHit
 
 /// <summary>
 /// The framework's own bullet: waits for "OnMessage_CanFire", then flies along its forward axis testing each
-/// frame's path with a ray. On a hit it spawns the surface effect, pushes a loose body, sends "Damage" (a 32-bit
-/// integer) and "OnProjectileHit" to the struck collider's object, and goes back to the spawner; unspent, it
+/// frame's path with a ray. On a hit it spawns the surface effect, unpins and pushes a struck ragdoll part (or
+/// pushes a loose body), sends "Damage" (a 32-bit integer) and "OnProjectileHit" to the struck collider's object, and goes back to the spawner; unspent, it
 /// goes back after <see cref="MaxLifeSeconds"/>. The shooter given by "SetSource" is never struck.
 /// </summary>
 public sealed class FirstPersonBullet : Behaviour
@@ -83,8 +85,10 @@ public sealed class FirstPersonBullet : Behaviour
         SurfaceEffects.Spawn(ImpactEvent, hit);
         var struck = hit.collider.gameObject;
         var body = hit.rigidbody;
-        if (body != null && !body.isKinematic && struck.layer != RagdollLayer)
-            body.AddForceAtPosition(dir * (Force * 0.004f), hit.point, ForceMode.Impulse);
+        var part = body != null ? body.GetComponent<RagdollCollisionBroadcaster>() : null;
+        if (part != null) part.Hit(Unpin, dir * Force, hit.point);           // the struck body part flinches
+        else if (body != null && !body.isKinematic)
+            body.AddForceAtPosition(dir * (Force * 0.01f), hit.point, ForceMode.Impulse);
 
         var h = SharedHit;
         h.Point = hit.point; h.Normal = hit.normal; h.Direction = dir; h.Damage = Damage;
@@ -93,8 +97,6 @@ public sealed class FirstPersonBullet : Behaviour
         struck.SendMessage("Damage", Damage, SendMessageOptions.DontRequireReceiver);
         h.Collider = null; h.Source = null;
     }
-
-    static readonly int RagdollLayer = Engine.LayerMask.NameToLayer("Ragdoll");
 
     void Stop()
     {

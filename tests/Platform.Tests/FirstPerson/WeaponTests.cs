@@ -241,4 +241,46 @@ public class WeaponTests
         Assert.All(ear.Heard, e => Assert.InRange(e.time - start, 0f, clip));
         Assert.Equal(30, f.Player.Events.CurrentWeaponLoadedRounds);
     }
+
+    [Fact]
+    public void The_framework_bullet_makes_a_struck_ragdoll_part_flinch_and_sends_it_Damage()
+    {
+        using var h = new EngineHarness(seed: 4);
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(30, 1, 30);
+        var enemy = new GameObject("Enemy");
+        enemy.transform.SetPositionAndRotation(new Vector3(0, 0, -8f), Quat.Euler(0, 180f, 0));
+        var skeleton = new GameObject("Skeleton");
+        skeleton.transform.SetParent(enemy.transform, false);
+        Bonewave.Platform.Rigs.HumanoidRig.Build(skeleton.transform);
+        var ragdoll = Bonewave.Platform.Ragdoll.RagdollBuilder.Build(skeleton.transform);
+        var player = FirstPersonPlayer.Build(new Vector3(0, 0, 0), 0f, new PlayerBuildOptions { PhysicsBody = false });
+        h.StepSeconds(1f);
+        var chest = ragdoll.muscles.First(m => m.name == "Chest");
+        var counter = chest.rigidbody.gameObject.AddComponent<DamageCounter>();
+        var rest = chest.rigidbody.transform.position;
+
+        player.Look.Pitch = -1.5f;                                     // the chest, 1.4 m up and 8 m away
+        player.GiveWeapon(WeaponCatalog.Revolver.Id, reserve: 0);
+        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.Revolver.Id);
+        h.StepSeconds(0.6f);
+        var def = player.WeaponHandler.CurrentWeapon.Definition;
+        def.ProjectileTemplate = FirstPersonBullet.MakeTemplate("Aimed", 55, 10f, 750f);
+        def.SpreadDegrees = 0f;
+        Assert.True(player.WeaponHandler.TryFire());
+        float lowestPin = 1f, farthest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            h.Step();
+            lowestPin = MathF.Min(lowestPin, chest.pinWeight);
+            farthest = MathF.Max(farthest, Vector3.Distance(chest.rigidbody.transform.position, rest));
+        }
+        Assert.Equal(new[] { 55 }, counter.Amounts);
+        Assert.True(lowestPin < 0.5f, $"pin {lowestPin}");              // let go of its pose for a moment
+        Assert.True(farthest > 0.015f, $"moved {farthest} m");          // and knocked back a little
+        h.StepSeconds(3f);
+        Assert.True(chest.pinWeight > 0.9f);                             // then stands again
+        Assert.InRange(Vector3.Distance(chest.rigidbody.transform.position, rest), 0f, 0.1f);
+    }
 }
