@@ -1,0 +1,461 @@
+using Bonewave.Game.Content;
+using Bonewave.Platform.FirstPerson;
+using Bonewave.Platform.Localization;
+using Bonewave.Platform.Ragdoll;
+using Bonewave.Platform.Rigs;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// "Range": a review and test scene for the player framework. A small walled yard: the player with all twelve
+/// weapons, a ragdoll skeleton standing on its pin drive that flinches when hit and collapses when killed (and
+/// stands up again a while later), a skeleton walking around a wall to a marked spot and back, crates to knock
+/// about, and boards of wood and metal for the impact effects. Start it with --scene Range.
+/// </summary>
+public static class RangeScene
+{
+    public const string Name = "Range";
+
+    public static void Register() => SceneManager.Register(Name, Build);
+
+    /// <summary>Where things stand (the player faces the skeleton down the yard, along -Z).</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0.02f, 8.5f);
+    public static readonly Vector3 DummyStand = new(0f, 0f, -1.5f);
+    public static readonly Vector3 WalkerFrom = new(7.5f, 0f, -9.5f);
+    public static readonly Vector3 WalkerTo = new(7.5f, 0f, -3f);
+
+    const float Half = 12f, WallHeight = 3.2f, WallThick = 0.6f;
+    static readonly Color Sky = new(0.46f, 0.55f, 0.66f, 1f);
+
+    static void Build()
+    {
+        PoolSpawner.Install();
+        PrepareLanguage();
+
+        var root = new GameObject("Range");
+        var ctrl = root.AddComponent<RangeController>();
+
+        RenderSettings.ambientLight = new Color(0.42f, 0.43f, 0.47f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = 25f;
+        RenderSettings.fogEndDistance = 70f;
+        var sun = new GameObject("Sun");
+        sun.transform.SetParent(root.transform, false);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.95f, 0.86f, 1f);
+        light.intensity = 1.15f;
+        sun.transform.rotation = Quat.LookRotation(new Vector3(-0.35f, -0.85f, -0.4f));
+
+        BuildYard(root.transform);
+        var nav = new NavBakeInput();
+        nav.AddFloor(new Vector2(-Half, -Half), new Vector2(Half, Half), 0f);
+        foreach (var c in root.GetComponentsInChildren<BoxCollider>())
+            if (c.attachedRigidbody == null && c.gameObject.name != "Floor")
+                nav.AddBox(c.transform.TransformPoint(c.center), c.size * c.transform.lossyScale, c.transform.rotation);
+        NavBaker.BakeAndActivate(nav, new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.45f });
+
+        BuildCrates(root.transform);
+        ctrl.Target = BuildDummy(root.transform);
+        ctrl.Walker = BuildWalker(root.transform);
+
+        var player = FirstPersonPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
+        ctrl.Player = player;
+        player.Camera.backgroundColor = Sky;
+        foreach (var w in player.Weapons.Values) DressWeapon(w);
+        foreach (var def in WeaponCatalog.All) player.GiveWeapon(def.Id, reserve: def.MagazineCapacity * 3);
+        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
+
+        BuildInterface(ctrl);
+    }
+
+    /// <summary>The table is the game's; a range started on its own loads it and follows the system language.</summary>
+    static void PrepareLanguage()
+    {
+        if (LocalizationManager.LoadedTable == null && !LocalizationManager.Load()) return;
+        var lang = Application.systemLanguage.ToString();
+        LocalizationManager.SetLanguage(LocalizationManager.Languages.Contains(lang) ? lang : LocalizationManager.FallbackLanguage);
+    }
+
+    // ---- the yard ----
+
+    static Material Textured(Texture2D tex, Color tint, Vector2 tiling) => new(tint, tex) { textureScale = tiling };
+
+    static GameObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Material mat, SurfaceType surface, Quaternion? rotation = null)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.transform.position = position;
+        if (rotation.HasValue) go.transform.rotation = rotation.Value;
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = ContentMeshes.Box(size, 1f);
+        r.material = mat;
+        go.AddComponent<BoxCollider>().size = size;
+        go.AddComponent<SurfaceIdentifier>().Surface = surface;
+        return go;
+    }
+
+    static void BuildYard(Transform root)
+    {
+        var ground = Textured(ContentTextures.Dirt(), new Color(0.82f, 0.78f, 0.72f, 1f), new Vector2(1, 1));
+        var floor = Solid(root, "Floor", new Vector3(0, -0.25f, 0), new Vector3(Half * 2 + 2, 0.5f, Half * 2 + 2), ground, SurfaceType.Dirt);
+        floor.layer = LayerMask.NameToLayer("Ground");
+
+        var stone = Textured(ContentTextures.Stone(), new Color(0.78f, 0.76f, 0.72f, 1f), Vector2.One);
+        float h = WallHeight;
+        Solid(root, "North Wall", new Vector3(0, h / 2, -Half), new Vector3(Half * 2 + WallThick, h, WallThick), stone, SurfaceType.Stone);
+        Solid(root, "South Wall", new Vector3(0, h / 2, Half), new Vector3(Half * 2 + WallThick, h, WallThick), stone, SurfaceType.Stone);
+        Solid(root, "West Wall", new Vector3(-Half, h / 2, 0), new Vector3(WallThick, h, Half * 2), stone, SurfaceType.Stone);
+        Solid(root, "East Wall", new Vector3(Half, h / 2, 0), new Vector3(WallThick, h, Half * 2), stone, SurfaceType.Stone);
+
+        // the wall the walker goes round: from the east wall most of the way across its corner of the yard
+        var brick = Textured(ContentTextures.Brick(), new Color(0.85f, 0.8f, 0.76f, 1f), Vector2.One);
+        Solid(root, "Inner Wall", new Vector3(6.9f, 1.1f, -6.2f), new Vector3(9.6f, 2.2f, 0.5f), brick, SurfaceType.Stone);
+
+        // boards on the far wall: wood and metal answer hits differently
+        var wood = Textured(ContentTextures.Wood(), Color.white, Vector2.One);
+        var metal = Textured(ContentTextures.Metal(), new Color(0.8f, 0.82f, 0.86f, 1f), Vector2.One);
+        Solid(root, "Wood Board", new Vector3(-4.5f, 1.6f, -Half + 0.45f), new Vector3(2.2f, 1.6f, 0.2f), wood, SurfaceType.Wood);
+        Solid(root, "Metal Plate", new Vector3(-1.2f, 1.4f, -Half + 0.45f), new Vector3(1.4f, 1.4f, 0.15f), metal, SurfaceType.Metal);
+        Solid(root, "Post", new Vector3(-7.5f, 0.9f, -4.5f), new Vector3(0.4f, 1.8f, 0.4f), wood, SurfaceType.Wood);
+    }
+
+    static void BuildCrates(Transform root)
+    {
+        var crateTex = ContentTextures.Crate();
+        var spots = new[]
+        {
+            new Vector3(-4.8f, 0.4f, -1.5f), new Vector3(-4.0f, 0.4f, -1.3f), new Vector3(-4.4f, 1.2f, -1.4f),
+            new Vector3(3.6f, 0.4f, 1.2f), new Vector3(4.5f, 0.35f, 2.0f), new Vector3(-2.2f, 0.3f, 3.0f),
+        };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            float s = i == 5 ? 0.6f : i == 4 ? 0.7f : 0.8f;
+            var go = Solid(root, "Crate " + (i + 1), spots[i], new Vector3(s), Textured(crateTex, Color.white, Vector2.One), SurfaceType.Wood,
+                Quat.Euler(0, 12f * i, 0));
+            var rb = go.AddComponent<Rigidbody>();
+            rb.mass = 5f * s;
+        }
+    }
+
+    // ---- the skeletons ----
+
+    /// <summary>Bone-coloured solids along the rig's bones (a skull on the head), drawn where the bones are.</summary>
+    static void DressSkeleton(HumanoidRig rig, GameData.SkeletonType look)
+    {
+        var boneMat = new Material(Color.white, ContentTextures.SkeletonBody(look));
+        var skullMat = new Material(Color.white, ContentTextures.SkeletonHead(look));
+        foreach (var def in HumanoidRig.Definitions)
+        {
+            var bone = rig[def.Name];
+            if (bone == null || def.Length <= 0f) continue;
+            var part = new GameObject(def.Name + " Mesh") { layer = bone.gameObject.layer };
+            part.transform.SetParent(bone, false);
+            var r = part.AddComponent<MeshRenderer>();
+            if (def.Name == "Head")
+            {
+                part.transform.localPosition = new Vector3(0, 0.1f, 0);
+                r.mesh = ContentMeshes.Sphere(0.11f);
+                r.material = skullMat;
+                continue;
+            }
+            float radius = def.Name is "Hips" or "Chest" or "Spine" ? def.Radius * 0.75f : def.Radius * 0.8f;
+            part.transform.localPosition = def.Axis * (def.Length * 0.5f);
+            // the meshes stand along Y; a foot runs forward
+            part.transform.localRotation = MathF.Abs(def.Axis.Y) > 0.9f ? Quaternion.Identity : Quat.AngleAxis(90f, Vector3.UnitX);
+            r.mesh = def.Name == "Chest"
+                ? ContentMeshes.Box(new Vector3(0.3f, def.Length, 0.16f))
+                : ContentMeshes.Capsule(radius, MathF.Max(def.Length, radius * 2f));
+            r.material = boneMat;
+        }
+    }
+
+    static RangeTarget BuildDummy(Transform root)
+    {
+        var enemy = new GameObject("Skeleton Target");
+        enemy.transform.SetParent(root, false);
+        enemy.transform.SetPositionAndRotation(DummyStand, Quat.Euler(0f, 180f, 0f));   // facing the player
+        var skeleton = new GameObject("Skeleton");
+        skeleton.transform.SetParent(enemy.transform, false);
+        var rig = HumanoidRig.Build(skeleton.transform);
+        DressSkeleton(rig, GameData.SkeletonType.Normal);
+        var animator = skeleton.AddComponent<Animator>();
+        animator.runtimeAnimatorController = RigControllers.RagdollSkeleton();
+        var ragdoll = RagdollBuilder.Build(skeleton.transform);
+        var target = enemy.AddComponent<RangeTarget>();
+        target.Ragdoll = ragdoll;
+        foreach (var m in ragdoll.muscles) m.rigidbody.gameObject.AddComponent<RangeTargetPart>().Target = target;
+        return target;
+    }
+
+    static RangeWalker BuildWalker(Transform root)
+    {
+        var go = new GameObject("Walker");
+        go.transform.SetParent(root, false);
+        go.transform.position = WalkerFrom;
+        var skeleton = new GameObject("Skeleton");
+        skeleton.transform.SetParent(go.transform, false);
+        var rig = HumanoidRig.Build(skeleton.transform);
+        DressSkeleton(rig, GameData.SkeletonType.Dark);
+        var animator = skeleton.AddComponent<Animator>();
+        animator.runtimeAnimatorController = RigControllers.AnimatedSkeleton();
+        var agent = go.AddComponent<NavAgent>();
+        agent.speed = 1.6f;
+        agent.radius = 0.4f;
+        agent.stoppingDistance = 0.2f;
+        var w = go.AddComponent<RangeWalker>();
+        w.Agent = agent;
+        w.Animator = animator;
+        w.From = WalkerFrom;
+        w.To = WalkerTo;
+
+        // the spot it walks to, glowing on the ground
+        var mark = new GameObject("Walk Target");
+        mark.transform.SetParent(root, false);
+        mark.transform.position = WalkerTo + new Vector3(0, 0.02f, 0);
+        var r = mark.AddComponent<MeshRenderer>();
+        r.mesh = ContentMeshes.Cylinder(0.45f, 0.04f);
+        r.material = new Material(new Color(1f, 0.6f, 0.15f, 1f)) { unlit = true, emission = new Color(0.6f, 0.3f, 0.05f, 1f) };
+        r.castShadows = false;
+        return w;
+    }
+
+    // ---- weapons ----
+
+    static void DressWeapon(FirstPersonWeapon w)
+    {
+        var def = w.Definition;
+        def.FireSound = ContentSounds.Shot(def.Name switch
+        {
+            "Shotgun" => ShotWeight.Shotgun,
+            "M95" => ShotWeight.Sniper,
+            "Machinegun" or "Deagle" or "Revolver" => ShotWeight.Heavy,
+            "Pistol" or "MAC10" or "P90" => ShotWeight.Light,
+            _ => ShotWeight.Medium,
+        });
+        def.ReloadSound = ContentSounds.MagOut();
+        def.DryFireSound = ContentSounds.ReloadClick();
+        w.gameObject.AddComponent<RangeWeaponSounds>();
+    }
+
+    // ---- interface ----
+
+    static void BuildInterface(RangeController ctrl)
+    {
+        var canvas = UiKit.Canvas("RangeCanvas", 10).transform;
+        var ink = new Color(0.97f, 0.95f, 0.9f, 1f);
+
+        // crosshair: four short strokes and a dot
+        var cross = UiKit.Rect(canvas, "Crosshair", UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(40, 40)).transform;
+        var c = new Color(1f, 1f, 1f, 0.85f);
+        UiKit.Image(cross, "Dot", c, UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(3, 3));
+        UiKit.Image(cross, "Left", c, UiKit.V(0.5f, 0.5f), UiKit.V(-12, 0), UiKit.V(10, 2));
+        UiKit.Image(cross, "Right", c, UiKit.V(0.5f, 0.5f), UiKit.V(12, 0), UiKit.V(10, 2));
+        UiKit.Image(cross, "Up", c, UiKit.V(0.5f, 0.5f), UiKit.V(0, 12), UiKit.V(2, 10));
+        UiKit.Image(cross, "Down", c, UiKit.V(0.5f, 0.5f), UiKit.V(0, -12), UiKit.V(2, 10));
+        ctrl.Crosshair = cross.gameObject;
+
+        var top = UiKit.Image(canvas, "TopBar", new Color(0.05f, 0.06f, 0.08f, 0.55f), UiKit.V(0.5f, 1f), UiKit.V(0, -34), UiKit.V(1136, 68));
+        var title = UiKit.Text(top.transform, "Title", "", 28, UiKit.V(0.5f, 0.5f), UiKit.V(0, 12), UiKit.V(1000, 36), color: new Color(0.95f, 0.7f, 0.3f, 1f));
+        title.gameObject.AddComponent<LocalizedText>().Key = "Range.Title";
+        var hint = UiKit.Text(top.transform, "Hint", "", 17, UiKit.V(0.5f, 0.5f), UiKit.V(0, -16), UiKit.V(1100, 26), color: ink);
+        hint.gameObject.AddComponent<LocalizedText>().Key = "Range.Hint";
+
+        var bottom = UiKit.Image(canvas, "AmmoPanel", new Color(0.05f, 0.06f, 0.08f, 0.6f), UiKit.V(1f, 0f), UiKit.V(-150, 48), UiKit.V(260, 76));
+        ctrl.WeaponText = UiKit.Text(bottom.transform, "Weapon", "", 22, UiKit.V(0.5f, 0.5f), UiKit.V(0, 16), UiKit.V(240, 30), color: new Color(0.95f, 0.7f, 0.3f, 1f));
+        ctrl.AmmoText = UiKit.Text(bottom.transform, "Ammo", "", 30, UiKit.V(0.5f, 0.5f), UiKit.V(0, -14), UiKit.V(240, 36), color: ink);
+
+        var health = UiKit.Image(canvas, "HealthPanel", new Color(0.05f, 0.06f, 0.08f, 0.6f), UiKit.V(0f, 0f), UiKit.V(130, 48), UiKit.V(220, 76));
+        var label = UiKit.Text(health.transform, "Label", "", 20, UiKit.V(0.5f, 0.5f), UiKit.V(0, 16), UiKit.V(200, 28), color: new Color(0.6f, 0.9f, 0.6f, 1f));
+        label.gameObject.AddComponent<LocalizedText>().Key = "Game.Health";
+        ctrl.HealthText = UiKit.Text(health.transform, "Value", "", 30, UiKit.V(0.5f, 0.5f), UiKit.V(0, -14), UiKit.V(200, 36), color: ink);
+
+        var down = UiKit.Text(canvas, "TargetDown", "", 44, UiKit.V(0.5f, 0.5f), UiKit.V(0, 120), UiKit.V(900, 60), color: new Color(1f, 0.45f, 0.3f, 1f));
+        down.gameObject.AddComponent<LocalizedText>().Key = "Range.TargetDown";
+        down.gameObject.SetActive(false);
+        ctrl.TargetDown = down.gameObject;
+
+        var reload = UiKit.Text(canvas, "Reloading", "", 26, UiKit.V(0.5f, 0.5f), UiKit.V(0, -70), UiKit.V(600, 36), color: new Color(1f, 0.85f, 0.4f, 1f));
+        reload.gameObject.AddComponent<LocalizedText>().Key = "Game.Reload";
+        reload.gameObject.SetActive(false);
+        ctrl.Reloading = reload.gameObject;
+
+        var paused = UiKit.Image(canvas, "Paused", new Color(0.02f, 0.02f, 0.03f, 0.6f), UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(2400, 1600));
+        var pausedText = UiKit.Text(paused.transform, "Text", "", 56, UiKit.V(0.5f, 0.5f), Vector2.Zero, UiKit.V(800, 80), color: ink);
+        pausedText.gameObject.AddComponent<LocalizedText>().Key = "Game.Pause";
+        paused.gameObject.SetActive(false);
+        ctrl.Paused = paused.gameObject;
+    }
+}
+
+/// <summary>The range's heads-up display and the standing-up of a fallen target.</summary>
+public sealed class RangeController : Behaviour
+{
+    public FirstPersonPlayer Player;
+    public RangeTarget Target;
+    public RangeWalker Walker;
+    public Text AmmoText, WeaponText, HealthText;
+    public GameObject Crosshair, TargetDown, Reloading, Paused;
+
+    int _shownLoaded = -1, _shownReserve = -1, _shownWeapon = -1;
+    float _shownHealth = -1f;
+
+    protected override void Update()
+    {
+        if (Player == null) return;
+        var e = Player.Events;
+        if (e.CurrentWeaponIndex != _shownWeapon || e.CurrentWeaponLoadedRounds != _shownLoaded || e.CurrentWeaponReserveRounds != _shownReserve)
+        {
+            _shownWeapon = e.CurrentWeaponIndex;
+            _shownLoaded = e.CurrentWeaponLoadedRounds;
+            _shownReserve = e.CurrentWeaponReserveRounds;
+            var w = Player.WeaponHandler.CurrentWeapon;
+            if (WeaponText != null) WeaponText.text = w != null ? w.Definition.Name : "-";
+            if (AmmoText != null) AmmoText.text = _shownWeapon <= 0 ? "0/0" : _shownLoaded + " / " + _shownReserve;
+        }
+        if (e.Health != _shownHealth && HealthText != null)
+        {
+            _shownHealth = e.Health;
+            HealthText.text = _shownHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Reloading != null && Reloading.activeSelf != e.Reload.Active) Reloading.SetActive(e.Reload.Active);
+        if (Paused != null && Paused.activeSelf != GlobalPause.IsPaused) Paused.SetActive(GlobalPause.IsPaused);
+        bool scoped = e.Aim.Active;
+        if (Crosshair != null && Crosshair.activeSelf == scoped) Crosshair.SetActive(!scoped);
+        if (TargetDown != null && Target != null && TargetDown.activeSelf != Target.IsDown) TargetDown.SetActive(Target.IsDown);
+    }
+}
+
+/// <summary>The ragdoll skeleton's health: hits on its parts count here; at 0 it goes limp, and stands up again later.</summary>
+public sealed class RangeTarget : Behaviour
+{
+    public RagdollController Ragdoll;
+    public int MaxHealth = 100;
+    public float StandUpAfter = 8f;
+    public int Health { get; private set; }
+    public bool IsDown { get; private set; }
+    public int Hits { get; private set; }
+
+    /// <summary>Raised when it falls.</summary>
+    public event Action Killed;
+
+    protected override void Awake() => Health = MaxHealth;
+
+    public void TakeDamage(int amount)
+    {
+        if (IsDown || amount <= 0) return;
+        Hits++;
+        Health = Math.Max(0, Health - amount);
+        if (Health > 0) return;
+        IsDown = true;
+        Debug.Log($"Range: target down after {Hits} hits at {Time.time:0.00} s");
+        Ragdoll?.Kill();
+        AudioSource.PlayClipAtPoint(ContentSounds.SkeletonCollapse(), transform.position);
+        Killed?.Invoke();
+        GameTimer.After(StandUpAfter, StandUp, this);
+    }
+
+    void StandUp()
+    {
+        Debug.Log($"Range: target stands up at {Time.time:0.00} s");
+        if (Ragdoll != null) Ragdoll.SetAlive();
+        Health = MaxHealth;
+        IsDown = false;
+    }
+}
+
+/// <summary>On each body part of the target: its "Damage" goes to the target's health, with a dry rattle.</summary>
+public sealed class RangeTargetPart : Behaviour
+{
+    public RangeTarget Target;
+
+    void Damage(int amount)
+    {
+        if (Target == null) return;
+        if (!Target.IsDown) AudioSource.PlayClipAtPoint(ContentSounds.HitBone(Random.Range(0, 3)), transform.position, 0.8f);
+        Target.TakeDamage(name == "Head" ? amount * 2 : amount);
+    }
+}
+
+/// <summary>Walks between two spots through the walkable grid, round whatever is in the way, resting a moment at each.</summary>
+public sealed class RangeWalker : Behaviour
+{
+    public NavAgent Agent;
+    public Animator Animator;
+    public Vector3 From, To;
+    public float RestSeconds = 1.5f;
+    bool _toTarget = true;
+    float _restLeft;
+    bool _walking;
+
+    float PathLength()
+    {
+        var c = Agent.pathCorners;
+        float len = 0f;
+        for (int i = 1; i < c.Count; i++) len += Vector3.Distance(c[i - 1], c[i]);
+        return len;
+    }
+
+    /// <summary>Times it arrived at the far spot.</summary>
+    public int Arrivals { get; private set; }
+
+    protected override void Start() => Go();
+
+    void Go()
+    {
+        Agent.SetDestination(_toTarget ? To : From);
+        Debug.Log($"Range: walker sets off for the {(_toTarget ? "target" : "start")} along {Agent.pathCorners.Count} corners, {PathLength():0.0} m");
+        _walking = true;
+        Animator?.SetTrigger("IsWalk");
+    }
+
+    protected override void Update()
+    {
+        if (_walking)
+        {
+            if (Agent.hasPath && Agent.remainingDistance > Agent.stoppingDistance + 0.05f) return;
+            _walking = false;
+            if (_toTarget) Arrivals++;
+            Debug.Log($"Range: walker at the {(_toTarget ? "target" : "start")} at {Time.time:0.00} s, {Vector3.Distance(transform.position, _toTarget ? To : From):0.00} m off");
+            _toTarget = !_toTarget;
+            _restLeft = RestSeconds;
+            Animator?.SetTrigger("IsIdle");
+            return;
+        }
+        _restLeft -= Time.deltaTime;
+        if (_restLeft <= 0f) Go();
+    }
+}
+
+/// <summary>Plays the reload clips' sound calls for every weapon of the range (the game's weapon-sound component does this in the arenas).</summary>
+public sealed class RangeWeaponSounds : Behaviour
+{
+    static void Play(AudioClip c) { if (c != null) AudioSource.PlayClipAtPoint(c, Camera.main != null ? Camera.main.transform.position : Vector3.Zero, 0.7f); }
+
+    void Play_AK47_boltpull() => Play(ContentSounds.BoltPull());
+    void Play_AK47_clipin() => Play(ContentSounds.MagIn());
+    void Play_AK47_clipout() => Play(ContentSounds.MagOut(1));
+    void Play_Deagel_clipin() => Play(ContentSounds.MagIn(1));
+    void Play_Deagle_clipout() => Play(ContentSounds.MagOut(1));
+    void Play_M4A1_boltpull() => Play(ContentSounds.BoltPull(1));
+    void Play_M4A1_clipin() => Play(ContentSounds.MagIn());
+    void Play_M4A1_clipout() => Play(ContentSounds.MagOut(1));
+    void Play_M4A1_deploy() => Play(ContentSounds.Deploy());
+    void Play_MAC10_boltpull() => Play(ContentSounds.BoltPull());
+    void Play_MAC10_clipin() => Play(ContentSounds.MagIn());
+    void Play_MAC10_clipout() => Play(ContentSounds.MagOut(1));
+    void Play_P90_boltpull() => Play(ContentSounds.BoltPull(1));
+    void Play_P90_clipin() => Play(ContentSounds.MagIn(1));
+    void Play_P90_clipout() => Play(ContentSounds.MagOut(1));
+    void Play_P90_cliprelease() => Play(ContentSounds.MagRelease());
+    void Play_AUG_clipin() => Play(ContentSounds.MagIn());
+    void Play_AUG_clipout() => Play(ContentSounds.MagOut(1));
+    void Play_AUG_cliphit() => Play(ContentSounds.MagHit());
+    void Play_AUG_boltpull() => Play(ContentSounds.BoltPull());
+    void Play_AUG_boltrelease() => Play(ContentSounds.BoltRelease());
+    void Play_M95_boltpull() => Play(ContentSounds.BoltPull(1));
+    void Play_M95_clipin() => Play(ContentSounds.MagIn(1));
+    void Play_M95_clipout() => Play(ContentSounds.MagOut(1));
+    void Play_M95_bulletdrop() => Play(ContentSounds.BulletDrop());
+}
