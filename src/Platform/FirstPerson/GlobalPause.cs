@@ -1,13 +1,14 @@
 namespace Bonewave.Platform.FirstPerson;
 
 /// <summary>
-/// The framework's global pause: game time and sound stop, the player takes no input. Resuming brings back the
+/// The framework's global pause: game time and sound stop, the player takes no input (the engine's gameplay input is off). Resuming brings back the
 /// time scale that was in force when the pause began (normal speed if there was none), so a scene opened after
 /// leaving a paused arena runs again once it clears the pause.
 /// </summary>
 public static class GlobalPause
 {
     static float _scaleBefore = 1f;
+    static bool _inputBefore = true;
 
     static GlobalPause()
     {
@@ -26,6 +27,8 @@ public static class GlobalPause
         _scaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
         Time.timeScale = 0f;
         AudioListener.pause = true;
+        _inputBefore = Input.gameplayEnabled;
+        Input.gameplayEnabled = false;   // the cursor is free while paused
         Changed?.Invoke(true);
     }
 
@@ -35,6 +38,7 @@ public static class GlobalPause
         IsPaused = false;
         Time.timeScale = _scaleBefore;
         AudioListener.pause = false;
+        Input.gameplayEnabled = _inputBefore;
         Changed?.Invoke(false);
     }
 

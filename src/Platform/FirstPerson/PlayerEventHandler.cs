@@ -19,7 +19,10 @@ public sealed class PlayerEventHandler : Behaviour
     public PlayerDamageHandler DamageHandler { get; set; }
     public PlayerInventory Inventory { get; set; }
 
-    /// <summary>The gameplay-input switch: while off, the player neither moves, looks nor fires.</summary>
+    /// <summary>
+    /// The gameplay-input switch: while off, the player neither moves, looks nor fires. Switching it also switches
+    /// the engine's gameplay input (so the desktop frees the cursor for the panels of a dead or held player).
+    /// </summary>
     public bool InputEnabled
     {
         get => _inputEnabled;
@@ -27,9 +30,13 @@ public sealed class PlayerEventHandler : Behaviour
         {
             if (_inputEnabled == value) return;
             _inputEnabled = value;
+            if (DrivesEngineInput) Input.gameplayEnabled = value;
             InputEnabledChanged?.Invoke(value);
         }
     }
+
+    /// <summary>Whether <see cref="InputEnabled"/> also sets <see cref="Input.gameplayEnabled"/> (on by default).</summary>
+    public bool DrivesEngineInput { get; set; } = true;
 
     public event Action<bool> InputEnabledChanged;
 

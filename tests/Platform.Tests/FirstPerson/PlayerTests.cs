@@ -27,6 +27,7 @@ public class PlayerTests
         Assert.Equal((1, 1), (counter.Count, notices));
         Assert.True(f.Player.Events.Dead.Active);
         Assert.False(f.Player.Events.InputEnabled);
+        Assert.False(Input.gameplayEnabled);                                // the cursor is free for the panels
         Assert.Equal(0, f.Player.Events.CurrentWeaponIndex);
         Assert.False(f.Player.Inventory.enabled);
 
@@ -123,6 +124,7 @@ public class PlayerTests
         f.Keys.Release(KeyCode.Escape);
         Assert.True(GlobalPause.IsPaused);
         Assert.Equal(0f, Time.timeScale);
+        Assert.False(Input.gameplayEnabled);
         f.Keys.Press(KeyCode.Mouse0);
         f.Keys.MoveMouse(new Vector2(300, 0));
         f.H.StepSeconds(2f);
@@ -132,6 +134,7 @@ public class PlayerTests
 
         GlobalPause.Resume();
         Assert.Equal(0.5f, Time.timeScale);
+        Assert.True(Input.gameplayEnabled);
         f.H.StepSeconds(1.05f);
         Assert.Equal(1, fired);
         Assert.NotEmpty(ProbeProjectile.Fired);
