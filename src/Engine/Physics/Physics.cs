@@ -287,6 +287,8 @@ internal static class Queries
 
     internal static int OverlapSphere(Vector3 center, float radius, Collider[] results, List<Collider> list, int mask, bool triggers)
     {
+        if (list == null && (results == null || results.Length == 0)) return 0;
+        if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
         Begin(mask, triggers, null);
         Found.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));

@@ -282,7 +282,6 @@ internal static class PhysicsWorld
 
     static void ForgetShapes(Collider c)
     {
-        var rec = c._record;
         for (int i = 0; i < c._shapes.Count; i++) ShapeOwners.Remove(c._shapes[i].ShapeId);
         c._shapes.Clear();
     }

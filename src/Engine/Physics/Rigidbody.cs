@@ -55,7 +55,7 @@ public class Rigidbody : Behaviour
     public float drag { get => _drag; set { _drag = MathF.Max(0, value); if (_record != null) PhysicsWorld.ApplySettings(_record); } }
     public float angularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0, value); if (_record != null) PhysicsWorld.ApplySettings(_record); } }
 
-    /// <summary>Contact friction of this body (the pair uses the larger... see the physics world: it multiplies both).</summary>
+    /// <summary>Contact friction of this body; a touching pair rubs with the smaller of its two frictions (static geometry: 0.5).</summary>
     public float friction { get => _friction; set { _friction = MathF.Max(0, value); if (body != null) body.Friction = _friction; } }
     public float bounciness { get => _bounciness; set { _bounciness = Mathf.Clamp01(value); if (body != null) body.Restitution = _bounciness; } }
 

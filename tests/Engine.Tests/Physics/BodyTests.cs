@@ -171,4 +171,46 @@ public class BodyTests : IDisposable
         var lx = Vector3.Transform(Vector3.UnitX, lower.transform.rotation);
         Assert.True(Vector3.Dot(ux, lx) > 0.99f);
     }
+
+    [Fact]
+    public void A_mesh_collider_is_static_ground_that_casts_and_bodies_find()
+    {
+        // a 10 m square tilted up toward +X: height = x * 0.5 for x in 0..10
+        var mesh = new Mesh
+        {
+            vertices = new[] { new Vector3(0, 0, -5), new Vector3(10, 5, -5), new Vector3(10, 5, 5), new Vector3(0, 0, 5) },
+            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+        };
+        var go = new GameObject("ramp");
+        go.AddComponent<MeshCollider>().sharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(2f, hit.point.Y, 3);
+        Assert.Equal(Vector3.Normalize(new Vector3(-0.5f, 1, 0)), hit.normal, new Vec3Comparer(1e-3f));
+        var box = Make.Box("box", new Vector3(5, 4, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        Make.Body(box).friction = 1f;
+        _h.StepSeconds(2f);
+        var p = box.transform.position;
+        Assert.InRange(p.Y - 0.5f * p.X, 0.2f, 0.4f);   // on the slope (it may slide), not through it
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_with_MovePosition_arrives_reports_its_velocity_and_pushes()
+    {
+        Make.Floor();
+        var pusher = Make.Box("pusher", new Vector3(-3, 0.5f, 0), Vector3.One);
+        var prb = Make.Body(pusher);
+        prb.isKinematic = true;
+        var crate = Make.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        Make.Body(crate, 5f);
+        _h.Step();
+        for (int i = 1; i <= 120; i++)
+        {
+            prb.MovePosition(new Vector3(-3 + i * 3f / 60f, 0.5f, 0));   // 3 m/s
+            _h.Step();
+            Assert.Equal(-3 + i * 3f / 60f, pusher.transform.position.X, 3);
+        }
+        Assert.Equal(3f, prb.velocity.X, 1);
+        Assert.True(crate.transform.position.X > 3.5f);   // shoved ahead of it
+    }
 }
+

@@ -1,5 +1,7 @@
 namespace Bonewave.Engine.Tests.Physics;
 
+using Physics = Bonewave.Engine.Physics;
+
 public class CharacterMotorTests : IDisposable
 {
     readonly EngineHarness _h = new(seed: 1);
@@ -113,5 +115,66 @@ public class CharacterMotorTests : IDisposable
         m.Jump();
         _h.Step();
         Assert.True(m.velocity.Y < 0f);
+    }
+}
+
+/// <summary>Casts every frame the way projectiles and sight checks do.</summary>
+internal sealed class Prober : Behaviour
+{
+    static readonly int Crates = LayerMask.GetMask("Crate");   // GetMask builds an array: once, not per frame
+    public readonly Collider[] Found = new Collider[8];
+    public int Hits;
+    protected override void Update()
+    {
+        if (Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f)) Hits++;
+        if (Physics.Linecast(new Vector3(-5, 0.5f, 0), new Vector3(5, 0.5f, 0), out hit, Crates)) Hits++;
+        if (Physics.SphereCast(new Vector3(0, 3, 0), 0.3f, -Vector3.UnitY, out hit, 5f)) Hits++;
+        Hits += Physics.OverlapSphereNonAlloc(new Vector3(2, 0.5f, 0), 1f, Found);
+    }
+}
+
+internal sealed class TriggerCounter : Behaviour
+{
+    public int Enters, Exits;
+    protected override void OnTriggerEnter(Collider other) => Enters++;
+    protected override void OnTriggerExit(Collider other) => Exits++;
+}
+
+public class PhysicsAllocationTests : IDisposable
+{
+    readonly EngineHarness _h = new(seed: 1);
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void A_running_scene_of_bodies_platforms_triggers_a_walker_and_casts_allocates_nothing_per_frame()
+    {
+        Make.Floor();
+        for (int i = 0; i < 5; i++) Make.Body(Make.Box("crate" + i, new Vector3(-4 + 2 * i, 0.5f, 6), Vector3.One, "Crate"), 10f);
+        var plat = Make.Box("platform", new Vector3(0, 0.1f, -6), new Vector3(3, 0.2f, 3));
+        Make.Body(plat).isKinematic = true;
+        var zone = Make.Box("zone", new Vector3(0, 1, 1.5f), new Vector3(1, 2, 1));
+        zone.isTrigger = true;
+        var counter = zone.gameObject.AddComponent<TriggerCounter>();
+        var go = new GameObject("player") { layer = LayerMask.NameToLayer("LocalPlayer") };
+        go.transform.position = new Vector3(0, 0, -1.5f);
+        var motor = go.AddComponent<CharacterMotor>();
+        var prober = new GameObject("prober").AddComponent<Prober>();
+
+        void Frame(int i)
+        {
+            float a = i / 30f;
+            motor.Move(new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 3f);   // round and round, through the zone once a lap
+            if (i % 90 == 0) motor.Jump();
+            plat.transform.position = new Vector3(MathF.Sin(i * 0.02f) * 2f, 0.1f, -6);
+            _h.Step();
+        }
+
+        for (int i = 0; i < 240; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 240; i < 480; i++) Frame(i);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counter.Enters > 1 && counter.Exits > 1, $"enters {counter.Enters}, exits {counter.Exits}");
+        Assert.True(prober.Hits > 0);
+        Assert.Equal(0, bytes);
     }
 }

@@ -216,6 +216,42 @@ public class RagdollTests : IDisposable
     }
 }
 
+public class RagdollAllocationTests : IDisposable
+{
+    readonly EngineHarness _h = new(seed: 2);
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void Walking_being_hit_and_lying_dead_allocate_nothing_per_frame_once_warm()
+    {
+        var s = RaggedSkeleton.Build(Vector3.Zero);
+        var walker = s.Skeleton.AddComponent<Walker>();
+        walker.Velocity = new Vector3(0, 0, -1.5f);
+        walker.TurnDegreesPerSecond = 40f;
+        var arm = s["RightLowerArm"];
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (i % 30 == 0) arm.broadcaster.Hit(10f, new Vector3(0, 0, -500f), arm.rigidbody.worldCenterOfMass);
+                _h.Step();
+            }
+        }
+        Run(180);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(180);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        s.Ragdoll.Kill();
+        walker.Velocity = Vector3.Zero;
+        walker.TurnDegreesPerSecond = 0f;
+        _h.StepSeconds(4f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _h.StepSeconds(2f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
 internal sealed class Vec3Near : IEqualityComparer<Vector3>
 {
     readonly float _tol;
