@@ -12,6 +12,7 @@ public static class BootScene
     {
         new GameObject("MyInitializeCtrl").AddComponent<MyInitializeCtrl>();
         new GameObject("MyPoolManager").AddComponent<MyPoolManager>();
+        PoolSpawner.Install();
         new GameObject("ZR_PoolManager").AddComponent<ZR_PoolManager>();
         PersistentServices?.Invoke();
     }

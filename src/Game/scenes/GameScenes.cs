@@ -13,6 +13,7 @@ public static class GameScenes
         BootScene.Register();
         GameLoadingScene.Register();
         GalleryScene.Register();
+        RangeScene.Register();
         SdkBootstrap.Install();
         ExtraRegistrations?.Invoke();
     }
