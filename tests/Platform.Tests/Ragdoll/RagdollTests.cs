@@ -216,6 +216,33 @@ public class RagdollTests : IDisposable
     }
 }
 
+public class RagdollDeterminismTests
+{
+    static Vector3[] Run()
+    {
+        using var h = new EngineHarness(seed: 5);
+        var s = RaggedSkeleton.Build(Vector3.Zero);
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0.3f, 2.5f, 0.2f);
+        crate.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+        crate.AddComponent<Rigidbody>().mass = 10f;
+        h.StepSeconds(0.5f);
+        var chest = s["Chest"];
+        chest.broadcaster.Hit(10f, new Vector3(300f, 0, 5000f), chest.rigidbody.worldCenterOfMass);
+        s.Ragdoll.Kill();
+        h.StepSeconds(2f);
+        return s.Ragdoll.muscles.Select(m => m.rigidbody.transform.position).Append(crate.transform.position).ToArray();
+    }
+
+    [Fact]
+    public void The_same_fall_twice_ends_in_exactly_the_same_pose()
+    {
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first, second);
+    }
+}
+
 public class RagdollAllocationTests : IDisposable
 {
     readonly EngineHarness _h = new(seed: 2);
