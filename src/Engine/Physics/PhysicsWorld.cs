@@ -32,7 +32,7 @@ internal static class PhysicsWorld
 {
     // 4 substeps keep ragdoll joints within 2 cm while a body collapses; more iterations per substep buy little
     internal static int Substeps = 4;
-    internal static (int solver, int relax) SolverIterations = (3, 1);
+    internal static (int solver, int relax) SolverIterations = (4, 1);
 
     static World _world;
     static bool _hooked, _resetHooked;
