@@ -61,8 +61,8 @@ public sealed unsafe class LitShader : IDisposable
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 vec3 sky = ambient * (0.8 + 0.35 * n.y);
                 vec3 toEye = normalize(viewPos - fragPosition);
-                float spec = pow(max(dot(n, normalize(toEye - lightDir)), 0.0), 32.0) * 0.18 * step(0.0, diffuse);
-                rgb = base.rgb * (sky + lightColor * diffuse) + lightColor * spec;
+                float specular = pow(max(dot(n, normalize(toEye - lightDir)), 0.0), 32.0) * 0.18 * step(0.0, diffuse);
+                rgb = base.rgb * (sky + lightColor * diffuse) + lightColor * specular;
             }
             rgb += emission;
             float fog = fogColor.a * clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
