@@ -91,6 +91,9 @@ public class Ads : Behaviour
         return true;
     }
 
+    /// <summary>True once the video of the current show has earned its reward.</summary>
+    public bool RewardGrantedForThisShow => _rewardGrantedForThisShow;
+
     public void RaiseRewardVideoClosed() => OnRewardVideoClosedEvent?.Invoke();
 
     public void OnRewardVideoCompleted()

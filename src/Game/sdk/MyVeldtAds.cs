@@ -106,12 +106,14 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
         if (state != VeldtShowCompletionState.COMPLETED) return;
         if (IsRewarded(placementId))
         {
-            if (ads != null && !ads.RaiseRewardVideoCompleted())
+            if (ads != null && ads.RewardGrantedForThisShow)
             {
                 Debug.Log("Veldt Ads: reward already granted for this video");
                 return;
             }
+            // the completion line comes before the game's grant, so its own log lines follow it
             Debug.Log("Veldt Ads Rewarded Ad Completed");
+            ads?.RaiseRewardVideoCompleted();
             MyEvents.LogRewardVideoCompleteEvent(MyEvents.AdSource.veldt);
             ads?.RequestRewardAd();
         }

@@ -59,6 +59,7 @@ public class RewardedVideoTests : SdkFixture
         LoadVeldt(VeldtRewarded);
         int admobLoads = RewardedLoads.Count;
         GameData.RwdPlacement = GameData.AdPlacement.RwdAddFullHealth;
+        Ads.OnRewardVideoCompletedEvent += () => Debug.Log("game grants");
         Ads.ShowRewardAd();
         Assert.Equal(new[] { VeldtRewarded }, Sim.Veldt.Shows);
         Assert.True(Logged("======Showing veldt rewarded Ad: veldt-rewarded"));
@@ -66,7 +67,10 @@ public class RewardedVideoTests : SdkFixture
             () => Sim.Veldt.DeliverShowComplete(VeldtRewarded, VeldtShowCompletionState.COMPLETED));
 
         Assert.Equal(new[] { "completed" }, _events);
-        Assert.True(Logged("Veldt Ads Rewarded Ad Completed"));
+        // the network's completion line is written before the grant runs
+        List<string> lines;
+        lock (Log) lines = Log.ToList();
+        Assert.True(lines.IndexOf("Veldt Ads Rewarded Ad Completed") is >= 0 and var at && at < lines.IndexOf("game grants"));
         var reward = Assert.Single(Analytics(), e => e.name == "my_ad_reward");
         Assert.Equal(new[] { ("my_ad_source", "veldt"), ("my_ad_placement", "RwdAddFullHealth") }, reward.parameters);
         Assert.Equal(admobLoads + 1, RewardedLoads.Count);
