@@ -88,8 +88,17 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
 
     public void OnVeldtAdsShowStart(string placementId) => OnMain(() =>
     {
-        if (IsRewarded(placementId)) MyEvents.LogAdImpressionEvent(true, MyEvents.AdSource.veldt);
-        else if (IsInterstitial(placementId)) MyEvents.LogAdImpressionEvent(false, MyEvents.AdSource.veldt);
+        // A shown ad is used up: left set, the flag would offer the player a video that can no longer play.
+        if (IsRewarded(placementId))
+        {
+            hasRewardAdLoaded = false;
+            MyEvents.LogAdImpressionEvent(true, MyEvents.AdSource.veldt);
+        }
+        else if (IsInterstitial(placementId))
+        {
+            hasInterstitialAdLoaded = false;
+            MyEvents.LogAdImpressionEvent(false, MyEvents.AdSource.veldt);
+        }
     });
 
     public void OnVeldtAdsShowClick(string placementId) { }

@@ -74,8 +74,9 @@ public class RewardedVideoTests : SdkFixture
         var reward = Assert.Single(Analytics(), e => e.name == "my_ad_reward");
         Assert.Equal(new[] { ("my_ad_source", "veldt"), ("my_ad_placement", "RwdAddFullHealth") }, reward.parameters);
         Assert.Equal(admobLoads + 1, RewardedLoads.Count);
-        // the played placement keeps its flag until a later load clears it
-        Assert.True(Ads.HasRewardAd());
+        // the played video is used up: nothing is offered until a new one loads
+        Assert.False(Veldt.hasRewardAdLoaded);
+        Assert.False(Ads.HasRewardAd());
     }
 
     [Theory]
