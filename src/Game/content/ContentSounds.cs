@@ -67,8 +67,21 @@ public static partial class ContentSounds
     public static bool IsLoop(string name) => name is "ambience.loop" or "music.menu";
 
     /// <summary>A sound by name (see <see cref="Names"/>), built once per name and variant.</summary>
-    public static AudioClip Get(string name, int variant = 0) =>
-        ContentCache.GetOrAdd($"snd.{name}:{variant}", () => Generate(name, variant));
+    public static AudioClip Get(string name, int variant = 0)
+    {
+        // sounds are fetched while playing (every shot, every reload step): the cache key and the builder are made
+        // only the first time a name and variant is asked for
+        var key = (name, variant);
+        lock (Played)
+        {
+            if (Played.TryGetValue(key, out var clip) && !clip.IsDestroyed) return clip;
+        }
+        var made = ContentCache.GetOrAdd($"snd.{name}:{variant}", () => Generate(name, variant));
+        lock (Played) Played[key] = made;
+        return made;
+    }
+
+    static readonly Dictionary<(string name, int variant), AudioClip> Played = new();
 
     /// <summary>Builds a sound without the cache (tests compare two builds).</summary>
     internal static AudioClip Generate(string name, int variant)
