@@ -59,12 +59,52 @@ public class AudioSource : Behaviour
     public static void PlayClipAtPoint(AudioClip c, Vector3 position, float volume = 1f)
     {
         if (c == null) return;
-        var go = new GameObject("One shot audio");
-        go.transform.position = position;
-        var s = go.AddComponent<AudioSource>();
+        OneShotAudio.Play(c, position, volume);
+    }
+}
+
+/// <summary>
+/// The short-lived sources of <see cref="AudioSource.PlayClipAtPoint"/>: an object is put away (inactive) a moment after
+/// its clip ends and the next one-shot takes it again, so steady play (shots, reload steps, hits) makes no new objects.
+/// They belong to the scene they were made in and go with it.
+/// </summary>
+internal sealed class OneShotAudio : Behaviour
+{
+    static readonly Stack<OneShotAudio> Idle = new();
+    static bool _hooked;
+
+    AudioSource _source;
+    float _until;
+
+    internal static void Play(AudioClip c, Vector3 position, float volume)
+    {
+        if (!_hooked) { _hooked = true; EngineLoop.EngineReset += () => { Idle.Clear(); _hooked = false; }; }
+        OneShotAudio o = null;
+        while (Idle.Count > 0 && o == null) o = Idle.Pop();   // ones left behind by an unloaded scene are gone
+        if (o == null)
+        {
+            var made = new GameObject("One shot audio");
+            made.transform.position = position;
+            o = made.AddComponent<OneShotAudio>();
+            o._source = made.AddComponent<AudioSource>();
+        }
+        else
+        {
+            o.transform.position = position;
+            o.gameObject.SetActive(true);
+        }
+        var s = o._source;
         s.clip = c; s.volume = volume; s.spatialBlend = 1f;
         s.Play();
-        Destroy(go, c.length + 0.1f);
+        o._until = Time.time + c.length + 0.1f;
+    }
+
+    protected override void Update()
+    {
+        if (Time.time < _until) return;
+        _source.clip = null;
+        gameObject.SetActive(false);
+        Idle.Push(this);
     }
 }
 
@@ -125,6 +165,7 @@ public sealed class NullAudioOutput : IAudioOutput
 public static class AudioSystem
 {
     static readonly List<AudioVoice> Voices = new();
+    static readonly Stack<AudioVoice> FreeVoices = new();
     static int _nextId;
     static bool _hooked;
 
@@ -135,7 +176,7 @@ public static class AudioSystem
     {
         if (_hooked) return;
         _hooked = true;
-        EngineLoop.EngineReset += () => { foreach (var v in Voices) Output.Stop(v); Voices.Clear(); _hooked = false; };
+        EngineLoop.EngineReset += () => { foreach (var v in Voices) Output.Stop(v); Voices.Clear(); FreeVoices.Clear(); _hooked = false; };
         EngineLoop.AddSystem(FrameStage.Animation, _ => UpdateVoices(), 1000);
     }
 
@@ -145,9 +186,12 @@ public static class AudioSystem
         if (main)
         {
             for (int i = Voices.Count - 1; i >= 0; i--)
-                if (Voices[i].source == s && Voices[i].isMain) { Output.Stop(Voices[i]); Voices.RemoveAt(i); }
+                if (Voices[i].source == s && Voices[i].isMain) Remove(i);
         }
-        var v = new AudioVoice { source = s, clip = clip, volumeScale = scale, isMain = main, loop = main && s.loop, startedAt = Time.unscaledTimeAsDouble, id = ++_nextId };
+        // voices are reused once the output has let go of them: a shot or a step makes no garbage
+        var v = FreeVoices.Count > 0 ? FreeVoices.Pop() : new AudioVoice();
+        v.source = s; v.clip = clip; v.volumeScale = scale; v.isMain = main; v.loop = main && s.loop; v.paused = false;
+        v.startedAt = Time.unscaledTimeAsDouble; v.gain = 0f; v.pan = 0f; v.id = ++_nextId; v.handle = null;
         Compute(v);
         Voices.Add(v);
         Output.Start(v);
@@ -156,7 +200,7 @@ public static class AudioSystem
     internal static void Stop(AudioSource s)
     {
         for (int i = Voices.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(Voices[i].source, s)) { Output.Stop(Voices[i]); Voices.RemoveAt(i); }
+            if (ReferenceEquals(Voices[i].source, s)) Remove(i);
     }
 
     internal static void Pause(AudioSource s, bool paused)
@@ -204,6 +248,15 @@ public static class AudioSystem
         v.pan = pan;
     }
 
+    static void Remove(int i)
+    {
+        var v = Voices[i];
+        Output.Stop(v);
+        Voices.RemoveAt(i);
+        v.source = null; v.clip = null; v.handle = null;
+        FreeVoices.Push(v);
+    }
+
     static void UpdateVoices()
     {
         for (int i = Voices.Count - 1; i >= 0; i--)
@@ -211,8 +264,7 @@ public static class AudioSystem
             var v = Voices[i];
             if (v.source is null || v.source._destroyed || !Output.IsPlaying(v))
             {
-                Output.Stop(v);
-                Voices.RemoveAt(i);
+                Remove(i);
                 continue;
             }
             Compute(v);
