@@ -26,13 +26,14 @@ internal static class Coroutines
     internal enum Wait { NextFrame, GameTime, RealTime, EndOfFrame, Until, While, Custom, Routine, Operation, Fixed }
 
     static readonly List<Coroutine> Running = new();
-    static readonly List<Coroutine> EndOfFrame = new();
-    static readonly List<Coroutine> AfterFixed = new();
+    // each is swapped with its spare for a pass, so routines that wait again land in an empty list and no batch is copied
+    static List<Coroutine> EndOfFrame = new(), _endOfFrameSpare = new();
+    static List<Coroutine> AfterFixed = new(), _afterFixedSpare = new();
     static bool _holes;
 
     internal static int Count => Running.Count;
 
-    internal static void Reset() { Running.Clear(); EndOfFrame.Clear(); AfterFixed.Clear(); _holes = false; }
+    internal static void Reset() { Running.Clear(); EndOfFrame.Clear(); AfterFixed.Clear(); _endOfFrameSpare.Clear(); _afterFixedSpare.Clear(); _holes = false; }
 
     internal static Coroutine Start(Behaviour owner, IEnumerator routine, string name)
     {
@@ -214,17 +215,21 @@ internal static class Coroutines
     internal static void ResumeAfterFixed()
     {
         if (AfterFixed.Count == 0) return;
-        var batch = AfterFixed.ToArray();
-        AfterFixed.Clear();
-        foreach (var co in batch) if (!co.done && co.kind == Wait.Fixed) Step(co);
+        var batch = AfterFixed;
+        AfterFixed = _afterFixedSpare;
+        _afterFixedSpare = batch;
+        try { foreach (var co in batch) if (!co.done && co.kind == Wait.Fixed) Step(co); }
+        finally { batch.Clear(); }
     }
 
     internal static void ResumeEndOfFrame()
     {
         if (EndOfFrame.Count == 0) return;
-        var batch = EndOfFrame.ToArray();
-        EndOfFrame.Clear();
-        foreach (var co in batch) if (!co.done && co.kind == Wait.EndOfFrame) Step(co);
+        var batch = EndOfFrame;
+        EndOfFrame = _endOfFrameSpare;
+        _endOfFrameSpare = batch;
+        try { foreach (var co in batch) if (!co.done && co.kind == Wait.EndOfFrame) Step(co); }
+        finally { batch.Clear(); }
         Compact();
     }
 
