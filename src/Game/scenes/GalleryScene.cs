@@ -247,7 +247,7 @@ public sealed class GalleryController : Behaviour
 
     public int shots;
     float _flashUntil = -1f, _fps, _fpsAt;
-    int _fpsFrames;
+    int _fpsFrames, _fpsShown;
     string _fpsText = "";
 
     protected override void Awake()
@@ -288,7 +288,9 @@ public sealed class GalleryController : Behaviour
             _fps = _fpsFrames / Math.Max(1e-3f, now - _fpsAt);
             _fpsAt = now;
             _fpsFrames = 0;
-            _fpsText = $"{_fps:0} fps";
+            // the label is made again only when the figure it shows changes
+            int shown = (int)Math.Round(_fps, MidpointRounding.AwayFromZero);
+            if (shown != _fpsShown || _fpsText.Length == 0) { _fpsShown = shown; _fpsText = $"{shown} fps"; }
         }
     }
 
