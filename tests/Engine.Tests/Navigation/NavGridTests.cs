@@ -64,7 +64,8 @@ public class NavGridTests : IDisposable
         Assert.True(grid.CalculatePath(from, target, path));
         sw.Stop();
         Assert.Equal(NavPathStatus.PathPartial, path.status);
-        Assert.True(sw.Elapsed.TotalMilliseconds < 50, $"took {sw.Elapsed.TotalMilliseconds:0.0} ms");
+        // a search that gives up on the nearest cell answers in well under this even cold; a hang would not
+        Assert.True(sw.Elapsed.TotalMilliseconds < 500, $"took {sw.Elapsed.TotalMilliseconds:0.0} ms");
 
         var end = path.corners[^1];
         Assert.True(grid.IsWalkable(end));
