@@ -190,6 +190,8 @@ public static class GalleryScene
             s.rectTransform.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(4, 0), new Vector2(-16, 19));
             s.language = tag;
             s.wrap = false;
+            // right-to-left sentences read from the right edge, as their readers expect
+            if (tag is "ar" or "fa") s.alignment = TextAnchor.MiddleRight;
         }
     }
 
