@@ -75,17 +75,31 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         var b = sb.Owner;
         if (ReferenceEquals(a._record, b._record)) return false;
         if (!a._live || !b._live) return false;
+        // both asleep (or static): the narrow phase skips the pair anyway, so skip the lookups below too
+        var ba = ((RigidBodyShape)proxyA).RigidBody;
+        var bb = ((RigidBodyShape)proxyB).RigidBody;
+        if (!ba.Data.IsActive && !bb.Data.IsActive) return false;
         if ((_layerCollides[a.gameObject.layer & 31] & (1 << (b.gameObject.layer & 31))) == 0) return false;
         if (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(Key(a, b))) return false;
-        if (_ignoredBodies.Count > 0 && _ignoredBodies.ContainsKey(BodyKey(((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody))) return false;
+        if (_ignoredBodies.Count > 0 && _ignoredBodies.ContainsKey(BodyKey(ba, bb))) return false;
         return true;
     }
+
+    static bool SinglePoint(Collider c) => c._record?.Rb is { _singlePointContacts: true };
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         var a = ((IColliderShape)shapeA).Owner;
         var b = ((IColliderShape)shapeB).Owner;
-        if (!a.isTrigger && !b.isTrigger) return true;
+        if (!a.isTrigger && !b.isTrigger)
+        {
+            // a touching pair (not a speculative one) with a body that takes single contact points: register the
+            // deepest point now and skip building the full manifold of the pair
+            if (penetration < 0f || !(SinglePoint(a) || SinglePoint(b))) return true;
+            var bodyA = shapeA.RigidBody;
+            bodyA.World.RegisterContact(shapeA.ShapeId, shapeB.ShapeId, bodyA, shapeB.RigidBody, pointA, pointB, normal);
+            return false;
+        }
         // a speculative contact (about to touch) is not an overlap
         if (penetration >= 0f) Triggers.Report(a, b);
         return false;

@@ -20,6 +20,9 @@ public class Rigidbody : Behaviour
     float _drag, _angularDrag = 0.05f, _friction = 0.5f, _bounciness;
     Vector3 _velocity, _angularVelocity;
     internal bool _hasMoveTarget;
+    // one contact point per touching pair and step instead of a full patch (ragdoll parts: many bodies, small
+    // rounded shapes); the pair's points still gather over the following steps
+    internal bool _singlePointContacts;
     internal Vector3 _movePosition;
     internal Quaternion _moveRotation = Quaternion.Identity;
 
