@@ -245,6 +245,14 @@ public sealed class RagdollController : Behaviour
     {
         _drivesOn = false;
         if (!BodiesLive()) return;
+        if (state != State.Alive && _muscle * deadMuscleStrength <= 0f)
+        {
+            // limp: nothing pulls toward the animation, so its pose is not needed (nine dead ragdolls would work it
+            // out every step for nothing); the joints only damp their own turning
+            _hasTargets = false;
+            BeforeStepDead(dt);
+            return;
+        }
         ComputeAnimatedWorld();
         var root = _muscles[0];
         Vector3 rootTarget = MuscleTarget(root, out _);
@@ -278,13 +286,7 @@ public sealed class RagdollController : Behaviour
 
         if (state != State.Alive)
         {
-            // a dead ragdoll at rest stops driving its muscles, so it can fall asleep; a push wakes the drives again
-            if (MaxSpeed() < 0.05f) _stillTime += dt;
-            else _stillTime = 0f;
-            _settled = _stillTime > 0.5f;
-            // falling still: none of it may doze off half-way
-            if (!_settled && AnyAsleep()) WakeAll();
-            if (!_settled) PrepareDrives();
+            BeforeStepDead(dt);
             return;
         }
         _stillTime = 0f;
@@ -297,6 +299,17 @@ public sealed class RagdollController : Behaviour
         }
         if (driven && NeedsWaking()) WakeAll();
         PrepareDrives();
+    }
+
+    void BeforeStepDead(float dt)
+    {
+        // a dead ragdoll at rest stops driving its muscles, so it can fall asleep; a push wakes the drives again
+        if (MaxSpeed() < 0.05f) _stillTime += dt;
+        else _stillTime = 0f;
+        _settled = _stillTime > 0.5f;
+        // falling still: none of it may doze off half-way
+        if (!_settled && AnyAsleep()) WakeAll();
+        if (!_settled) PrepareDrives();
     }
 
     Vector3 MuscleTarget(Muscle m, out Quaternion rot)
@@ -389,8 +402,12 @@ public sealed class RagdollController : Behaviour
                 var parent = _muscles[m.parentIndex];
                 m.parentBody = parent.rigidbody._record.Body;
                 m.parentDynamic = m.parentBody.MotionType == MotionType.Dynamic;
-                m.relTarget = Quaternion.Conjugate(parent.targetRot) * m.targetRot;
-                m.relVelTarget = m.targetAngVel - parent.targetAngVel;
+                if (m.strength > 0f || alive)
+                {
+                    m.relTarget = Quaternion.Conjugate(parent.targetRot) * m.targetRot;
+                    m.relVelTarget = m.targetAngVel - parent.targetAngVel;
+                }
+                else m.relVelTarget = Vector3.Zero;   // limp: the joint damps its own turning, whatever the animation does
                 // the body's world inertia turns its own turning acceleration into the torque its parent takes back
                 if (!JSymmetricMatrix.Inverse(b.InverseInertia, out m.inertia)) m.strength = m.damping = 0f;
             }
@@ -426,9 +443,11 @@ public sealed class RagdollController : Behaviour
             {
                 ref RigidBodyData pd2 = ref m.parentBody.Data;
                 Vector3 pw2 = pd2.AngularVelocity;
+                Vector3 drive = m.damping * md * (m.relVelTarget - (w - pw2));
                 // the part's animated rotation relative to its parent, carried by the parent as it stands now
-                Vector3 err = RotationVector((Quaternion)pd2.Orientation * m.relTarget * Quaternion.Conjugate(q));
-                Vector3 alpha = ClampLength(m.strength * mk * err + m.damping * md * (m.relVelTarget - (w - pw2)), maxA);
+                if (m.strength > 0f)
+                    drive += m.strength * mk * RotationVector((Quaternion)pd2.Orientation * m.relTarget * Quaternion.Conjugate(q));
+                Vector3 alpha = ClampLength(drive, maxA);
                 w += alpha * h;
                 // the parent takes the opposite torque
                 if (m.parentDynamic)
