@@ -86,6 +86,7 @@ internal static class PhysicsWorld
                 NarrowPhaseFilter = Filter,
             };
             _world.PreSubStep += PreSubStepAction;
+            JitterPools.PrepareWorld(_world);
         }
         if (!_hooked)
         {
@@ -189,6 +190,7 @@ internal static class PhysicsWorld
         var rec = new BodyRecord { Rb = rb, Body = _world.CreateRigidBody() };
         rec.Body.Tag = rec;
         rec.Body.BeginCollide += BeginCollideAction;
+        JitterPools.PrepareBody(rec.Body, 8);
         rb._record = rec;
         Bodies.Add(rec);
         ApplySettings(rec);
@@ -353,7 +355,20 @@ internal static class PhysicsWorld
         rec.SyncedVersion = owner.version;
         rec.SyncedScale = owner.lossyScale;
         if (rec.Rb != null) ApplyMass(rec);
+        else PrepareStatic(rec);
         WakeTouching(body);
+    }
+
+    /// <summary>A floor can carry a hundred resting parts: room for about one touching pair per 4 m² of its footprint.</summary>
+    static void PrepareStatic(BodyRecord rec)
+    {
+        float area = 0f;
+        for (int i = 0; i < rec.Colliders.Count; i++)
+        {
+            var size = rec.Colliders[i].bounds.size;
+            area += size.X * size.Z;
+        }
+        JitterPools.PrepareBody(rec.Body, (int)Math.Clamp(area / 4f, 8f, 256f));
     }
 
     internal static void ApplySettings(BodyRecord rec)
