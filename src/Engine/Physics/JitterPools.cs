@@ -19,8 +19,9 @@ internal static class JitterPools
     static readonly FieldInfo BodyContacts = typeof(RigidBody).GetField("InternalContacts", Any);
     static readonly FieldInfo BodyConnections = typeof(RigidBody).GetField("InternalConnections", Any);
     static readonly ConstructorInfo NewArbiter = typeof(Arbiter).GetConstructor(Any, Type.EmptyTypes);
+    static readonly string[] StepLists = { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters" };
 
-    /// <summary>Room for about 500 arbiters and 128 pooled ones (a few tens of kilobytes).</summary>
+    /// <summary>Room for about 500 arbiters, 128 pooled ones and 256 new ones in one step (a few tens of kilobytes).</summary>
     internal static void PrepareWorld(World world)
     {
         try
@@ -31,6 +32,13 @@ internal static class JitterPools
                     d?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(d, new object[] { 32 });
             if (ArbiterPool?.GetValue(world) is Stack<Arbiter> pool && NewArbiter != null)
                 for (int i = pool.Count; i < 128; i++) pool.Push((Arbiter)NewArbiter.Invoke(null));
+            // the step's lists of new, broken and announced arbiters
+            foreach (var name in StepLists)
+            {
+                var list = typeof(World).GetField(name, Any)?.GetValue(world);
+                if (list is List<Arbiter> l) l.Capacity = Math.Max(l.Capacity, 256);
+                else list?.GetType().GetMethod("EnsureCapacity", Any, new[] { typeof(int) })?.Invoke(list, new object[] { 256 });
+            }
         }
         catch (Exception e) when (e is TargetInvocationException or MemberAccessException or ArgumentException)
         {
