@@ -24,6 +24,24 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_hundred_bodies_landing_on_the_floor_in_the_same_steps_allocate_nothing()
+    {
+        // the physics engine's contact bookkeeping is sized up front: the first pile-up does not grow it
+        Make.Floor();
+        var first = Make.Box("first", new Vector3(0, 0.6f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        Make.Body(first, 5f);
+        _h.StepSeconds(0.5f);   // the contact paths have run once
+        for (int i = 0; i < 100; i++)
+            Make.Body(Make.Box("box" + i, new Vector3(-9 + 2 * (i % 10), 1.5f, -9 + 2 * (i / 10)), new Vector3(0.5f, 0.5f, 0.5f)), 5f);
+        _h.Step(5);   // built and falling, not yet down
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _h.Step(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(PhysicsWorld.World.RawData.Contacts.Length >= 100, $"{PhysicsWorld.World.RawData.Contacts.Length} contacts");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Moving_a_dynamic_body_by_code_teleports_it_and_keeps_its_velocity()
     {
         var ball = new GameObject("ball").AddComponent<SphereCollider>();
