@@ -83,81 +83,82 @@ public sealed class WeaponDefinition
 
 /// <summary>
 /// The game's twelve weapons. Magazine sizes follow the game's weapon table; the rest is tuned to feel like the
-/// real thing: bolt and pump guns slow and hard-kicking, small submachine guns fast and loose.
+/// real thing: bolt and pump guns slow and hard-kicking, small submachine guns fast and loose. Reload lengths are
+/// the weapon rig's reload clips (WeaponRig.Weapons), so they are not repeated here.
 /// </summary>
 public static class WeaponCatalog
 {
     public static readonly WeaponDefinition Deagle = new()
     {
         Name = "Deagle", Id = 1, MagazineCapacity = 12, RoundsPerMinute = 180, Automatic = false, SpreadDegrees = 1.4f,
-        RecoilKick = 4.2f, RecoilKickBack = 0.06f, ReloadSeconds = 2.2f, DrawSeconds = 0.45f, Damage = 45, Force = 650f,
+        RecoilKick = 4.2f, RecoilKickBack = 0.06f, DrawSeconds = 0.45f, Damage = 45, Force = 650f,
     };
 
     public static readonly WeaponDefinition AK47 = new()
     {
         Name = "AK47", Id = 2, MagazineCapacity = 30, RoundsPerMinute = 600, SpreadDegrees = 2.2f,
-        RecoilKick = 1.6f, RecoilKickBack = 0.035f, ReloadSeconds = 2.5f, Damage = 30, Force = 550f,
+        RecoilKick = 1.6f, RecoilKickBack = 0.035f, Damage = 30, Force = 550f,
     };
 
     public static readonly WeaponDefinition M4A1 = new()
     {
         Name = "M4A1", Id = 3, MagazineCapacity = 30, RoundsPerMinute = 750, SpreadDegrees = 1.6f,
-        RecoilKick = 1.1f, RecoilKickBack = 0.03f, ReloadSeconds = 3.0f, Damage = 26,
+        RecoilKick = 1.1f, RecoilKickBack = 0.03f, Damage = 26,
     };
 
     public static readonly WeaponDefinition MAC10 = new()
     {
         Name = "MAC10", Id = 4, MagazineCapacity = 30, RoundsPerMinute = 1000, SpreadDegrees = 3.5f,
-        RecoilKick = 0.9f, RecoilKickBack = 0.025f, ReloadSeconds = 3.1f, DrawSeconds = 0.35f, Damage = 18, Force = 350f,
+        RecoilKick = 0.9f, RecoilKickBack = 0.025f, DrawSeconds = 0.35f, Damage = 18, Force = 350f,
     };
 
     public static readonly WeaponDefinition P90 = new()
     {
         Name = "P90", Id = 5, MagazineCapacity = 50, RoundsPerMinute = 900, SpreadDegrees = 2.4f,
-        RecoilKick = 0.8f, RecoilKickBack = 0.02f, ReloadSeconds = 3.3f, Damage = 18, Force = 350f,
+        RecoilKick = 0.8f, RecoilKickBack = 0.02f, Damage = 18, Force = 350f,
     };
 
     public static readonly WeaponDefinition AUG = new()
     {
         Name = "AUG", Id = 6, MagazineCapacity = 30, RoundsPerMinute = 680, SpreadDegrees = 1.3f,
-        RecoilKick = 1.0f, RecoilKickBack = 0.03f, ReloadSeconds = 3.8f, Damage = 28,
+        RecoilKick = 1.0f, RecoilKickBack = 0.03f, Damage = 28,
     };
 
     public static readonly WeaponDefinition M95 = new()
     {
         Name = "M95", Id = 7, MagazineCapacity = 5, RoundsPerMinute = 40, Automatic = false, SpreadDegrees = 4f,
-        ScopedSpreadDegrees = 0.02f, RecoilKick = 7f, RecoilKickBack = 0.1f, ReloadSeconds = 3.7f, DrawSeconds = 0.7f,
+        ScopedSpreadDegrees = 0.02f, RecoilKick = 7f, RecoilKickBack = 0.1f, DrawSeconds = 0.7f,
         Scoped = true, Damage = 110, Unpin = 40f, Force = 1400f,
     };
 
     public static readonly WeaponDefinition Pistol = new()
     {
         Name = "Pistol", Id = 8, MagazineCapacity = 19, RoundsPerMinute = 300, Automatic = false, SpreadDegrees = 1.8f,
-        RecoilKick = 1.8f, RecoilKickBack = 0.04f, ReloadSeconds = 2.0f, DrawSeconds = 0.35f, Damage = 20, Force = 400f,
+        RecoilKick = 1.8f, RecoilKickBack = 0.04f, DrawSeconds = 0.35f, Damage = 20, Force = 400f,
     };
 
     public static readonly WeaponDefinition Revolver = new()
     {
         Name = "Revolver", Id = 9, MagazineCapacity = 6, RoundsPerMinute = 120, Automatic = false, SpreadDegrees = 1.2f,
-        RecoilKick = 5f, RecoilKickBack = 0.07f, ReloadSeconds = 3.0f, Damage = 55, Force = 750f,
+        RecoilKick = 5f, RecoilKickBack = 0.07f, Damage = 55, Force = 750f,
     };
 
     public static readonly WeaponDefinition Machinegun = new()
     {
         Name = "Machinegun", Id = 10, MagazineCapacity = 50, RoundsPerMinute = 700, SpreadDegrees = 3f,
-        RecoilKick = 1.3f, RecoilKickBack = 0.04f, ReloadSeconds = 5.0f, DrawSeconds = 0.8f, Damage = 26,
+        RecoilKick = 1.3f, RecoilKickBack = 0.04f, DrawSeconds = 0.8f, Damage = 26,
     };
 
     public static readonly WeaponDefinition AssaultRifle = new()
     {
         Name = "AssaultRifle", Id = 11, MagazineCapacity = 30, RoundsPerMinute = 650, SpreadDegrees = 1.8f,
-        RecoilKick = 1.2f, RecoilKickBack = 0.03f, ReloadSeconds = 2.6f, Damage = 27,
+        RecoilKick = 1.2f, RecoilKickBack = 0.03f, Damage = 27,
     };
 
     public static readonly WeaponDefinition Shotgun = new()
     {
         Name = "Shotgun", Id = 12, MagazineCapacity = 6, RoundsPerMinute = 70, Automatic = false, SpreadDegrees = 6f,
-        ScopedSpreadDegrees = 6f, ProjectilesPerShot = 8, RecoilKick = 6f, RecoilKickBack = 0.09f, ReloadSeconds = 3.2f,
+        ScopedSpreadDegrees = 6f, ProjectilesPerShot = 8, RecoilKick = 6f, RecoilKickBack = 0.09f,
         DrawSeconds = 0.5f, Damage = 12, Unpin = 6f, Force = 300f,
     };
 
