@@ -185,7 +185,7 @@ public static class RangeScene
         var ragdoll = RagdollBuilder.Build(skeleton.transform);
         var target = enemy.AddComponent<RangeTarget>();
         target.Ragdoll = ragdoll;
-        foreach (var m in ragdoll.muscles) m.rigidbody.gameObject.AddComponent<RangeTargetPart>().Target = target;
+        foreach (var m in ragdoll.Muscles) m.Rigidbody.gameObject.AddComponent<RangeTargetPart>().Target = target;
         return target;
     }
 
