@@ -63,7 +63,7 @@ public static class RangeScene
         var player = FirstPersonPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
         ctrl.Player = player;
         player.Camera.backgroundColor = Sky;
-        foreach (var w in player.Weapons.Values) DressWeapon(w);
+        foreach (var w in player.Weapons.Values) WeaponDressing.Dress(w);
         foreach (var def in WeaponCatalog.All) player.GiveWeapon(def.Id, reserve: def.MagazineCapacity * 3);
         player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
 
@@ -141,36 +141,6 @@ public static class RangeScene
 
     // ---- the skeletons ----
 
-    /// <summary>Bone-coloured solids along the rig's bones (a skull on the head), drawn where the bones are.</summary>
-    static void DressSkeleton(HumanoidRig rig, GameData.SkeletonType look)
-    {
-        var boneMat = new Material(Color.white, ContentTextures.SkeletonBody(look));
-        var skullMat = new Material(Color.white, ContentTextures.SkeletonHead(look));
-        foreach (var def in HumanoidRig.Definitions)
-        {
-            var bone = rig[def.Name];
-            if (bone == null || def.Length <= 0f) continue;
-            var part = new GameObject(def.Name + " Mesh") { layer = bone.gameObject.layer };
-            part.transform.SetParent(bone, false);
-            var r = part.AddComponent<MeshRenderer>();
-            if (def.Name == "Head")
-            {
-                part.transform.localPosition = new Vector3(0, 0.1f, 0);
-                r.mesh = ContentMeshes.Sphere(0.11f);
-                r.material = skullMat;
-                continue;
-            }
-            float radius = def.Name is "Hips" or "Chest" or "Spine" ? def.Radius * 0.75f : def.Radius * 0.8f;
-            part.transform.localPosition = def.Axis * (def.Length * 0.5f);
-            // the meshes stand along Y; a foot runs forward
-            part.transform.localRotation = MathF.Abs(def.Axis.Y) > 0.9f ? Quaternion.Identity : Quat.AngleAxis(90f, Vector3.UnitX);
-            r.mesh = def.Name == "Chest"
-                ? ContentMeshes.Box(new Vector3(0.3f, def.Length, 0.16f))
-                : ContentMeshes.Capsule(radius, MathF.Max(def.Length, radius * 2f));
-            r.material = boneMat;
-        }
-    }
-
     static RangeTarget BuildDummy(Transform root)
     {
         var enemy = new GameObject("Skeleton Target");
@@ -179,7 +149,7 @@ public static class RangeScene
         var skeleton = new GameObject("Skeleton");
         skeleton.transform.SetParent(enemy.transform, false);
         var rig = HumanoidRig.Build(skeleton.transform);
-        DressSkeleton(rig, GameData.SkeletonType.Normal);
+        SkeletonDressing.Dress(rig, skeleton, GameData.SkeletonType.Normal);
         var animator = skeleton.AddComponent<Animator>();
         animator.runtimeAnimatorController = RigControllers.RagdollSkeleton();
         var ragdoll = RagdollBuilder.Build(skeleton.transform);
@@ -197,7 +167,7 @@ public static class RangeScene
         var skeleton = new GameObject("Skeleton");
         skeleton.transform.SetParent(go.transform, false);
         var rig = HumanoidRig.Build(skeleton.transform);
-        DressSkeleton(rig, GameData.SkeletonType.Dark);
+        SkeletonDressing.Dress(rig, skeleton, GameData.SkeletonType.Dark);
         var animator = skeleton.AddComponent<Animator>();
         animator.runtimeAnimatorController = RigControllers.AnimatedSkeleton();
         var agent = go.AddComponent<NavAgent>();
@@ -219,24 +189,6 @@ public static class RangeScene
         r.material = new Material(new Color(1f, 0.6f, 0.15f, 1f)) { unlit = true, emission = new Color(0.6f, 0.3f, 0.05f, 1f) };
         r.castShadows = false;
         return w;
-    }
-
-    // ---- weapons ----
-
-    static void DressWeapon(FirstPersonWeapon w)
-    {
-        var def = w.Definition;
-        def.FireSound = ContentSounds.Shot(def.Name switch
-        {
-            "Shotgun" => ShotWeight.Shotgun,
-            "M95" => ShotWeight.Sniper,
-            "Machinegun" or "Deagle" or "Revolver" => ShotWeight.Heavy,
-            "Pistol" or "MAC10" or "P90" => ShotWeight.Light,
-            _ => ShotWeight.Medium,
-        });
-        def.ReloadSound = ContentSounds.MagOut();
-        def.DryFireSound = ContentSounds.ReloadClick();
-        w.gameObject.AddComponent<RangeWeaponSounds>();
     }
 
     // ---- interface ----
@@ -426,36 +378,4 @@ public sealed class RangeWalker : Behaviour
         _restLeft -= Time.deltaTime;
         if (_restLeft <= 0f) Go();
     }
-}
-
-/// <summary>Plays the reload clips' sound calls for every weapon of the range (the game's weapon-sound component does this in the arenas).</summary>
-public sealed class RangeWeaponSounds : Behaviour
-{
-    static void Play(AudioClip c) { if (c != null) AudioSource.PlayClipAtPoint(c, Camera.main != null ? Camera.main.transform.position : Vector3.Zero, 0.7f); }
-
-    void Play_AK47_boltpull() => Play(ContentSounds.BoltPull());
-    void Play_AK47_clipin() => Play(ContentSounds.MagIn());
-    void Play_AK47_clipout() => Play(ContentSounds.MagOut(1));
-    void Play_Deagel_clipin() => Play(ContentSounds.MagIn(1));
-    void Play_Deagle_clipout() => Play(ContentSounds.MagOut(1));
-    void Play_M4A1_boltpull() => Play(ContentSounds.BoltPull(1));
-    void Play_M4A1_clipin() => Play(ContentSounds.MagIn());
-    void Play_M4A1_clipout() => Play(ContentSounds.MagOut(1));
-    void Play_M4A1_deploy() => Play(ContentSounds.Deploy());
-    void Play_MAC10_boltpull() => Play(ContentSounds.BoltPull());
-    void Play_MAC10_clipin() => Play(ContentSounds.MagIn());
-    void Play_MAC10_clipout() => Play(ContentSounds.MagOut(1));
-    void Play_P90_boltpull() => Play(ContentSounds.BoltPull(1));
-    void Play_P90_clipin() => Play(ContentSounds.MagIn(1));
-    void Play_P90_clipout() => Play(ContentSounds.MagOut(1));
-    void Play_P90_cliprelease() => Play(ContentSounds.MagRelease());
-    void Play_AUG_clipin() => Play(ContentSounds.MagIn());
-    void Play_AUG_clipout() => Play(ContentSounds.MagOut(1));
-    void Play_AUG_cliphit() => Play(ContentSounds.MagHit());
-    void Play_AUG_boltpull() => Play(ContentSounds.BoltPull());
-    void Play_AUG_boltrelease() => Play(ContentSounds.BoltRelease());
-    void Play_M95_boltpull() => Play(ContentSounds.BoltPull(1));
-    void Play_M95_clipin() => Play(ContentSounds.MagIn(1));
-    void Play_M95_clipout() => Play(ContentSounds.MagOut(1));
-    void Play_M95_bulletdrop() => Play(ContentSounds.BulletDrop());
 }
