@@ -181,3 +181,21 @@ public partial class ZR_GameUI
 
     readonly List<GameObject> _extraEnemies = new();
 }
+
+public partial class ZR_GameUI
+{
+    /// <summary>Fills <paramref name="into"/> with the skeletons of this wave (alive or dead), without allocating.</summary>
+    public void CollectEnemies(List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var s in SkeletonList) if (s != null) into.Add(s);
+        foreach (var s in _extraEnemies) if (s != null) into.Add(s);
+    }
+
+    /// <summary>True while a panel that stops play is up.</summary>
+    public bool AnyModalOpen =>
+        Active(chooseWeaponUI) || Active(addAmmoPanel) || Active(pauseUI) || Active(addHealthUI) || Active(passLevelUI)
+        || Active(winUI) || Active(continueUI) || Active(gameOverUI);
+
+    static bool Active(GameObject go) => go != null && go.activeSelf;
+}
