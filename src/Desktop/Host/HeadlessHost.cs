@@ -28,6 +28,7 @@ public static class HeadlessHost
             return 2;
         }
         input.Start(o, null, scene);
+        if (o.Autoplay) Input.Use(new ArenaBot());
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;
@@ -60,6 +61,7 @@ public static class HeadlessHost
             ["scene"] = SceneManager.GetActiveScene().name,
             ["errors"] = Debug.ErrorCount,
         };
+        ArenaBot.Current?.AddSummary(summary);
         Console.Out.Flush();
         Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
     }

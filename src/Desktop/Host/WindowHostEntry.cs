@@ -104,6 +104,7 @@ public static class WindowHostEntry
             _pointer = new InjectedPointer(_devices);
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
             _input.Start(_o, _pointer, scene);
+            if (_o.Autoplay) Input.Use(new ArenaBot());
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);

@@ -42,6 +42,9 @@ public sealed class ArenaControls : Behaviour
     void OnZoomKey()
     {
         if (ui == null) return;
+        // B takes the free ammunition pack, as the heads-up display's button does
+        if (Input.GetKeyDown(KeyCode.B) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
+            ui.OnClickAddBulletBtn();
         if (ui.IsZoomed) ui.OnClickZoomUQuitZoomBtn();
         else ui.OnClickGameUIZoomBtn();
     }

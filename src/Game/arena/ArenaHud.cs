@@ -36,9 +36,17 @@ public sealed class ArenaHud : Behaviour
     /// <summary>Enemies whose health the hit marker watches, with the health last seen.</summary>
     readonly Dictionary<GameObject, float> _lastHealth = new(16);
 
-    /// <summary>How an enemy's health and its radar mark are read (the enemy component provides them).</summary>
-    public static Func<GameObject, float> EnemyHealth = _ => -1f;
-    public static Func<GameObject, bool> EnemyOnRadar = go => go.activeInHierarchy;
+    readonly Dictionary<GameObject, NewEnemy> _enemyOf = new(16);
+
+    float EnemyHealth(GameObject root)
+    {
+        if (!_enemyOf.TryGetValue(root, out var e))
+        {
+            e = root.GetComponentInChildren<NewEnemy>(true);
+            _enemyOf[root] = e;
+        }
+        return e != null && !e.isDie ? e.currentHealth : e != null ? 0f : -1f;
+    }
 
     protected override void OnEnable()
     {
@@ -78,12 +86,12 @@ public sealed class ArenaHud : Behaviour
         var p = ui.Player.transform.position;
         float best = float.MaxValue;
         Vector3 at = Vector3.Zero;
-        ui.CollectEnemies(_targets);
-        foreach (var e in _targets)
+        var marks = MinimapPoint.Active;
+        for (int i = 0; i < marks.Count; i++)
         {
-            if (!EnemyOnRadar(e)) continue;
-            float d = Vector3.DistanceSquared(e.transform.position, p);
-            if (d < best) { best = d; at = e.transform.position; found = true; }
+            var q = marks[i].transform.position;
+            float d = Vector3.DistanceSquared(q, p);
+            if (d < best) { best = d; at = q; found = true; }
         }
         return at;
     }
@@ -153,17 +161,16 @@ public sealed class ArenaHud : Behaviour
     void UpdateRadar()
     {
         if (Radar == null || ui.Player == null) return;
-        ui.CollectEnemies(_targets);
         var player = ui.Player.transform;
         float half = Radar.sizeDelta.X * 0.5f - 8f;
         int n = 0;
-        foreach (var t in _targets)
+        var marks = MinimapPoint.Active;
+        for (int i = 0; i < marks.Count && n < RadarDots.Length; i++)
         {
-            if (n >= RadarDots.Length) break;
-            if (!EnemyOnRadar(t)) continue;
-            var d = t.transform.position - player.position;
+            var at = marks[i].transform.position;
+            var d = at - player.position;
             float dist = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-            float bearing = BearingDegrees(player, t.transform.position) * MathF.PI / 180f;
+            float bearing = BearingDegrees(player, at) * MathF.PI / 180f;
             float r = MathF.Min(dist / RadarRange, 1f) * half;
             var dot = RadarDots[n++];
             dot.rectTransform.anchoredPosition = new Vector2(MathF.Sin(bearing) * r, MathF.Cos(bearing) * r);
@@ -180,7 +187,7 @@ public sealed class ArenaHud : Behaviour
         {
             float h = EnemyHealth(t);
             if (h < 0f) continue;
-            if (_lastHealth.TryGetValue(t, out float before) && h < before && t.activeInHierarchy) ShowHit(h <= 0f);
+            if (_lastHealth.TryGetValue(t, out float before) && h < before && before > 0f && t.activeInHierarchy) ShowHit(h <= 0f);
             _lastHealth[t] = h;
         }
     }

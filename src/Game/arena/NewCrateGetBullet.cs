@@ -4,14 +4,14 @@ namespace Bonewave.Game;
 public class NewCrateGetBullet : Behaviour
 {
     public GameObject BulletSprite;
-    public Component myZR_PlayerInventory;
+    public ZR_PlayerInventory myZR_PlayerInventory;
 
     protected override void OnEnable()
     {
         if (SceneManager.GetActiveScene().name == "Home") return;
         if (BulletSprite != null) BulletSprite.SetActive(false);
         var player = GameObject.FindWithTag("Player");
-        myZR_PlayerInventory = player != null ? ArenaInventory.Find(player) : null;
+        myZR_PlayerInventory = player != null ? player.GetComponent<ZR_PlayerInventory>() : null;
     }
 
     void DoDamageMessage()
@@ -25,6 +25,6 @@ public class NewCrateGetBullet : Behaviour
         Debug.Log("random get bullet");
         GameData.isRwdGetBullet = false;
         GameData.shouldGet3XBullet = false;
-        ArenaInventory.RandomGetBullet(myZR_PlayerInventory);
+        myZR_PlayerInventory?.RandomGetBullet();
     }
 }

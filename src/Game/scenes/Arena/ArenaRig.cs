@@ -12,7 +12,7 @@ namespace Bonewave.Game;
 public static class ArenaRig
 {
     /// <summary>The skeleton every wave spawns (the enemies' template).</summary>
-    public static Func<Template> SkeletonTemplate = () => null;
+    public static Func<Template> SkeletonTemplate = () => Game.SkeletonTemplate.Skeleton;
 
     /// <summary>Called on the player once it is built (the arsenal adds its inventory and start-spot components).</summary>
     public static event Action<FirstPersonPlayer> PlayerBuilt;
@@ -25,10 +25,9 @@ public static class ArenaRig
         BuildLight(layout);
         BakeGrid(layout);
 
-        var player = FirstPersonPlayer.Build(layout.PlayerStart, layout.PlayerYaw, new PlayerBuildOptions());
+        var player = ArsenalPlayer.Build(layout.PlayerStart, layout.PlayerYaw);
         player.Camera.backgroundColor = layout.Sky;
         player.Camera.farClipPlane = layout.FogEnd + 10f;
-        foreach (var w in player.Weapons.Values) WeaponDressing.Dress(w);
         // the controls switch gameplay input as a whole (see ArenaControls)
         player.Events.DrivesEngineInput = false;
         PlayerBuilt?.Invoke(player);
@@ -40,7 +39,7 @@ public static class ArenaRig
         ui.crateNullTemplate = ArenaContent.CrateNull;
         ui.crateGetBulletTemplate = ArenaContent.CrateGetBullet;
         ui.Player = player.gameObject;
-        ui.myZR_PlayerInventory = FindInventory(player.gameObject);
+        ui.myZR_PlayerInventory = player.GetComponent<ZR_PlayerInventory>();
         ui.myEventHandler = player.Events;
         ui.myDamageHandler = player.DamageHandler;
         ui.LookSensitivityControl = player.Look;
@@ -67,13 +66,6 @@ public static class ArenaRig
 
         ArenaInterface.Build(ui, hud);
         return ui;
-    }
-
-    static Behaviour FindInventory(GameObject player)
-    {
-        foreach (var c in player.GetComponents<Behaviour>())
-            if (c.GetType().Name == "ZR_PlayerInventory") return c;
-        return null;
     }
 
     static void PrepareLanguage()

@@ -166,8 +166,9 @@ public static class MazeWallScene
             var node = new GameObject("CoverNode");
             node.transform.SetParent(cover.transform, false);
             node.transform.position = new Vector3(p.X, 0f, p.Y);
+            node.AddComponent<ZR_CoverNode>();
         }
-        ArenaMarks.CoverRootBuilt?.Invoke(cover);
+        cover.AddComponent<ZR_CoverControl>();
 
         var born = new GameObject("EnemyBornPosRoot") { tag = "EnemyBornPosRoot" };
         born.transform.SetParent(root, false);
