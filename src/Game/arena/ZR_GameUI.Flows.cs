@@ -267,7 +267,7 @@ public partial class ZR_GameUI
     void RecycleAll()
     {
         RecycleWave();
-        foreach (var e in _extraEnemies) if (e != null) MyPoolManager.Despawn(e);
+        foreach (var e in _extraEnemies) if (e != null && e.activeSelf) MyPoolManager.Despawn(e);
         _extraEnemies.Clear();
     }
 }

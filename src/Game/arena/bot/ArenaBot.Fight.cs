@@ -85,7 +85,7 @@ public sealed partial class ArenaBot
     void Shoot(PlayerEventHandler events)
     {
         var w = _player.WeaponHandler.CurrentWeapon;
-        if (w == null || events.CurrentWeaponLoadedRounds <= 0) return;
+        if (w == null || events.CurrentWeaponLoadedRounds <= 0 || HoldFire) return;
         // semi-automatic weapons need a fresh pull per shot
         if (w.Definition.Automatic || _frame % 4 < 2) Press(KeyCode.Mouse0);
     }

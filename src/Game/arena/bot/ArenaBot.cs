@@ -16,6 +16,9 @@ public sealed partial class ArenaBot : IInputSource
     /// <summary>Ends the run this many seconds after the arena was won or lost (0: play on).</summary>
     public float QuitAfterEnd = 2f;
 
+    /// <summary>Moves and aims but never fires (the benchmark's load keeps its wave full).</summary>
+    public bool HoldFire;
+
     readonly InputFrame _out = new();
     ZR_GameUI _ui;
     FirstPersonPlayer _player;
