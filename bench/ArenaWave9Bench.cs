@@ -19,11 +19,11 @@ public static class ArenaWave9Bench
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1200;
         var dir = Path.Combine(Path.GetTempPath(), "bonewave-bench-" + Environment.ProcessId);
         var o = new GameOptions { Headless = true, Seed = 9, DataDir = dir, Scene = MazeWallScene.Name, Autoplay = true };
-        GameStartup.Prepare(o, headless: true);
+        GameStartup.PrepareEngine(o);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         var bot = new ArenaBot { QuitAfterEnd = 0f, HoldFire = true };
-        Input.Use(bot);
+        EngineHost.Plug(new HostServices { Input = bot });
         GameScenes.Start(MazeWallScene.Name);
         const float dt = 1f / 60f;
 
