@@ -6,7 +6,8 @@ namespace Bonewave.Game;
 /// The one place the game asks for ads: rewarded videos for a placement, paced interstitials, the bottom banner.
 /// AdMob is asked first and the second network serves when AdMob has nothing loaded. Completed rewarded videos
 /// lengthen the interstitial interval and skipped ones shorten it; a timed ad removal keeps banners and
-/// interstitials away; a long absence asks for fresh ads.
+/// interstitials away; a long absence asks for fresh ads. The SDK's own waits (the block after a completed video,
+/// the interstitial reload, the not-ready notice) run on unscaled time, since the panels that offer videos stop the game.
 /// </summary>
 public class Ads : Behaviour
 {
@@ -129,13 +130,20 @@ public class Ads : Behaviour
         return (SdkClock.Now - AdsDate1).TotalSeconds >= AdsRate();
     }
 
+    /// <summary>
+    /// Shows AdMob's interstitial, or the second network's when AdMob has none, if the pacing allows. The pacing
+    /// clock restarts when a network reports the ad opened (<see cref="OnInterstitialOpened"/>), not here: a show
+    /// that fails leaves it alone.
+    /// </summary>
     public void ShowInterstitialAd()
     {
         if (!CanShowInterstitialAd()) return;
-        if (myAdmobAds != null && myAdmobAds.hasInterstitialAdLoaded) myAdmobAds.ShowInterstitialAd();
-        else myVeldtAds.ShowInterstitialAd();
-        AdsDate1 = SdkClock.Now;
+        if (myAdmobAds != null && myAdmobAds.ShowInterstitialAd()) return;
+        myVeldtAds?.ShowInterstitialAd();
     }
+
+    /// <summary>An interstitial of either network is on screen: the pacing clock starts again.</summary>
+    public void OnInterstitialOpened() => AdsDate1 = SdkClock.Now;
 
     public void RequestInterstitialAd() => myAdmobAds?.RequestInterstitialAd();
 
@@ -149,7 +157,7 @@ public class Ads : Behaviour
     public IEnumerator WaitRequestInterstitialAd()
     {
         int rate = AdsRate();
-        if (rate - 30 > 0) yield return new WaitForSeconds(rate - 30);
+        if (rate - 30 > 0) yield return new WaitForSecondsRealtime(rate - 30);
         interstitialAdNeedRequest = true;
         if (!AdsRemovedVideo())
         {
@@ -195,7 +203,7 @@ public class Ads : Behaviour
     public void ShowVideoNotReadyUI()
     {
         var notice = Instantiate(SdkTemplates.VideoNotReadyUI, transform);
-        Destroy(notice, 1f);
+        StartCoroutine(DelayRoutine(() => { if (notice) Destroy(notice); }, 1f));
     }
 
     public void DelayToDo(Action action, float delay)
@@ -207,7 +215,7 @@ public class Ads : Behaviour
 
     static IEnumerator DelayRoutine(Action action, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return new WaitForSecondsRealtime(delay);
         action();
     }
 }
