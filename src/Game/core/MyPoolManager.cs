@@ -13,7 +13,8 @@ public class MyPreloadTemplate
 
 /// <summary>
 /// The game's main pool, kept for the whole process. Copies are filed by template name and handed out
-/// first in, first out; a spawned copy is placed before it becomes active.
+/// first in, first out; a spawned copy is placed before it becomes active. A copy handed out without a parent
+/// belongs to the active scene and ends with it, recycled or new.
 /// </summary>
 public class MyPoolManager : Behaviour
 {
@@ -101,8 +102,16 @@ public class MyPoolManager : Behaviour
     public static GameObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity, null);
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);
 
-    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
-        instance == null ? null : instance.SpawnInternal(template, position, rotation, parent);
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        if (instance == null) return null;
+        if (template == null)
+        {
+            Debug.LogError("MyPoolManager.Spawn: no template given; nothing spawned");
+            return null;
+        }
+        return instance.SpawnInternal(template, position, rotation, parent);
+    }
 
     public static void Despawn(GameObject obj)
     {
@@ -128,6 +137,7 @@ public class MyPoolManager : Behaviour
                     t.position = position;
                     t.rotation = rotation;
                     t.SetParent(parent, true);
+                    if (parent == null) SceneManager.MoveGameObjectToScene(obj, SceneManager.GetActiveScene());
                     obj.SetActive(true);
                     list.RemoveAt(0);
                     return obj;
@@ -147,6 +157,8 @@ public class MyPoolManager : Behaviour
         if (obj == null) return;
         if (objectsInPoolDic.TryGetValue(obj.name, out var list))
         {
+            // returned twice: filed once, or two later spawns would hand out the same object
+            if (list.Contains(obj)) return;
             obj.SetActive(false);
             obj.transform.SetParent(myTransform, true);
             list.Add(obj);
