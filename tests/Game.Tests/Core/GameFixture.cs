@@ -1,5 +1,6 @@
 using Bonewave.Engine;
 using Bonewave.Game;
+using Bonewave.Testing;
 
 namespace Bonewave.Game.Tests;
 
@@ -14,7 +15,14 @@ public class GameFixture : IDisposable
         GameData.ResetToDefaults();
         MyData.ResetToDefaults();
         MyInitializeCtrl.Instance = null;
+        SceneManager.Register(EmptyScene, () => { });
     }
+
+    /// <summary>A scene with nothing in it, for a test to leave to.</summary>
+    public const string EmptyScene = "Empty";
+
+    /// <summary>Starts a flow of named steps on this fixture's world.</summary>
+    protected Flow Flow(string name = null) => H.Flow(name);
 
     public virtual void Dispose()
     {
