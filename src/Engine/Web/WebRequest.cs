@@ -106,6 +106,18 @@ public sealed class WebRequest : CustomYieldInstruction
         return this;
     }
 
+    /// <summary>
+    /// Runs the request off the main thread; the task ends with it, and no callback runs. For services that keep
+    /// their own order off the main thread (a collector posting line after line).
+    /// </summary>
+    public async Task<WebRequest> SendInBackground()
+    {
+        if (_sent) throw new InvalidOperationException("A web request is sent once.");
+        _sent = true;
+        await WebTransport.Begin(this, deliverOnMainThread: false).ConfigureAwait(false);
+        return this;
+    }
+
     /// <summary>Cancels the request; its callback runs with <see cref="WebResult.Cancelled"/> unless the owner is gone.</summary>
     public void Abort()
     {

@@ -28,6 +28,8 @@ public enum WebFailure
     ConnectionLost,
     /// <summary>An error or unfollowed redirect status; see <see cref="WebRequest.responseCode"/>.</summary>
     HttpStatus,
+    /// <summary>A redirect to what is not an http or https address, or one redirect too many.</summary>
+    BadRedirect,
     /// <summary>The answer was not HTTP.</summary>
     InvalidResponse,
     TooLarge,

@@ -12,13 +12,14 @@ namespace Bonewave.Engine;
 internal static class WebTransport
 {
     public const int MaxInFlight = 4;
+    const int MaxRedirects = 5;
     const int Slice = 16 * 1024;
 
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         ConnectTimeout = TimeSpan.FromSeconds(10),
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        // redirects are followed here, so one to a non-web address ends as an answer instead of an exception
+        AllowAutoRedirect = false,
         AutomaticDecompression = System.Net.DecompressionMethods.None,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
@@ -111,14 +112,41 @@ internal static class WebTransport
 
     static async Task Exchange(WebRequest r, CancellationToken token)
     {
-        using var message = new HttpRequestMessage(new HttpMethod(r.method), r.url.Trim());
-        if (r.body != null)
+        string address = r.url.Trim();
+        HttpResponseMessage response = null;
+        try
         {
-            message.Content = new ByteArrayContent(r.body);
-            if (!string.IsNullOrEmpty(r.contentType) && MediaTypeHeaderValue.TryParse(r.contentType, out var type))
-                message.Content.Headers.ContentType = type;
+            for (int hop = 0; ; hop++)
+            {
+                using var message = new HttpRequestMessage(new HttpMethod(r.method), address);
+                if (r.body != null)
+                {
+                    message.Content = new ByteArrayContent(r.body);
+                    if (!string.IsNullOrEmpty(r.contentType) && MediaTypeHeaderValue.TryParse(r.contentType, out var type))
+                        message.Content.Headers.ContentType = type;
+                }
+                response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location == null) break;
+                var next = response.Headers.Location.IsAbsoluteUri ? response.Headers.Location : new Uri(new Uri(address), response.Headers.Location);
+                if (hop >= MaxRedirects || !Application.IsWebAddress(next.OriginalString))
+                {
+                    r.SetAnswer(status, Headers(response));
+                    r.Finish(WebResult.ProtocolError, WebFailure.BadRedirect,
+                        hop >= MaxRedirects ? "too many redirects" : "redirect to a non-web address");
+                    return;
+                }
+                response.Dispose();
+                response = null;
+                address = next.AbsoluteUri;
+            }
+            await Answered(r, response, token).ConfigureAwait(false);
         }
-        using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        finally { response?.Dispose(); }
+    }
+
+    static async Task Answered(WebRequest r, HttpResponseMessage response, CancellationToken token)
+    {
         int code = (int)response.StatusCode;
         r.SetAnswer(code, Headers(response));
         if (code < 200 || code > 299)
