@@ -16,11 +16,8 @@ public class MyPreloadTemplate
 /// first in, first out; a spawned copy is placed before it becomes active. A copy handed out without a parent
 /// belongs to the active scene and ends with it, recycled or new.
 /// </summary>
-public class MyPoolManager : Behaviour
+public class MyPoolManager : PersistentSingleton<MyPoolManager>
 {
-    static MyPoolManager instance;
-    public static MyPoolManager Instance => instance;
-
     public List<MyPreloadTemplate> PreloadTemplatesList = new();
 
     public MyPreloadTemplate playerBullet_Deagle;
@@ -38,21 +35,8 @@ public class MyPoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         myTransform = transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Start()
@@ -65,7 +49,7 @@ public class MyPoolManager : Behaviour
         foreach (var entry in PreloadTemplatesList)
         {
             if (entry == null || entry.Amount <= 0 || entry.Template == null) break;
-            if (entry.delay <= 0) instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+            if (entry.delay <= 0) Instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
             else StartCoroutine(CreateLater(entry));
         }
     }
@@ -78,9 +62,9 @@ public class MyPoolManager : Behaviour
 
     public static void CreatePoolObj(MyPreloadTemplate entry)
     {
-        if (instance == null || entry == null || entry.Template == null) return;
-        if (entry.delay > 0) instance.StartCoroutine(instance.CreateLater(entry));
-        else instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+        if (Instance == null || entry == null || entry.Template == null) return;
+        if (entry.delay > 0) Instance.StartCoroutine(Instance.CreateLater(entry));
+        else Instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
     }
 
     void CreateObjAddToPool(Template template, Vector3 position, Quaternion rotation, int amount)
@@ -104,24 +88,24 @@ public class MyPoolManager : Behaviour
 
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent)
     {
-        if (instance == null) return null;
+        if (Instance == null) return null;
         if (template == null)
         {
             Debug.LogError("MyPoolManager.Spawn: no template given; nothing spawned");
             return null;
         }
-        return instance.SpawnInternal(template, position, rotation, parent);
+        return Instance.SpawnInternal(template, position, rotation, parent);
     }
 
     public static void Despawn(GameObject obj)
     {
-        if (instance == null)
+        if (Instance == null)
         {
             // nothing can file it: remove it rather than leave a stray copy in the scene
             if (obj != null) Destroy(obj);
             return;
         }
-        instance.DespawnInternal(obj);
+        Instance.DespawnInternal(obj);
     }
 
     GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent)
@@ -171,7 +155,7 @@ public class MyPoolManager : Behaviour
 
     /// <summary>Available copies filed under a template name (tests and diagnostics).</summary>
     public static int AvailableCount(string templateName) =>
-        instance != null && instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
+        Instance != null && Instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
 
-    public static bool HasPool(string templateName) => instance != null && instance.objectsInPoolDic.ContainsKey(templateName);
+    public static bool HasPool(string templateName) => Instance != null && Instance.objectsInPoolDic.ContainsKey(templateName);
 }
