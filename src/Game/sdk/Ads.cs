@@ -203,19 +203,13 @@ public class Ads : Behaviour
     public void ShowVideoNotReadyUI()
     {
         var notice = Instantiate(SdkTemplates.VideoNotReadyUI, transform);
-        StartCoroutine(DelayRoutine(() => { if (notice) Destroy(notice); }, 1f));
+        Timers.After(1f, () => { if (notice) Destroy(notice); }, unscaled: true, owner: this);
     }
 
+    /// <summary>Runs the action once after <paramref name="delay"/> seconds of unscaled time.</summary>
     public void DelayToDo(Action action, float delay)
     {
         if (action == null) return;
-        if (!gameObject.activeInHierarchy) return;
-        StartCoroutine(DelayRoutine(action, delay));
-    }
-
-    static IEnumerator DelayRoutine(Action action, float delay)
-    {
-        yield return new WaitForSecondsRealtime(delay);
-        action();
+        Timers.After(delay, action, unscaled: true, owner: this);
     }
 }

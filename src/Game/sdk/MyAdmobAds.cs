@@ -1,4 +1,3 @@
-using System.Collections;
 using Bonewave.Platform.Ads;
 
 namespace Bonewave.Game;
@@ -372,13 +371,6 @@ public class MyAdmobAds : Behaviour
 
     void After(float seconds, Action action)
     {
-        if (action == null || !gameObject.activeInHierarchy) return;
-        StartCoroutine(RealtimeDelay(action, seconds));
-    }
-
-    static IEnumerator RealtimeDelay(Action action, float seconds)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        action();
+        if (action != null) Timers.After(seconds, action, unscaled: true, owner: this);
     }
 }

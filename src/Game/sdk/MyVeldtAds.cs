@@ -1,4 +1,3 @@
-using System.Collections;
 using Bonewave.Platform.Ads;
 
 namespace Bonewave.Game;
@@ -183,15 +182,5 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
         ads?.RequestRewardAd();
     }
 
-    void After(float seconds, Action action)
-    {
-        if (!gameObject.activeInHierarchy) return;
-        StartCoroutine(RealtimeDelay(action, seconds));
-    }
-
-    static IEnumerator RealtimeDelay(Action action, float seconds)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        action();
-    }
+    void After(float seconds, Action action) => Timers.After(seconds, action, unscaled: true, owner: this);
 }
