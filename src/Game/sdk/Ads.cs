@@ -112,7 +112,12 @@ public class Ads : Behaviour
         PlayerPrefs.SetInt(AdsRateKey, next > adsRateMin ? next : adsRateMin);
     }
 
-    public void RequestRewardAd() => myAdmobAds?.RequestAndLoadRewardAd();
+    /// <summary>Asks AdMob for the next rewarded video, unless it holds one that loaded meanwhile.</summary>
+    public void RequestRewardAd()
+    {
+        if (myAdmobAds == null || myAdmobAds.hasRewardAdLoaded) return;
+        myAdmobAds.RequestAndLoadRewardAd();
+    }
 
     // ---- interstitials ----
 

@@ -106,6 +106,22 @@ public class AdRecoveryTests : SdkFixture
     }
 
     [Fact]
+    public void A_video_AdMob_loaded_while_the_second_network_played_is_kept_for_the_next_ask()
+    {
+        BootWithAdmob();
+        Deliver(() => Sim.Admob.Rewarded.DeliverFailedToLoad());
+        LoadVeldt(VeldtRewarded);
+        Ads.ShowRewardAd();
+        H.StepSeconds(1);   // AdMob's retry goes out while the video plays, and fills
+        var admobVideo = Sim.Admob.Rewarded;
+        Deliver(admobVideo.DeliverLoaded);
+        Deliver(() => Sim.Veldt.DeliverShowComplete(VeldtRewarded, VeldtShowCompletionState.COMPLETED));
+        Assert.Same(admobVideo, Sim.Admob.Rewarded);
+        Ads.ShowRewardAd();
+        Assert.Equal(1, admobVideo.ShowCalls);
+    }
+
+    [Fact]
     public void The_second_network_loads_again_after_its_own_show_and_after_a_failure_with_one_request_out_at_a_time()
     {
         BootWithAdmob();
