@@ -109,5 +109,13 @@ public static partial class ArenaInterface
         ui.tipsText = Label(tips.transform, "TipsText", "", 22, Centre, Vector2.Zero, V(600, 44), ZR_GameUI.TipGreen, bold: true);
         tips.gameObject.SetActive(false);
         ui.tipsUI = tips.gameObject;
+
+        var toast = Card(canvas, "Toast", new Color(0.1f, 0.08f, 0.04f, 0.9f), V(0.5f, 1f), V(0, -118), V(420, 46), 23, catches: false);
+        Img(toast.transform, "Edge", ArenaSprites.Frame(420, 46, 23, 2f), new Color(1f, 0.78f, 0.32f, 0.8f), Centre, Vector2.Zero, V(420, 46));
+        var toastText = Label(toast.transform, "Text", "", 20, Centre, Vector2.Zero, V(400, 40), Gold, bold: true);
+        toast.gameObject.SetActive(false);
+        var t = ui.gameObject.AddComponent<ArenaToast>();
+        t.panel = toast.gameObject;
+        t.text = toastText;
     }
 }
