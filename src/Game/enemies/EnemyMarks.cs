@@ -39,9 +39,23 @@ public static class EnemyMarks
         for (int i = 0; i < t.childCount; i++) SetDescendants(t.GetChild(i), layer);
     }
 
-    /// <summary>True when the line from <paramref name="from"/> to the player's position meets nothing on "Default" or "Enemy".</summary>
-    public static bool ClearLine(Vector3 from, GameObject player) =>
-        player != null && !Physics.Linecast(from, player.transform.position, SightMask, QueryTriggerInteraction.Ignore);
+    /// <summary>True when the line from <paramref name="from"/> to the player's position meets nothing on "Default" or "Enemy".
+    /// The enemy's own body (<paramref name="self"/>) does not block its own sight: a line that meets it goes on past it.</summary>
+    public static bool ClearLine(Vector3 from, GameObject player, Transform self)
+    {
+        if (player == null) return false;
+        var to = player.transform.position;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Physics.Linecast(from, to, out var hit, SightMask, QueryTriggerInteraction.Ignore)) return true;
+            if (self == null || hit.collider == null || !hit.collider.transform.IsChildOf(self)) return false;
+            var dir = to - from;
+            float len = dir.Length();
+            if (len < 1e-3f) return true;
+            from = hit.point + dir / len * 0.02f;
+        }
+        return false;
+    }
 
     /// <summary>Adds <paramref name="listener"/> to the running arena's start event once per controller.</summary>
     public static void ListenForStart(ref UIEvent subscribedTo, Action listener)

@@ -167,7 +167,7 @@ public partial class SpiderAI : Behaviour
 
     Vector3 Eye => (myHeadTransform != null ? myHeadTransform.position : myTransform.position + new Vector3(0, 0.5f, 0)) + new Vector3(0, 0.4f, 0);
 
-    public bool CanShootPlayer(Vector3 from) => EnemyMarks.ClearLine(from, myPlayer);
+    public bool CanShootPlayer(Vector3 from) => EnemyMarks.ClearLine(from, myPlayer, myTransform);
 
     float SqrDistanceToPlayer() => myPlayer == null ? float.PositiveInfinity : Vector3.DistanceSquared(m_Player.transform.position, myTransform.position);
 

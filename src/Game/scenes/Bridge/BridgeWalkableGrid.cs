@@ -86,14 +86,16 @@ public sealed class BridgeWalkableGrid : Behaviour
         return s;
     }
 
-    /// <summary>Every static box of the level, and the doors that still stand in the way where they stand now.</summary>
+    /// <summary>Every box of the level, and the doors that still stand in the way where they stand now.</summary>
     NavBakeInput Input()
     {
         var nav = new NavBakeInput();
+        int ground = LayerMask.NameToLayer("Ground");
         foreach (var c in Root.GetComponentsInChildren<BoxCollider>())
         {
-            if (c.attachedRigidbody != null) continue;
-            nav.AddBox(c.transform.TransformPoint(c.center), c.size * c.transform.lossyScale, c.transform.rotation);
+            if (c.GetComponent<MovingPlatform>() != null) continue;
+            // only the platforms and the bridges are floors; the tops of walls, towers and lintels are not
+            nav.AddBox(c.transform.TransformPoint(c.center), c.size * c.transform.lossyScale, c.transform.rotation, walkableTop: c.gameObject.layer == ground);
         }
         for (int i = 0; i < Doors.Count; i++)
         {
