@@ -42,7 +42,7 @@ public class FlowTests : ArenaFixture
             .Expect("kills stored", () => PlayerPrefs.GetInt("TotalKillSkeletons"), 45)
             .Expect("wave counter stored", () => PlayerPrefs.GetInt("PassLevelTime"), 9)
             .Expect("arena complete", () => On(UI.levelCompleteUI))
-            .LeaveSceneCleanly();
+            .LeaveArenaCleanly();
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class FlowTests : ArenaFixture
                     .Expect("not revived", () => MyData.isPlayerDie && !MyData.isPlayerReborn)
                     .Expect("nothing granted", () => Count("has reward"), 0);
             }
-            f.LeaveSceneCleanly();
+            f.LeaveArenaCleanly();
         }
         finally { ZR_GameUI.RewardedAdShowing = () => Platform.Ads.AdSimulator.FullScreenAdShowing; }
     }
