@@ -60,12 +60,10 @@ public static class RangeScene
         ctrl.Target = BuildDummy(root.transform);
         ctrl.Walker = BuildWalker(root.transform);
 
-        var player = FirstPersonPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
+        // the arenas' player; the range hands it all twelve weapons on its first frame
+        var player = ArsenalPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
         ctrl.Player = player;
         player.Camera.backgroundColor = Sky;
-        foreach (var w in player.Weapons.Values) WeaponDressing.Dress(w);
-        foreach (var def in WeaponCatalog.All) player.GiveWeapon(def.Id, reserve: def.MagazineCapacity * 3);
-        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
 
         BuildInterface(ctrl);
     }
@@ -141,21 +139,22 @@ public static class RangeScene
 
     // ---- the skeletons ----
 
+    /// <summary>The arenas' skeletons on four cover nodes in the middle of the yard; shot, one comes for the player (its blow is harmless here).</summary>
     static RangeTarget BuildDummy(Transform root)
     {
-        var enemy = new GameObject("Skeleton Target");
-        enemy.transform.SetParent(root, false);
-        enemy.transform.SetPositionAndRotation(DummyStand, Quat.Euler(0f, 180f, 0f));   // facing the player
-        var skeleton = new GameObject("Skeleton");
-        skeleton.transform.SetParent(enemy.transform, false);
-        var rig = HumanoidRig.Build(skeleton.transform);
-        SkeletonDressing.Dress(rig, skeleton, GameData.SkeletonType.Normal);
-        var animator = skeleton.AddComponent<Animator>();
-        animator.runtimeAnimatorController = RigControllers.RagdollSkeleton();
-        var ragdoll = RagdollBuilder.Build(skeleton.transform);
-        var target = enemy.AddComponent<RangeTarget>();
-        target.Ragdoll = ragdoll;
-        foreach (var m in ragdoll.Muscles) m.Rigidbody.gameObject.AddComponent<RangeTargetPart>().Target = target;
+        var nodes = new GameObject("CoverNodeRoot") { tag = "CoverNodeRoot" };
+        nodes.transform.SetParent(root, false);
+        nodes.transform.position = new Vector3(0f, 0f, -8f);
+        foreach (var at in new[] { DummyStand, DummyStand + new Vector3(-3f, 0f, -2f), DummyStand + new Vector3(3f, 0f, -1f), DummyStand + new Vector3(-1.5f, 0f, -4f) })
+        {
+            var node = new GameObject("CoverNode");
+            node.transform.SetParent(nodes.transform, false);
+            node.transform.position = at;
+            node.AddComponent<ZR_CoverNode>();
+        }
+        nodes.AddComponent<ZR_CoverControl>();
+        var target = new GameObject("Skeleton Target").AddComponent<RangeTarget>();
+        target.transform.SetParent(root, false);
         return target;
     }
 
@@ -252,10 +251,42 @@ public sealed class RangeController : Behaviour
 
     int _shownLoaded = -1, _shownReserve = -1, _shownWeapon = -1;
     float _shownHealth = -1f;
+    bool _markerShown;
+    Image[] _crossImages;
+
+    bool _armed;
+    float _markerUntil;
+    Action<RaycastHit> _onStruck;
+    static readonly Color CrossColor = new(1f, 1f, 1f, 0.85f), MarkerColor = new(1f, 0.25f, 0.2f, 1f);
+
+    protected override void OnEnable()
+    {
+        _onStruck ??= _ => _markerUntil = Time.time + 0.12f;
+        PlayerHits.Struck += _onStruck;
+    }
+
+    protected override void OnDisable() => PlayerHits.Struck -= _onStruck;
+
+    void HandOverAllWeapons()
+    {
+        var inventory = Player.GetComponent<ZR_PlayerInventory>();
+        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++) MyData.SetOwned(w, 1);
+        inventory.OnUpdateWeaponList();
+        foreach (var def in WeaponCatalog.All) Player.Inventory.GiveAmmunition(Player.AmmunitionType(def.Id), def.MagazineCapacity * 3);
+        Player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
+    }
 
     protected override void Update()
     {
         if (Player == null) return;
+        if (!_armed) { _armed = true; HandOverAllWeapons(); }
+        bool marker = Time.time < _markerUntil;
+        if (Crosshair != null && _markerShown != marker)
+        {
+            _markerShown = marker;
+            _crossImages ??= Crosshair.GetComponentsInChildren<Image>();
+            foreach (var img in _crossImages) img.color = marker ? MarkerColor : CrossColor;
+        }
         var e = Player.Events;
         if (e.CurrentWeaponIndex != _shownWeapon || e.CurrentWeaponLoadedRounds != _shownLoaded || e.CurrentWeaponReserveRounds != _shownReserve)
         {
@@ -279,54 +310,53 @@ public sealed class RangeController : Behaviour
     }
 }
 
-/// <summary>The ragdoll skeleton's health: hits on its parts count here; at 0 it goes limp, and stands up again later.</summary>
+/// <summary>
+/// Keeps the arenas' skeletons standing in the range, one of each look (plain, fresh, dark, mage) side by side,
+/// facing the player; a while after one collapses it is spawned again.
+/// </summary>
 public sealed class RangeTarget : Behaviour
 {
-    public RagdollController Ragdoll;
-    public int MaxHealth = 100;
+    static readonly GameData.SkeletonType[] Looks =
+        { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage };
+
     public float StandUpAfter = 8f;
-    public int Health { get; private set; }
-    public bool IsDown { get; private set; }
-    public int Hits { get; private set; }
+    public readonly NewEnemy[] Enemies = new NewEnemy[Looks.Length];
+    public NewEnemy Enemy => Enemies[0];
+    public bool IsDown { get { foreach (var e in Enemies) if (e != null && e.isDie) return true; return false; } }
+    Action<NewEnemy> _onDied;
 
-    /// <summary>Raised when it falls.</summary>
-    public event Action Killed;
-
-    protected override void Awake() => Health = MaxHealth;
-
-    public void TakeDamage(int amount)
+    protected override void OnEnable()
     {
-        if (IsDown || amount <= 0) return;
-        Hits++;
-        Health = Math.Max(0, Health - amount);
-        if (Health > 0) return;
-        IsDown = true;
-        Debug.Log($"Range: target down after {Hits} hits at {Time.time:0.00} s");
-        Ragdoll?.Kill();
-        AudioSource.PlayClipAtPoint(ContentSounds.SkeletonCollapse(), transform.position);
-        Killed?.Invoke();
-        GameTimer.After(StandUpAfter, StandUp, this);
+        _onDied ??= OnDied;
+        NewEnemy.Died += _onDied;
     }
 
-    void StandUp()
+    protected override void OnDisable() => NewEnemy.Died -= _onDied;
+
+    protected override void Start()
     {
-        Debug.Log($"Range: target stands up at {Time.time:0.00} s");
-        if (Ragdoll != null) Ragdoll.SetAlive();
-        Health = MaxHealth;
-        IsDown = false;
+        for (int i = 0; i < Looks.Length; i++) StandUp(i);
     }
-}
 
-/// <summary>On each body part of the target: its "Damage" goes to the target's health, with a dry rattle.</summary>
-public sealed class RangeTargetPart : Behaviour
-{
-    public RangeTarget Target;
-
-    void Damage(int amount)
+    void OnDied(NewEnemy e)
     {
-        if (Target == null) return;
-        if (!Target.IsDown) AudioSource.PlayClipAtPoint(ContentSounds.HitBone(Random.Range(0, 3)), transform.position, 0.8f);
-        Target.TakeDamage(name == "Head" ? amount * 2 : amount);
+        int i = Array.IndexOf(Enemies, e);
+        if (i < 0) return;
+        Debug.Log($"Range: {Looks[i]} target down at {Time.time:0.00} s");
+        GameTimer.After(StandUpAfter, () => StandUp(i), this);
+    }
+
+    void StandUp(int i)
+    {
+        if (Enemies[i] != null) MyPoolManager.Despawn(Enemies[i].transform.parent.gameObject);
+        var look = GameData.CurrentSkeletonType;
+        GameData.CurrentSkeletonType = Looks[i];
+        var go = MyPoolManager.Spawn(SkeletonTemplate.Skeleton);
+        GameData.CurrentSkeletonType = look;
+        if (go == null) return;
+        var e = Enemies[i] = go.GetComponentInChildren<NewEnemy>();
+        e.ProjectileTemplate = null;   // the range's skeletons swing but do not hurt
+        e.transform.rotation = Quat.Euler(0f, 180f, 0f);   // facing the player
     }
 }
 
