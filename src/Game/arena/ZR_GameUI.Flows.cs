@@ -27,6 +27,9 @@ public partial class ZR_GameUI
         _ => null,
     };
 
+    /// <summary>The stored stars of the arena scene <paramref name="scene"/> (0 for any other scene).</summary>
+    public static int StarsOf(string scene) => GetStars(scene);
+
     static int GetStars(string scene) => scene switch
     {
         "MazeWall" => GameData.part1Map1Star,
@@ -264,7 +267,7 @@ public partial class ZR_GameUI
     void RecycleAll()
     {
         RecycleWave();
-        foreach (var e in _extraEnemies) if (e != null) MyPoolManager.Despawn(e);
+        foreach (var e in _extraEnemies) if (e != null && e.activeSelf) MyPoolManager.Despawn(e);
         _extraEnemies.Clear();
     }
 }

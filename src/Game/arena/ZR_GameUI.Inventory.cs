@@ -4,34 +4,34 @@ public partial class ZR_GameUI
 {
     // The calls into the player's inventory, in one place.
 
-    void InventoryUpdateWeaponList() => myZR_PlayerInventory?.SendMessage("OnUpdateWeaponList", SendMessageOptions.DontRequireReceiver);
+    void InventoryUpdateWeaponList() => myZR_PlayerInventory?.OnUpdateWeaponList();
 
-    void InventoryRandomGetBullet() => myZR_PlayerInventory?.SendMessage("RandomGetBullet", SendMessageOptions.DontRequireReceiver);
+    void InventoryRandomGetBullet() => myZR_PlayerInventory?.RandomGetBullet();
 
-    void InventoryPlayerReborn() => myZR_PlayerInventory?.SendMessage("OnPlayerReborn", SendMessageOptions.DontRequireReceiver);
+    void InventoryPlayerReborn() => myZR_PlayerInventory?.OnPlayerReborn();
 
     void InventoryAddBullet(Weapons w)
     {
-        string m = w switch
+        var inv = myZR_PlayerInventory;
+        if (inv == null) return;
+        switch (w)
         {
-            Weapons.Deagle => "AddDeagleBullet", Weapons.AK47 => "AddAK47Bullet", Weapons.M4A1 => "AddM4A1Bullet",
-            Weapons.MAC10 => "AddMAC10Bullet", Weapons.P90 => "AddP90Bullet", Weapons.AUG => "AddAUGBullet",
-            Weapons.M95 => "AddM95Bullet", Weapons.Pistol => "AddPistolBullet", Weapons.Revolver => "AddRevolverBullet",
-            Weapons.Machinegun => "AddMachinegunBullet", Weapons.AssaultRifle => "AddRifleBullet", Weapons.Shotgun => "AddShotgunBullet",
-            _ => null,
-        };
-        if (m != null) myZR_PlayerInventory?.SendMessage(m, SendMessageOptions.DontRequireReceiver);
+            case Weapons.Deagle: inv.AddDeagleBullet(); break;
+            case Weapons.AK47: inv.AddAK47Bullet(); break;
+            case Weapons.M4A1: inv.AddM4A1Bullet(); break;
+            case Weapons.MAC10: inv.AddMAC10Bullet(); break;
+            case Weapons.P90: inv.AddP90Bullet(); break;
+            case Weapons.AUG: inv.AddAUGBullet(); break;
+            case Weapons.M95: inv.AddM95Bullet(); break;
+            case Weapons.Pistol: inv.AddPistolBullet(); break;
+            case Weapons.Revolver: inv.AddRevolverBullet(); break;
+            case Weapons.Machinegun: inv.AddMachinegunBullet(); break;
+            case Weapons.AssaultRifle: inv.AddRifleBullet(); break;
+            case Weapons.Shotgun: inv.AddShotgunBullet(); break;
+        }
     }
 
-    static int PackFree(Weapons w) => w switch
-    {
-        Weapons.Deagle => 12, Weapons.P90 or Weapons.Machinegun => 50, Weapons.M95 => 5, Weapons.Pistol => 19,
-        Weapons.Revolver or Weapons.Shotgun => 6, Weapons.Null => 0, _ => 30,
-    };
+    static int PackFree(Weapons w) => ZR_PlayerInventory.Row(w).Normal;
 
-    static int PackVideo(Weapons w) => w switch
-    {
-        Weapons.Deagle => 36, Weapons.P90 or Weapons.Machinegun => 150, Weapons.M95 or Weapons.Revolver or Weapons.Shotgun => 20,
-        Weapons.Pistol => 60, Weapons.Null => 0, _ => 90,
-    };
+    static int PackVideo(Weapons w) => ZR_PlayerInventory.Row(w).Video;
 }

@@ -317,8 +317,10 @@ public partial class ZR_GameUI
         GameData.shouldGet3XBullet = true;
         GameData.isRwdGetBullet = false;
         InventoryRandomGetBullet();
+        bool wasUp = addAmmoPanel != null && addAmmoPanel.activeSelf;
         SetActive(addAmmoPanel, false);
         ReportAchievement("achievement_get_bullet");
+        if (wasUp) RaiseEnemyStartMove();
     }
 
     void RaiseEnemyStartMove() => OnEnemyStartMove.Invoke();

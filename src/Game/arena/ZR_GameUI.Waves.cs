@@ -40,6 +40,14 @@ public partial class ZR_GameUI
         newCrateNodes = nodes.ToArray();
     }
 
+    /// <summary>Moves straight to wave <paramref name="wave"/> (tests, benchmarks and reviews).</summary>
+    public void StartWave(int wave)
+    {
+        currentLevelCount = wave;
+        if (currentLevelCountText != null) currentLevelCountText.text = wave.ToString();
+        LoadLevel();
+    }
+
     public void LoadLevel()
     {
         foreach (var n in newCrateNodes) n.occupied = false;
@@ -63,8 +71,9 @@ public partial class ZR_GameUI
     /// <summary>Files the wave's crates and skeletons back into the pool, alive or dead.</summary>
     public void RecycleWave()
     {
-        foreach (var c in CrateList) if (c != null) MyPoolManager.Despawn(c);
-        foreach (var s in SkeletonList) if (s != null) MyPoolManager.Despawn(s);
+        // a broken crate has filed itself already; filing it twice would hand one copy out twice
+        foreach (var c in CrateList) if (c != null && c.activeSelf) MyPoolManager.Despawn(c);
+        foreach (var s in SkeletonList) if (s != null && s.activeSelf) MyPoolManager.Despawn(s);
         CrateList.Clear();
         SkeletonList.Clear();
     }
@@ -180,4 +189,22 @@ public partial class ZR_GameUI
     }
 
     readonly List<GameObject> _extraEnemies = new();
+}
+
+public partial class ZR_GameUI
+{
+    /// <summary>Fills <paramref name="into"/> with the skeletons of this wave (alive or dead), without allocating.</summary>
+    public void CollectEnemies(List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var s in SkeletonList) if (s != null) into.Add(s);
+        foreach (var s in _extraEnemies) if (s != null) into.Add(s);
+    }
+
+    /// <summary>True while a panel that stops play is up.</summary>
+    public bool AnyModalOpen =>
+        Active(chooseWeaponUI) || Active(addAmmoPanel) || Active(pauseUI) || Active(addHealthUI) || Active(passLevelUI)
+        || Active(winUI) || Active(continueUI) || Active(gameOverUI);
+
+    static bool Active(GameObject go) => go != null && go.activeSelf;
 }

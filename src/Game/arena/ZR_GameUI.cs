@@ -28,7 +28,7 @@ public partial class ZR_GameUI : Behaviour
     // ---- scene references (wired by the arena rig) ----
     public Template skeletonTemplate, crateNullTemplate, crateGetBulletTemplate;
     public GameObject Player;
-    public Behaviour myZR_PlayerInventory;
+    public ZR_PlayerInventory myZR_PlayerInventory;
     public PlayerEventHandler myEventHandler;
     public PlayerDamageHandler myDamageHandler;
     public FirstPersonLook LookSensitivityControl;
