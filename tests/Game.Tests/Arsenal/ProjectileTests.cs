@@ -66,4 +66,34 @@ public class ProjectileTests : ArsenalFixture
         H.Step();
         Assert.False(shot.activeSelf);
     }
+
+    static readonly Template Blast = new("TestBlast", () => new GameObject("TestBlast"));
+    static readonly Template Missile = new("TestMissile", () =>
+    {
+        var go = new GameObject("TestMissile");
+        var b = go.AddComponent<PlayerBullet>();
+        b.CurrentBulletType = PlayerBullet.BulletType.Missal;
+        b.explosionObj = Blast;
+        b.speed = 60f;
+        return go;
+    });
+
+    [Fact]
+    public void A_missile_leaves_its_explosion_and_deals_nothing_itself_and_a_thin_wall_stops_a_fast_bullet()
+    {
+        var wall = Box("Wall", new Vector3(0, 1, -30), new Vector3(4, 4, 0.05f), "Default");
+        var wallHits = wall.AddComponent<DamageCounter>();
+        H.Step();
+        var m = Fire(Missile, new Vector3(0, 1, 0), -Vector3.UnitZ);
+        H.StepSeconds(1f);
+        Assert.False(m.activeSelf);
+        Assert.Empty(wallHits.Amounts);
+        Assert.NotNull(GameObject.Find("TestBlast"));
+
+        // 1000 m/s covers 16.7 m a frame; the ray still meets a wall 5 cm thick
+        var b = Fire(ArsenalTemplates.playerBullet_M4A1, new Vector3(0, 1, 0), -Vector3.UnitZ);
+        H.Step(3);
+        Assert.Equal(new[] { 27 }, wallHits.Amounts);
+        Assert.InRange(b.transform.position.Z, -30.1f, -29.9f);
+    }
 }
