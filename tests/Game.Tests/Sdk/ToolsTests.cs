@@ -19,12 +19,14 @@ public class ToolsTests : GameFixture
     public static TheoryData<float, float> RoundCases => new()
     {
         { 0.0299f, 0.02f },
-        { 0.03f, 0.02f },                         // its float lies just under 0.03
-        { MathF.BitDecrement(0.03f), 0.02f },
+        { 0.03f, 0.03f },                         // the float that stands for 0.03
+        { MathF.BitDecrement(0.03f), 0.02f },     // the float just under it
         { MathF.BitIncrement(0.03f), 0.03f },
         { 0.02291667f, 0.02f },                   // 44 / 1920
         { 1.25f, 1.25f },
-        { 0.57f, 0.56f },                         // its float lies just under 0.57 as well
+        { 0.57f, 0.57f },                         // its binary value lies just under 0.57
+        { 0.5f / 5f + 0.03f, 0.13f },             // the look control at the default sensitivity
+        { 0.575f, 0.57f },                        // health 57.5
         { 0.579f, 0.57f },
         { 0.999f, 0.99f },
         { 1f, 1f },
@@ -32,6 +34,8 @@ public class ToolsTests : GameFixture
         { -0.0299f, -0.02f },                     // toward zero
         { -0.129f, -0.12f },
         { 12.3456f, 12.34f },
+        { 1000000.0625f, 1000000.06f },
+        { 8388609f, 8388609f },
         { 3e30f, 3e30f },
         { float.MaxValue, float.MaxValue },
         { float.NaN, float.NaN },
@@ -46,6 +50,7 @@ public class ToolsTests : GameFixture
         Assert.Equal(expected, MyTools.Round(value));
         Assert.Equal(expected, NotchPanel.Round(value));
         Assert.Equal(expected, ZR_GameUI.Round(value));
+        Assert.Equal(expected, ZR_GameUI.Round(ZR_GameUI.Round(value)));   // a stored value read back stays put
     }
 
     sealed class FakeDisplay : IDisplayCutoutQuery
