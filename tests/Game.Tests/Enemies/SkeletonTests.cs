@@ -155,4 +155,49 @@ public class SkeletonTests : ArsenalFixture
         Assert.False(e.isDie);
         Assert.Equal(100, e.currentHealth);
     }
+
+    static void Floor()
+    {
+        var nav = new NavBakeInput();
+        nav.AddFloor(new Vector2(-25, -25), new Vector2(25, 25), 0f);
+        NavBaker.BakeAndActivate(nav, new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.45f });
+    }
+
+    [Theory]
+    [InlineData(-10f, false, true)]    // in front, within its view
+    [InlineData(10f, false, false)]    // behind its back: not noticed
+    [InlineData(10f, true, true)]      // behind, but another has already spotted the player this run
+    public void A_skeleton_notices_the_player_in_front_or_anywhere_once_the_player_was_spotted(float playerZ, bool spotted, bool notices)
+    {
+        Floor();
+        CoverNodes(new Vector3(0, 0, -40), new Vector3(0, 0, 0));
+        BuildPlayer(new Vector3(0, 0, playerZ));
+        MyData.hasFindPlayer = spotted;
+        var (e, _) = Spawn();   // faces -Z
+        e.runSpeed = 0f;        // it stays where it looks
+        H.StepSeconds(3f);
+        Assert.Equal(notices, e.hasFindPlayer);
+        if (notices) Assert.True(MyData.hasFindPlayer);
+    }
+
+    [Fact]
+    public void A_patrolling_skeleton_rests_2_seconds_at_each_node()
+    {
+        Floor();
+        CoverNodes(new Vector3(0, 0, -40), new Vector3(-10, 0, -12), new Vector3(10, 0, -12));
+        BuildPlayer(new Vector3(0, 0, 29));   // out of sight range
+        var (e, _) = Spawn();
+        var rests = new List<float>();
+        float stoppedAt = -1f;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            H.Step();
+            bool resting = e.myAgent.enabled && e.myAgent.isStopped;
+            if (resting && stoppedAt < 0f) stoppedAt = Time.time;
+            if (!resting && stoppedAt >= 0f) { rests.Add(Time.time - stoppedAt); stoppedAt = -1f; }
+        }
+        Assert.Equal(NewEnemy.State.Guard, e.currentState);
+        Assert.True(rests.Count >= 3, $"{rests.Count} rests");
+        Assert.All(rests, r => Assert.InRange(r, 1.99f, 2.05f));
+    }
 }
