@@ -263,7 +263,8 @@ public partial class ZR_GameUI
     {
         SetActive(tipsUI, true);
         if (tipsText != null) tipsText.text = text;
-        yield return new WaitForSeconds(2f);
+        // tips mostly come over the offer panels, which stop game time: they count real seconds
+        yield return new WaitForSecondsRealtime(2f);
         SetActive(tipsUI, false);
     }
 

@@ -26,7 +26,15 @@ public partial class ZR_GameUI
         if (entry.Placement == GameData.AdPlacement.RwdContinueGame) StartCoroutine(WatchContinue(entry));
     }
 
-    void ShowInterstitialAd() => SdkAds?.ShowInterstitialAd();
+    /// <summary>Times the arena asked for an interstitial and for the review prompt (the SDK decides whether one shows).</summary>
+    public int InterstitialAsks { get; private set; }
+    public int ReviewPrompts { get; private set; }
+
+    void ShowInterstitialAd()
+    {
+        InterstitialAsks++;
+        SdkAds?.ShowInterstitialAd();
+    }
     void ShowBannerAd() => SdkAds?.ShowBannerAd();
     void HideBannerAd() => SdkAds?.HideBannerAd();
 
@@ -105,5 +113,9 @@ public partial class ZR_GameUI
 
     void ReportAchievement(string id) => ArenaServices.ReportAchievement(id);
 
-    void ShowReviews() => Varo.Instance?.myReview?.ShowReviewsUI();
+    void ShowReviews()
+    {
+        ReviewPrompts++;
+        Varo.Instance?.myReview?.ShowReviewsUI();
+    }
 }

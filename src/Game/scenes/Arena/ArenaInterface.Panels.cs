@@ -46,7 +46,7 @@ public static partial class ArenaInterface
         var sb = shoot.gameObject.AddComponent<Button>();
         sb.targetGraphic = shoot;
         Img(shoot.transform, "Ring", ArenaSprites.Ring(6f), new Color(1f, 1f, 1f, 0.5f), Centre, Vector2.Zero, V(110, 110));
-        Label(shoot.transform, "Text", "✛", 44, Centre, Vector2.Zero, V(110, 110), Ink, bold: true);
+        Img(shoot.transform, "Reticle", ArenaSprites.Reticle(), Ink, Centre, Vector2.Zero, V(60, 60));
         ui.zoomShootBtn = sb;
         ui.zoomQuitBtn = Btn(root, "ZoomQuitBtn", "Game.Close", null, V(1f, 0.5f), V(-90, -140), V(150, 50), new Color(0.3f, 0.31f, 0.36f, 1f), 20);
         root.gameObject.SetActive(false);
