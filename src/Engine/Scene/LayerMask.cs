@@ -28,7 +28,7 @@ public static class LayerMask
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a layer needs a name", nameof(name));
         if (Names[index] == name) return;
         if (Names[index] != null) throw new InvalidOperationException($"layer {index} is already named '{Names[index]}', not '{name}'");
-        int other = NameToLayer(name);
+        int other = Find(name);
         if (other >= 0) throw new InvalidOperationException($"layer '{name}' is already layer {other}");
         Names[index] = name;
         Version++;
@@ -36,6 +36,18 @@ public static class LayerMask
 
     /// <summary>The layer index of a name, or -1.</summary>
     public static int NameToLayer(string name)
+    {
+        int i = Find(name);
+        // a layer the game has not named yet is a start-up order fault: say so once per name
+        if (i < 0 && name != null)
+            lock (Unknown)
+                if (Unknown.Add(name)) Debug.LogWarning($"LayerMask: no layer is named '{name}' (the game names its layers at start-up)");
+        return i;
+    }
+
+    static readonly HashSet<string> Unknown = new();
+
+    static int Find(string name)
     {
         for (int i = 0; i < 32; i++) if (Names[i] == name) return i;
         return -1;

@@ -52,12 +52,14 @@ public sealed class ArenaHud : Behaviour
     {
         _subscribed = ui != null ? ui.myDamageHandler : null;
         if (_subscribed != null) _subscribed.Damaged += OnPlayerDamaged;
+        EnemyMeleeBullet.StruckPlayer += OnStruckFrom;
     }
 
     protected override void OnDisable()
     {
         if (_subscribed != null) _subscribed.Damaged -= OnPlayerDamaged;
         _subscribed = null;
+        EnemyMeleeBullet.StruckPlayer -= OnStruckFrom;
     }
 
     /// <summary>Shows the hit marker (a hit on a skeleton).</summary>
@@ -78,6 +80,9 @@ public sealed class ArenaHud : Behaviour
         if (DamageDirection != null && !DamageDirection.gameObject.activeSelf) DamageDirection.gameObject.SetActive(true);
         MySound.Play2DSound(ContentSounds.PlayerHurt(Random.Range(0, 2)), 0.8f);
     }
+
+    /// <summary>A strike names where it came from: the indicator points there rather than at the nearest skeleton.</summary>
+    void OnStruckFrom(Vector3 origin) => _damageFrom = origin;
 
     Vector3 NearestEnemy(out bool found)
     {

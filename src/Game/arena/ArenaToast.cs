@@ -22,7 +22,7 @@ public sealed class ArenaToast : Behaviour
         ShareSheet.Shared -= OnShared;
     }
 
-    void OnUnlocked(string id) => Show("★ " + ArenaServices.Title(id));
+    void OnUnlocked(string id) => Show(ArenaServices.Title(id));
 
     void OnShared(string _) => Show("Copied to the clipboard");
 

@@ -155,6 +155,7 @@ public partial class ZR_GameUI
 
     void OnPlayerDie()
     {
+        Debug.Log($"Arena: the player fell on wave {currentLevelCount} ({(hasShowContinueVideo ? "the continue was used" : HasRewardAd() ? "a continue video is ready" : "no continue video ready")})");
         MyData.isPlayerDie = true;
         CanNotMoveAndShoot();
         StopLowHealth();

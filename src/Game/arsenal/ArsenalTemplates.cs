@@ -25,14 +25,15 @@ public static class ArsenalTemplates
         return go;
     });
 
-    public static readonly Template playerBullet_Deagle = Bullet("playerBullet_Deagle", 40, force: 650f);
-    public static readonly Template playerBullet_AK47 = Bullet("playerBullet_AK47", 30, force: 550f);
-    public static readonly Template playerBullet_M4A1 = Bullet("playerBullet_M4A1", 27);
-    public static readonly Template playerBullet_MAC10 = Bullet("playerBullet_MAC10", 18, force: 350f);
-    public static readonly Template playerBullet_P90 = Bullet("playerBullet_P90", 18, force: 350f);
-    public static readonly Template playerBullet_AUG = Bullet("playerBullet_AUG", 28);
-    public static readonly Template playerBullet_Mechinegun = Bullet("playerBullet_Mechinegun", 26);
-    public static readonly Template playerBullet_Shotgun = Bullet("playerBullet_Shotgun", 12, unpin: 4f, force: 250f, length: 0.4f, impact: ImpactEvent.Pellet);
+    // pushes strong enough that a struck skeleton visibly rocks back (the ragdoll takes a push as one fixed step of force)
+    public static readonly Template playerBullet_Deagle = Bullet("playerBullet_Deagle", 40, force: 1800f);
+    public static readonly Template playerBullet_AK47 = Bullet("playerBullet_AK47", 30, force: 1600f);
+    public static readonly Template playerBullet_M4A1 = Bullet("playerBullet_M4A1", 27, force: 1500f);
+    public static readonly Template playerBullet_MAC10 = Bullet("playerBullet_MAC10", 18, force: 1100f);
+    public static readonly Template playerBullet_P90 = Bullet("playerBullet_P90", 18, force: 1100f);
+    public static readonly Template playerBullet_AUG = Bullet("playerBullet_AUG", 28, force: 1500f);
+    public static readonly Template playerBullet_Mechinegun = Bullet("playerBullet_Mechinegun", 26, force: 1500f);
+    public static readonly Template playerBullet_Shotgun = Bullet("playerBullet_Shotgun", 12, unpin: 4f, force: 700f, length: 0.4f, impact: ImpactEvent.Pellet);
 
     /// <summary>The sniper's shot: an instant hit 200 m ahead.</summary>
     public static readonly Template playerMeleeBullet_M95 = new("playerMeleeBullet_M95", () =>
@@ -42,7 +43,7 @@ public static class ArsenalTemplates
         b.Range = 200f;
         b.damage = 150;
         b.unpin = 40f;
-        b.force = 1400f;
+        b.force = 4000f;
         return go;
     });
 

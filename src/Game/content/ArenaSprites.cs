@@ -108,7 +108,10 @@ public static class ArenaSprites
     {
         var p = new Vector2(x + 0.5f, y + 0.5f);
         var a = new Vector2(18, 12); var b = new Vector2(52, 32); var c = new Vector2(18, 52);
-        return Math.Clamp(MathF.Min(MathF.Min(Edge(p, a, b), Edge(p, b, c)), Edge(p, c, a)) + 0.5f, 0f, 1f);
+        float d1 = Edge(p, a, b), d2 = Edge(p, b, c), d3 = Edge(p, c, a);
+        // inside when all three agree, whichever way round the corners run
+        float inside = MathF.Max(MathF.Min(MathF.Min(d1, d2), d3), MathF.Min(MathF.Min(-d1, -d2), -d3));
+        return Math.Clamp(inside + 0.5f, 0f, 1f);
     });
 
     /// <summary>Signed distance of p to the left of the edge a→b (positive inside a clockwise triangle).</summary>
@@ -118,6 +121,24 @@ public static class ArenaSprites
         var r = p - a;
         return d.Y * r.X - d.X * r.Y;
     }
+
+    /// <summary>A tick.</summary>
+    public static Sprite Check() => Cached("check", 64, 64, (x, y) =>
+    {
+        var p = new Vector2(x + 0.5f, y + 0.5f);
+        float d = MathF.Min(SegmentDistance(p, new Vector2(12, 34), new Vector2(26, 18)), SegmentDistance(p, new Vector2(26, 18), new Vector2(52, 48)));
+        return Math.Clamp(5.5f - d, 0f, 1f);
+    });
+
+    /// <summary>A scope's reticle: a ring with four ticks toward the centre.</summary>
+    public static Sprite Reticle() => Cached("reticle", 64, 64, (x, y) =>
+    {
+        var p = new Vector2(x + 0.5f, y + 0.5f);
+        float r = MathF.Abs(Vector2.Distance(p, new Vector2(32, 32)) - 20f);
+        float ticks = MathF.Min(MathF.Min(SegmentDistance(p, new Vector2(32, 4), new Vector2(32, 20)), SegmentDistance(p, new Vector2(32, 44), new Vector2(32, 60))),
+            MathF.Min(SegmentDistance(p, new Vector2(4, 32), new Vector2(20, 32)), SegmentDistance(p, new Vector2(44, 32), new Vector2(60, 32))));
+        return Math.Clamp(2.5f - MathF.Min(r, ticks), 0f, 1f);
+    });
 
     /// <summary>A gift box: body, lid and ribbon, in greys for tinting.</summary>
     public static Sprite Gift() => Cached("gift", 64, 64, (x, y) =>

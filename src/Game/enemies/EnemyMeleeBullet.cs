@@ -36,9 +36,7 @@ public class EnemyMeleeBullet : Behaviour
     {
         var t = transform;
         myRay = new Ray(t.position, t.forward);
-        bool hit = hitScanType == HitScanType.Raycast
-            ? Physics.Raycast(myRay.origin, myRay.direction, out myHit, Range, LayerMask, QueryTriggerInteraction.Ignore)
-            : Physics.Linecast(myRay.origin, myRay.origin + myRay.direction * Range, out myHit, LayerMask, QueryTriggerInteraction.Ignore);
+        bool hit = HitScan.Test(hitScanType, myRay, Range, LayerMask, out myHit);
         if (hit) DoHit();
         _removeOnFrame = Time.frameCount + 1;
     }

@@ -95,7 +95,6 @@ public partial class NewEnemy : Behaviour
         canFire = true;
         _fadingPin = _fadingMuscle = false;
         currentHealth = maxHealth;
-        _waitFiring.seconds = enemyFiringRate;
         SettingSkeletonType();
         GettingBornPos();
         Invoke(nameof(DoActions), 2f);
@@ -313,6 +312,7 @@ public partial class NewEnemy : Behaviour
                     myAnimator?.SetBool(CanFireHash, false);
                     if (SqrDistanceToPlayer() <= attackDistSqrd && NoWallBetweenPlayer())
                     {
+                        _waitFiring.seconds = enemyFiringRate;
                         yield return _waitFiring;
                         canFire = true;
                         myAnimator?.SetBool(CanFireHash, true);

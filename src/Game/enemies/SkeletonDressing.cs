@@ -127,7 +127,7 @@ public static class SkeletonDressing
         orb.castShadows = false;
         p.MageObjC = Group(hips, "MageObjC");
         var deep = Mat(RobeDeep);
-        Piece(p.MageObjC, "Robe", ContentMeshes.Cone(0.3f, 0.95f), deep, new Vector3(0, -0.4f, 0), Quat.Euler(180f, 0, 0));
+        Piece(p.MageObjC, "Robe", ContentMeshes.Cone(0.3f, 0.95f), deep, new Vector3(0, -0.4f, 0));
         Piece(p.MageObjC, "Sash", ContentMeshes.Box(new Vector3(0.31f, 0.07f, 0.21f)), robe, new Vector3(0, 0.03f, 0));
         return p;
     }

@@ -6,6 +6,13 @@ using Bonewave.Testing;
 
 namespace Bonewave.Game.Tests.Arena;
 
+public static class ArenaSteps
+{
+    /// <summary>The closing step of an arena test: leave the scene, and no arena object is still subscribed anywhere.</summary>
+    public static Flow LeaveArenaCleanly(this Flow flow) =>
+        flow.LeaveScene(GameFixture.EmptyScene, "the SDK's, the player's, the enemies' and the services' events", ArenaFixture.Sources);
+}
+
 /// <summary>
 /// MazeWall as the game starts it (the SDK root and pools first), on the stepped clock with a scripted ad simulator:
 /// a test decides when each video loads, shows, pays and closes. Frames are 1/60 s, as the arena's 0.2 s waits need.
@@ -63,6 +70,19 @@ public class ArenaFixture : GameFixture
     protected int Count(string line)
     {
         lock (Log) return Log.Count(l => l == line);
+    }
+
+    /// <summary>
+    /// What an arena object may listen to and outlive: the SDK's and the player's events, and the static events of
+    /// the enemies' strikes, the achievements, the share sheet and the arena controller itself.
+    /// </summary>
+    internal static IEnumerable<object> Sources()
+    {
+        foreach (var s in GameSteps.SdkAndPlayerEvents()) yield return s;
+        yield return typeof(EnemyMeleeBullet);
+        yield return typeof(Platform.Services.AchievementStore);
+        yield return typeof(Platform.Services.ShareSheet);
+        yield return typeof(ZR_GameUI);
     }
 
     protected static bool On(GameObject go) => go != null && go.activeInHierarchy;

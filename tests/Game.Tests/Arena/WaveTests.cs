@@ -80,7 +80,7 @@ public class WaveTests : ArenaFixture
             .Until("arena complete", () => On(UI.levelCompleteUI), 5f)
             .Expect("stars", () => GameData.part1Map1Star, 3)
             .Expect("kills shown", () => UI.killCount2Text.text, "9")
-            .LeaveSceneCleanly();
+            .LeaveArenaCleanly();
     }
 
     [Fact]

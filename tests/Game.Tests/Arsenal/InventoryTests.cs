@@ -126,4 +126,21 @@ public class InventoryTests : ArsenalFixture
         Assert.False(MyData.isSniperGunNow_b);
         Assert.False(button.activeSelf);
     }
+
+    [Fact]
+    public void Saving_ammunition_stores_eleven_counts_and_leaves_the_deagle_out()
+    {
+        BuildPlayer(Vector3.Zero);
+        H.Step(2);
+        Draw(W.Deagle);
+        Draw(W.M95);
+        GameData.isRwdGetBullet = true;
+        Inventory.AddBullet(W.Deagle);
+        Inventory.AddBullet(W.M95);
+        Inventory.OnUpdateAmmo();
+        Assert.Equal(20, MyData.GetAmmunition(W.M95));
+        Assert.Equal(20, PlayerPrefs.GetInt("has_BarrettBullet_Count"));
+        Assert.Equal(0, MyData.GetAmmunition(W.Deagle));
+        Assert.Equal(0, PlayerPrefs.GetInt("hasShotgunBulletCount", -1));
+    }
 }

@@ -69,6 +69,13 @@ public sealed partial class ArenaBot
         if (_ui.IsZoomed && (dist < 6f || events.CurrentWeaponLoadedRounds == 0)) Press(KeyCode.Mouse1);
         if (onTarget) Shoot(events);
 
+        // more than one close by: fall back through the maze while shooting the nearest
+        int near = EnemiesWithin(7f, out var centroid);
+        if (near >= 2 || (near == 1 && dist < 3.5f))
+        {
+            if (Retreat(centroid)) return;
+        }
+
         // keep out of reach of the strike, sidestep while shooting, close in from far
         var away = Eye - target;
         away.Y = 0;
@@ -80,6 +87,79 @@ public sealed partial class ArenaBot
         else move = side;
         if (_frame % 150 == 0) _strafe = -_strafe;
         MoveWorld(move);
+    }
+
+    Vector3 _fleeTo;
+    float _fleeChosenAt = -10f;
+
+    int EnemiesWithin(float radius, out Vector3 centroid)
+    {
+        var p = _player.transform.position;
+        centroid = Vector3.Zero;
+        int n = 0;
+        var marks = MinimapPoint.Active;
+        for (int i = 0; i < marks.Count; i++)
+        {
+            var q = marks[i].transform.position;
+            if (Vector3.DistanceSquared(q, p) > radius * radius) continue;
+            centroid += q;
+            n++;
+        }
+        if (n > 0) centroid /= n;
+        return n;
+    }
+
+    /// <summary>Walks toward the open spot farthest from the skeletons close by, aiming all the while; false when there is none.</summary>
+    bool Retreat(Vector3 threat)
+    {
+        float now = Time.time;
+        var pos = _player.transform.position;
+        if (now - _fleeChosenAt > 1.2f || Vector3.DistanceSquared(pos, _fleeTo) < 2f)
+        {
+            _fleeChosenAt = now;
+            float best = float.MinValue;
+            bool found = false;
+            var cover = ZR_CoverControl.Instance;
+            if (cover != null)
+            {
+                foreach (var node in cover.myZR_CoverNodes)
+                {
+                    var c = node.transform.position;
+                    float fromPlayer = Vector3.Distance(c, pos);
+                    if (fromPlayer < 3f || fromPlayer > 16f) continue;
+                    // away from the pack, and not through it
+                    var toNode = Vector3.Normalize(c - pos);
+                    var toThreat = threat - pos;
+                    toThreat.Y = 0;
+                    float across = toThreat.LengthSquared() > 0.01f ? Vector3.Dot(toNode, Vector3.Normalize(toThreat)) : 0f;
+                    float score = MinEnemyDistance(c) - 0.3f * fromPlayer - 6f * MathF.Max(0f, across);
+                    if (score > best) { best = score; _fleeTo = c; found = true; }
+                }
+            }
+            if (!found) return false;
+        }
+        var grid = NavGrid.active;
+        if (grid == null || !grid.CalculatePath(pos, _fleeTo, _path) || _path.corners.Count == 0) return false;
+        Vector3 next = _fleeTo;
+        for (int i = 0; i < _path.corners.Count; i++)
+        {
+            var c = _path.corners[i];
+            if (Vector3.DistanceSquared(new Vector3(c.X, pos.Y, c.Z), pos) > 0.5f) { next = c; break; }
+        }
+        var dir = next - pos;
+        dir.Y = 0;
+        if (dir.LengthSquared() < 0.01f) return false;
+        MoveWorld(Vector3.Normalize(dir));
+        _pathAt = -10f;
+        return true;
+    }
+
+    float MinEnemyDistance(Vector3 at)
+    {
+        float best = float.MaxValue;
+        var marks = MinimapPoint.Active;
+        for (int i = 0; i < marks.Count; i++) best = MathF.Min(best, Vector3.Distance(marks[i].transform.position, at));
+        return best == float.MaxValue ? 30f : best;
     }
 
     void Shoot(PlayerEventHandler events)

@@ -51,8 +51,19 @@ public sealed partial class ArenaBot
         }
         if (ui.AnyModalOpen) return true;
         // the free pack: the add-ammunition button of the heads-up display has its key
-        if (On(ui.addBulletBtn) && Input.gameplayEnabled) { Press(KeyCode.B); _cooldownUntil = _frame + 20; return true; }
+        if (On(ui.addBulletBtn) && Input.gameplayEnabled && WantsAmmunitionPage()) { Press(KeyCode.B); _cooldownUntil = _frame + 20; return true; }
         return false;
+    }
+
+    /// <summary>The free pack is still there, or a video pack not yet tried.</summary>
+    bool WantsAmmunitionPage()
+    {
+        var ui = _ui;
+        if (!ui.hasFreeGetBullet) return true;
+        if (!HasVideo()) return false;
+        return (ui.hasGetWeaponA && !ui.hasGetBulletA && !_triedBulletVideo.Contains('A'))
+            || (ui.hasGetWeaponB && !ui.hasGetBulletB && !_triedBulletVideo.Contains('B'))
+            || (ui.hasGetWeaponC && !ui.hasGetBulletC && !_triedBulletVideo.Contains('C'));
     }
 
     void ChooseWeapons()

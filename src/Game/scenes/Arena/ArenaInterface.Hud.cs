@@ -56,7 +56,8 @@ public static partial class ArenaInterface
         // buttons for the mouse (the keys reach the same handlers)
         ui.reloadBtn = RoundBtn(root, "ReloadBtn", "R", V(1f, 0f), V(-316, 46));
         ui.nextWeaponBtn = RoundBtn(root, "NextWeaponBtn", "Q", V(1f, 0f), V(-372, 46));
-        ui.zoomBtn = RoundBtn(root, "ZoomBtn", "◎", V(1f, 0f), V(-428, 46));
+        ui.zoomBtn = RoundBtn(root, "ZoomBtn", "", V(1f, 0f), V(-428, 46));
+        Img(ui.zoomBtn.transform, "Reticle", ArenaSprites.Reticle(), Ink, Centre, Vector2.Zero, V(30, 30));
         ui.pauseBtn = RoundBtn(root, "PauseBtn", "II", V(1f, 1f), V(-40, -40));
         var add = Btn(root, "AddBulletBtn", "Game.Ammo", null, V(0f, 0f), V(360, 46), V(120, 48), Ember, 18);
         Img(add.transform, "Gift", ArenaSprites.Gift(), Ink, V(0f, 1f), V(6, -4), V(26, 26));
@@ -110,9 +111,10 @@ public static partial class ArenaInterface
         tips.gameObject.SetActive(false);
         ui.tipsUI = tips.gameObject;
 
-        var toast = Card(canvas, "Toast", new Color(0.1f, 0.08f, 0.04f, 0.9f), V(0.5f, 1f), V(0, -118), V(420, 46), 23, catches: false);
+        var toast = Card(canvas, "Toast", new Color(0.1f, 0.08f, 0.04f, 0.9f), V(1f, 1f), V(-290, -40), V(420, 46), 23, catches: false);
         Img(toast.transform, "Edge", ArenaSprites.Frame(420, 46, 23, 2f), new Color(1f, 0.78f, 0.32f, 0.8f), Centre, Vector2.Zero, V(420, 46));
-        var toastText = Label(toast.transform, "Text", "", 20, Centre, Vector2.Zero, V(400, 40), Gold, bold: true);
+        Img(toast.transform, "Star", ArenaSprites.Star(), Gold, V(0f, 0.5f), V(28, 0), V(30, 30));
+        var toastText = Label(toast.transform, "Text", "", 20, Centre, V(12, 0), V(360, 40), Gold, bold: true);
         toast.gameObject.SetActive(false);
         var t = ui.gameObject.AddComponent<ArenaToast>();
         t.panel = toast.gameObject;

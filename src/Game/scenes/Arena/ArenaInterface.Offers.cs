@@ -25,9 +25,10 @@ public static partial class ArenaInterface
         {
             float x = (i - 1) * 270f;
             var card = SlotCard(weapons, "ChooseWeapon" + slotsW[i].c + "Btn", V(x, 0));
-            Label(card.transform, "Mystery", "?", 96, Centre, V(0, 24), V(200, 120), new Color(1f, 1f, 1f, 0.16f), bold: true);
             var name = Label(card.transform, "Name", "???", 24, V(0.5f, 0f), V(0, 34), V(220, 34), Ink, bold: true);
             var point = Point(card.transform, "WeaponPoint", Centre, V(0, 24));
+            var mystery = Label(point, "Mystery", "?", 96, Centre, Vector2.Zero, V(200, 120), new Color(1f, 1f, 1f, 0.16f), bold: true);
+            mystery.gameObject.AddComponent<ShownUntilFilled>();
             var video = VideoBadge(card.transform, "Video", V(1f, 1f), V(-40, -22));
             video.SetActive(false);
             slotsW[i].set(card, name, point, video);
@@ -49,7 +50,7 @@ public static partial class ArenaInterface
             var video = VideoBadge(card.transform, "Video", V(0.5f, 0f), V(-40, 72));
             var videoCount = Label(video.transform, "Count", "", 20, V(1f, 0.5f), V(48, 0), V(80, 28), Sky, bold: true, outline: true);
             var taken = Card(card.transform, "Taken", new Color(0.2f, 0.55f, 0.25f, 0.95f), V(0.5f, 0f), V(0, 72), V(150, 30), 15, catches: false);
-            Label(taken.transform, "Text", "✓ +", 18, Centre, Vector2.Zero, V(150, 28), Ink, bold: true);
+            Img(taken.transform, "Tick", ArenaSprites.Check(), Ink, Centre, Vector2.Zero, V(26, 26));
             taken.gameObject.SetActive(false);
             var mark = VideoBadge(card.transform, "VideoMark", V(1f, 1f), V(-40, -22));
             switch (c)

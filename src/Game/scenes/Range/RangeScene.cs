@@ -60,12 +60,10 @@ public static class RangeScene
         ctrl.Target = BuildDummy(root.transform);
         ctrl.Walker = BuildWalker(root.transform);
 
-        var player = FirstPersonPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
+        // the arenas' player; the range hands it all twelve weapons on its first frame
+        var player = ArsenalPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
         ctrl.Player = player;
         player.Camera.backgroundColor = Sky;
-        foreach (var w in player.Weapons.Values) WeaponDressing.Dress(w);
-        foreach (var def in WeaponCatalog.All) player.GiveWeapon(def.Id, reserve: def.MagazineCapacity * 3);
-        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
 
         BuildInterface(ctrl);
     }
@@ -141,21 +139,22 @@ public static class RangeScene
 
     // ---- the skeletons ----
 
+    /// <summary>The arenas' skeletons on four cover nodes in the middle of the yard; shot, one comes for the player (its blow is harmless here).</summary>
     static RangeTarget BuildDummy(Transform root)
     {
-        var enemy = new GameObject("Skeleton Target");
-        enemy.transform.SetParent(root, false);
-        enemy.transform.SetPositionAndRotation(DummyStand, Quat.Euler(0f, 180f, 0f));   // facing the player
-        var skeleton = new GameObject("Skeleton");
-        skeleton.transform.SetParent(enemy.transform, false);
-        var rig = HumanoidRig.Build(skeleton.transform);
-        SkeletonDressing.Dress(rig, skeleton, GameData.SkeletonType.Normal);
-        var animator = skeleton.AddComponent<Animator>();
-        animator.runtimeAnimatorController = RigControllers.RagdollSkeleton();
-        var ragdoll = RagdollBuilder.Build(skeleton.transform);
-        var target = enemy.AddComponent<RangeTarget>();
-        target.Ragdoll = ragdoll;
-        foreach (var m in ragdoll.Muscles) m.Rigidbody.gameObject.AddComponent<RangeTargetPart>().Target = target;
+        var nodes = new GameObject("CoverNodeRoot") { tag = "CoverNodeRoot" };
+        nodes.transform.SetParent(root, false);
+        nodes.transform.position = new Vector3(0f, 0f, -8f);
+        foreach (var at in new[] { DummyStand, DummyStand + new Vector3(-3f, 0f, -2f), DummyStand + new Vector3(3f, 0f, -1f), DummyStand + new Vector3(-1.5f, 0f, -4f) })
+        {
+            var node = new GameObject("CoverNode");
+            node.transform.SetParent(nodes.transform, false);
+            node.transform.position = at;
+            node.AddComponent<ZR_CoverNode>();
+        }
+        nodes.AddComponent<ZR_CoverControl>();
+        var target = new GameObject("Skeleton Target").AddComponent<RangeTarget>();
+        target.transform.SetParent(root, false);
         return target;
     }
 
