@@ -67,7 +67,7 @@ public sealed class BridgeWalkableGrid : Behaviour
         {
             _again = false;
             NavGrid made = null;
-            var steps = NavBaker.BakeSteps(Input(), WithBounds(), g => made = g, budgetMilliseconds: 1.5f);
+            var steps = NavBaker.BakeSteps(Input(), WithBounds(), g => made = g);
             while (steps.MoveNext()) yield return null;
             if (made != null)
             {
