@@ -5,7 +5,7 @@ namespace Bonewave.Game;
 
 /// <summary>
 /// The five pieces of a skeleton's equipment on the rig's bones, so they move with the animation and with the
-/// ragdoll: a dagger or a spear in the right hand, a wooden or a bronze shield strapped to the left forearm, a
+/// ragdoll: a dagger or a spear in the left hand below the shield, a wooden or a bronze shield strapped to the left forearm, a
 /// crested helmet. All built hidden; <see cref="ZR_SkeletonControl"/> shows those of the drawn equipment.
 /// </summary>
 public static class SkeletonEquipment
@@ -30,7 +30,7 @@ public static class SkeletonEquipment
     public static ZR_SkeletonControl Build(HumanoidRig rig, GameObject owner, GameObject heldBlade = null)
     {
         Materials();
-        Transform hand = rig["RightHand"], arm = rig["LeftLowerArm"], head = rig["Head"];
+        Transform hand = rig["LeftHand"], arm = rig["LeftLowerArm"], head = rig["Head"];
         var grip = new Vector3(0, -0.08f, 0);
 
         var dagger = Group(hand, "Dagger");
