@@ -12,8 +12,12 @@ public static partial class ContentSounds
     public static AudioClip ArenaMusic(int index)
     {
         index = Math.Clamp(index, 0, ArenaMusicCount - 1);
-        return ContentCache.GetOrAdd($"snd.music.arena:{index}", () => MakeArenaMusic(index).ToClip("music.arena." + index));
+        // the samples are made once per process; a clip over them is cheap, so a fresh world only wraps them again
+        var samples = ArenaSamples[index] ??= MakeArenaMusic(index).S;
+        return ContentCache.GetOrAdd($"snd.music.arena:{index}", () => new AudioClip("music.arena." + index, samples, 1, Synth.Rate));
     }
+
+    static readonly float[][] ArenaSamples = new float[ArenaMusicCount][];
 
     static Synth MakeArenaMusic(int index)
     {
