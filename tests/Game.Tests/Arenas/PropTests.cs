@@ -61,12 +61,12 @@ public class PropTests : GameFixture
     }
 
     [Fact]
-    public void Animated_skeletons_show_mixed_equipment_and_a_mage_none()
+    public void A_wave_of_template_skeletons_shows_mixed_equipment_and_the_mage_none()
     {
         var seen = new HashSet<MyData.SkeletonType>();
         for (int i = 0; i < 40; i++)
         {
-            var s = EngineObject.Instantiate(AnimatedSkeleton.Template, Vector3.Zero, Quaternion.Identity);
+            var s = EngineObject.Instantiate(SkeletonTemplate.Skeleton, Vector3.Zero, Quaternion.Identity);
             H.Step();
             var c = s.GetComponentInChildren<ZR_SkeletonControl>(true);
             Assert.True(c.Dagger.activeSelf || c.Spear.activeSelf, "every drawn equipment holds a weapon");
@@ -76,7 +76,7 @@ public class PropTests : GameFixture
         }
         Assert.Equal(8, seen.Count);
         GameData.CurrentSkeletonType = GameData.SkeletonType.Mage;
-        var mage = EngineObject.Instantiate(AnimatedSkeleton.Template, Vector3.Zero, Quaternion.Identity);
+        var mage = EngineObject.Instantiate(SkeletonTemplate.Skeleton, Vector3.Zero, Quaternion.Identity);
         H.Step();
         var mc = mage.GetComponentInChildren<ZR_SkeletonControl>(true);
         Assert.False(mc.Dagger.activeSelf || mc.Spear.activeSelf || mc.BronzeShield.activeSelf || mc.WoodenShield.activeSelf || mc.Helmet.activeSelf);
