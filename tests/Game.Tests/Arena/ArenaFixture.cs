@@ -45,9 +45,12 @@ public class ArenaFixture : GameFixture
     protected Flow StartArena(bool videoReady = true)
     {
         GameScenes.RegisterAll();
+        // other tests stand a scene of their own in under this name
+        MazeWallScene.Register();
         GameScenes.Start(MazeWallScene.Name);
         H.Step();
         UI = ZR_GameUI.Instance;
+        Assert.True(UI != null, "MazeWall did not start: " + string.Join(" | ", Log.TakeLast(8)));
         Sim.Admob.DeliverInitialized();
         H.Step();
         if (videoReady) LoadVideo();
