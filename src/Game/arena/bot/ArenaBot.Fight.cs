@@ -31,31 +31,50 @@ public sealed partial class ArenaBot
 
     Vector3 Eye => _player.Camera.transform.position;
 
+    static readonly bool Trace = Environment.GetEnvironmentVariable("BONEWAVE_BOT_TRACE") == "1";
+    float _traceAt;
+    string _doing = "";
+
     void Fight()
     {
         var events = _player.Events;
         float now = Time.time;
         if (now >= _ammoCheckAt) { _ammoCheckAt = now + 0.5f; _ammoTotal = TotalAmmo(); }
+        if (Trace && now >= _traceAt)
+        {
+            _traceAt = now + 3f;
+            Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing}");
+        }
         ManageWeapon(events);
 
         var enemy = NearestEnemy(out float enemyDist, out bool enemySeen);
+        if (enemy.HasValue && _ammoTotal == 0 && enemyDist < 12f)
+        {
+            _doing = "no ammunition, keeping away";
+            EnemiesWithin(12f, out var pack);
+            if (Retreat(pack)) return;
+        }
         if (enemy.HasValue && enemySeen && enemyDist < 30f)
         {
+            _doing = "engage " + enemyDist.ToString("0.0");
             Engage(enemy.Value, enemyDist, events);
             return;
         }
         if (_ui.IsZoomed) { Press(KeyCode.Mouse1); return; }
         if ((_ammoTotal < LowAmmo || !enemy.HasValue) && NearestAmmoCrate(out var crate, out float crateDist, out bool crateSeen))
         {
-            if (crateSeen && crateDist < 9f && _ammoTotal > 0)
+            _doing = "crate " + crateDist.ToString("0.0") + (crateSeen ? " seen" : "");
+            if (crateSeen && crateDist < 9f && crateDist > 1.8f && _ammoTotal > 0 && ClearShot(crate))
             {
                 bool onTarget = AimAt(crate);
-                if (crateDist > 3f) Walk(crate, faceMove: false);
+                if (crateDist > 4f) Walk(crate, faceMove: false);
                 if (onTarget) Shoot(events);
+                WatchCrateShots(events);
             }
             else Walk(crate, faceMove: true);
             return;
         }
+        _doing = enemy.HasValue ? "hunt " + enemyDist.ToString("0.0") : "idle";
         if (enemy.HasValue) Walk(enemy.Value, faceMove: true);
     }
 
@@ -215,20 +234,54 @@ public sealed partial class ArenaBot
         return best;
     }
 
+    GameObject _crate, _badCrate;
+    int _crateHealthSeen, _crateShots, _roundsSeen;
+    float _badUntil;
+
+    /// <summary>The muzzle sits low and to the right of the eye: the shot must be clear from there too.</summary>
+    bool ClearShot(Vector3 target)
+    {
+        var cam = _player.Camera.transform;
+        var muzzle = cam.position + cam.right * 0.25f - cam.up * 0.25f;
+        return !Physics.Linecast(muzzle, target, WallMask) && !Physics.Linecast(Eye, target, WallMask);
+    }
+
+    /// <summary>Shots that leave a crate's health as it was mean the shot is blocked: try another crate for a while.</summary>
+    void WatchCrateShots(PlayerEventHandler events)
+    {
+        if (_crate == null) return;
+        var h = _crate.GetComponent<CrateDamageHandle>();
+        if (h == null) return;
+        int rounds = events.CurrentWeaponLoadedRounds;
+        if (rounds < _roundsSeen) _crateShots += _roundsSeen - rounds;
+        _roundsSeen = rounds;
+        if (h.currentHealth != _crateHealthSeen) { _crateHealthSeen = h.currentHealth; _crateShots = 0; }
+        if (_crateShots >= 6) { _badCrate = _crate; _badUntil = Time.time + 12f; _crateShots = 0; }
+    }
+
     bool NearestAmmoCrate(out Vector3 at, out float dist, out bool seen)
     {
         at = default; dist = float.MaxValue; seen = false;
         bool found = false;
         var eye = Eye;
+        GameObject chosen = null;
+        if (Time.time > _badUntil) _badCrate = null;
         foreach (var c in _ui.CrateList)
         {
-            if (c == null || !c.activeInHierarchy || c.GetComponent<NewCrateGetBullet>() == null) continue;
+            if (c == null || !c.activeInHierarchy || c == _badCrate || c.GetComponent<NewCrateGetBullet>() == null) continue;
             var p = c.transform.position;
             float d = Vector3.Distance(p, eye);
             if (d >= dist) continue;
-            dist = d; at = p; found = true;
+            dist = d; at = p; found = true; chosen = c;
         }
         if (found) seen = !Physics.Linecast(eye, at, WallMask);
+        if (chosen != _crate)
+        {
+            _crate = chosen;
+            _crateShots = 0;
+            var h = chosen != null ? chosen.GetComponent<CrateDamageHandle>() : null;
+            _crateHealthSeen = h != null ? h.currentHealth : 0;
+        }
         return found;
     }
 
