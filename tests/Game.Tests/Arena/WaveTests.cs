@@ -69,6 +69,8 @@ public class WaveTests : ArenaFixture
             .Do("wave 9", () => UI.StartWave(9))
             .Expect("counter shows 9", () => UI.hasEnemyCountText.text, "9")
             .Until("eight skeletons", () => LivingSkeletons().Count == 8, 5f)
+            .Expect("eight in the wave's list", () => UI.SkeletonList.Count, 8)
+            .Expect("17 plain and 3 ammunition crates", () => UI.CrateList.Count(c => c.GetComponent<NewCrateGetBullet>() == null) * 100 + UI.CrateList.Count(c => c.GetComponent<NewCrateGetBullet>() != null), 1703)
             .Do("kill seven", () => { foreach (var e in LivingSkeletons().Take(7)) Kill(e); })
             .Expect("still no mage", () => GameData.CurrentSkeletonType, GameData.SkeletonType.Dark)
             .Do("kill the eighth", () => Kill(LivingSkeletons()[0]))

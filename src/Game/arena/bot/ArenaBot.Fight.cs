@@ -56,14 +56,14 @@ public sealed partial class ArenaBot
         }
         if (enemy.HasValue && enemySeen && enemyDist < 30f)
         {
-            _doing = "engage " + enemyDist.ToString("0.0");
+            if (Trace) _doing = "engage " + enemyDist.ToString("0.0");
             Engage(enemy.Value, enemyDist, events);
             return;
         }
         if (_ui.IsZoomed) { Press(KeyCode.Mouse1); return; }
         if ((_ammoTotal < LowAmmo || !enemy.HasValue) && NearestAmmoCrate(out var crate, out float crateDist, out bool crateSeen))
         {
-            _doing = "crate " + crateDist.ToString("0.0") + (crateSeen ? " seen" : "");
+            if (Trace) _doing = "crate " + crateDist.ToString("0.0") + (crateSeen ? " seen" : "");
             if (crateSeen && crateDist < 9f && crateDist > 1.8f && _ammoTotal > 0 && ClearShot(crate))
             {
                 bool onTarget = AimAt(crate);
@@ -74,7 +74,7 @@ public sealed partial class ArenaBot
             else Walk(crate, faceMove: true);
             return;
         }
-        _doing = enemy.HasValue ? "hunt " + enemyDist.ToString("0.0") : "idle";
+        if (Trace) _doing = enemy.HasValue ? "hunt " + enemyDist.ToString("0.0") : "idle";
         if (enemy.HasValue) Walk(enemy.Value, faceMove: true);
     }
 
