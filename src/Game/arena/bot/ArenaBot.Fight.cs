@@ -43,11 +43,11 @@ public sealed partial class ArenaBot
         if (Trace && now >= _traceAt)
         {
             _traceAt = now + 3f;
-            Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing}");
+            Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} reload {events.Reload.Active}/{_player.WeaponHandler.IsReloading} sleep {_player.WeaponHandler.AttackSleepUntil - now:0.0} inv {_player.Inventory.enabled} mag {_player.WeaponHandler.CurrentMagazine?.Rounds}/{_player.WeaponHandler.CurrentMagazine?.Type.Capacity} full {_player.WeaponHandler.CurrentMagazine?.IsFull} count {(_player.WeaponHandler.CurrentMagazine != null ? _player.Inventory.CountAmmunition(_player.WeaponHandler.CurrentMagazine.Type.Ammunition) : -1)} dead {events.Dead.Active} input {events.InputEnabled} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing}");
         }
         ManageWeapon(events);
 
-        var enemy = NearestEnemy(out float enemyDist, out bool enemySeen);
+        var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
         if (enemy.HasValue && _ammoTotal == 0 && enemyDist < 12f)
         {
             _doing = "no ammunition, keeping away";
@@ -78,10 +78,26 @@ public sealed partial class ArenaBot
         if (enemy.HasValue) Walk(enemy.Value, faceMove: true);
     }
 
+    Transform _headOf;
+    readonly Dictionary<MinimapPoint, Transform> _heads = new(16);
+
+    Transform HeadOf(MinimapPoint mark)
+    {
+        if (_heads.TryGetValue(mark, out var head)) return head;
+        var enemy = mark.GetComponentInParent<NewEnemy>();
+        if (enemy != null)
+            foreach (var b in enemy.boneObjs)
+                if (b != null && b.name == "Head") { head = b.transform; break; }
+        _heads[mark] = head;
+        return head;
+    }
+
+    bool Shotgun => _player.Events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.Shotgun;
+
     void Engage(Vector3 target, float dist, PlayerEventHandler events)
     {
-        // a head shot pays at range; close in the chest is the surer hit
-        var aim = target + new Vector3(0, dist > 7f ? 1.55f : 1.2f, 0);
+        // the skull pays a bonus: aim there when it can be hit, the chest when the shot is wide anyway
+        var aim = _headOf != null && !Shotgun ? _headOf.position : target + new Vector3(0, 1.2f, 0);
         bool onTarget = AimAt(aim);
         bool sniper = events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.M95;
         if (sniper && !_ui.IsZoomed && dist > 10f && events.CurrentWeaponLoadedRounds > 0) Press(KeyCode.Mouse1);
@@ -90,7 +106,7 @@ public sealed partial class ArenaBot
 
         // more than one close by: fall back through the maze while shooting the nearest
         int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && dist < 3.5f))
+        if (near >= 2 || (near == 1 && dist < (Shotgun ? 2.4f : 3.5f)))
         {
             if (Retreat(centroid)) return;
         }
@@ -101,8 +117,10 @@ public sealed partial class ArenaBot
         var flat = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
         var side = new Vector3(-flat.Z, 0, flat.X) * _strafe;
         Vector3 move;
-        if (dist < 5.5f) move = flat + side * 0.6f;
-        else if (dist > 14f) move = -flat + side * 0.3f;
+        // the shotgun's pellets all land up close; anything else keeps its distance
+        float keep = Shotgun ? 3.2f : 5.5f, close = Shotgun ? 5f : 14f;
+        if (dist < keep) move = flat + side * 0.6f;
+        else if (dist > close) move = -flat + side * 0.3f;
         else move = side;
         if (_frame % 150 == 0) _strafe = -_strafe;
         MoveWorld(move);
@@ -194,9 +212,20 @@ public sealed partial class ArenaBot
         if (events.CurrentWeaponIndex <= 0) { if (_frame % 30 == 0 && _ammoTotal > 0) Press(KeyCode.Q); return; }
         if (events.Reload.Active) return;
         int loaded = events.CurrentWeaponLoadedRounds, reserve = events.CurrentWeaponReserveRounds;
+        if (loaded > 0) _emptySince = -1f;
+        else if (_emptySince < 0f) _emptySince = Time.time;
         if (loaded == 0 && reserve == 0 && _ammoTotal > 0 && _frame % 30 == 0) Press(KeyCode.Q);
+        else if (loaded == 0 && reserve > 0 && Time.time - _emptySince > 4f && _frame % 30 == 0)
+        {
+            // a reload that will not start: another weapon, and back later
+            if (Trace) Debug.Log($"Bot: weapon {events.CurrentWeaponIndex} would not reload, switching");
+            Press(KeyCode.Q);
+            _emptySince = Time.time;
+        }
         else if (loaded == 0 && reserve > 0 && _frame % 20 == 0) Press(KeyCode.R);
     }
+
+    float _emptySince = -1f;
 
     int TotalAmmo()
     {
@@ -214,10 +243,11 @@ public sealed partial class ArenaBot
         return total;
     }
 
-    Vector3? NearestEnemy(out float dist, out bool seen)
+    Vector3? NearestEnemy(out float dist, out bool seen, out Transform head)
     {
         dist = float.MaxValue;
         seen = false;
+        head = null;
         Vector3? best = null;
         var eye = Eye;
         float bestScore = float.MaxValue;
@@ -229,7 +259,7 @@ public sealed partial class ArenaBot
             bool visible = !Physics.Linecast(eye, p + new Vector3(0, 1.3f, 0), WallMask);
             // a skeleton in sight comes first, then the nearest
             float score = d + (visible ? 0f : 40f);
-            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; }
+            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i]); }
         }
         return best;
     }
