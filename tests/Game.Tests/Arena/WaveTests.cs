@@ -86,6 +86,19 @@ public class WaveTests : ArenaFixture
     }
 
     [Fact]
+    public void The_loading_scene_brings_up_MazeWall_with_its_controller()
+    {
+        GameScenes.RegisterAll();
+        MazeWallScene.Register();
+        GameScenes.Start(GameLoadingScene.Name);
+        Flow("loading")
+            .Expect("chosen arena", () => MyData.CurrentSelectedMap, MyData.MyMap.MazeWall)
+            .Until("MazeWall up", () => SceneManager.GetActiveScene().name == "MazeWall" && ZR_GameUI.Instance != null, 5f)
+            .Until("offer panel", () => ZR_GameUI.Instance.chooseWeaponUI.activeSelf, 2f)
+            .LeaveArenaCleanly();
+    }
+
+    [Fact]
     public void A_spiders_death_changes_no_counter()
     {
         var f = StartArena();
