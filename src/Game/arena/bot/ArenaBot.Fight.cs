@@ -48,11 +48,16 @@ public sealed partial class ArenaBot
         ManageWeapon(events);
 
         var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
-        if (enemy.HasValue && _ammoTotal == 0 && enemyDist < 12f)
+        if (_ammoTotal == 0)
         {
-            _doing = "no ammunition, keeping away";
-            EnemiesWithin(12f, out var pack);
-            if (Retreat(pack)) return;
+            // nothing to shoot: walk into the nearest ammunition crate (a kick breaks it), away from the skeletons
+            if (NearestAmmoCrate(out var kick, out _, out _)) { _doing = "no ammunition, kicking a crate"; Walk(kick, faceMove: true); return; }
+            if (enemy.HasValue && enemyDist < 12f)
+            {
+                _doing = "no ammunition, keeping away";
+                EnemiesWithin(12f, out var pack);
+                if (Retreat(pack)) return;
+            }
         }
         if (enemy.HasValue && enemySeen && enemyDist < 30f)
         {
@@ -97,7 +102,7 @@ public sealed partial class ArenaBot
     void Engage(Vector3 target, float dist, PlayerEventHandler events)
     {
         // the skull pays a bonus: aim there when it can be hit, the chest when the shot is wide anyway
-        var aim = _headOf != null && !Shotgun ? _headOf.position : target + new Vector3(0, 1.2f, 0);
+        var aim = _headOf != null && !Shotgun && dist < 5f ? _headOf.position : target + new Vector3(0, 1.25f, 0);
         bool onTarget = AimAt(aim);
         bool sniper = events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.M95;
         if (sniper && !_ui.IsZoomed && dist > 10f && events.CurrentWeaponLoadedRounds > 0) Press(KeyCode.Mouse1);
@@ -119,9 +124,12 @@ public sealed partial class ArenaBot
         Vector3 move;
         // the shotgun's pellets all land up close; anything else keeps its distance
         float keep = Shotgun ? 3.2f : 5.5f, close = Shotgun ? 5f : 14f;
+        var weapon = _player.WeaponHandler.CurrentWeapon;
+        bool steady = weapon != null && !weapon.Definition.Automatic && !Shotgun;
         if (dist < keep) move = flat + side * 0.6f;
         else if (dist > close) move = -flat + side * 0.3f;
-        else move = side;
+        // a single-shot weapon is fired standing: moving throws the shot wide
+        else move = steady ? Vector3.Zero : side;
         if (_frame % 150 == 0) _strafe = -_strafe;
         MoveWorld(move);
     }
@@ -327,7 +335,7 @@ public sealed partial class ArenaBot
         float yawErr = Wrap(Deg(MathF.Atan2(d.X, -d.Z)) - Deg(MathF.Atan2(f.X, -f.Z)));
         float pitchErr = Deg(MathF.Asin(Math.Clamp(d.Y, -1f, 1f))) - Deg(MathF.Asin(Math.Clamp(f.Y, -1f, 1f)));
         TurnBy(yawErr, pitchErr);
-        float tolerance = MathF.Max(1.2f, Deg(MathF.Atan2(0.22f, dist)));
+        float tolerance = MathF.Max(0.8f, Deg(MathF.Atan2(0.16f, dist)));
         return MathF.Abs(yawErr) < tolerance && MathF.Abs(pitchErr) < tolerance * 1.5f;
     }
 
