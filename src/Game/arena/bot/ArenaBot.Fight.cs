@@ -111,7 +111,7 @@ public sealed partial class ArenaBot
 
         // more than one close by: fall back through the maze while shooting the nearest
         int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && dist < (Shotgun ? 2.4f : 3.5f)))
+        if (near >= 2 || (near == 1 && dist < 3.5f))
         {
             if (Retreat(centroid)) return;
         }
@@ -123,7 +123,7 @@ public sealed partial class ArenaBot
         var side = new Vector3(-flat.Z, 0, flat.X) * _strafe;
         Vector3 move;
         // the shotgun's pellets all land up close; anything else keeps its distance
-        float keep = Shotgun ? 3.2f : 5.5f, close = Shotgun ? 5f : 14f;
+        float keep = Shotgun ? 4.2f : 5.5f, close = Shotgun ? 7f : 14f;
         var weapon = _player.WeaponHandler.CurrentWeapon;
         bool steady = weapon != null && !weapon.Definition.Automatic && !Shotgun;
         if (dist < keep) move = flat + side * 0.6f;
