@@ -12,6 +12,7 @@ public static class GameScenes
         _registered = true;
         BootScene.Register();
         GameLoadingScene.Register();
+        HomeScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
         SdkBootstrap.Install();

@@ -142,7 +142,7 @@ public static class RangeScene
     // ---- the skeletons ----
 
     /// <summary>Bone-coloured solids along the rig's bones (a skull on the head), drawn where the bones are.</summary>
-    static void DressSkeleton(HumanoidRig rig, GameData.SkeletonType look)
+    internal static void DressSkeleton(HumanoidRig rig, GameData.SkeletonType look)
     {
         var boneMat = new Material(Color.white, ContentTextures.SkeletonBody(look));
         var skullMat = new Material(Color.white, ContentTextures.SkeletonHead(look));
