@@ -15,11 +15,8 @@ public class MyPreloadTemplate
 /// The game's main pool, kept for the whole process. Copies are filed by template name and handed out
 /// first in, first out; a spawned copy is placed before it becomes active.
 /// </summary>
-public class MyPoolManager : Behaviour
+public class MyPoolManager : PersistentSingleton<MyPoolManager>
 {
-    static MyPoolManager instance;
-    public static MyPoolManager Instance => instance;
-
     public List<MyPreloadTemplate> PreloadTemplatesList = new();
 
     public MyPreloadTemplate playerBullet_Deagle;
@@ -37,21 +34,8 @@ public class MyPoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         myTransform = transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Start()
@@ -64,7 +48,7 @@ public class MyPoolManager : Behaviour
         foreach (var entry in PreloadTemplatesList)
         {
             if (entry == null || entry.Amount <= 0 || entry.Template == null) break;
-            if (entry.delay <= 0) instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+            if (entry.delay <= 0) Instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
             else StartCoroutine(CreateLater(entry));
         }
     }
@@ -77,9 +61,9 @@ public class MyPoolManager : Behaviour
 
     public static void CreatePoolObj(MyPreloadTemplate entry)
     {
-        if (instance == null || entry == null || entry.Template == null) return;
-        if (entry.delay > 0) instance.StartCoroutine(instance.CreateLater(entry));
-        else instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+        if (Instance == null || entry == null || entry.Template == null) return;
+        if (entry.delay > 0) Instance.StartCoroutine(Instance.CreateLater(entry));
+        else Instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
     }
 
     void CreateObjAddToPool(Template template, Vector3 position, Quaternion rotation, int amount)
@@ -102,17 +86,17 @@ public class MyPoolManager : Behaviour
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);
 
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
-        instance == null ? null : instance.SpawnInternal(template, position, rotation, parent);
+        Instance == null ? null : Instance.SpawnInternal(template, position, rotation, parent);
 
     public static void Despawn(GameObject obj)
     {
-        if (instance == null)
+        if (Instance == null)
         {
             // nothing can file it: remove it rather than leave a stray copy in the scene
             if (obj != null) Destroy(obj);
             return;
         }
-        instance.DespawnInternal(obj);
+        Instance.DespawnInternal(obj);
     }
 
     GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent)
@@ -159,7 +143,7 @@ public class MyPoolManager : Behaviour
 
     /// <summary>Available copies filed under a template name (tests and diagnostics).</summary>
     public static int AvailableCount(string templateName) =>
-        instance != null && instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
+        Instance != null && Instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
 
-    public static bool HasPool(string templateName) => instance != null && instance.objectsInPoolDic.ContainsKey(templateName);
+    public static bool HasPool(string templateName) => Instance != null && Instance.objectsInPoolDic.ContainsKey(templateName);
 }

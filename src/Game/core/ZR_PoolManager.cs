@@ -8,11 +8,8 @@ public class ZR_PreloadTemplate
 }
 
 /// <summary>The second, simpler pool behind <see cref="ZR_Utility.Instantiate(Template, Vector3, Quaternion, Transform)"/>; it tops pools up and hands out only copies it made.</summary>
-public class ZR_PoolManager : Behaviour
+public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
 {
-    static ZR_PoolManager m_Instance;
-    public static ZR_PoolManager Instance => m_Instance;
-
     public List<ZR_PreloadTemplate> PreloadTemplates = new();
 
     protected readonly Dictionary<string, List<GameObject>> m_AvailableObjects = new();
@@ -20,21 +17,8 @@ public class ZR_PoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (m_Instance == null)
-        {
-            m_Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         m_Transform = transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(m_Instance, this)) m_Instance = null;
     }
 
     protected override void Start()
@@ -102,10 +86,10 @@ public class ZR_PoolManager : Behaviour
     }
 
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
-        m_Instance == null ? null : m_Instance.SpawnInternal(template, position, rotation, parent);
+        Instance == null ? null : Instance.SpawnInternal(template, position, rotation, parent);
 
     public static void Despawn(GameObject obj)
     {
-        if (m_Instance != null) m_Instance.DespawnInternal(obj);
+        if (Instance != null) Instance.DespawnInternal(obj);
     }
 }

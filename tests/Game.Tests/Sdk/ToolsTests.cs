@@ -1,6 +1,6 @@
-using System.Net;
 using Bonewave.Engine;
 using Bonewave.Game;
+using Bonewave.Testing;
 
 namespace Bonewave.Game.Tests.Sdk;
 
@@ -98,73 +98,49 @@ public class ToolsTests : GameFixture
         Assert.False(Panel().IsNotchScreen());
     }
 
-    /// <summary>A one-request-at-a-time server on 127.0.0.1 answering with <paramref name="status"/> after <paramref name="delayMs"/>.</summary>
-    static (HttpListener listener, string url) Serve(int status, int delayMs = 0)
+    [Theory]
+    [InlineData("204", true)]
+    [InlineData("200 with a body", true)]
+    [InlineData("refused port", false)]
+    [InlineData("never answers", false)]
+    [InlineData("500", false)]
+    [InlineData("redirect to a non-web address", false)]
+    [InlineData("not a web address", false)]
+    public void The_reachability_check_is_true_only_for_a_timely_success_answer(string server, bool expected)
     {
-        int port = AnalyticsTests.FreePort();
-        var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        _ = Task.Run(async () =>
+        using var web = new LocalHttpServer();
+        web.Serve("/probe", server switch
         {
-            try
-            {
-                while (listener.IsListening)
-                {
-                    var ctx = await listener.GetContextAsync();
-                    if (delayMs > 0) await Task.Delay(delayMs);
-                    ctx.Response.StatusCode = status;
-                    ctx.Response.Close();
-                }
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
+            "204" => Answer.Status(204),
+            "200 with a body" => Answer.EndlessBody(),
+            "never answers" => Answer.Never(),
+            "500" => Answer.Status(500),
+            "redirect to a non-web address" => Answer.Redirect("file:///etc/passwd"),
+            _ => Answer.Status(200),
         });
-        return (listener, $"http://127.0.0.1:{port}/probe");
-    }
-
-    [Theory]
-    [InlineData(204, 0, true)]
-    [InlineData(200, 0, true)]
-    [InlineData(404, 0, false)]
-    [InlineData(503, 0, false)]
-    [InlineData(200, 2000, false)]   // slower than the timeout
-    public void The_reachability_check_is_true_only_for_a_timely_success_answer(int status, int delayMs, bool expected)
-    {
-        var (listener, url) = Serve(status, delayMs);
-        using (listener)
+        MyTools.ReachabilityUrl = server switch
         {
-            MyTools.ReachabilityUrl = url;
-            MyTools.ReachabilityTimeoutSeconds = 0.5;
-            Assert.Equal(expected, MyTools.CheckForInternetConnection());
-            Assert.Equal(expected, Varo.IsInternetConnected);
-        }
-    }
-
-    [Theory]
-    [InlineData("closed-port")]
-    [InlineData("file:///etc/hostname")]
-    [InlineData("not an address")]
-    public void The_reachability_check_is_false_for_no_server_and_for_what_is_not_a_web_address(string address)
-    {
-        MyTools.ReachabilityUrl = address == "closed-port" ? $"http://127.0.0.1:{AnalyticsTests.FreePort()}/" : address;
+            "refused port" => LocalHttpServer.RefusedUrl(),
+            "not a web address" => "file:///etc/hostname",
+            _ => web.Url("/probe"),
+        };
         MyTools.ReachabilityTimeoutSeconds = 0.5;
-        Assert.False(MyTools.CheckForInternetConnection());
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(expected, MyTools.CheckForInternetConnection());
+        Assert.Equal(expected, Varo.IsInternetConnected);
+        Assert.InRange(sw.Elapsed.TotalSeconds, 0, 2.5);
     }
 
     [Fact]
     public void The_check_without_blocking_answers_on_the_main_thread()
     {
-        var (listener, url) = Serve(204);
-        using (listener)
-        {
-            MyTools.ReachabilityUrl = url;
-            bool? answer = null, onMain = null;
-            MyTools.CheckForInternetConnectionAsync(ok => { answer = ok; onMain = MainThread.IsMainThread; });
-            var until = DateTime.UtcNow.AddSeconds(5);
-            while (answer == null && DateTime.UtcNow < until) { H.Step(); Thread.Sleep(5); }
-            Assert.True(answer);
-            Assert.True(onMain);
-        }
+        using var web = new LocalHttpServer().Serve("/probe", Answer.Status(204));
+        MyTools.ReachabilityUrl = web.Url("/probe");
+        bool? answer = null, onMain = null;
+        MyTools.CheckForInternetConnectionAsync(ok => { answer = ok; onMain = MainThread.IsMainThread; });
+        Assert.True(H.StepUntilReal(() => answer != null, 5));
+        Assert.True(answer);
+        Assert.True(onMain);
     }
 
     [Fact]
