@@ -15,7 +15,10 @@ public class HomeAutoplay : Behaviour
 
     public ZR_HomeUI home;
 
-    static HomeAutoplay() => EngineLoop.EngineReset += () => Enabled = false;
+    /// <summary>Home visits the bot has driven in this run: the first goes on to MazeWall, later ones stop on the map.</summary>
+    public static int Visits { get; private set; }
+
+    static HomeAutoplay() => EngineLoop.EngineReset += () => { Enabled = false; Visits = 0; };
 
     protected override void Start()
     {
@@ -28,6 +31,13 @@ public class HomeAutoplay : Behaviour
         yield return Press(home.playBtn);
         while (home.mapUI == null || !home.mapUI.activeInHierarchy || home.part1UI == null || !home.part1UI.activeInHierarchy) yield return null;
         yield return new WaitForSeconds(0.5f);
+        if (++Visits > 1)
+        {
+            // back from the arena: the map shows what was earned there
+            Debug.Log($"Autoplay: back home, MazeWall stars {GameData.part1Map1Star}, Bridge {(home.part1Level2LockObj != null && home.part1Level2LockObj.activeSelf ? "locked" : "open")}");
+            BotPointer.Instance.Release();
+            yield break;
+        }
         Debug.Log("Autoplay: choosing MazeWall on the map");
         yield return Press(home.part1Level1Btn);
         BotPointer.Instance.Release();

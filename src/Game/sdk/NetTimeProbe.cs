@@ -1,5 +1,3 @@
-using System.Net.Http;
-
 namespace Bonewave.Game;
 
 /// <summary>What the network clock needs from the web: a reachability check and a GET whose "Date" header is read.</summary>
@@ -18,40 +16,17 @@ public static class NetTime
     /// <summary>The time-probe address: any server that answers with a standard Date header.</summary>
     public static string ProbeUrl = "https://www.google.com/";
 
-    public static INetTimeProbe Probe { get; set; } = new HttpNetTimeProbe();
+    public static INetTimeProbe Probe { get; set; } = new WebNetTimeProbe();
 
-    static NetTime() => EngineLoop.EngineReset += () => Probe = new HttpNetTimeProbe();
+    static NetTime() => EngineLoop.EngineReset += () => Probe = new WebNetTimeProbe();
 }
 
-/// <summary>The probe over HTTP, completed off the frame and handed back to the main thread.</summary>
-public sealed class HttpNetTimeProbe : INetTimeProbe
+/// <summary>The probe over the engine's web layer: both requests run off the frame and answer on the main thread.</summary>
+public sealed class WebNetTimeProbe : INetTimeProbe
 {
-    static readonly HttpClient Http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) }) { Timeout = TimeSpan.FromSeconds(10) };
-
     public void CheckConnection(Action<bool> done) => MyTools.CheckForInternetConnectionAsync(done);
 
-    public void Get(string url, Action<bool, string> done)
-    {
-        if (!Application.IsWebAddress(url))
-        {
-            done?.Invoke(false, null);
-            return;
-        }
-        Task.Run(async () =>
-        {
-            bool ok = false;
-            string date = null;
-            try
-            {
-                using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-                ok = true;
-                if (response.Headers.TryGetValues("Date", out var values)) date = string.Join(",", values);
-            }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
-            {
-                ok = false;
-            }
-            MainThread.Post(() => done?.Invoke(ok, date));
-        });
-    }
+    public void Get(string url, Action<bool, string> done) =>
+        new WebRequest(url) { discardBody = true, timeout = 10 }
+            .Send(r => done?.Invoke(r.result == WebResult.Success, r.GetResponseHeader("Date")));
 }

@@ -14,6 +14,7 @@ public static partial class HomeScene
     public static void Register()
     {
         SceneManager.Register(Name, Build);
+        BootScene.PersistentServices -= PlayerSettings.ApplyStored;
         BootScene.PersistentServices += PlayerSettings.ApplyStored;
     }
 
