@@ -23,8 +23,9 @@ public class ShowFPS : Behaviour
 
     protected override void Update()
     {
-        ++frames;
         double now = Time.realtimeSinceStartupAsDouble;
+        // the frame the count starts in is not one of the frames drawn since then
+        if (now > lastInterval) ++frames;
         if (lastInterval + updateInterval < now)
         {
             currFPS = (float)(frames / (now - lastInterval));
