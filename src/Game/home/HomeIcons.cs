@@ -49,22 +49,35 @@ public static class HomeIcons
         return c.WithAlpha(edge);
     }
 
-    /// <summary>A five-pointed star; d is negative inside, in units of the picture's size.</summary>
+    static readonly Vector2[] StarPoints = BuildStar();
+
+    static Vector2[] BuildStar()
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float r = i % 2 == 0 ? 0.47f : 0.2f;
+            float a = MathF.PI / 2f + i * MathF.PI / 5f;
+            pts[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.48f + r * MathF.Sin(a));
+        }
+        return pts;
+    }
+
+    /// <summary>A five-pointed star; d is the signed distance to its outline (negative inside), in units of the picture's size.</summary>
     static bool StarShape(float x, float y, out float d)
     {
-        float px = x - 0.5f, py = y - 0.48f;
-        // fold the plane into one of ten wedges and measure against the star's edge there
-        float a = MathF.Atan2(px, py);
-        float r = MathF.Sqrt(px * px + py * py);
-        const float outer = 0.47f, inner = 0.2f;
-        float seg = MathF.PI / 5f;
-        float t = MathF.Abs(((a % (2 * seg)) + 2 * seg) % (2 * seg) - seg) / seg; // 0 at a point, 1 between points
-        var p = new Vector2(r * MathF.Cos(t * seg), r * MathF.Sin(t * seg));
-        var tip = new Vector2(outer, 0);
-        var valley = new Vector2(inner * MathF.Cos(seg), inner * MathF.Sin(seg));
-        var edge = valley - tip;
-        var n = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
-        d = -Vector2.Dot(p - tip, n);
+        var p = new Vector2(x, y);
+        bool inside = false;
+        float best = float.MaxValue;
+        for (int i = 0, j = StarPoints.Length - 1; i < StarPoints.Length; j = i++)
+        {
+            Vector2 a = StarPoints[i], b = StarPoints[j];
+            if ((a.Y > y) != (b.Y > y) && x < (b.X - a.X) * (y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        d = inside ? -best : best;
         return d < 0.012f;
     }
 

@@ -24,6 +24,10 @@ public class TextHyperlink : Behaviour, IPointerClickHandler
     readonly List<HyperlinkInfo> _hyperlinkInfoList = new();
     public bool _showTestBound = true;
 
+    /// <summary>A line under each link in this colour (the text itself is drawn in one colour); clear for none.</summary>
+    public Color underlineColor = Color.clear;
+    readonly List<GameObject> _underlines = new();
+
     Text _text;
     string _source, _built, _shownText;
     readonly List<CharacterBox> _chars = new();
@@ -64,6 +68,30 @@ public class TextHyperlink : Behaviour, IPointerClickHandler
         {
             _source = t.text;
             Rebuild();
+        }
+        if (underlineColor.a > 0f && t != null && (_boxesFor == null || _boxesFor != t.text || _boxesWidth != Screen.width || _boxesHeight != Screen.height))
+        {
+            InitHyperlinkBox();
+            Underline();
+        }
+    }
+
+    void Underline()
+    {
+        foreach (var go in _underlines) Destroy(go);
+        _underlines.Clear();
+        foreach (var link in _hyperlinkInfoList)
+        foreach (var r in link.BoxList)
+        {
+            var go = new GameObject("Underline");
+            go.transform.SetParent(transform, false);
+            var line = go.AddComponent<RectTransform>();
+            // just under the glyphs' baseline area, a fifth of the line height up from the box's foot
+            line.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(r.center.X, r.y + r.height * 0.2f), new Vector2(r.width, 1.5f));
+            var img = go.AddComponent<Image>();
+            img.color = underlineColor;
+            img.raycastTarget = false;
+            _underlines.Add(go);
         }
     }
 

@@ -67,12 +67,12 @@ public static partial class HomeScene
 
     /// <summary>A row's caption at the left of a column.</summary>
     static Text RowLabel(Transform column, string key, float y) =>
-        Label(column, "Label " + key, key, 21, V(0f, 1f), V(150, y), V(280, 40), TextAnchor.MiddleLeft, Muted);
+        Label(column, "Label." + key, key, 21, V(0f, 1f), V(105, y), V(210, 40), TextAnchor.MiddleLeft, Muted);
 
     static Text SectionTitle(Transform column, string key, float y)
     {
-        var t = Label(column, "Section " + key, key, 22, V(0f, 1f), V(200, y), V(380, 34), TextAnchor.MiddleLeft, Accent, bold: true);
-        UiKit.Image(column, "Rule", new Color(Accent.r, Accent.g, Accent.b, 0.35f), V(0f, 1f), V(200, y - 20), V(380, 2)).raycastTarget = false;
+        var t = Label(column, "Section." + key, key, 22, V(0f, 1f), V(210, y), V(420, 34), TextAnchor.MiddleLeft, Accent, bold: true);
+        UiKit.Image(column, "Rule", new Color(Accent.r, Accent.g, Accent.b, 0.35f), V(0f, 1f), V(210, y - 20), V(420, 2)).raycastTarget = false;
         return t;
     }
 }

@@ -147,8 +147,8 @@ public static partial class HomeScene
         {
             var shade = UiKit.Image(frame.transform, "LockObj", new Color(0.02f, 0.02f, 0.03f, 0.72f), V(0.5f, 0.5f), Vector2.Zero, V(300, 360));
             shade.raycastTarget = false;
-            UiKit.Image(shade.transform, "Lock", Color.white, V(0.5f, 0.5f), V(0, 40), V(96, 96), HomeIcons.Lock).raycastTarget = false;
-            Label(shade.transform, "Locked", "Home.Locked", 24, V(0.5f, 0.5f), V(0, -30), V(260, 36), color: Muted).raycastTarget = false;
+            UiKit.Image(shade.transform, "Lock", Color.white, V(0.5f, 0.5f), V(0, 76), V(96, 96), HomeIcons.Lock).raycastTarget = false;
+            Label(shade.transform, "Locked", "Home.Locked", 24, V(0.5f, 0.5f), V(0, -110), V(260, 36), color: Muted).raycastTarget = false;
             lockObj = shade.gameObject;
         }
         return (btn, stars, lockObj);

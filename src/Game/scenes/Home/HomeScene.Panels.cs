@@ -14,7 +14,7 @@ public static partial class HomeScene
 
         var offer = UiKit.Stretch(panel, "Offer").transform;
         ui.removeAdsPanel = offer.gameObject;
-        Label(offer, "Text", "RemoveAds.Offer", 22, V(0.5f, 1f), V(0, -118), V(640, 64));
+        Label(offer, "Text", "RemoveAds.Offer", 21, V(0.5f, 1f), V(0, -116), V(680, 64));
         var texts = new Text[3];
         var points = new Image[3];
         for (int i = 0; i < 3; i++)
@@ -48,9 +48,9 @@ public static partial class HomeScene
         share.hideObjectsWhileScreenshot.Add(ui.sideButtons);
 
         var modal = Modal(ui.canvas, "ShareUI", 0.75f);
-        var panel = Panel(modal.transform, "SharePanel", V(760, 540), "Share.Title");
-        UiKit.Image(panel, "PictureFrame", Frame, V(0.5f, 0.5f), V(0, 18), V(652, 370)).raycastTarget = false;
-        share.screenshotImage = UiKit.Image(panel, "Picture", Color.white, V(0.5f, 0.5f), V(0, 18), V(640, 360));
+        var panel = Panel(modal.transform, "SharePanel", V(760, 540), "Action.Screenshot");
+        UiKit.Image(panel, "PictureFrame", Frame, V(0.5f, 0.5f), V(0, 4), V(620, 352)).raycastTarget = false;
+        share.screenshotImage = UiKit.Image(panel, "Picture", Color.white, V(0.5f, 0.5f), V(0, 4), V(608, 342));
         share.screenshotImage.preserveAspect = true;
         share.screenshotImage.raycastTarget = false;
         var save = KeyButton(panel, "SaveBtn", "Share.Save", V(0.5f, 0f), V(-110, 44), V(240, 54), fontSize: 22);

@@ -16,11 +16,12 @@ public static partial class HomeScene
 
         home.settingCloseBtn = KeyButton(panel, "SettingCloseBtn", "Game.Close", V(1f, 1f), V(-80, -34), V(130, 46), Secondary, 20);
 
-        var left = UiKit.Rect(panel, "LeftColumn", V(0f, 1f), V(0f, 1f), V(245, -290), V(440, 440)).transform;
-        var right = UiKit.Rect(panel, "RightColumn", V(1f, 1f), V(1f, 1f), V(-245, -290), V(440, 440)).transform;
+        var left = UiKit.Rect(panel, "LeftColumn", V(0f, 1f), V(0f, 1f), V(250, -290), V(420, 440)).transform;
+        var right = UiKit.Rect(panel, "RightColumn", V(1f, 1f), V(1f, 1f), V(-250, -290), V(420, 440)).transform;
         var mirror = modal.AddComponent<RtlMirror>();
         mirror.elements.Add(left.GetComponent<RectTransform>());
         mirror.elements.Add(right.GetComponent<RectTransform>());
+        mirror.elements.Add(home.settingCloseBtn.rectTransform);
 
         SectionTitle(left, "Settings.Sound", -24);
         (settings.volumeSlider, settings.volumeValue) = SliderRow(left, "Settings.Volume", -70, 0f, 1f);
@@ -31,27 +32,34 @@ public static partial class HomeScene
         (settings.invertBtn, settings.invertValue) = SwitchRow(left, "Settings.InvertLook", -318);
         (settings.fovSlider, settings.fovValue) = SliderRow(left, "Settings.FieldOfView", -366, PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView);
         settings.fovSlider.wholeNumbers = true;
-        settings.keysBtn = KeyButton(left, "KeysBtn", "Settings.KeyBindings", V(0f, 1f), V(220, -420), V(400, 46), Secondary, 20);
+        settings.keysBtn = KeyButton(left, "KeysBtn", "Settings.KeyBindings", V(0f, 1f), V(210, -420), V(420, 46), Secondary, 20);
 
         SectionTitle(right, "Settings.Display", -24);
         (settings.fullScreenBtn, settings.fullScreenValue) = SwitchRow(right, "Settings.FullScreen", -70);
         (settings.renderScaleBtn, settings.renderScaleValue) = SwitchRow(right, "Settings.RenderScale", -118);
         (settings.showFpsBtn, settings.showFpsValue) = SwitchRow(right, "Settings.ShowFPS", -166);
         SectionTitle(right, "Home.Language", -224);
-        settings.languageBtn = KeyButton(right, "LanguageBtn", "Language.Current", V(0f, 1f), V(220, -272), V(400, 50), Secondary, 22);
+        settings.languageBtn = KeyButton(right, "LanguageBtn", "Language.Current", V(0f, 1f), V(210, -272), V(420, 50), Secondary, 22);
 
-        home.privacyBtn = KeyButton(right, "PrivacyBtn", "Home.Privacy", V(0f, 1f), V(112, -340), V(196, 46), Secondary, 17);
-        home.termsBtn = KeyButton(right, "TermsBtn", "Home.Terms", V(0f, 1f), V(328, -340), V(196, 46), Secondary, 17);
+        SectionTitle(right, "Settings.Legal", -336);
+        home.privacyBtn = KeyButton(right, "PrivacyBtn", "Home.Privacy", V(0f, 1f), V(103, -384), V(206, 46), Secondary, 17);
+        home.termsBtn = KeyButton(right, "TermsBtn", "Home.Terms", V(0f, 1f), V(317, -384), V(206, 46), Secondary, 17);
 
         var notice = UiKit.Text(panel, "LegalNotice", "", 18, V(0.5f, 0f), V(0, 44), V(860, 56), color: Muted);
         var link = notice.gameObject.AddComponent<TextHyperlink>();
         link._showTestBound = false;
+        link.underlineColor = Accent.WithAlpha(0.85f);
         notice.gameObject.AddComponent<LegalNotice>().hyperlink = link;
 
         var screenGo = new GameObject("SetScreen");
         screenGo.transform.SetParent(modal.transform, false);
         settings.setScreen = screenGo.AddComponent<SetScreen>();
         screenGo.SetActive(false);
+
+        // right to left, each row runs from the right as well
+        foreach (var column in new[] { left, right })
+            for (int i = 0; i < column.childCount; i++)
+                if (column.GetChild(i).GetComponent<RectTransform>() is RectTransform rt) mirror.elements.Add(rt);
 
         settings.languagePanel = BuildLanguagePanel(ui.canvas);
         settings.keysPanel = BuildKeysPanel(ui.canvas);
@@ -61,15 +69,15 @@ public static partial class HomeScene
     static (Slider, Text) SliderRow(Transform column, string key, float y, float min, float max)
     {
         RowLabel(column, key, y);
-        var s = UiKit.Slider(column, "Slider " + key, V(0f, 1f), V(340, y), V(150, 12), min, max, min);
-        var value = UiKit.Text(column, "Value " + key, "", 19, V(0f, 1f), V(450, y), V(70, 32), TextAnchor.MiddleRight, Ink);
+        var s = UiKit.Slider(column, "Slider." + key, V(0f, 1f), V(284, y), V(140, 12), min, max, min);
+        var value = UiKit.Text(column, "Value." + key, "", 19, V(0f, 1f), V(392, y), V(56, 32), TextAnchor.MiddleRight, Ink);
         return (s, value);
     }
 
     static (Button, Text) SwitchRow(Transform column, string key, float y)
     {
         RowLabel(column, key, y);
-        var b = UiKit.Button(column, "Switch " + key, "", V(0f, 1f), V(380, y), V(130, 38), color: Secondary, fontSize: 19);
+        var b = UiKit.Button(column, "Switch." + key, "", V(0f, 1f), V(355, y), V(130, 38), color: Secondary, fontSize: 19);
         return (b, b.GetComponentInChildren<Text>());
     }
 
@@ -92,7 +100,7 @@ public static partial class HomeScene
         {
             int col = i % 6, row = i / 6;
             var (lang, set) = names[i];
-            var b = UiKit.Button(panel, "Btn " + lang, LocalizationManager.GetIn("Language." + lang, "English") ?? lang,
+            var b = UiKit.Button(panel, "Btn." + lang, LocalizationManager.GetIn("Language." + lang, "English") ?? lang,
                 V(0.5f, 1f), V((col - 2.5f) * 142, -130 - row * 82), V(132, 62), color: setting.defaultColor, fontSize: 20);
             var t = b.GetComponentInChildren<Text>();
             t.language = LocalizationManager.LanguageTag(lang);
@@ -121,7 +129,7 @@ public static partial class HomeScene
         {
             var (key, action, slot) = KeyRows[i];
             int col = i / 5, row = i % 5;
-            var column = UiKit.Rect(panel, "Row " + key, V(0.5f, 1f), V(0.5f, 1f), V(col == 0 ? -190 : 190, -118 - row * 64), V(360, 54)).transform;
+            var column = UiKit.Rect(panel, "Row." + key, V(0.5f, 1f), V(0.5f, 1f), V(col == 0 ? -190 : 190, -118 - row * 64), V(360, 54)).transform;
             Label(column, "Label", key, 21, V(0f, 0.5f), V(95, 0), V(190, 40), TextAnchor.MiddleLeft, Muted);
             var b = UiKit.Button(column, "Key", "", V(1f, 0.5f), V(-75, 0), V(150, 44), color: Secondary, fontSize: 20);
             keys.rows.Add(new KeyBindingsPanel.Row { action = action, slot = slot, button = b, keyText = b.GetComponentInChildren<Text>() });
