@@ -1,3 +1,4 @@
+using System.Collections;
 using Bonewave.Game.Content;
 using Bonewave.Platform.Rigs;
 
@@ -18,9 +19,10 @@ public static partial class HomeScene
         public Camera camera;
     }
 
-    static Stage BuildStage()
+    /// <summary>The stage in parts, one frame each (<paramref name="s"/> is filled as it goes).</summary>
+    static IEnumerator BuildStage(Stage s)
     {
-        var s = new Stage { root = new GameObject("HomeStage") };
+        s.root = new GameObject("HomeStage");
         var root = s.root.transform;
 
         RenderSettings.ambientLight = new Color(0.3f, 0.31f, 0.4f, 1f);
@@ -47,19 +49,24 @@ public static partial class HomeScene
         moon.transform.rotation = Quat.LookRotation(new Vector3(0.45f, -0.8f, -0.5f));
 
         BuildCourt(root);
+        yield return 0.1f;
         s.door = BuildGate(root);
+       
         BuildTorch(root, new Vector3(-3.2f, 0f, -3.3f));
         BuildTorch(root, new Vector3(3.2f, 0f, -3.3f));
+       
         BuildGuard(root, new Vector3(-4.8f, 0f, -2.2f), 20f, GameData.SkeletonType.Dark);
+       
         BuildGuard(root, new Vector3(-6.6f, 0f, -0.6f), 35f, GameData.SkeletonType.Fresh);
+       
         BuildCompanion(root);
         BuildSpinningSkull(root);
 
+       
         s.music = Sound(root, "HomeMusic", ContentSounds.MenuMusicLoop(), loop: true);
         s.music.gameObject.AddComponent<ZR_HomeMusicManager>().BGMusicAudioSource = s.music;
         s.ambience = Sound(root, "HomeAmbience", ContentSounds.AmbienceLoop(), loop: true);
         s.ambience.gameObject.AddComponent<ZR_HomeBGSound>().BGMusicAudioSource = s.ambience;
-        return s;
     }
 
     static AudioSource Sound(Transform root, string name, AudioClip clip, bool loop)

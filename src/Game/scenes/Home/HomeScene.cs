@@ -1,3 +1,5 @@
+using System.Collections;
+using Bonewave.Game.Content;
 using Bonewave.Platform.Localization;
 
 namespace Bonewave.Game;
@@ -16,17 +18,40 @@ public static partial class HomeScene
         SceneManager.Register(Name, Build);
         BootScene.PersistentServices -= PlayerSettings.ApplyStored;
         BootScene.PersistentServices += PlayerSettings.ApplyStored;
+        BootScene.PersistentServices -= Prewarm;
+        BootScene.PersistentServices += Prewarm;
     }
 
-    static void Build()
+    /// <summary>
+    /// The stage's music, sounds and textures are made off the main thread while the loading screen counts, so the
+    /// scene itself only puts them together.
+    /// </summary>
+    static void Prewarm() => Task.Run(() =>
     {
+        ContentSounds.MenuMusicLoop();
+        ContentSounds.AmbienceLoop();
+        foreach (var t in new[] { "cobble", "stone", "brick", "wood", "metal", "crate" }) ContentTextures.Get(t);
+        foreach (var look in new[] { GameData.SkeletonType.Normal, GameData.SkeletonType.Dark, GameData.SkeletonType.Fresh, GameData.SkeletonType.Mage })
+        {
+            ContentTextures.SkeletonBody(look);
+            ContentTextures.SkeletonHead(look);
+        }
+    });
+
+    /// <summary>Built in a few steps, one frame each, so the loading screen keeps counting while it is made.</summary>
+    static IEnumerator Build()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         if (LocalizationManager.LoadedTable == null) StartLanguage.Apply();
-        var stage = BuildStage();
+        var stage = new Stage();
+        yield return BuildStage(stage);
         var ui = BuildMenu(stage);
         ui.home.myRemoveAdsUI = BuildRemoveAdsPanel(ui.canvas);
+        yield return 0.8f;
         BuildSettings(ui);
         BuildShare(ui);
         var bot = ui.canvas.gameObject.AddComponent<HomeAutoplay>();
         bot.home = ui.home;
+        Debug.Log($"Home: scene built in {clock.Elapsed.TotalMilliseconds:0} ms");
     }
 }
