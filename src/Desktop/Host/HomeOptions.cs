@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bonewave.Desktop.Rendering;
 using Bonewave.Game;
 using Raylib_cs;
@@ -8,11 +7,6 @@ namespace Bonewave.Desktop.Host;
 /// <summary>What the menus need from the desktop: the language named by --lang, the autoplay switch, text boxes and the clipboard.</summary>
 internal static class HomeOptions
 {
-#pragma warning disable CA2255 // the desktop program wires its own modules before Main
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameStartup.Preparing += Apply;
-
     sealed class WindowClipboard : IClipboard
     {
         public void SetText(string text)

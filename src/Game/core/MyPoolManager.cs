@@ -13,7 +13,8 @@ public class MyPreloadTemplate
 
 /// <summary>
 /// The game's main pool, kept for the whole process. Copies are filed by template name and handed out
-/// first in, first out; a spawned copy is placed before it becomes active.
+/// first in, first out; a spawned copy is placed before it becomes active. A copy handed out without a parent
+/// belongs to the active scene and ends with it, recycled or new.
 /// </summary>
 public class MyPoolManager : PersistentSingleton<MyPoolManager>
 {
@@ -85,8 +86,16 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
     public static GameObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity, null);
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);
 
-    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
-        Instance == null ? null : Instance.SpawnInternal(template, position, rotation, parent);
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        if (Instance == null) return null;
+        if (template == null)
+        {
+            Debug.LogError("MyPoolManager.Spawn: no template given; nothing spawned");
+            return null;
+        }
+        return Instance.SpawnInternal(template, position, rotation, parent);
+    }
 
     public static void Despawn(GameObject obj)
     {
@@ -112,6 +121,7 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
                     t.position = position;
                     t.rotation = rotation;
                     t.SetParent(parent, true);
+                    if (parent == null) SceneManager.MoveGameObjectToScene(obj, SceneManager.GetActiveScene());
                     obj.SetActive(true);
                     list.RemoveAt(0);
                     return obj;
@@ -131,6 +141,8 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
         if (obj == null) return;
         if (objectsInPoolDic.TryGetValue(obj.name, out var list))
         {
+            // returned twice: filed once, or two later spawns would hand out the same object
+            if (list.Contains(obj)) return;
             obj.SetActive(false);
             obj.transform.SetParent(myTransform, true);
             list.Add(obj);

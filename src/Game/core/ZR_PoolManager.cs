@@ -7,7 +7,10 @@ public class ZR_PreloadTemplate
     public int Amount = 5;
 }
 
-/// <summary>The second, simpler pool behind <see cref="ZR_Utility.Instantiate(Template, Vector3, Quaternion, Transform)"/>; it tops pools up and hands out only copies it made.</summary>
+/// <summary>
+/// The second, simpler pool behind <see cref="ZR_Utility.Instantiate(Template, Vector3, Quaternion, Transform)"/>; it tops
+/// pools up and hands out only copies it made. A copy handed out without a parent belongs to the active scene and ends with it.
+/// </summary>
 public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
 {
     public List<ZR_PreloadTemplate> PreloadTemplates = new();
@@ -63,6 +66,7 @@ public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
                     t.position = position;
                     t.rotation = rotation;
                     t.SetParent(parent, true);
+                    if (parent == null) SceneManager.MoveGameObjectToScene(obj, SceneManager.GetActiveScene());
                     obj.SetActive(true);
                     return obj;
                 }
@@ -80,6 +84,8 @@ public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
             Destroy(obj);
             return;
         }
+        // returned twice: filed once, or two later spawns would hand out the same object
+        if (list.Contains(obj)) return;
         obj.SetActive(false);
         obj.transform.SetParent(m_Transform, true);
         list.Add(obj);

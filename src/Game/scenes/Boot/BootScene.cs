@@ -14,11 +14,10 @@ public static class BootScene
         new GameObject("MyPoolManager").AddComponent<MyPoolManager>();
         PoolSpawner.Install();
         new GameObject("ZR_PoolManager").AddComponent<ZR_PoolManager>();
-        PersistentServices?.Invoke();
+        SdkBootstrap.BuildPersistent();
+        PlayerSettings.ApplyStored();
+        HomeScene.Prewarm();
     }
-
-    /// <summary>Further process-wide services (the SDK root) that other modules add at start-up.</summary>
-    public static event Action PersistentServices;
 
     static void Build()
     {

@@ -13,20 +13,13 @@ public static partial class HomeScene
 {
     public const string Name = "Home";
 
-    public static void Register()
-    {
-        SceneManager.Register(Name, Build);
-        BootScene.PersistentServices -= PlayerSettings.ApplyStored;
-        BootScene.PersistentServices += PlayerSettings.ApplyStored;
-        BootScene.PersistentServices -= Prewarm;
-        BootScene.PersistentServices += Prewarm;
-    }
+    public static void Register() => SceneManager.Register(Name, Build);
 
     /// <summary>
     /// The stage's music, sounds and textures are made off the main thread while the loading screen counts, so the
     /// scene itself only puts them together.
     /// </summary>
-    static void Prewarm() => Task.Run(() =>
+    public static void Prewarm() => Task.Run(() =>
     {
         ContentSounds.MenuMusicLoop();
         ContentSounds.AmbienceLoop();
