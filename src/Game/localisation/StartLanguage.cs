@@ -8,7 +8,7 @@ public static class StartLanguage
     /// <summary>A language named on the command line wins over the system's (a value of the languages' numbering).</summary>
     public static int? Override;
 
-    static StartLanguage() => EngineLoop.EngineReset += () => Override = null;
+    static StartLanguage() => EngineLoop.EngineReset += () => { Override = null; VaroText.Lookup = null; };
 
     /// <summary>The language value (0 English … 17 German) for a system language.</summary>
     public static int FromSystem(SystemLanguage system) => system switch
@@ -37,7 +37,7 @@ public static class StartLanguage
         if (LocalizationManager.LoadedTable == null) LocalizationManager.Load(LocalizationManager.DefaultTableName);
         int value = Override ?? FromSystem(Application.systemLanguage);
         LocalizationManager.SetLanguage(((MyLanguage.Languages)value).ToString());
-        VaroText.Lookup ??= key => LocalizationManager.HasKey(key) ? LocalizationManager.Get(key) : null;
+        VaroText.Lookup = key => LocalizationManager.HasKey(key) ? LocalizationManager.Get(key) : null;
         return value;
     }
 

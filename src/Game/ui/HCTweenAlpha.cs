@@ -72,11 +72,12 @@ public class HCTweenAlpha : HCTweenBase
         Fade(to, time).OnComplete(Completed);
     }
 
+    // endless styles run as one looping tween each, so they make nothing new while they play
     void Loop(float from, float to, float time)
     {
         Set(from);
         ChildFollow();
-        Fade(to, time).OnComplete(() => Loop(from, to, time));
+        Fade(to, time).SetLoops(-1, LoopType.Restart);
     }
 
     void Repeatedly(float from, float to, float time)
@@ -86,7 +87,8 @@ public class HCTweenAlpha : HCTweenBase
         Fade(to, time).OnComplete(() => Fade(from, time));
     }
 
-    void PingPong(float from, float to, float time) => Fade(to, time).OnComplete(() => PingPong(to, from, time));
+    void PingPong(float from, float to, float time) =>
+        Fade(to, time).OnComplete(() => Fade(from, time).SetLoops(-1, LoopType.Yoyo));
 
     void ChildFollow()
     {

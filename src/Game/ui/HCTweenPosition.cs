@@ -60,7 +60,7 @@ public class HCTweenPosition : HCTweenBase
     void Loop(Vector3 from, Vector3 to)
     {
         SetFull(from);
-        Move(from, to, Chosen).OnComplete(() => Loop(from, to));
+        Move(from, to, Chosen).SetLoops(-1, LoopType.Restart);
     }
 
     void Repeatedly(Vector3 from, Vector3 to)
@@ -69,5 +69,5 @@ public class HCTweenPosition : HCTweenBase
         Move(from, to, Tweens.DefaultEase).OnComplete(() => Move(to, from, Tweens.DefaultEase));
     }
 
-    void PingPong(Vector3 from, Vector3 to) => Move(from, to, Chosen).OnComplete(() => PingPong(to, from));
+    void PingPong(Vector3 from, Vector3 to) => Move(from, to, Chosen).SetLoops(-1, LoopType.Yoyo);
 }

@@ -34,7 +34,7 @@ public class HCTweenRotation : HCTweenBase
         return tw;
     }
 
-    void Loop(Transform t, Vector3 amount) => Turn(t, amount).OnComplete(() => Loop(t, amount));
+    void Loop(Transform t, Vector3 amount) => Turn(t, amount).SetLoops(-1, LoopType.Incremental);
 
-    void PingPong(Transform t, Vector3 amount) => Turn(t, amount).OnComplete(() => PingPong(t, -amount));
+    void PingPong(Transform t, Vector3 amount) => Turn(t, amount).SetLoops(-1, LoopType.Yoyo);
 }

@@ -40,7 +40,7 @@ public class HCTweenScale : HCTweenBase
     void Loop(Vector3 from, Vector3 to)
     {
         Tr.localScale = from;
-        Tr.TweenLocalScale(to, Time).OnComplete(() => Loop(from, to));
+        Tr.TweenLocalScale(to, Time).SetLoops(-1, LoopType.Restart);
     }
 
     void Repeatedly(Vector3 from, Vector3 to)
@@ -49,5 +49,6 @@ public class HCTweenScale : HCTweenBase
         Tr.TweenLocalScale(to, Time).OnComplete(() => Tr.TweenLocalScale(from, Time));
     }
 
-    void PingPong(Vector3 from, Vector3 to) => Tr.TweenLocalScale(to, Time).OnComplete(() => PingPong(to, from));
+    void PingPong(Vector3 from, Vector3 to) =>
+        Tr.TweenLocalScale(to, Time).OnComplete(() => Tr.TweenLocalScale(from, Time).SetLoops(-1, LoopType.Yoyo));
 }

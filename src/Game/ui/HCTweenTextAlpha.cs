@@ -63,7 +63,7 @@ public class HCTweenTextAlpha : HCTweenBase
     void Loop(float from, float to)
     {
         Set(from);
-        _text.TweenAlpha(to, durtion).OnComplete(() => Loop(from, to));
+        _text.TweenAlpha(to, durtion).SetLoops(-1, LoopType.Restart);
     }
 
     void Repeatedly(float from, float to)
@@ -72,5 +72,6 @@ public class HCTweenTextAlpha : HCTweenBase
         _text.TweenAlpha(to, durtion).OnComplete(() => _text.TweenAlpha(from, durtion));
     }
 
-    void PingPong(float from, float to) => _text.TweenAlpha(to, durtion).OnComplete(() => PingPong(to, from));
+    void PingPong(float from, float to) =>
+        _text.TweenAlpha(to, durtion).OnComplete(() => _text.TweenAlpha(from, durtion).SetLoops(-1, LoopType.Yoyo));
 }

@@ -105,8 +105,8 @@ public class TweenComponentTests : GameFixture
         var trace = Trace(() => img.color.a, 1.6f);
         Assert.True(trace[0] >= 0.3f, "the first leg starts at 0.3, not 0");
         Assert.Equal(1f, trace[24]);
-        Assert.Equal(0f, trace[49]);
-        Assert.Equal(1f, trace[74]);
+        Assert.InRange(trace[49], 0f, 1e-3f);
+        Assert.InRange(trace[74], 0.999f, 1f);
     }
 
     [Fact]

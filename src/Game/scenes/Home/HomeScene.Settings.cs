@@ -81,6 +81,13 @@ public static partial class HomeScene
         return (b, b.GetComponentInChildren<Text>());
     }
 
+    /// <summary>Each language by its own name, in the panel's order (the same in every interface language).</summary>
+    static readonly string[] NativeNames =
+    {
+        "English", "Русский", "Español", "Türkçe", "العربية", "Français", "Bahasa Indonesia", "Українська", "Tiếng Việt",
+        "ไทย", "Português", "日本語", "한국어", "简体中文", "繁體中文", "فارسی", "Oʻzbekcha", "Deutsch",
+    };
+
     static GameObject BuildLanguagePanel(Transform canvas)
     {
         var modal = Modal(canvas, "LanguageUI", 0.7f);
@@ -100,7 +107,7 @@ public static partial class HomeScene
         {
             int col = i % 6, row = i / 6;
             var (lang, set) = names[i];
-            var b = UiKit.Button(panel, "Btn." + lang, LocalizationManager.GetIn("Language." + lang, "English") ?? lang,
+            var b = UiKit.Button(panel, "Btn." + lang, NativeNames[i],
                 V(0.5f, 1f), V((col - 2.5f) * 142, -130 - row * 82), V(132, 62), color: setting.defaultColor, fontSize: 20);
             var t = b.GetComponentInChildren<Text>();
             t.language = LocalizationManager.LanguageTag(lang);
