@@ -40,7 +40,7 @@ public class HomeFixture : GameFixture
         HomeScene.Register();
         SceneManager.Register("GameLoading", () => { });
         SceneManager.sceneLoaded += s => Loaded.Add(s.name);
-        SdkBootstrap.BuildPersistent();
+        BootScene.BuildPersistent();
         H.Step();
     }
 

@@ -63,12 +63,10 @@ public static partial class HomeScene
         modal.SetActive(false);
 
         ui.camBtn.GetComponent<Button>().onClick.AddListener(() => { MySound.PlayBtnSound(); share.TakeScreenshot(); });
-        ReviewManager.StoreUrl = MyGameConfig.StoreURL;
-        ReviewManager.DialogFactory ??= ReviewDialog;
     }
 
     /// <summary>The store-review dialog: its button opens the store page; either button closes it.</summary>
-    static GameObject ReviewDialog(string storeUrl, Action closed)
+    public static GameObject ReviewDialog(string storeUrl, Action closed)
     {
         var canvas = UiKit.Canvas("ReviewDialog", 900);
         var modal = Modal(canvas.transform, "Shade", 0.6f);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Bonewave.Game.Content;
 using Bonewave.Platform.Localization;
+using Bonewave.Platform.Services;
 
 namespace Bonewave.Game;
 
@@ -16,10 +17,19 @@ public static partial class HomeScene
     public static void Register() => SceneManager.Register(Name, Build);
 
     /// <summary>
-    /// The stage's music, sounds and textures are made off the main thread while the loading screen counts, so the
-    /// scene itself only puts them together.
+    /// What the menus set up once per process, with the other kept objects: the stored sound settings, the review
+    /// dialog the platform's review flow shows, and the stage's music, sounds and textures, made off the main thread
+    /// while the loading screen counts so the scene itself only puts them together.
     /// </summary>
-    public static void Prewarm() => Task.Run(() =>
+    public static void BuildPersistent()
+    {
+        PlayerSettings.ApplyStored();
+        ReviewManager.StoreUrl = MyGameConfig.StoreURL;
+        ReviewManager.DialogFactory = ReviewDialog;
+        Prewarm();
+    }
+
+    static void Prewarm() => Task.Run(() =>
     {
         ContentSounds.MenuMusicLoop();
         ContentSounds.AmbienceLoop();
