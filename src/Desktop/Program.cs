@@ -23,7 +23,7 @@ public static class Program
 
             GameStartup.PrepareEngine(o);   // a fresh engine on the host's clock: data folders, log, seed, language
             AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
-            HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes, the clipboard
+            HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);

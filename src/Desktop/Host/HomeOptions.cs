@@ -1,24 +1,11 @@
 using Bonewave.Desktop.Rendering;
 using Bonewave.Game;
-using Raylib_cs;
 
 namespace Bonewave.Desktop.Host;
 
-/// <summary>What the menus need from the desktop: the language named by --lang, the autoplay switch, text boxes and the clipboard.</summary>
+/// <summary>What the menus need from the desktop: the language named by --lang, the autoplay switch and the text boxes.</summary>
 internal static class HomeOptions
 {
-    sealed class WindowClipboard : IClipboard
-    {
-        public void SetText(string text)
-        {
-            if (Raylib.IsWindowReady()) Raylib.SetClipboardText(text ?? "");
-            _last = text ?? "";
-        }
-
-        public string GetText() => _last;
-        string _last = "";
-    }
-
     internal static void Apply(GameOptions o)
     {
         // a language the system map never picks (Persian, Uzbek) can still be asked for by name
@@ -26,6 +13,5 @@ internal static class HomeOptions
             ? (int)l : null;
         HomeAutoplay.Enabled = o.Autoplay;
         TextGlyphBoxes.Source ??= new UiTextGlyphSource();
-        if (!o.Headless) Clipboard.Device = new WindowClipboard();
     }
 }

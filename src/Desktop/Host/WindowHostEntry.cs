@@ -62,6 +62,7 @@ public static class WindowHostEntry
                 Console.Error.WriteLine("error: the window could not be opened");
                 return 3;
             }
+            Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);

@@ -147,13 +147,17 @@ public partial class ZR_HomeUI : Behaviour
     {
         ClickSound();
         Application.OpenURL(MyGameConfig.StoreURL);
-        GameServices.Achievements.ReportProgress(RateAchievementId, 100.0, _ => { });
+        bool had = AchievementStore.IsComplete(RateAchievementId);
+        AchievementStore.ReportProgress(RateAchievementId, 100.0, _ => { });
+        if (!had && AchievementStore.IsComplete(RateAchievementId)) ServiceToast.ShowKey("Services.AchievementUnlocked");
     }
 
     public void OnClickHomeShareBtn()
     {
         ClickSound();
-        ShareSheet.ShareText(MyGameConfig.ShareText + MyGameConfig.StoreURL);
+        // the share text runs straight into the link
+        ShareSheet.Share(MyGameConfig.ShareText + MyGameConfig.StoreURL, null, _ => { });
+        ServiceToast.ShowKey("Services.Copied");
     }
 
     void ClickSound() => MySound.Play2DSound(buttonSound, MySound.SoundVolume);

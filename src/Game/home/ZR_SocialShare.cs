@@ -69,7 +69,9 @@ public class ZR_SocialShare : Behaviour
             Directory.CreateDirectory(Application.temporaryCachePath);
             File.WriteAllBytes(path, screenshotTexture.EncodeToPNG());
             SavedPath = path;
-            ShareSheet.ShareFile(path);
+            Clipboard.SetText(path);
+            Debug.Log("Share: picture saved to " + path);
+            ServiceToast.ShowKey("Services.PictureSaved", path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,20 +1,48 @@
 namespace Bonewave.Platform.Services;
 
-/// <summary>The share sheet on the desktop: the text goes to the clipboard and a notice says so.</summary>
+/// <summary>
+/// The platform's share sheet. The desktop has none: the text and the link go to the clipboard, and
+/// <see cref="Shared"/> lets the game say so.
+/// </summary>
 public static class ShareSheet
 {
-    public static void ShareText(string text)
+    /// <summary>Raised after a share, with what was copied.</summary>
+    public static event Action<string> Shared;
+
+    static ShareSheet()
     {
-        Clipboard.text = text ?? "";
-        Debug.Log("Share: copied to the clipboard: " + text);
-        ServiceToast.ShowKey("Services.Copied");
+        EngineLoop.EngineReset += () => Shared = null;
     }
 
-    /// <summary>A saved picture: its path goes to the clipboard and the notice shows it.</summary>
-    public static void ShareFile(string path)
+    public static void Share(string text, string link, Action<bool> callback = null)
     {
-        Clipboard.text = path ?? "";
-        Debug.Log("Share: picture saved to " + path);
-        ServiceToast.ShowKey("Services.PictureSaved", path);
+        var body = string.IsNullOrEmpty(link) ? text ?? "" : string.IsNullOrEmpty(text) ? link : text + " " + link;
+        bool ok = Clipboard.SetText(body);
+        Debug.Log(ok ? "Share: copied to the clipboard" : "Share: no clipboard to copy to");
+        Shared?.Invoke(body);
+        callback?.Invoke(ok);
+    }
+}
+
+/// <summary>The system clipboard, as the host provides it (the desktop window plugs raylib's in).</summary>
+public static class Clipboard
+{
+    /// <summary>Writes text to the system clipboard; null where there is none (headless runs keep the text here only).</summary>
+    public static Action<string> Backend { get; set; }
+
+    /// <summary>The text last copied (what a headless run or a test can read back).</summary>
+    public static string LastText { get; private set; }
+
+    static Clipboard()
+    {
+        EngineLoop.EngineReset += () => LastText = null;
+    }
+
+    public static bool SetText(string text)
+    {
+        LastText = text;
+        if (Backend == null) return true;
+        try { Backend(text); return true; }
+        catch (Exception e) { Debug.LogWarning("Clipboard: " + e.Message); return false; }
     }
 }

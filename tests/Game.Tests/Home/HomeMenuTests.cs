@@ -144,9 +144,10 @@ public class HomeMenuTests : HomeFixture
         Flow("rate and share")
             .Do("press Rate", () => menu.OnClickHomeRateBtn())
             .Expect("store page", () => Opened.Opened.LastOrDefault(), MyGameConfig.StoreURL)
-            .Expect("achievement", () => GameServices.Achievements.Progress(ZR_HomeUI.RateAchievementId), 100.0)
+            .Expect("achievement", () => AchievementStore.IsComplete(ZR_HomeUI.RateAchievementId), true)
+            .Expect("unlock notice", () => ServiceToast.Last, "Achievement unlocked!")
             .Do("press Share", () => menu.OnClickHomeShareBtn())
-            .Expect("clipboard", () => Clipboard.text, MyGameConfig.ShareText + MyGameConfig.StoreURL)
+            .Expect("clipboard", () => Clipboard.LastText, MyGameConfig.ShareText + MyGameConfig.StoreURL)
             .Expect("notice", () => ServiceToast.Last, "Copied to the clipboard");
     }
 

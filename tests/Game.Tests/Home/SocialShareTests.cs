@@ -57,7 +57,7 @@ public class SocialShareTests : HomeFixture
                     var (px, w, _) = Png.Decode(bytes);
                     Assert.Equal(new Color32(255, 0, 0, 255), px[^1]);
                     Assert.Equal(new Color32(20, 20, 20, 255), px[0]);
-                    Assert.Equal(path, Clipboard.text);
+                    Assert.Equal(path, Bonewave.Platform.Services.Clipboard.LastText);
                     Assert.Equal(1920, w);
                 });
         }
