@@ -79,6 +79,18 @@ public static class PlayerSettings
 
     public static void SetRenderScale(float scale) => PlayerPrefs.SetFloat(RenderScaleKey, scale);
 
+    /// <summary>
+    /// Puts the look direction and view angle on a player of the framework (an arena calls it when its player is
+    /// built): an inverted look turns the vertical sensitivity's sign, the field of view goes to the main camera.
+    /// </summary>
+    public static void ApplyTo(Bonewave.Platform.FirstPerson.FirstPersonPlayer player)
+    {
+        if (player == null) return;
+        var look = player.GetComponent<Bonewave.Platform.FirstPerson.FirstPersonLook>();
+        if (look != null) look.VerticalSensitivity = MathF.Abs(look.VerticalSensitivity) * (InvertLook ? -1f : 1f);
+        if (player.Camera != null) player.Camera.fieldOfView = FieldOfView;
+    }
+
     /// <summary>"100%", "75%", "50%"; the design size has its own label.</summary>
     public static string Percent(float scale) => ((int)MathF.Round(scale * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
 }
