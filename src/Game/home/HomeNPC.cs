@@ -36,8 +36,3 @@ public class HomeNPC : Behaviour
         if (to.LengthSquared() > 1e-8f) transform.rotation = Quat.LookRotation(Vector3.Normalize(to));
     }
 }
-
-/// <summary>Marks the home stage's gate; the menu finds it by its tag "Door".</summary>
-public class HomeDoor : Behaviour
-{
-}

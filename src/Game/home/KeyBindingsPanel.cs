@@ -101,11 +101,17 @@ public class KeyBindingsPanel : Behaviour
         return KeyCode.None;
     }
 
+    static readonly Color WaitingColor = new(0.95f, 0.62f, 0.18f, 1f);
+    static readonly Color IdleColor = new(0.2f, 0.22f, 0.26f, 1f);
+
     void Refresh()
     {
         foreach (var r in rows)
-            if (r.keyText != null)
-                r.keyText.text = ReferenceEquals(r, _waiting) ? LocalizationManager.Get("Settings.PressKey") : KeyName(Shown(r));
+        {
+            bool waiting = ReferenceEquals(r, _waiting);
+            if (r.keyText != null) r.keyText.text = waiting ? LocalizationManager.Get("Settings.PressKey") : KeyName(Shown(r));
+            if (r.button != null && r.button.targetGraphic != null) r.button.targetGraphic.color = waiting ? WaitingColor : IdleColor;
+        }
     }
 
     public static string KeyName(KeyCode k) => k switch

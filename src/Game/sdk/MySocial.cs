@@ -1,9 +1,8 @@
 namespace Bonewave.Game;
 
 /// <summary>Leaderboards and achievements of the game service; dormant while <see cref="MyGameConfig.ShowRank"/> is off.</summary>
-public class MySocial : Behaviour
+public class MySocial : PersistentSingleton<MySocial>
 {
-    public static MySocial Instance;
     public bool hasSignedIn;
 
     /// <summary>The platform's sign-in; the desktop has no account service, so it answers false.</summary>
@@ -12,26 +11,11 @@ public class MySocial : Behaviour
     /// <summary>What the platform would report or show (tests watch it).</summary>
     public static event Action<string> PlatformCall;
 
-    static MySocial() => EngineLoop.EngineReset += () => { Instance = null; PlatformCall = null; Authenticate = () => false; };
-
-    protected override void Awake()
-    {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else Destroy(gameObject);
-    }
+    static MySocial() => EngineLoop.EngineReset += () => { PlatformCall = null; Authenticate = () => false; };
 
     protected override void Start()
     {
         if (MyGameConfig.ShowRank) SignIn();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     public void SignIn()

@@ -154,14 +154,3 @@ public static partial class HomeScene
         return (btn, stars, lockObj);
     }
 }
-
-/// <summary>Plays a tween each time its object appears.</summary>
-public class PlayOnEnable : Behaviour
-{
-    public HCTweenBase tween;
-
-    protected override void OnEnable()
-    {
-        if (tween != null) tween.PlayForward();
-    }
-}
