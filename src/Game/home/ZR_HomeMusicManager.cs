@@ -1,20 +1,6 @@
-using System.Collections;
-
 namespace Bonewave.Game;
 
-/// <summary>The home scene's music starter: the same steps as <see cref="ZR_HomeBGSound"/>.</summary>
-public class ZR_HomeMusicManager : Behaviour
+/// <summary>The home scene's music starter: the very steps of <see cref="ZR_HomeBGSound"/> under the name the music's object carries.</summary>
+public class ZR_HomeMusicManager : ZR_HomeBGSound
 {
-    public AudioSource BGMusicAudioSource;
-
-    protected override void Start()
-    {
-        if (BGMusicAudioSource != null) BGMusicAudioSource.volume = MySound.SoundVolume;
-        Invoke(nameof(PlayBGMusic), 1.5f);
-    }
-
-    public void PlayBGMusic()
-    {
-        if (BGMusicAudioSource != null) BGMusicAudioSource.Play();
-    }
 }
