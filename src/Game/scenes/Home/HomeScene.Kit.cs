@@ -67,7 +67,7 @@ public static partial class HomeScene
 
     /// <summary>A row's caption at the left of a column.</summary>
     static Text RowLabel(Transform column, string key, float y) =>
-        Label(column, "Label." + key, key, 21, V(0f, 1f), V(105, y), V(210, 40), TextAnchor.MiddleLeft, Muted);
+        Label(column, "Label." + key, key, 20, V(0f, 1f), V(118, y), V(236, 44), TextAnchor.MiddleLeft, Muted);
 
     static Text SectionTitle(Transform column, string key, float y)
     {

@@ -69,15 +69,15 @@ public static partial class HomeScene
     static (Slider, Text) SliderRow(Transform column, string key, float y, float min, float max)
     {
         RowLabel(column, key, y);
-        var s = UiKit.Slider(column, "Slider." + key, V(0f, 1f), V(284, y), V(140, 12), min, max, min);
-        var value = UiKit.Text(column, "Value." + key, "", 19, V(0f, 1f), V(392, y), V(56, 32), TextAnchor.MiddleRight, Ink);
+        var s = UiKit.Slider(column, "Slider." + key, V(0f, 1f), V(296, y), V(110, 12), min, max, min);
+        var value = UiKit.Text(column, "Value." + key, "", 19, V(0f, 1f), V(394, y), V(52, 32), TextAnchor.MiddleRight, Ink);
         return (s, value);
     }
 
     static (Button, Text) SwitchRow(Transform column, string key, float y)
     {
         RowLabel(column, key, y);
-        var b = UiKit.Button(column, "Switch." + key, "", V(0f, 1f), V(355, y), V(130, 38), color: Secondary, fontSize: 19);
+        var b = UiKit.Button(column, "Switch." + key, "", V(0f, 1f), V(360, y), V(120, 38), color: Secondary, fontSize: 19);
         return (b, b.GetComponentInChildren<Text>());
     }
 
