@@ -33,15 +33,17 @@ public static partial class ArenaInterface
         ui.zoomUI = root.gameObject;
         // the round view and black bars either side of it at any window shape
         var mask = Img(root, "Mask", ArenaSprites.ScopeMask(), Color.black, Centre, Vector2.Zero, V(640, 640));
-        UiKit.Image(root, "BarLeft", Color.black, V(0f, 0.5f), V(124, 0), V(900, 1400)).raycastTarget = false;
-        UiKit.Image(root, "BarRight", Color.black, V(1f, 0.5f), V(-124, 0), V(900, 1400)).raycastTarget = false;
-        UiKit.Image(root, "BarTop", Color.black, V(0.5f, 1f), V(0, 0), V(3000, 10)).raycastTarget = false;
+        // black beyond the round view at any window shape: each bar's inner edge meets the mask
+        UiKit.Image(root, "BarLeft", Color.black, Centre, V(-319 - 1000, 0), V(2000, 3000)).raycastTarget = false;
+        UiKit.Image(root, "BarRight", Color.black, Centre, V(319 + 1000, 0), V(2000, 3000)).raycastTarget = false;
+        UiKit.Image(root, "BarTop", Color.black, Centre, V(0, 319 + 1000), V(700, 2000)).raycastTarget = false;
+        UiKit.Image(root, "BarBottom", Color.black, Centre, V(0, -319 - 1000), V(700, 2000)).raycastTarget = false;
         var line = new Color(0f, 0f, 0f, 0.85f);
         UiKit.Image(mask.transform, "H", line, Centre, Vector2.Zero, V(600, 2)).raycastTarget = false;
         UiKit.Image(mask.transform, "V", line, Centre, Vector2.Zero, V(2, 600)).raycastTarget = false;
         Img(mask.transform, "Ring", ArenaSprites.Ring(2f), new Color(1f, 0.2f, 0.15f, 0.85f), Centre, Vector2.Zero, V(16, 16));
-        ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-90, 120), V(200, 14), Gold, 0f, 1f, 0.5f, handle: true);
-        Label(root, "ZoomLabel", "ZOOM", 16, V(1f, 0.5f), V(-90, 150), V(200, 24), Ink, bold: true);
+        ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-110, 120), V(170, 14), Gold, 0f, 1f, 0.5f, handle: true);
+        Label(root, "ZoomLabel", "ZOOM", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
         var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.95f), V(1f, 0.5f), V(-90, -20), V(110, 110), catches: true);
         var sb = shoot.gameObject.AddComponent<Button>();
         sb.targetGraphic = shoot;
@@ -88,8 +90,8 @@ public static partial class ArenaInterface
         ui.passLevelSlider = Bar(info, "PassLevelSlider", V(0.5f, 0.5f), V(0, -30), V(420, 16), Gold, 0f, 1f, 0f);
         for (int i = 1; i <= 9; i++)
             Label(info, "Tick" + i, i.ToString(), 13, V(0.5f, 0.5f), V(-210 + 420f * i / 9f - 2, -52), V(24, 18), new Color(0.8f, 0.8f, 0.8f, 1f));
-        Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-50, 128), V(200, 30), Ink, TextAnchor.MiddleRight);
-        ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(40, 128), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
+        Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 128), V(200, 30), Ink, TextAnchor.MiddleRight);
+        ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(76, 128), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
         ui.closePassLevelInfoBtn = Btn(info, "ClosePassLevelInfoBtn", "Game.NextWave", null, V(0.5f, 0f), V(0, 54), V(240, 58), Ember, 26);
         info.gameObject.SetActive(false);
         ui.passLevelInfoUI = info.gameObject;
@@ -100,8 +102,8 @@ public static partial class ArenaInterface
         StarSlot(done, "Star1", V(-100, -150), 96, true);
         StarSlot(done, "Star2", V(0, -134), 120, true);
         StarSlot(done, "Star3", V(100, -150), 96, true);
-        Localised(done, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-50, 140), V(200, 30), Ink, TextAnchor.MiddleRight);
-        ui.killCount2Text = Label(done, "Kills", "0", 30, V(0.5f, 0f), V(40, 140), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
+        Localised(done, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 140), V(200, 30), Ink, TextAnchor.MiddleRight);
+        ui.killCount2Text = Label(done, "Kills", "0", 30, V(0.5f, 0f), V(76, 140), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
         ui.backHomeBtn = Btn(done, "BackHomeBtn", "Game.Home", null, V(0.5f, 0f), V(0, 56), V(240, 58), Ember, 26);
         done.gameObject.SetActive(false);
         ui.levelCompleteUI = done.gameObject;
