@@ -36,6 +36,9 @@ public class HomeAutoplay : Behaviour
             // back from the arena: the map shows what was earned there
             Debug.Log($"Autoplay: back home, MazeWall stars {GameData.part1Map1Star}, Bridge {(home.part1Level2LockObj != null && home.part1Level2LockObj.activeSelf ? "locked" : "open")}");
             BotPointer.Instance.Release();
+            // the run is over: it ends as the arena bot's does, a moment after the result is on screen
+            yield return new WaitForSeconds(2f);
+            Application.Quit();
             yield break;
         }
         Debug.Log("Autoplay: choosing MazeWall on the map");

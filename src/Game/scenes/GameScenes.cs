@@ -19,6 +19,7 @@ public static class GameScenes
         HomeScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
+        MazeWallScene.Register();
     }
 
     /// <summary>Brings the game up on <paramref name="scene"/>: the persistent objects first, then that scene.</summary>

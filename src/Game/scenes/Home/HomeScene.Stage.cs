@@ -167,7 +167,7 @@ public static partial class HomeScene
         var skeleton = new GameObject("Skeleton");
         skeleton.transform.SetParent(go.transform, false);
         var rig = HumanoidRig.Build(skeleton.transform);
-        RangeScene.DressSkeleton(rig, look);
+        SkeletonDressing.Dress(rig, skeleton, look);
         animator = skeleton.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
         return go;
