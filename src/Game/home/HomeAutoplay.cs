@@ -25,6 +25,12 @@ public class HomeAutoplay : Behaviour
         if (Enabled && home != null) StartCoroutine(Drive());
     }
 
+    // choosing an arena leaves the scene mid-routine: the pointer goes back to the devices (or the arena bot) here
+    protected override void OnDisable()
+    {
+        if (Enabled) BotPointer.Instance.Release();
+    }
+
     IEnumerator Drive()
     {
         yield return new WaitForSeconds(PressPlayAfter);

@@ -12,7 +12,7 @@ public sealed class ReviewManager
     /// <summary>Where the dialog's button leads.</summary>
     public static string StoreUrl { get; set; } = "";
 
-    /// <summary>Tests and players who never want the dialog: every request then fails.</summary>
+    /// <summary>No dialog on this run (nobody is there to answer it: a headless or autoplay run); every request then fails.</summary>
     public static bool Unavailable { get; set; }
 
     /// <summary>Builds the dialog; the game supplies it (it owns the interface's look and texts).</summary>
@@ -25,8 +25,13 @@ public sealed class ReviewManager
 
     public void RequestReviewFlow(Action<ReviewInfo, string> done)
     {
-        if (Unavailable) done?.Invoke(null, "review unavailable");
-        else done?.Invoke(new ReviewInfo(), null);
+        if (Unavailable)
+        {
+            Debug.Log("Review: no review dialog on this run");
+            done?.Invoke(null, "review unavailable");
+            return;
+        }
+        done?.Invoke(new ReviewInfo(), null);
     }
 
     /// <summary>Shows the dialog for a ticket; <paramref name="closed"/> runs when it goes away.</summary>

@@ -29,7 +29,9 @@ public static class ServiceToast
         box.transform.SetParent(go.transform, false);
         var rt = box.AddComponent<RectTransform>();
         rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(760, 64));
-        box.AddComponent<Image>().color = new Color(0.07f, 0.08f, 0.1f, 0.94f);
+        var back = box.AddComponent<Image>();
+        back.color = new Color(0.07f, 0.08f, 0.1f, 0.94f);
+        back.raycastTarget = false;
         var label = new GameObject("Text");
         label.transform.SetParent(box.transform, false);
         label.AddComponent<RectTransform>().Stretch();
