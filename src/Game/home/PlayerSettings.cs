@@ -30,12 +30,15 @@ public static class PlayerSettings
     public static float RenderScale => PlayerPrefs.GetFloat(RenderScaleKey, 1f);
     public static bool ShowFps => PlayerPrefs.GetInt(ShowFpsKey, 0) != 0;
 
-    /// <summary>Puts the stored sound settings in place at start-up (the window mode stays as the player opened it).</summary>
+    /// <summary>Puts the stored sound settings and render scale in place at start-up (the window mode stays as the player opened it).</summary>
     public static void ApplyStored()
     {
         MySound.SoundVolume = Mathf.Clamp01(SoundVolume);
         MySound.isMute = Mute;
         AudioListener.volume = MySound.isMute ? 0f : 1f;
+        float scale = RenderScale;
+        if (scale > 0f && scale < 1f)
+            Screen.SetResolution(Math.Max(1, (int)MathF.Round(Screen.width * scale)), Math.Max(1, (int)MathF.Round(Screen.height * scale)), Screen.fullScreen);
     }
 
     public static void SetSoundVolume(float v)
