@@ -32,7 +32,7 @@ public static class AnalyticsSink
         };
     }
 
-    /// <summary>Collector address set in code; wins over the settings file. Only http and https are used.</summary>
+    /// <summary>Collector address set in code; wins over the "collector" service setting and the settings file. Only http and https are used.</summary>
     public static string CollectorUrl { get; set; }
 
     /// <summary>Seconds a POST may take before it is given up.</summary>
@@ -87,6 +87,7 @@ public static class AnalyticsSink
     static string ActiveCollector()
     {
         string url = CollectorUrl;
+        if (string.IsNullOrEmpty(url)) url = Publisher.ServiceSettings.Current.Collector;
         if (string.IsNullOrEmpty(url))
         {
             if (!_settingsRead) ReadSettings();
