@@ -14,7 +14,8 @@ public class MyIconAd : Behaviour
 
     static MyAds Promotions => Varo.Instance != null ? Varo.Instance.myAds : null;
 
-    protected override void Awake()
+    // the scene wires the parts after the component is added, so the button is hooked up on the first frame
+    protected override void Start()
     {
         if (myIconAdBtn != null) myIconAdBtn.onClick.AddListener(OnClickMyIconBtn);
     }

@@ -22,7 +22,8 @@ public class MyVideoAd : Behaviour
     GameObject HPPanel => HPAdBtn != null ? HPAdBtn.transform.parent?.gameObject : null;
     GameObject SPPanel => SPAdBtn != null ? SPAdBtn.transform.parent?.gameObject : null;
 
-    protected override void Awake()
+    // the scene wires the parts after the component is added, so they are looked up and hooked up on the first frame
+    protected override void Start()
     {
         if (HPAdVideoPlayer != null) HPAdVideoPlayer.audioSource = HPAdAudioSource = HPAdVideoPlayer.GetComponent<AudioSource>();
         if (SPAdVideoPlayer != null) SPAdVideoPlayer.audioSource = SPAdAudioSource = SPAdVideoPlayer.GetComponent<AudioSource>();
