@@ -30,8 +30,9 @@ public static class RemoteValues
             }
             return values;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // an unpaired surrogate cannot be read as JSON text either
             problem = "not JSON: " + e.Message;
             return null;
         }
