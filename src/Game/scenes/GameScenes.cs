@@ -14,6 +14,7 @@ public static class GameScenes
         GameLoadingScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
+        PromotionsScene.Register();
         SdkBootstrap.Install();
         ExtraRegistrations?.Invoke();
     }

@@ -39,9 +39,9 @@ public static class PromoAdViews
     {
         var root = UiKit.Stretch(parent, "MyVideoAd");
         var ad = root.gameObject.AddComponent<MyVideoAd>();
-        var hp = Layout(root.transform, "HPAd", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 470), new Vector2(640, 360), 26);
+        var hp = Layout(root.transform, "HPAd", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 480), new Vector2(624, 351), 26);
         (ad.HPAdBtn, ad.CloseHPAdBtn, ad.HPAdVideoPlayer, ad.HPAdNameText, ad.HPAdTitleText) = hp;
-        var sp = Layout(root.transform, "SPAd", new Vector2(1f, 0f), new Vector2(-196, 150), new Vector2(360, 262), new Vector2(320, 180), 18);
+        var sp = Layout(root.transform, "SPAd", new Vector2(1f, 0f), new Vector2(-216, 150), new Vector2(400, 262), new Vector2(304, 171), 18);
         (ad.SPAdBtn, ad.CloseSPAdBtn, ad.SPAdVideoPlayer, ad.SPAdNameText, ad.SPAdTitleText) = sp;
         return ad;
     }
@@ -61,6 +61,7 @@ public static class PromoAdViews
         var playerObject = button.gameObject;
         playerObject.AddComponent<AudioSource>();
         var player = playerObject.AddComponent<VideoPlayer>();
+        (player.width, player.height) = ((int)video.X, (int)video.Y);
         player.targetImage = picture;
 
         float below = size.Y - video.Y - 20;
@@ -68,7 +69,7 @@ public static class PromoAdViews
         var title = UiKit.Text(panel.transform, "Title", "", fontSize - 6, new Vector2(0.5f, 0f), new Vector2(0, below * 0.25f), new Vector2(video.X, fontSize + 4), TextAnchor.MiddleLeft, Dim);
         name.wrap = title.wrap = false;
 
-        var close = UiKit.Button(panel.transform, "Close" + prefix + "Btn", "X", new Vector2(1f, 1f), new Vector2(-4, -4), new Vector2(40, 40), color: new Color(0.2f, 0.21f, 0.24f, 1f), fontSize: 22);
+        var close = UiKit.Button(panel.transform, "Close" + prefix + "Btn", "X", new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(40, 40), color: new Color(0.2f, 0.21f, 0.24f, 1f), fontSize: 22);
         panel.gameObject.SetActive(false);
         return (button, close, player, name, title);
     }

@@ -195,9 +195,9 @@ public sealed class LocalPublisherBackend : IDisposable
         var g = PublisherCatalog.Games[index - 1];
         string[] sources =
         {
-            "testsrc2=size=480x270:rate=25", "mandelbrot=size=480x270:rate=25",
-            "gradients=size=480x270:rate=25:speed=0.02",
-            "cellauto=size=480x270:rate=25:rule=110", "rgbtestsrc=size=480x270:rate=25",
+            "gradients=size=480x270:rate=25:speed=0.03:type=spiral:nb_colors=4", "mandelbrot=size=480x270:rate=25",
+            "gradients=size=480x270:rate=25:speed=0.02", "cellauto=size=480x270:rate=25:rule=110",
+            "gradients=size=480x270:rate=25:speed=0.04:type=radial:nb_colors=5",
         };
         string source = sources[(index - 1) % sources.Length];
         string part = file + ".part.mp4";   // ffmpeg picks the container by the last extension
