@@ -17,7 +17,7 @@ public sealed class LocalPublisherBackend : IDisposable
     static LocalPublisherBackend _instance;
     static readonly object Gate = new();
 
-    readonly HttpListener _listener = new();
+    HttpListener _listener;
     readonly string _mediaFolder;
     readonly Dictionary<int, Task<string>> _videos = new();
     readonly CancellationTokenSource _stop = new();
@@ -40,7 +40,8 @@ public sealed class LocalPublisherBackend : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             int port = attempt == 0 && remembered > 0 ? remembered : FreePort();
-            _listener.Prefixes.Clear();
+            // a listener that failed to start is closed: each attempt gets its own
+            _listener = new HttpListener();
             _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
             try { _listener.Start(); Port = port; break; }
             catch (HttpListenerException) when (attempt < 5) { }
@@ -226,7 +227,9 @@ public sealed class LocalPublisherBackend : IDisposable
 
     public void Dispose()
     {
+        if (_stop.IsCancellationRequested) return;
         _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
+        try { _listener.Stop(); _listener.Close(); }
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException) { }
     }
 }
