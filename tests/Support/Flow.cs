@@ -33,6 +33,20 @@ public sealed class Flow
     /// <summary>Does something a player or the game would do, then carries on in the same frame.</summary>
     public Flow Do(string step, Action action) => Run($"do '{step}'", () => action());
 
+    /// <summary>
+    /// Clicks a button as a player would; a button the player could not click (missing, hidden or not interactable)
+    /// fails the step instead of doing nothing.
+    /// </summary>
+    public Flow Click(string button, Func<Button> find) =>
+        Run($"click '{button}'", () =>
+        {
+            var b = find();
+            if (b == null) throw new StepNotMet("there is no such button");
+            if (!b.isActiveAndEnabled) throw new StepNotMet("the button is not shown");
+            if (!b.interactable) throw new StepNotMet("the button is not interactable");
+            b.Click();
+        });
+
     /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed (offer panels stop game time).</summary>
     public Flow Wait(float seconds) => Run($"wait {seconds:0.###} s", () => _h.StepSeconds(seconds));
 

@@ -13,7 +13,8 @@ public static class Listeners
     const BindingFlags Static = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>
-    /// One line per stale handler on the events (and delegate fields) of <paramref name="source"/>: an object for its
+    /// One line per stale handler on the events, delegate fields, lists of delegates and interface events (a button's
+    /// onClick) of <paramref name="source"/>: an object for its
     /// instance events, a <see cref="Type"/> for its static ones. Null sources (a service that is not up) give nothing.
     /// </summary>
     public static List<string> Stale(object source)
@@ -26,9 +27,11 @@ public static class Listeners
         {
             foreach (var f in t.GetFields((isType ? Static : Instance) | BindingFlags.DeclaredOnly))
             {
-                if (!typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.GetValue(isType ? null : source) is not Delegate d) continue;
-                foreach (var handler in d.GetInvocationList())
+                var value = f.GetValue(isType ? null : source);
+                // a button's or slider's listeners sit in a list inside its event object
+                if (value is UIEvent || (value != null && value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(UIEvent<>)))
+                    value = value.GetType().GetField("_listeners", Instance)?.GetValue(value);
+                foreach (var handler in Handlers(value))
                 {
                     var dead = DeadOwner(handler.Target, 0);
                     if (dead != null) found.Add($"{t.Name}.{f.Name} → {handler.Method.Name} of {dead}");
@@ -37,6 +40,22 @@ public static class Listeners
             if (isType) break;
         }
         return found;
+    }
+
+    static IEnumerable<Delegate> Handlers(object value)
+    {
+        switch (value)
+        {
+            case Delegate d:
+                foreach (var h in d.GetInvocationList()) yield return h;
+                break;
+            case System.Collections.IEnumerable list when value is not string && value.GetType().IsGenericType
+                && value.GetType().GetGenericArguments() is [var item] && typeof(Delegate).IsAssignableFrom(item):
+                foreach (var o in list)
+                    if (o is Delegate ld)
+                        foreach (var h in ld.GetInvocationList()) yield return h;
+                break;
+        }
     }
 
     /// <summary>Every stale handler over all <paramref name="sources"/>.</summary>

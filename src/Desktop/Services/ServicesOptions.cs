@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bonewave.Desktop.Host;
 using Bonewave.Game;
 using Bonewave.Platform.Publisher;
@@ -11,11 +10,6 @@ namespace Bonewave.Desktop.Services;
 /// </summary>
 internal static class ServicesOptions
 {
-#pragma warning disable CA2255 // the desktop program wires its own modules before Main
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameStartup.Preparing += Apply;
-
     internal static void Apply(GameOptions o)
     {
         var settings = ServiceSettings.Current;

@@ -62,7 +62,7 @@ internal static class WebTransport
         }
         if (deliverOnMainThread && r.owner is not null && MainThread.IsMainThread)
         {
-            if (!_hooked) { _hooked = true; EngineLoop.AddSystem(FrameStage.Input, WatchOwners, order: -100); }
+            if (!_hooked) { _hooked = true; EngineLoop.AddSystem(FrameStage.Input, WatchOwners, SystemOrder.WebOwners); }
             Owned.Add(r);
         }
         lock (Gate) Running.Add(r);

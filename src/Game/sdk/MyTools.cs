@@ -12,12 +12,7 @@ public static class MyTools
     public static double ReachabilityTimeoutSeconds = 3;
 
     /// <summary>Cuts to two decimals toward zero: 0.0299 gives 0.02, 1.25 stays 1.25.</summary>
-    public static float Round(float f)
-    {
-        // the decimal route keeps 0.57 at 0.57 (its float is just under); it cannot hold what is not finite or huge
-        if (!float.IsFinite(f) || Math.Abs(f) > 1e15f) return f;
-        return (float)(Math.Truncate((decimal)f * 100m) / 100m);
-    }
+    public static float Round(float f) => TwoDecimals.Truncate(f);
 
     /// <summary>
     /// Opens a read stream to <see cref="ReachabilityUrl"/> and closes it again: true if it opened with a success

@@ -68,6 +68,22 @@ public class FlowTests : IDisposable
         Assert.Equal(kind is "check" or "do", e.InnerException != null);
     }
 
+    [Fact]
+    public void A_click_on_a_button_the_player_cannot_press_fails_its_step()
+    {
+        var go = new GameObject("slot A");
+        var button = go.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        _h.Flow().Click("slot A", () => button);
+        Assert.Equal(1, clicks);
+        button.interactable = false;
+        Assert.Contains("click 'slot A': the button is not interactable", Assert.Throws<FlowStepFailed>(() => _h.Flow().Click("slot A", () => button)).Message);
+        go.SetActive(false);
+        Assert.Contains("the button is not shown", Assert.Throws<FlowStepFailed>(() => _h.Flow().Click("slot A", () => button)).Message);
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
@@ -92,5 +108,17 @@ public class FlowTests : IDisposable
         var stale = Assert.Single(Listeners.Stale(typeof(Service)));
         Assert.EndsWith("of destroyed LambdaListener on 'lambda'", stale);
         Assert.Empty(Listeners.Stale(new object[] { null, new object() }));
+    }
+
+    [Fact]
+    public void A_destroyed_component_still_on_a_kept_buttons_click_is_found()
+    {
+        var kept = new GameObject("kept").AddComponent<Button>();
+        var go = new GameObject("panel");
+        var listener = go.AddComponent<LambdaListener>();
+        kept.onClick.AddListener(() => listener.Heard++);
+        _h.Step();
+        EngineObject.DestroyImmediate(go);
+        Assert.EndsWith("of destroyed LambdaListener on 'panel'", Assert.Single(Listeners.Stale(kept)));
     }
 }

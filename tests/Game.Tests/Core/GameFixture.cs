@@ -4,7 +4,7 @@ using Bonewave.Testing;
 
 namespace Bonewave.Game.Tests;
 
-/// <summary>A fresh world with the game's static records back at their process-start values.</summary>
+/// <summary>A fresh world; the engine's reset puts the game's static records back at their process-start values.</summary>
 public class GameFixture : IDisposable
 {
     protected readonly EngineHarness H;
@@ -12,9 +12,6 @@ public class GameFixture : IDisposable
     protected GameFixture(float frameSeconds = 1f / 60f, int seed = 1)
     {
         H = new EngineHarness(seed: seed, frameSeconds: frameSeconds);
-        GameData.ResetToDefaults();
-        MyData.ResetToDefaults();
-        MyInitializeCtrl.Instance = null;
         SceneManager.Register(EmptyScene, () => { });
     }
 
@@ -27,6 +24,5 @@ public class GameFixture : IDisposable
     public virtual void Dispose()
     {
         H.Dispose();
-        MyInitializeCtrl.Instance = null;
     }
 }

@@ -16,26 +16,41 @@ public class ToolsTests : GameFixture
         base.Dispose();
     }
 
+    public static TheoryData<float, float> RoundCases => new()
+    {
+        { 0.0299f, 0.02f },
+        { 0.03f, 0.03f },                         // the float that stands for 0.03
+        { MathF.BitDecrement(0.03f), 0.02f },     // the float just under it
+        { MathF.BitIncrement(0.03f), 0.03f },
+        { 0.02291667f, 0.02f },                   // 44 / 1920
+        { 1.25f, 1.25f },
+        { 0.57f, 0.57f },                         // its binary value lies just under 0.57
+        { 0.5f / 5f + 0.03f, 0.13f },             // the look control at the default sensitivity
+        { 0.575f, 0.57f },                        // health 57.5
+        { 0.579f, 0.57f },
+        { 0.999f, 0.99f },
+        { 1f, 1f },
+        { 0.009f, 0f },
+        { -0.0299f, -0.02f },                     // toward zero
+        { -0.129f, -0.12f },
+        { 12.3456f, 12.34f },
+        { 1000000.0625f, 1000000.06f },
+        { 8388609f, 8388609f },
+        { 3e30f, 3e30f },
+        { float.MaxValue, float.MaxValue },
+        { float.NaN, float.NaN },
+        { float.PositiveInfinity, float.PositiveInfinity },
+        { float.NegativeInfinity, float.NegativeInfinity },
+    };
+
     [Theory]
-    [InlineData(0.0299f, 0.02f)]
-    [InlineData(0.02291667f, 0.02f)]   // 44 / 1920
-    [InlineData(1.25f, 1.25f)]
-    [InlineData(0.57f, 0.57f)]        // its float lies just under 0.57
-    [InlineData(0.999f, 0.99f)]
-    [InlineData(-0.0299f, -0.02f)]    // toward zero
-    [InlineData(12.3456f, 12.34f)]
-    public void Round_cuts_to_two_decimals_toward_zero(float value, float expected)
+    [MemberData(nameof(RoundCases))]
+    public void Every_Round_cuts_to_two_decimals_toward_zero_and_passes_non_finite_values_through(float value, float expected)
     {
         Assert.Equal(expected, MyTools.Round(value));
         Assert.Equal(expected, NotchPanel.Round(value));
-    }
-
-    [Fact]
-    public void Round_leaves_values_it_cannot_cut_as_they_are()
-    {
-        Assert.True(float.IsNaN(MyTools.Round(float.NaN)));
-        Assert.Equal(float.PositiveInfinity, MyTools.Round(float.PositiveInfinity));
-        Assert.Equal(3e30f, MyTools.Round(3e30f));
+        Assert.Equal(expected, ZR_GameUI.Round(value));
+        Assert.Equal(expected, ZR_GameUI.Round(ZR_GameUI.Round(value)));   // a stored value read back stays put
     }
 
     sealed class FakeDisplay : IDisplayCutoutQuery
@@ -75,6 +90,29 @@ public class ToolsTests : GameFixture
         display.Now = NotchPanel.ScreenOrientation.LandscapeLeft;
         H.Step();
         Assert.Equal(new Vector2(0.02f, 0), panel.rectTransform.anchorMin);
+    }
+
+    [Fact]
+    public void A_turn_drops_the_inset_of_the_orientation_before()
+    {
+        var display = new FakeDisplay();
+        DisplayCutout.Query = display;
+        Screen.SetSize(1080, 1920);
+        var panel = Panel();
+        H.Step();
+        display.Now = NotchPanel.ScreenOrientation.LandscapeLeft;
+        Screen.SetSize(1920, 1080);
+        H.Step();
+        Assert.Equal((new Vector2(0.02f, 0), Vector2.One), (panel.rectTransform.anchorMin, panel.rectTransform.anchorMax));
+
+        display.Now = NotchPanel.ScreenOrientation.LandscapeRight;
+        H.Step();
+        Assert.Equal((Vector2.Zero, new Vector2(0.98f, 1)), (panel.rectTransform.anchorMin, panel.rectTransform.anchorMax));
+
+        display.Now = NotchPanel.ScreenOrientation.Portrait;
+        Screen.SetSize(1080, 1920);
+        H.Step();
+        Assert.Equal((Vector2.Zero, new Vector2(1, 0.98f)), (panel.rectTransform.anchorMin, panel.rectTransform.anchorMax));
     }
 
     [Fact]
