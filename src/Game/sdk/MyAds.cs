@@ -201,9 +201,25 @@ public partial class MyAds : Behaviour
         DownloadAVideoAdByPriority();
     }
 
+    static bool _swept;
+
+    static MyAds()
+    {
+        EngineLoop.EngineReset += () => _swept = false;
+    }
+
     static void EnsureCacheFolder()
     {
-        try { Directory.CreateDirectory(AdCachePath()); }
+        try
+        {
+            Directory.CreateDirectory(AdCachePath());
+            // what a killed run left half-written: never trusted, so only cleared away (old ones only, in case
+            // another copy of the game is downloading into the same folder right now)
+            if (_swept) return;
+            _swept = true;
+            foreach (var part in Directory.GetFiles(AdCachePath(), "*.part"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(part) > TimeSpan.FromHours(1)) TryDelete(part);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning("The ad cache cannot be created: " + e.Message); }
     }
 

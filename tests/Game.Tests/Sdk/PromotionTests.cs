@@ -86,6 +86,20 @@ public class PromotionTests : OnlineFixture
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(CacheFile(PromoFeed.HashName(Url("/v1.mp4")) + ".mp4")));
     }
 
+    [Fact]
+    public void Half_written_files_of_a_killed_run_are_never_trusted_and_old_ones_are_cleared()
+    {
+        Boot();
+        Directory.CreateDirectory(MyAds.AdCachePath());
+        string name = PromoFeed.HashName(Url("/a.png"));
+        File.WriteAllBytes(CacheFile(name + ".part"), new byte[] { 1, 2 });
+        File.SetLastWriteTimeUtc(CacheFile(name + ".part"), DateTime.UtcNow.AddHours(-2));
+        Server.Serve("/a.png", Answer.Bytes(Png(10), "image/png"));
+        StartPromotions(Feed(IconRecord("One", 10, "/a.png")));
+        Assert.Equal(1, Server.CountOf("/a.png"));
+        Assert.Equal(new[] { name }, Directory.GetFiles(MyAds.AdCachePath()).Select(Path.GetFileName));
+    }
+
     // ---- the icon and video ads on screen ----
 
     (MyIconAd icon, MyVideoAd video) Views()
