@@ -7,7 +7,8 @@ namespace Bonewave.Platform.Services;
 /// <summary>
 /// Decodes one video file to raw RGBA frames of a fixed size through a child ffmpeg. A reader thread keeps at most
 /// two frames ready; the main thread takes them as the clock asks, so decoding never runs ahead of playback and
-/// nothing is allocated per frame.
+/// nothing is allocated per frame. The file came from the network: it is read as MP4 only and may open no other
+/// file or address (a playlist passed off as a video would otherwise make ffmpeg fetch what it names).
 /// </summary>
 internal sealed class VideoDecoder : IDisposable
 {
@@ -29,7 +30,7 @@ internal sealed class VideoDecoder : IDisposable
         for (int i = 0; i < Buffers; i++) _free.Enqueue(new byte[width * height * 4]);
         _process = Ffmpeg.Start(new[]
         {
-            "-v", "error", "-nostdin", "-i", file, "-an",
+            "-v", "error", "-nostdin", "-protocol_whitelist", "file", "-f", "mp4", "-i", file, "-an",
             "-vf", $"scale={width}:{height}:force_original_aspect_ratio=decrease,pad={width}:{height}:(ow-iw)/2:(oh-ih)/2,vflip",
             "-r", Fps.ToString(), "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1",
         });

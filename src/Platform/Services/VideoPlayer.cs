@@ -149,7 +149,7 @@ public sealed class VideoPlayer : Behaviour
         System.Diagnostics.Process p = null;
         try
         {
-            p = Ffmpeg.Start(new[] { "-v", "error", "-nostdin", "-i", file, "-vn", "-f", "f32le", "-ac", "2", "-ar", "44100", "pipe:1" });
+            p = Ffmpeg.Start(new[] { "-v", "error", "-nostdin", "-protocol_whitelist", "file", "-f", "mp4", "-i", file, "-vn", "-f", "f32le", "-ac", "2", "-ar", "44100", "pipe:1" });
             using var ms = new MemoryStream();
             var buffer = new byte[64 * 1024];
             int n;

@@ -127,4 +127,31 @@ public class RemoteConfigTests : OnlineFixture
         Assert.Equal(new[] { "/config.json", "/icons.tsv", "/i1.png" }, Server.Requests.Select(r => r.Path));
         Assert.True(MyAds.HasIconAd());
     }
+
+    [Fact]
+    public void The_ad_page_of_the_overlay_shows_pacing_loads_remote_values_with_their_source_and_the_removal()
+    {
+        ServeConfig("{\"adsRate\": 90}");
+        BootAndFetch();
+        PlayerPrefs.SetInt(MyConsts.VideoRemovedAds, 1);
+        PlayerPrefs.SetInt("RemoveAdsLevel", 2);
+        PlayerPrefs.SetString("RemoveAdsStartTime", SdkClock.Now.AddMinutes(-3).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        var page = AdDebugReport.Build();
+        Assert.Contains("interstitial interval 90 s (start 90, min 60, max 240", page);
+        Assert.Contains("remote configuration: Success", page);
+        Assert.Contains("adsRate = 90*", page);
+        Assert.Contains("adsRateMax = 240", page);
+        Assert.DoesNotContain("adsRateMax = 240*", page);
+        Assert.Contains("ad removal: on, level 2 (10 min), 7:00 left", page);
+        Assert.Contains("icons off: ids []", page);
+        Assert.Contains("AdMob", page);
+    }
+
+    [Fact]
+    public void The_ad_page_says_when_the_fetch_was_throttled()
+    {
+        Server.Serve("/config.json", Answer.Status(429).WithHeader("Retry-After", "30"));
+        BootAndFetch();
+        Assert.Contains("remote configuration: Failure (Throttled: HTTP 429) until ", AdDebugReport.Build());
+    }
 }

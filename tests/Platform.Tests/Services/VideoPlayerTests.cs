@@ -76,4 +76,17 @@ public sealed class VideoPlayerTests : IDisposable
         File.WriteAllText(file, "<html>not a video</html>");
         return file;
     }
+
+    [Fact]
+    public void A_playlist_passed_off_as_a_cached_video_opens_nothing_it_names()
+    {
+        if (!Ffmpeg.IsAvailable) Assert.Skip("ffmpeg is not installed");
+        using var server = new LocalHttpServer();
+        string file = Path.Combine(_h.DataDir, "playlist.mp4");
+        File.WriteAllText(file, $"#EXTM3U\n#EXT-X-TARGETDURATION:1\n#EXTINF:1,\n{server.Url("/segment.ts")}\n#EXT-X-ENDLIST\n");
+        var player = Player(file);
+        _h.StepUntilReal(() => false, 1.5);
+        Assert.False(player.showsVideo);
+        Assert.Empty(server.Requests);
+    }
 }
