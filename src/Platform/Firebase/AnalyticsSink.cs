@@ -116,10 +116,16 @@ public static class AnalyticsSink
         }
     }
 
+    /// <summary>Most posts waiting their turn; a slow collector beyond that misses lines (the file keeps them all).</summary>
+    public const int MaxQueuedPosts = 500;
+    static int _queued;
+
     static void Post(string url, string line)
     {
         lock (Gate)
         {
+            if (_queued >= MaxQueuedPosts) { WarnOnce("falls behind", url); return; }
+            _queued++;
             double timeout = CollectorTimeoutSeconds;
             // one chain keeps the collector's order the same as the file's; the collector's answer is never read
             _posting = _posting.ContinueWith(async _ =>
@@ -128,6 +134,7 @@ public static class AnalyticsSink
                 post.timeout = timeout;
                 post.discardBody = true;
                 var r = await post.SendInBackground().ConfigureAwait(false);
+                lock (Gate) _queued--;
                 if (r.result == WebResult.Success) return;
                 WarnOnce(r.failure switch
                 {

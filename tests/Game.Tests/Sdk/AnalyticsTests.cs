@@ -142,6 +142,22 @@ public class AnalyticsTests : SdkFixture
     }
 
     [Fact]
+    public void A_collector_that_never_answers_holds_back_a_bounded_queue_and_the_file_keeps_every_line()
+    {
+        using var collector = new LocalHttpServer().Serve("/events", Answer.Never());
+        AnalyticsSink.CollectorUrl = collector.Url("/events");
+        AnalyticsSink.CollectorTimeoutSeconds = 0.2;
+        try
+        {
+            for (int i = 0; i < AnalyticsSink.MaxQueuedPosts + 50; i++) MyEvents.LogLevelStartEvent("L" + i);
+        }
+        finally { AnalyticsSink.CollectorUrl = null; AnalyticsSink.CollectorTimeoutSeconds = 5; }
+        Assert.Equal(AnalyticsSink.MaxQueuedPosts + 50, File.ReadAllLines(AnalyticsSink.FilePath).Length);
+        H.Step();
+        lock (Log) Assert.Single(Log, l => l.StartsWith("Analytics collector at"));
+    }
+
+    [Fact]
     public void A_collector_address_that_is_not_a_web_address_is_never_used()
     {
         AnalyticsSink.CollectorUrl = "file:///etc/passwd";
