@@ -202,4 +202,26 @@ public class PromotionTests : OnlineFixture
         Assert.Empty(Opened);
         Assert.False(icon.myIconAdBtn.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_promotions_scene_shows_the_icon_once_one_is_cached_plays_the_next_video_and_leaves_nothing_listening()
+    {
+        Server.Serve("/a.png", Answer.Bytes(Png(10), "image/png")).Serve("/v1.mp4", Answer.Bytes(new byte[] { 1 }, "video/mp4"));
+        Server.Serve("/icons.tsv", Answer.Text(Feed(IconRecord("Crypt", 150, "/a.png"))));
+        Server.Serve("/videos.tsv", Answer.Text(Feed(VideoRecord("Big", 150, "/v1.mp4", "1"))));
+        ServeConfig($"{{\"showIconAd\": true, \"showVideoAd\": true, \"iconAdConfigURL\": \"{Url("/icons.tsv")}\", \"videoAdConfigURL\": \"{Url("/videos.tsv")}\"}}");
+        Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll();
+        PromotionsReview Review() => EngineObject.FindObjectOfType<PromotionsReview>();
+        Flow("promotions")
+            .Do("start Promotions", () => GameScenes.Start(PromotionsScene.Name))
+            .Do("wait for the downloads", () => Assert.True(H.StepUntilReal(() => Review() != null && MyAds.HasIconAd() && MyAds.HasDownloadedVideoAdIdsList.Count == 1, 10)))
+            .WaitFrames(2)
+            .Expect("the icon ad shows", () => Review().iconAd.myIconAdBtn.gameObject.activeInHierarchy)
+            .Expect("its name", () => Review().iconAd.myIconAdName.text, "Crypt")
+            .Do("press 'Next video ad'", () => Review().NextVideo())
+            .Wait(0.6f)
+            .Expect("the large layout shows", () => Review().videoAd.HPAdBtn.transform.parent.gameObject.activeSelf)
+            .LeaveSceneCleanly();
+    }
 }
