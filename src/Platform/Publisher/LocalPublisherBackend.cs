@@ -196,7 +196,7 @@ public sealed class LocalPublisherBackend : IDisposable
         var g = PublisherCatalog.Games[index - 1];
         string[] sources =
         {
-            "gradients=size=480x270:rate=25:speed=0.03:type=spiral:nb_colors=4", "mandelbrot=size=480x270:rate=25",
+            "gradients=size=480x270:rate=25:speed=0.09:type=spiral:nb_colors=4", "mandelbrot=size=480x270:rate=25",
             "gradients=size=480x270:rate=25:speed=0.02", "cellauto=size=480x270:rate=25:rule=110",
             "gradients=size=480x270:rate=25:speed=0.04:type=radial:nb_colors=5",
         };

@@ -51,12 +51,11 @@ public class PromotionsWindowTests
             Assert.True(Luma(picture) > 40, "the video's picture, not the dark card");
             // half a second apart the picture has moved on: the video plays
             var earlier = GalleryRun.Png(Path.Combine(dir, "large-earlier.png"));
-            double diff = 0;
-            int n = 0;
+            int changed = 0, n = 0;
             for (int py = (int)video.y + 4; py < video.y + video.h - 4; py += 7)
                 for (int px = (int)video.x + 4; px < video.x + video.w - 4; px += 7, n++)
-                    diff += Math.Abs(Luma(GalleryRun.At(large, px, py)) - Luma(GalleryRun.At(earlier, px, py)));
-            Assert.True(diff / n > 1, $"mean change {diff / n:0.00}");
+                    if (Math.Abs(Luma(GalleryRun.At(large, px, py)) - Luma(GalleryRun.At(earlier, px, py))) > 6) changed++;
+            Assert.True(changed > n / 50, $"{changed} of {n} samples changed");
         }
 
         var small = GalleryRun.Png(Path.Combine(dir, "small.png"));
