@@ -29,6 +29,13 @@ public static class AnalyticsSink
             _settingsRead = false;
             _settingsUrl = null;
             _warnedCollector = _warnedFile = false;
+            // a fresh world does not send what the last one had still queued
+            lock (Gate)
+            {
+                _generation++;
+                _queued = 0;
+                _posting = Task.CompletedTask;
+            }
         };
     }
 
@@ -118,7 +125,7 @@ public static class AnalyticsSink
 
     /// <summary>Most posts waiting their turn; a slow collector beyond that misses lines (the file keeps them all).</summary>
     public const int MaxQueuedPosts = 500;
-    static int _queued;
+    static int _queued, _generation;
 
     static void Post(string url, string line)
     {
@@ -126,15 +133,21 @@ public static class AnalyticsSink
         {
             if (_queued >= MaxQueuedPosts) { WarnOnce("falls behind", url); return; }
             _queued++;
+            int generation = _generation;
             double timeout = CollectorTimeoutSeconds;
             // one chain keeps the collector's order the same as the file's; the collector's answer is never read
             _posting = _posting.ContinueWith(async _ =>
             {
+                lock (Gate) if (generation != _generation) return;
                 var post = WebRequest.Post(url, line);
                 post.timeout = timeout;
                 post.discardBody = true;
                 var r = await post.SendInBackground().ConfigureAwait(false);
-                lock (Gate) _queued--;
+                lock (Gate)
+                {
+                    if (generation != _generation) return;
+                    _queued--;
+                }
                 if (r.result == WebResult.Success) return;
                 WarnOnce(r.failure switch
                 {
