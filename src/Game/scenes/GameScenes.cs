@@ -18,6 +18,7 @@ public static class GameScenes
         GameLoadingScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
+        MazeWallScene.Register();
         PromotionsScene.Register();
     }
 
