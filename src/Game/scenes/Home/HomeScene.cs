@@ -52,6 +52,9 @@ public static partial class HomeScene
         ui.home.myRemoveAdsUI = BuildRemoveAdsPanel(ui.canvas);
         yield return 0.8f;
         BuildSettings(ui);
+        // the publisher's own ads: the icon at the top right, the video over the menu and its settings
+        ui.home.myIconAD = PromoAdViews.BuildIconAd(ui.canvas, new Vector2(1f, 1f), new Vector2(-86, -200));
+        ui.home.myVideoAD = PromoAdViews.BuildVideoAd(ui.canvas);
         BuildShare(ui);
         var bot = ui.canvas.gameObject.AddComponent<HomeAutoplay>();
         bot.home = ui.home;
