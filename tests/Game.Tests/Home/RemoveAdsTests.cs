@@ -244,3 +244,27 @@ public class RemoveAdsTests : HomeFixture
     public void The_time_left_has_two_digits_on_each_side(int seconds, string text) =>
         Assert.Equal(text, MyRemoveAdsUI.FormatLeft(seconds));
 }
+
+/// <summary>The network clock over the engine's web layer, against a server on 127.0.0.1.</summary>
+public class NetworkClockTests : GameFixture
+{
+    [Fact]
+    public void The_clock_probe_reads_the_Date_header_of_a_real_answer_and_a_refused_connection_fails()
+    {
+        using var server = new Bonewave.Testing.LocalHttpServer();
+        var at = new DateTime(2031, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        server.Now = () => at;
+        server.Serve("/time", Bonewave.Testing.Answer.Status(204));
+        server.Serve("/bare", Bonewave.Testing.Answer.Status(204).WithoutDate());
+        var probe = new WebNetTimeProbe();
+        var answers = new List<(bool ok, string date)>();
+        probe.Get(server.Url("/time"), (ok, d) => answers.Add((ok, d)));
+        probe.Get(server.Url("/bare"), (ok, d) => answers.Add((ok, d)));
+        probe.Get(Bonewave.Testing.LocalHttpServer.RefusedUrl("/time"), (ok, d) => answers.Add((ok, d)));
+        Assert.True(Bonewave.Testing.RealTime.StepUntilReal(H, () => answers.Count == 3));
+        Assert.Contains((true, at.ToString("r", System.Globalization.CultureInfo.InvariantCulture)), answers);
+        Assert.Contains((true, (string)null), answers);
+        Assert.Contains((false, (string)null), answers);
+        Assert.Equal(at.ToLocalTime(), MyRemoveAdsUI.GMT2Local(answers.First(a => a.date != null).date));
+    }
+}

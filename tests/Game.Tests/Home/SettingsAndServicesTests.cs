@@ -96,7 +96,8 @@ public class SettingsAndServicesTests : HomeFixture
     public void The_leaderboard_service_stays_dormant_while_ranks_are_off()
     {
         var calls = new List<string>();
-        var social = new GameObject("MySocial").AddComponent<MySocial>();
+        var social = MySocial.Instance;              // kept from start-up with the SDK
+        Assert.NotNull(social);
         MySocial.PlatformCall += calls.Add;
         MySocial.Authenticate = () => true;
         H.Step();

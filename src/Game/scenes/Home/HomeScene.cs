@@ -26,6 +26,8 @@ public static partial class HomeScene
         PlayerSettings.ApplyStored();
         ReviewManager.StoreUrl = MyGameConfig.StoreURL;
         ReviewManager.DialogFactory = ReviewDialog;
+        // the leaderboard service is kept for the process, dormant while ranks are off
+        if (MySocial.Instance == null) new GameObject("MySocial").AddComponent<MySocial>();
         Prewarm();
     }
 
