@@ -101,11 +101,11 @@ public static partial class HomeScene
         var home = ui.home;
         var map = UiKit.Stretch(ui.canvas, "MapUI").transform;
         home.mapUI = map.gameObject;
-        var back = UiKit.Image(map, "Backdrop", new Color(0.35f, 0.32f, 0.36f, 1f), V(0.5f, 0.5f), Vector2.Zero, V(1136, 640), new Sprite(ArenaPictures.Center()));
+        var back = UiKit.Image(map, "Backdrop", new Color(0.62f, 0.58f, 0.64f, 1f), V(0.5f, 0.5f), Vector2.Zero, V(1136, 640), new Sprite(ArenaPictures.Center()));
         back.raycastTarget = true;
         var cover = back.gameObject.AddComponent<BGResize>();
         cover.canvas = ui.canvas.GetComponent<RectTransform>();
-        UiKit.FullImage(map, "Shade", new Color(0.02f, 0.02f, 0.04f, 0.55f)).raycastTarget = false;
+        UiKit.FullImage(map, "Shade", new Color(0.02f, 0.02f, 0.04f, 0.45f)).raycastTarget = false;
         Label(map, "Title", "Home.ChooseArena", 44, V(0.5f, 1f), V(0, -62), V(900, 64), bold: true).outlineColor = new Color(0, 0, 0, 0.8f);
 
         var part = UiKit.Stretch(map, "Part1UI").transform;
