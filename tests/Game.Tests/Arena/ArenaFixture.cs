@@ -45,8 +45,7 @@ public class ArenaFixture : GameFixture
     protected Flow StartArena(bool videoReady = true)
     {
         GameScenes.RegisterAll();
-        // other tests stand a scene of their own in under this name
-        MazeWallScene.Register();
+        MazeWallScene.Register();   // the real builder, whatever a loading test left under its name
         GameScenes.Start(MazeWallScene.Name);
         H.Step();
         UI = ZR_GameUI.Instance;
