@@ -89,7 +89,9 @@ public class WaveTests : ArenaFixture
     public void The_loading_scene_brings_up_MazeWall_with_its_controller()
     {
         GameScenes.RegisterAll();
+        // the real builders, whatever other tests stood in under these names
         MazeWallScene.Register();
+        GameLoadingScene.Register();
         GameScenes.Start(GameLoadingScene.Name);
         Flow("loading")
             .Expect("chosen arena", () => MyData.CurrentSelectedMap, MyData.MyMap.MazeWall)
