@@ -111,7 +111,7 @@ public sealed partial class ArenaBot
 
         // more than one close by: fall back through the maze while shooting the nearest
         int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && dist < 3.5f))
+        if (near >= 2 || (near == 1 && dist < 4.5f))
         {
             if (Retreat(centroid)) return;
         }
@@ -222,6 +222,8 @@ public sealed partial class ArenaBot
         int loaded = events.CurrentWeaponLoadedRounds, reserve = events.CurrentWeaponReserveRounds;
         if (loaded > 0) _emptySince = -1f;
         else if (_emptySince < 0f) _emptySince = Time.time;
+        // a reload with a skeleton close by is a blow taken: another loaded weapon first
+        if (loaded == 0 && _frame % 30 == 0 && EnemiesWithin(6f, out _) > 0 && OtherWeaponLoaded(events.CurrentWeaponIndex)) { Press(KeyCode.Q); return; }
         if (loaded == 0 && reserve == 0 && _ammoTotal > 0 && _frame % 30 == 0) Press(KeyCode.Q);
         else if (loaded == 0 && reserve > 0 && Time.time - _emptySince > 4f && _frame % 30 == 0)
         {
@@ -234,6 +236,19 @@ public sealed partial class ArenaBot
     }
 
     float _emptySince = -1f;
+
+    bool OtherWeaponLoaded(int current)
+    {
+        var inv = _ui.myZR_PlayerInventory;
+        if (inv == null || inv.myInventory == null) return false;
+        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
+        {
+            if ((int)w == current || !inv.HandedOver(w)) continue;
+            var mag = inv.myInventory.GetMagazine((int)w);
+            if (mag != null && mag.Rounds > 0) return true;
+        }
+        return false;
+    }
 
     int TotalAmmo()
     {
