@@ -183,20 +183,7 @@ public sealed partial class ArenaBot
             }
             if (!found) return false;
         }
-        var grid = NavGrid.active;
-        if (grid == null || !grid.CalculatePath(pos, _fleeTo, _path) || _path.corners.Count == 0) return false;
-        Vector3 next = _fleeTo;
-        for (int i = 0; i < _path.corners.Count; i++)
-        {
-            var c = _path.corners[i];
-            if (Vector3.DistanceSquared(new Vector3(c.X, pos.Y, c.Z), pos) > 0.5f) { next = c; break; }
-        }
-        var dir = next - pos;
-        dir.Y = 0;
-        if (dir.LengthSquared() < 0.01f) return false;
-        MoveWorld(Vector3.Normalize(dir));
-        _pathAt = -10f;
-        return true;
+        return Walk(_fleeTo, faceMove: false);
     }
 
     float MinEnemyDistance(Vector3 at)
@@ -367,8 +354,8 @@ public sealed partial class ArenaBot
     static float Deg(float rad) => rad * 180f / MathF.PI;
     static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
 
-    /// <summary>Walks the walkable grid's path toward <paramref name="goal"/>, looking along it when <paramref name="faceMove"/>.</summary>
-    void Walk(Vector3 goal, bool faceMove)
+    /// <summary>Walks the walkable grid's path toward <paramref name="goal"/>, looking along it when <paramref name="faceMove"/>; false with no way there.</summary>
+    bool Walk(Vector3 goal, bool faceMove)
     {
         var pos = _player.transform.position;
         float now = Time.time;
@@ -387,9 +374,10 @@ public sealed partial class ArenaBot
         }
         var dir = next - pos;
         dir.Y = 0;
-        if (dir.LengthSquared() < 0.01f) return;
+        if (dir.LengthSquared() < 0.01f) return false;
         if (faceMove) AimAt(new Vector3(next.X, Eye.Y, next.Z));
         MoveWorld(Vector3.Normalize(dir));
+        return true;
     }
 
     /// <summary>Presses the move keys that walk the player along a world direction.</summary>
