@@ -109,9 +109,9 @@ public sealed partial class ArenaBot
         if (_ui.IsZoomed && (dist < 6f || events.CurrentWeaponLoadedRounds == 0)) Press(KeyCode.Mouse1);
         if (onTarget) Shoot(events);
 
-        // more than one close by: fall back through the maze while shooting the nearest
+        // more than one close by, or reloading with one coming: fall back through the maze while shooting the nearest
         int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && dist < 4.5f))
+        if (near >= 2 || (near == 1 && (dist < 4.5f || events.Reload.Active)))
         {
             if (Retreat(centroid)) return;
         }
@@ -129,7 +129,7 @@ public sealed partial class ArenaBot
         if (dist < keep) move = flat + side * 0.6f;
         else if (dist > close) move = -flat + side * 0.3f;
         // a single-shot weapon is fired standing: moving throws the shot wide
-        else move = steady ? Vector3.Zero : side;
+        else move = steady && dist > 8f ? Vector3.Zero : side;
         if (_frame % 150 == 0) _strafe = -_strafe;
         MoveWorld(move);
     }
