@@ -28,14 +28,14 @@ public static class ArenaWave9Bench
         const float dt = 1f / 60f;
 
         // the bot draws its weapons and takes its pack; then wave 9 begins
-        for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } ui0 && ui0.chooseWeaponUI != null && !ui0.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
+        for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } ui0 && ui0.hasWeaponList.Count >= 2 && !ui0.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
             EngineLoop.RunFrame(dt);
         var ui = ZR_GameUI.Instance;
         if (ui == null) { Console.Error.WriteLine("the arena did not start"); return; }
         ui.myDamageHandler.Invulnerable = true;
         bot.HoldFire = true;
         ui.StartWave(9);
-        for (int i = 0; i < 60 * 6; i++) EngineLoop.RunFrame(dt);   // spawned, found the player, tiered compilation warm
+        for (int i = 0; i < 60 * 20; i++) EngineLoop.RunFrame(dt);   // spawned, found the player, pools and tiered compilation warm
 
         var stages = new StageClock();
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;

@@ -1,18 +1,14 @@
 using System.Collections;
-using Bonewave.Game.Content;
 
 namespace Bonewave.Game;
 
-/// <summary>
-/// The arenas' background music: two seconds in, a randomly chosen clip every eight seconds at the sound volume
-/// (a little quieter at random above half volume). At volume 0 it stops for good for the rest of the scene.
-/// </summary>
+/// <summary>The arenas' background sound: a random clip of the list every 8 s, a little quieter at random when the volume is high.</summary>
 public class ZR_LevelBGSound : Behaviour
 {
     public AudioSource BGMusicAudioSource;
     public AudioClip[] LevelBGSounds = Array.Empty<AudioClip>();
 
-    WaitForSeconds _cycle;
+    static readonly WaitForSeconds Cycle = new(8f);
 
     protected override void Start() => Invoke(nameof(PlayMusic), 2f);
 
@@ -20,32 +16,19 @@ public class ZR_LevelBGSound : Behaviour
 
     IEnumerator PlayLevelBGMusic()
     {
-        _cycle ??= new WaitForSeconds(8f);
         while (true)
         {
-            if (MySound.SoundVolume == 0f) yield break;
+            float v = MySound.SoundVolume;
+            if (v == 0f) yield break;
             if (LevelBGSounds != null && LevelBGSounds.Length > 0 && BGMusicAudioSource != null)
             {
                 BGMusicAudioSource.clip = LevelBGSounds[Random.Range(0, LevelBGSounds.Length)];
-                float v = MySound.SoundVolume;
                 if (v > 0.5f) v = Random.Range(v - 0.3f, v);
                 BGMusicAudioSource.volume = v;
                 BGMusicAudioSource.loop = false;
                 BGMusicAudioSource.Play();
             }
-            yield return _cycle;
+            yield return Cycle;
         }
-    }
-
-    /// <summary>Adds the music player with the three arena pieces under <paramref name="parent"/>.</summary>
-    public static ZR_LevelBGSound AddTo(Transform parent)
-    {
-        var go = new GameObject("LevelBGSound");
-        go.transform.SetParent(parent, false);
-        var music = go.AddComponent<ZR_LevelBGSound>();
-        music.BGMusicAudioSource = go.AddComponent<AudioSource>();
-        music.LevelBGSounds = new AudioClip[ContentSounds.ArenaMusicCount];
-        for (int i = 0; i < ContentSounds.ArenaMusicCount; i++) music.LevelBGSounds[i] = ContentSounds.ArenaMusic(i);
-        return music;
     }
 }

@@ -16,11 +16,13 @@ public static class GameScenes
         // the builders are registered on every call: a name taken over meanwhile (a test's stand-in scene) gets the game's own back
         BootScene.Register();
         GameLoadingScene.Register();
+        HomeScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
         MazeWallScene.Register();
         BridgeScene.Register();
         CenterScene.Register();
+        PromotionsScene.Register();
     }
 
     /// <summary>Brings the game up on <paramref name="scene"/>: the persistent objects first, then that scene.</summary>

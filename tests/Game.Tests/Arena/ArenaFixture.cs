@@ -45,9 +45,11 @@ public class ArenaFixture : GameFixture
     protected Flow StartArena(bool videoReady = true)
     {
         GameScenes.RegisterAll();
+        MazeWallScene.Register();   // the real builder, whatever a loading test left under its name
         GameScenes.Start(MazeWallScene.Name);
         H.Step();
         UI = ZR_GameUI.Instance;
+        Assert.True(UI != null, "MazeWall did not start: " + string.Join(" | ", Log.TakeLast(8)));
         Sim.Admob.DeliverInitialized();
         H.Step();
         if (videoReady) LoadVideo();

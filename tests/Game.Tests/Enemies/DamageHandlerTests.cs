@@ -40,6 +40,20 @@ public class DamageHandlerTests : ArsenalFixture
     }
 
     [Fact]
+    public void A_body_kept_until_game_over_stays_where_it_fell_and_never_comes_back()
+    {
+        var go = new GameObject("Target");
+        var h = go.AddComponent<ZR_DamageHandler>();
+        h.myDestroyMode = DestroyMode.DestroyWhenGameOver;
+        h.myRespawnMode = RespawnMode.SamePosition;
+        h.HeadShot(150);
+        Assert.Equal(0, h.currentHealth);
+        H.StepSeconds(2f);
+        Assert.True(go.activeSelf);
+        Assert.Equal(0, h.currentHealth);
+    }
+
+    [Fact]
     public void A_part_without_its_skeleton_logs_the_error_and_loses_the_hit()
     {
         var part = Box("Part", Vector3.Zero, Vector3.One, "Ragdoll").AddComponent<NewDamageTransfer>();

@@ -12,9 +12,10 @@ public class EnemyWeaponTests : ArsenalFixture
         var crate = Box("Crate", new Vector3(5, 1, -2), new Vector3(1, 1, 1), "Crate");
         var crateHits = crate.AddComponent<DamageCounter>();
         H.Step(2);
-        GameObject Strike(Vector3 from, Vector3 dir)
+        GameObject Strike(Vector3 from, Vector3 dir, HitScanType scan = HitScanType.Raycast)
         {
             var go = ZR_Utility.Instantiate(SkeletonTemplate.Strike, from, Quat.LookRotation(dir), null);
+            go.GetComponent<EnemyMeleeBullet>().hitScanType = scan;
             go.SendMessage("OnMessage_CanFire", SendMessageOptions.DontRequireReceiver);
             return go;
         }
@@ -22,6 +23,10 @@ public class EnemyWeaponTests : ArsenalFixture
         var atCrate = Strike(new Vector3(5, 1, 0), -Vector3.UnitZ);
         var atNothing = Strike(new Vector3(-5, 1, 0), -Vector3.UnitZ);
         Assert.Equal(90f, Player.DamageHandler.CurrentHealth);
+        Strike(new Vector3(0, 1, 0), -Vector3.UnitZ, HitScanType.Lincast);
+        Assert.Equal(80f, Player.DamageHandler.CurrentHealth);
+        Strike(new Vector3(0, 1, 4), -Vector3.UnitZ, HitScanType.Lincast);   // 4 m away: out of its 3 m
+        Assert.Equal(80f, Player.DamageHandler.CurrentHealth);
         Assert.Empty(crateHits.Amounts);
         Assert.True(atNothing.activeSelf);
         H.Step(2);

@@ -65,7 +65,7 @@ public static class ArenaRig
         crates.AddComponent<ZR_CrateControl>();
 
         ArenaInterface.Build(ui, hud);
-        ZR_LevelBGSound.AddTo(layout.Root);
+        ArenaMusic.AddTo(layout.Root);
         return ui;
     }
 
