@@ -128,23 +128,64 @@ public static class Application
         };
     }
 
-    /// <summary>Opens an http or https address in the system browser; anything else is refused with a log line.</summary>
+    /// <summary>
+    /// Opens an http or https address in the system browser; anything else is refused with a log line. The opener is
+    /// handed exactly the address that was checked (spaces at the ends trimmed); control characters are refused.
+    /// </summary>
     public static bool OpenURL(string url)
     {
-        if (!IsWebAddress(url))
+        if (!TryWebAddress(url, out string checkedUrl))
         {
-            Debug.LogWarning($"OpenURL refused a non-web address: {url}");
+            Debug.LogWarning($"OpenURL refused a non-web address: {ForLog(url)}");
             return false;
         }
-        try { urlOpener.Open(url); return true; }
-        catch (Exception e) { Debug.LogWarning($"OpenURL failed for {url}: {e.Message}"); return false; }
+        try { urlOpener.Open(checkedUrl); return true; }
+        catch (Exception e) { Debug.LogWarning($"OpenURL failed for {ForLog(checkedUrl)}: {e.Message}"); return false; }
     }
 
     /// <summary>True for an absolute http or https address.</summary>
-    public static bool IsWebAddress(string url) =>
-        !string.IsNullOrWhiteSpace(url)
-        && Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)
-        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+    public static bool IsWebAddress(string url) => TryWebAddress(url, out _);
+
+    /// <summary>
+    /// An absolute http or https address with no control characters, trimmed of spaces at its ends; the address
+    /// parser would silently drop such characters, so what it approves could differ from what is opened.
+    /// </summary>
+    public static bool TryWebAddress(string url, out string address)
+    {
+        address = null;
+        if (url == null) return false;
+        string trimmed = url.Trim(' ');
+        if (trimmed.Length == 0 || trimmed.Length > MaxAddressLength) return false;
+        foreach (char c in trimmed)
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') return false;
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var u)
+            || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+            || !trimmed.StartsWith(u.Scheme + ":", StringComparison.OrdinalIgnoreCase))
+            return false;
+        address = trimmed;
+        return true;
+    }
+
+    /// <summary>Longer addresses are refused: no browser takes them, and they only bloat logs.</summary>
+    public const int MaxAddressLength = 8192;
+
+    /// <summary>Outside text as a log may repeat it: control characters escaped, at most 200 characters of it.</summary>
+    public static string ForLog(string text)
+    {
+        if (text == null) return "(null)";
+        const int Cap = 200;
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, Cap) + 40);
+        sb.Append('"');
+        for (int i = 0; i < text.Length && i < Cap; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        sb.Append('"');
+        if (text.Length > Cap) sb.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)");
+        return sb.ToString();
+    }
 
     /// <summary>Asks the main loop to end after the current frame.</summary>
     public static void Quit()
