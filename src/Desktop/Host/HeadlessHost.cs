@@ -17,7 +17,7 @@ public static class HeadlessHost
             Console.Error.WriteLine($"error: {e.Message}");
             return 2;
         }
-        GameStartup.Prepare(o, headless: true);
+        if (!GameStartup.Prepare(o, headless: true)) return GameStartup.ExitAlreadyRunning;
         Screen.SetSize(o.Width, o.Height);
         string scene = input.SceneFor(o, GameScenes.FirstScene);
         GameScenes.RegisterAll();
@@ -71,17 +71,28 @@ public static class GameStartup
     /// <summary>Hooks that other desktop modules add (the ad simulator's options, the language override).</summary>
     public static event Action<GameOptions> Preparing;
 
-    public static void Prepare(GameOptions o, bool headless)
+    /// <summary>The exit code of a copy that found another one running on its data folder.</summary>
+    public const int ExitAlreadyRunning = 4;
+
+    /// <summary>False (said on standard error) when another copy of the game runs on the same data folder.</summary>
+    public static bool Prepare(GameOptions o, bool headless)
     {
         EngineLoop.Reset(keepSceneBuilders: true);
         EngineLoop.Clock = headless ? new ManualClock() : new StopwatchClock();
         Application.SetDataFolders(o.DataDir);
+        // Two copies would each keep their own picture of the progress and overwrite the other's: one runs.
+        if (!Application.TryClaimDataFolder(out string problem))
+        {
+            Console.Error.WriteLine($"error: {problem}; close it first, or start this one with --data-dir OTHER_FOLDER");
+            return false;
+        }
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Bonewave {Application.version} starting ({(headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
         Application.isPlaying = true;
         if (o.Lang != null) Application.systemLanguageOverride = ParseLanguage(o.Lang);
         Preparing?.Invoke(o);
+        return true;
     }
 
     public static void AfterFrame(GameOptions o) { }
@@ -91,6 +102,7 @@ public static class GameStartup
         PlayerPrefs.Close();
         SaveFile.CloseDefault();
         Debug.CloseLogFile();
+        Application.ReleaseDataFolder();
     }
 
     static SystemLanguage ParseLanguage(string s)

@@ -36,7 +36,7 @@ public static class WindowHostEntry
             return 2;
         }
 
-        GameStartup.Prepare(o, headless: false);
+        if (!GameStartup.Prepare(o, headless: false)) return GameStartup.ExitAlreadyRunning;
         GameScenes.RegisterAll();
         string scene = input.SceneFor(o, DefaultScene);
         if (!SceneManager.IsRegistered(scene))

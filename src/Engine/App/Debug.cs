@@ -39,6 +39,8 @@ public static class Debug
         {
             DisposeFile();
             _fileFailing = false;
+            // The data folder's own error line has said why there is no log file.
+            if (Application.dataFolderProblem != null && path.StartsWith(Application.persistentDataPath ?? "\0", StringComparison.Ordinal)) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);

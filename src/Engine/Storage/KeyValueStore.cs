@@ -92,7 +92,9 @@ internal sealed class KeyValueStore : IDisposable
     public static KeyValueStore InMemory(string path, string label, string reason)
     {
         var store = new KeyValueStore(path, label);
-        Debug.LogError($"{label} at {path ?? "(no data folder)"} could not be opened ({reason}); keeping values in memory only for this session, starting with defaults");
+        // No reason: the caller has already said why.
+        if (reason != null)
+            Debug.LogError($"{label} at {path ?? "(no data folder)"} could not be opened ({reason}); keeping values in memory only for this session, starting with defaults");
         return store;
     }
 

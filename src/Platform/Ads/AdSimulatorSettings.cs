@@ -213,10 +213,11 @@ public sealed class AdSimulatorSettings
     public void ApplyDataFolderFile()
     {
         string path = Path.Combine(Application.persistentDataPath, FileName);
-        if (!File.Exists(path)) return;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (IOException e) { Debug.LogWarning($"{FileName} cannot be read: {e.Message}"); return; }
+        if (!SettingsFile.TryRead(path, out string text, out string problem))
+        {
+            if (problem != null) Debug.LogWarning($"{FileName} cannot be read ({problem}); the simulator runs on its defaults and --ads");
+            return;
+        }
         ApplyJson(text);
     }
 
