@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var root = GameOptions.BuildCommand(options =>
+        return GameOptions.Invoke(args, options =>
         {
             try
             {
@@ -19,6 +19,5 @@ public static class Program
                 return 70;
             }
         });
-        return root.Parse(args).Invoke();
     }
 }

@@ -80,12 +80,14 @@ public static class WindowHostEntry
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (_o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(_o.Width, _o.Height, "Bonewave");
+            // The display is known only once a window exists: open no larger than any display, then fit it.
+            Raylib.InitWindow(Math.Min(_o.Width, 4096), Math.Min(_o.Height, 4096), "Bonewave");
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("error: the window could not be opened");
                 return 3;
             }
+            FitToDisplay();
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);
@@ -142,6 +144,17 @@ public static class WindowHostEntry
             EngineLoop.NotifyQuit();
             if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
             return 0;
+        }
+
+        void FitToDisplay()
+        {
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            int w = mw > 0 ? Math.Min(_o.Width, mw) : Math.Min(_o.Width, 4096);
+            int h = mh > 0 ? Math.Min(_o.Height, mh) : Math.Min(_o.Height, 4096);
+            if (w != _o.Width || h != _o.Height)
+                Debug.LogWarning($"Window {_o.Width}x{_o.Height} does not fit the display ({mw}x{mh}); using {w}x{h}");
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         }
 
         void TrackWindow()

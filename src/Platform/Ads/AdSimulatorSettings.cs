@@ -141,7 +141,8 @@ public sealed class AdSimulatorSettings
         if (key == "fail" && item.Length > 0) Units.Add(new UnitRule { Name = item, Fail = true });
     }
 
-    static bool Num(string s, out double v) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    // NaN and the infinities parse as numbers but mean no delay or chance anyone could want.
+    static bool Num(string s, out double v) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
 
     /// <summary>
     /// Applies a JSON object such as
