@@ -89,16 +89,20 @@ public static class Application
         }
 
         if (dataFolderProblem == null && !TryMakeWritableFolder(_dataPath, out string why)) dataFolderProblem = why;
-        if (dataFolderProblem != null)
-            Debug.LogError($"Data folder {_dataPath} cannot be used ({dataFolderProblem}); stored settings, saves and the log stay in memory for this session");
 
+        string cacheProblem = null;
         if (!TryMakeWritableFolder(_cachePath, out string cacheWhy))
         {
             string fallback = Path.Combine(Path.GetTempPath(), TempFolderName("cache"));
             if (!TryMakeWritableFolder(fallback, out _)) fallback = Path.GetTempPath();
-            Debug.LogError($"Cache folder {_cachePath} cannot be used ({cacheWhy}); temporary files go to {fallback}");
+            cacheProblem = $"Cache folder {_cachePath} cannot be used ({cacheWhy}); temporary files go to {fallback}";
             _cachePath = fallback;
         }
+        // One line: a cache inside an unusable data folder fails for the same reason.
+        if (dataFolderProblem != null)
+            Debug.LogError($"Data folder {_dataPath} cannot be used ({dataFolderProblem}); stored settings, saves and the log stay in memory for this session, temporary files go to {_cachePath}");
+        else if (cacheProblem != null)
+            Debug.LogError(cacheProblem);
         if (note != null) Debug.LogWarning(note);
     }
 
