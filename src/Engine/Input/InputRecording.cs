@@ -157,7 +157,7 @@ public static class InputFile
 
     // NaN and the infinities parse as floats, but no input or frame has them.
     static float F(string s, string path, int line) =>
-        float.TryParse(s, NumberStyles.Float, Inv, out var v) && float.IsFinite(v) ? v : throw Bad(path, line, $"'{Short(s)}' is not a finite number");
+        float.TryParse(s, NumberStyles.Float, Inv, out var v) && float.IsFinite(v) ? v : throw Bad(path, line, $"'{Short(s)}' is not a number");
 
     static int I(string s, string path, int line) =>
         int.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : throw Bad(path, line, $"'{Short(s)}' is not a whole number");

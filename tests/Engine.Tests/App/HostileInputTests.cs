@@ -100,13 +100,13 @@ public class HostileInputTests
 
     public static TheoryData<string, string> CraftedFrames() => new()
     {
-        { "f NaN 1280 720 - 0 0 0 0 0 0 0 0 0 0", "is not a finite number" },
-        { "f Infinity 1280 720 - 0 0 0 0 0 0 0 0 0 0", "is not a finite number" },
+        { "f NaN 1280 720 - 0 0 0 0 0 0 0 0 0 0", "is not a number" },
+        { "f Infinity 1280 720 - 0 0 0 0 0 0 0 0 0 0", "is not a number" },
         { "f -0.5 1280 720 - 0 0 0 0 0 0 0 0 0 0", "is not a frame length" },
         { "f 1e30 1280 720 - 0 0 0 0 0 0 0 0 0 0", "is not a frame length" },
         { "f 0.016 1280 720 9999 0 0 0 0 0 0 0 0 0 0", "unknown key '9999'" },
         { "f 0.016 1280 720 -1 0 0 0 0 0 0 0 0 0 0", "unknown key '-1'" },
-        { "f 0.016 1280 720 W 0 NaN 0 0 0 0 0 0 0 0", "is not a finite number" },
+        { "f 0.016 1280 720 W 0 NaN 0 0 0 0 0 0 0 0", "is not a number" },
         { "f 0.016 2147483647 720 - 0 0 0 0 0 0 0 0 0 0", "is not a window size" },
         { "f 0.016 -5 720 - 0 0 0 0 0 0 0 0 0 0", "is not a window size" },
         { "f 0.016 1280 720 - 0 0 0 0 0 0 0 0 0 7", "is not 0 or 1" },
