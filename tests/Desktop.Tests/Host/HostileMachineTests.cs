@@ -12,13 +12,11 @@ public class HostileMachineTests
 {
     static (int code, string stdout, string stderr) RunGame(string[] args, Dictionary<string, string> env = null, string cwd = null)
     {
-        var p = StartGame(args, env, cwd);
+        using var p = StartGame(args, env, cwd);
         var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
-        int code = p.ExitCode;
-        p.Dispose();
-        return (code, output, err.Result);
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
+        return (p.ExitCode, output.Result, err.Result);
     }
 
     static Process StartGame(string[] args, Dictionary<string, string> env = null, string cwd = null)
@@ -61,6 +59,8 @@ public class HostileMachineTests
     public void Every_bad_option_value_is_one_clear_line_and_exit_2(string option, string value)
     {
         var args = new List<string> { "--headless", "--scene", "Boot", "--data-dir", TempDir() };
+        // A value wrongly taken must not leave the game running for ever.
+        if (option != "--frames") args.AddRange(new[] { "--frames", "3" });
         // Last, so a missing value is missing for real.
         args.Add(option);
         if (value != null) args.Add(value);
@@ -143,12 +143,13 @@ public class HostileMachineTests
             string dir = Path.Combine(TempDir(), "fresh");
             var a = StartGame(new[] { "--headless", "--scene", "Gallery", "--frames", "120", "--data-dir", dir });
             var b = StartGame(new[] { "--headless", "--scene", "Gallery", "--frames", "120", "--data-dir", dir });
-            var results = new[] { a, b }.Select(p =>
+            var pending = new[] { a, b }.Select(p => (p, err: p.StandardError.ReadToEndAsync(), output: p.StandardOutput.ReadToEndAsync())).ToArray();
+            var results = pending.Select(x =>
             {
-                var err = p.StandardError.ReadToEndAsync();
-                string output = p.StandardOutput.ReadToEnd();
-                Assert.True(p.WaitForExit(60_000));
-                return (code: p.ExitCode, stdout: output, stderr: err.Result);
+                if (!x.p.WaitForExit(60_000)) x.p.Kill(true);
+                var r = (code: x.p.ExitCode, stdout: x.output.Result, stderr: x.err.Result);
+                x.p.Dispose();
+                return r;
             }).OrderBy(r => r.code).ToArray();
 
             Assert.Equal(new[] { 0, 4 }, results.Select(r => r.code));
