@@ -64,15 +64,15 @@ public static class PhysicsWave9
         for (int i = 0; i < walkers.Count; i++) { walkers[i].Velocity = Vector3.Zero; walkers[i].Turn = 0f; }
         foreach (var r in ragdolls)
         {
-            var chest = r.muscles[1];
-            chest.broadcaster.Hit(10f, new Vector3(0, 0, 5000f), chest.rigidbody.worldCenterOfMass);
+            var chest = r.Muscles[1];
+            chest.Broadcaster.Hit(10f, new Vector3(0, 0, 5000f), chest.Rigidbody.worldCenterOfMass);
             r.Kill();
         }
         Measure(h, 120, "dying");   // the 2 s in which all nine collapse at once: the worst case
         h.StepSeconds(3f);
         Measure(h, n, "dead-at-rest");
         int asleep = 0, bodies = 0;
-        foreach (var r in ragdolls) foreach (var m in r.muscles) { bodies++; if (m.rigidbody.IsSleeping()) asleep++; }
+        foreach (var r in ragdolls) foreach (var m in r.Muscles) { bodies++; if (m.Rigidbody.IsSleeping()) asleep++; }
         Benchmarks.Report("physics-wave9.dead-bodies-asleep", asleep, "bodies", ("of", bodies));
 
         // the next wave: up again, walking, killed again (the physics engine's pools are warm by now)
@@ -82,8 +82,8 @@ public static class PhysicsWave9
         for (int i = 0; i < walkers.Count; i++) { walkers[i].Velocity = Vector3.Zero; walkers[i].Turn = 0f; }
         foreach (var r in ragdolls)
         {
-            var chest = r.muscles[1];
-            chest.broadcaster.Hit(10f, new Vector3(0, 0, 5000f), chest.rigidbody.worldCenterOfMass);
+            var chest = r.Muscles[1];
+            chest.Broadcaster.Hit(10f, new Vector3(0, 0, 5000f), chest.Rigidbody.worldCenterOfMass);
             r.Kill();
         }
         Measure(h, 120, "dying-again");

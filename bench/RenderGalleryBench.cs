@@ -18,9 +18,9 @@ namespace Bonewave.Bench;
 /// </summary>
 public static unsafe class RenderGalleryBench
 {
-    const int Width = 1280, Height = 720, Block = 150, Blocks = 4, Warmup = 60;
+    internal const int Width = 1280, Height = 720, Block = 150, Blocks = 4, Warmup = 60;
 
-    struct Item
+    internal struct Item
     {
         public RlMesh Mesh;
         public RlTexture Texture;
@@ -106,21 +106,21 @@ public static unsafe class RenderGalleryBench
         finally { Raylib.CloseWindow(); }
     }
 
-    static double Ms(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+    internal static double Ms(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
 
-    static double Median(List<double> v)
+    internal static double Median(List<double> v)
     {
         var s = v.OrderBy(x => x).ToList();
         return s[s.Count / 2];
     }
 
-    static void OursFrame(WindowRenderer r)
+    internal static void OursFrame(WindowRenderer r)
     {
         EngineLoop.RunFrame(1f / 60f);
         r.EndFrame();
     }
 
-    static void BareFrame(List<Item> items, LitShader shader, Matrix4x4 view, Matrix4x4 proj)
+    internal static void BareFrame(List<Item> items, LitShader shader, Matrix4x4 view, Matrix4x4 proj)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(19, 22, 28, 255));
@@ -141,7 +141,7 @@ public static unsafe class RenderGalleryBench
         Raylib.EndDrawing();
     }
 
-    static void SetLighting(LitShader shader, Vector3 eye)
+    internal static void SetLighting(LitShader shader, Vector3 eye)
     {
         var sun = Light.All.First(l => l.type == LightType.Directional);
         var a = RenderSettings.ambientLight;
@@ -151,7 +151,7 @@ public static unsafe class RenderGalleryBench
     }
 
     /// <summary>The Gallery's renderers as they stand now, uploaded straight to raylib with no engine in between.</summary>
-    static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye)
+    internal static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye)
     {
         var cam = Camera.main;
         eye = cam.transform.position;

@@ -12,7 +12,10 @@ public static class HeadlessHost
     public static int Run(GameOptions o, InputSession input, string scene)
     {
         Screen.SetSize(o.Width, o.Height);
-        EngineHost.Plug(new HostServices { Input = input.Start(o, null, scene) });
+        var source = input.Start(o, null, scene);
+        // the bot plays with the player's own inputs in place of the devices
+        if (o.Autoplay) source = new ArenaBot();
+        EngineHost.Plug(new HostServices { Input = source });
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;
@@ -44,6 +47,7 @@ public static class HeadlessHost
             ["scene"] = SceneManager.GetActiveScene().name,
             ["errors"] = Debug.ErrorCount,
         };
+        ArenaBot.Current?.AddSummary(summary);
         Console.Out.Flush();
         Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
     }

@@ -64,6 +64,7 @@ public static class WindowHostEntry
                 return 3;
             }
             FitToDisplay();
+            Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);
@@ -80,7 +81,9 @@ public static class WindowHostEntry
             _devices = new RaylibInput();
             _pointer = new InjectedPointer(_devices);
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
-            EngineHost.Plug(new HostServices { Audio = _audio, Input = _input.Start(_o, _pointer, scene) });
+            var source = _input.Start(_o, _pointer, scene);
+            if (_o.Autoplay) source = new ArenaBot();
+            EngineHost.Plug(new HostServices { Audio = _audio, Input = source });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);

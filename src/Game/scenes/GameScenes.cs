@@ -18,6 +18,7 @@ public static class GameScenes
         GameLoadingScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
+        MazeWallScene.Register();
     }
 
     /// <summary>Brings the game up on <paramref name="scene"/>: the persistent objects first, then that scene.</summary>
