@@ -62,7 +62,8 @@ public static class SettingsFile
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            if (errno == Native.ENOENT) return null;
+            // No such file, or no such folder (a data folder that is a plain file): nothing to read, nothing to say.
+            if (errno is Native.ENOENT or Native.ENOTDIR) return null;
             if (errno == Native.EISDIR) { problem = "it is a folder, not a file"; return null; }
             problem = Marshal.GetPInvokeErrorMessage(errno);
             return null;
@@ -106,7 +107,7 @@ public static class SettingsFile
         public const int AT_EMPTY_PATH = 0x1000;
         public const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
         public const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFSOCK = 0xC000;
-        public const int ENOENT = 2, EISDIR = 21;
+        public const int ENOENT = 2, ENOTDIR = 20, EISDIR = 21;
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
