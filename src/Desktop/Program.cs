@@ -1,5 +1,6 @@
 using Bonewave.Desktop.Ads;
 using Bonewave.Desktop.Host;
+using Bonewave.Desktop.Services;
 using Bonewave.Game;
 
 namespace Bonewave.Desktop;
@@ -24,6 +25,7 @@ public static class Program
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
             if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
             AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
+            ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);

@@ -2,6 +2,7 @@ using Process = System.Diagnostics.Process;
 using Bonewave.Engine;
 using Bonewave.Platform.Ads;
 using Bonewave.Platform.Firebase;
+using Bonewave.Platform.Publisher;
 
 namespace Bonewave.Platform.Tests;
 
@@ -52,7 +53,7 @@ public class SettingsFileReadingTests : IDisposable
     public static TheoryData<string, string> Cases()
     {
         var data = new TheoryData<string, string>();
-        foreach (string file in new[] { AdSimulatorSettings.FileName, AnalyticsSink.SettingsFileName })
+        foreach (string file in new[] { AdSimulatorSettings.FileName, AnalyticsSink.SettingsFileName, ServiceSettings.FileName })
             foreach (string kind in new[] { "a pipe", "a link to /dev/zero", "a link to /dev/urandom", "a 5 MB file", "a folder", "unreadable" })
                 data.Add(file, kind);
         return data;
@@ -70,6 +71,7 @@ public class SettingsFileReadingTests : IDisposable
             var read = Task.Run(() =>
             {
                 if (file == AdSimulatorSettings.FileName) settings.ApplyDataFolderFile();
+                else if (file == ServiceSettings.FileName) new ServiceSettings().ApplyDataFolderFile();
                 else FirebaseAnalytics.LogEvent("probe");
             });
             Assert.True(read.Wait(TimeSpan.FromSeconds(5)), $"reading {kind} did not come back");

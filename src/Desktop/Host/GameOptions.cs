@@ -22,6 +22,7 @@ public sealed class GameOptions
     public string RecordInput { get; set; }
     public string ReplayInput { get; set; }
     public string Ads { get; set; }
+    public string Services { get; set; }
     public string Lang { get; set; }
     public bool Autoplay { get; set; }
 
@@ -78,13 +79,14 @@ public sealed class GameOptions
         var record = new Option<string>("--record-input") { Description = "Record every frame's input to this file", CustomParser = r => Text(r) };
         var replay = new Option<string>("--replay-input") { Description = "Replay input recorded with --record-input, frame by frame", CustomParser = r => Text(r) };
         var ads = new Option<string>("--ads") { Description = "Ad simulator settings KEY=VALUE,... (fill=0..1, latency=S, fail=High,Mid,...)", CustomParser = r => AdSettings(r) };
+        var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)", CustomParser = r => Language(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, lang, autoplay, script,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, script,
         };
         root.SetAction(r => run(new GameOptions
         {
@@ -102,6 +104,7 @@ public sealed class GameOptions
             RecordInput = r.GetValue(record),
             ReplayInput = r.GetValue(replay),
             Ads = r.GetValue(ads),
+            Services = r.GetValue(services),
             Lang = r.GetValue(lang),
             Autoplay = r.GetValue(autoplay),
             Script = r.GetValue(script),

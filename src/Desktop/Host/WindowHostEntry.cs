@@ -160,7 +160,7 @@ public static class WindowHostEntry
         void HostKeys()
         {
             if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
-            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.DebugOverlayVisible = !_renderer.DebugOverlayVisible;
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.CycleDebugOverlay();
             if (Bonewave.Engine.Input.GetActionDown(InputAction.Screenshot)) _renderer.RequestScreenshot(ScreenCapture.NextDataFolderPath());
         }
 
@@ -197,7 +197,11 @@ public static class WindowHostEntry
         }
 
         public void RequestScreenshot(string path) => _renderer.RequestScreenshot(path);
-        public void SetOverlay(bool on) => _renderer.DebugOverlayVisible = on;
+        public void SetOverlay(bool on, bool adPage = false)
+        {
+            _renderer.DebugOverlayVisible = on;
+            _renderer.DebugOverlayPage = adPage ? OverlayPage.Ads : OverlayPage.Frame;
+        }
         public void Quit() => _quit = true;
 
         public void Close()

@@ -47,6 +47,11 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>The F3 overlay: gizmos and frame figures.</summary>
     public bool DebugOverlayVisible { get => _overlay.Visible; set => _overlay.Visible = value; }
 
+    /// <summary>F3: frame figures, then the ad page, then nothing.</summary>
+    public void CycleDebugOverlay() => _overlay.Cycle();
+
+    public OverlayPage DebugOverlayPage { get => _overlay.Page; set => _overlay.Page = value; }
+
     public int LastDrawCalls => _scene.DrawCalls;
     public int GpuMeshes => _gpu.MeshCount;
     public int GpuTextures => _gpu.TextureCount;

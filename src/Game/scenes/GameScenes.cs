@@ -19,6 +19,7 @@ public static class GameScenes
         GalleryScene.Register();
         RangeScene.Register();
         MazeWallScene.Register();
+        PromotionsScene.Register();
     }
 
     /// <summary>Brings the game up on <paramref name="scene"/>: the persistent objects first, then that scene.</summary>
