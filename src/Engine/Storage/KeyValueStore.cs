@@ -151,7 +151,12 @@ internal sealed class KeyValueStore : IDisposable
         lock (_gate)
         {
             // Whatever a busy or full disk held back gets a last, longer chance before the file is closed.
-            if (_connection != null && (_unsaved.Count > 0 || _unsavedAll)) TryWriteUnsaved(CloseWaitSeconds);
+            if (_connection != null && (_unsaved.Count > 0 || _unsavedAll))
+            {
+                TryWriteUnsaved(CloseWaitSeconds);
+                if (_unsaved.Count > 0 || _unsavedAll)
+                    Debug.LogError($"{_label} at {Path}: {_unsaved.Count} change(s) of this session could not be stored before closing; the file keeps its earlier values");
+            }
             CloseConnection();
         }
     }
