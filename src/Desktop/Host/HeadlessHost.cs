@@ -19,6 +19,7 @@ public static class HeadlessHost
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;
+        var pace = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!Application.quitRequested && (stop == null || frames < stop))
@@ -28,6 +29,9 @@ public static class HeadlessHost
                 if (w > 0 && h > 0) Screen.SetSize(w, h);
                 EngineLoop.RunFrame(dt);
                 frames++;
+                // full speed, except that answers from the network arrive in real time: while some are awaited a frame lasts its length
+                if (WebRequest.PendingCount > 0 && pace.Elapsed.TotalSeconds < dt) Thread.Sleep(TimeSpan.FromSeconds(dt) - pace.Elapsed);
+                pace.Restart();
             }
             EngineLoop.NotifyQuit();
         }

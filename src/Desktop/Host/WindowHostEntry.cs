@@ -63,6 +63,8 @@ public static class WindowHostEntry
                 return 3;
             }
             Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
+            // the settings panel's full-screen switch: the same toggle as F11
+            Screen.FullScreenRequested += on => { if (on != Raylib.IsWindowFullscreen()) ToggleFullscreen(); };
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);
@@ -147,7 +149,7 @@ public static class WindowHostEntry
         void HostKeys()
         {
             if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
-            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.DebugOverlayVisible = !_renderer.DebugOverlayVisible;
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.CycleDebugOverlay();
             if (Bonewave.Engine.Input.GetActionDown(InputAction.Screenshot)) _renderer.RequestScreenshot(ScreenCapture.NextDataFolderPath());
         }
 
@@ -184,7 +186,11 @@ public static class WindowHostEntry
         }
 
         public void RequestScreenshot(string path) => _renderer.RequestScreenshot(path);
-        public void SetOverlay(bool on) => _renderer.DebugOverlayVisible = on;
+        public void SetOverlay(bool on, bool adPage = false)
+        {
+            _renderer.DebugOverlayVisible = on;
+            _renderer.DebugOverlayPage = adPage ? OverlayPage.Ads : OverlayPage.Frame;
+        }
         public void Quit() => _quit = true;
 
         public void Close()
