@@ -18,7 +18,8 @@ public class SteadyPlayAllocationTests
 
     // Range: what is left are texts made when something happens, not each frame: the ammo count after each shot
     // (about 2 bytes a frame over the measured frames) and the walker's log line at each end of its walk (about 0.6).
-    // Sounds, strikes and weapon changes allocate nothing once their objects exist.
+    // Sounds (the skeletons' blows and the hits they take among them) and weapon changes allocate nothing once their
+    // objects exist.
     [Theory]
     [InlineData("Range", true, 3)]
     [InlineData("Gallery", false, 0)]
