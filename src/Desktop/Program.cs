@@ -26,6 +26,7 @@ public static class Program
             if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
             AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
             ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
+            HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);

@@ -65,6 +65,8 @@ public static class WindowHostEntry
             }
             FitToDisplay();
             Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
+            // the settings panel's full-screen switch: the same toggle as F11
+            Screen.FullScreenRequested += on => { if (on != Raylib.IsWindowFullscreen()) ToggleFullscreen(); };
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);

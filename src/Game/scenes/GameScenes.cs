@@ -16,6 +16,7 @@ public static class GameScenes
         GameProject.Register();
         BootScene.Register();
         GameLoadingScene.Register();
+        HomeScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
         MazeWallScene.Register();

@@ -1,6 +1,6 @@
 namespace Bonewave.Game;
 
-/// <summary>The SDK's language component, not part of this build yet: it reports English.</summary>
+/// <summary>The SDK's language component: reads the table and sets the launch language from the system's, kept in <see cref="curLanguage"/>.</summary>
 public class MyLanguage : Behaviour
 {
     public enum Languages
@@ -10,4 +10,10 @@ public class MyLanguage : Behaviour
     }
 
     public Languages curLanguage = Languages.English;
+
+    protected override void Awake()
+    {
+        if (!Varo.Carries(this)) return;
+        curLanguage = (Languages)StartLanguage.Apply();
+    }
 }
