@@ -69,6 +69,7 @@ public sealed class WindowRenderer : IDisposable
     void OnSceneEnded()
     {
         _gpu.ReleaseSceneResources();
+        _scene.ForgetBatches();
         _ui.ForgetDestroyed();
     }
 
