@@ -11,6 +11,7 @@ public static class PhysicsScaling
         foreach (int n in new[] { 9, 18, 36 })
         {
             using var h = new EngineHarness(seed: 9, rethrowScriptExceptions: false);
+            RagdollField.LoadingScreen(h);
             var field = new RagdollField(h, n);
             h.StepSeconds(2f);
             field.Walk(true);

@@ -5,13 +5,16 @@ namespace Bonewave.Bench;
 /// single-threaded at 60 Hz. Time of the physics step (ragdoll drives included: median, 99th percentile, worst) and
 /// bytes per step: walking spread out (after a warm-up by wall-clock time), the first deaths of the process spread
 /// 8 m apart, at rest, and then twice in a row nine deaths in a pile round the player (within 1.5 m of each other and
-/// of the player), the way a wave ends.
+/// of the player), the way a wave ends. Before the arena is built the loading screen's warm-up runs as it does in
+/// the game (--no-loading-screen leaves it out, to see what a first death costs without it).
 /// </summary>
 public static class PhysicsWave9
 {
     public static void Run(string[] args)
     {
         using var h = new EngineHarness(seed: 9, rethrowScriptExceptions: false);
+        bool cold = args.Contains("--no-loading-screen");
+        if (!cold) RagdollField.LoadingScreen(h);
         var field = new RagdollField(h, 9);
         h.StepSeconds(2f);   // everything built and standing on the floor
         field.Walk(true);

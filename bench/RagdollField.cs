@@ -58,6 +58,23 @@ public sealed class RagdollField
         }, 2000);
     }
 
+    /// <summary>
+    /// What the loading screen does before an arena: a pile of bare ragdolls dying over and over, at the pace of a
+    /// window (real time), for <paramref name="seconds"/>; then the scene change takes it away.
+    /// </summary>
+    public static void LoadingScreen(EngineHarness h, double seconds = 2.5)
+    {
+        var w = RagdollWarmup.Begin();
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            h.Step();
+            Thread.Sleep(10);
+        }
+        EngineObject.Destroy(w.gameObject);
+        h.Step();
+    }
+
     public void Walk(bool on)
     {
         foreach (var w in _walkers) { w.Velocity = on ? new Vector3(0, 0, -1.5f) : Vector3.Zero; w.Turn = on ? 35f : 0f; }

@@ -20,7 +20,12 @@ internal static class JitterPools
     static readonly FieldInfo ArbiterPool = typeof(World).GetField("arbiterPool", Any);
     static readonly FieldInfo BodyContacts = typeof(RigidBody).GetField("InternalContacts", Any);
     static readonly FieldInfo BodyConnections = typeof(RigidBody).GetField("InternalConnections", Any);
+    // a body starts in an island of its own; a pile merges them into one that holds every body in it
+    static readonly FieldInfo BodyIsland = typeof(RigidBody).GetField("InternalIsland", Any);
+    static readonly FieldInfo IslandBodies = BodyIsland?.FieldType.GetField("InternalBodies", Any);
     static readonly ConstructorInfo NewArbiter = typeof(Arbiter).GetConstructor(Any, Type.EmptyTypes);
+    static readonly FieldInfo IslandPool = typeof(World).GetField("islandPool", Any);
+    static readonly ConstructorInfo NewIsland = BodyIsland?.FieldType.GetConstructor(Any, Type.EmptyTypes);
     static readonly FieldInfo Shards = Arbiters?.FieldType.GetField("dictionaries", Any);
     static readonly string[] StepLists = { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters" };
 
@@ -33,8 +38,10 @@ internal static class JitterPools
         else if (Shards.FieldType.GetElementType()?.GetMethod("EnsureCapacity", new[] { typeof(int) }) == null) missing.Add("arbiter shard EnsureCapacity");
         if (ArbiterPool?.FieldType != typeof(Stack<Arbiter>)) missing.Add("World.arbiterPool as Stack<Arbiter>");
         if (NewArbiter == null) missing.Add("Arbiter()");
+        if (IslandPool == null || NewIsland == null || !IslandPool.FieldType.IsGenericType) missing.Add("World.islandPool and Island()");
         if (BodyContacts?.FieldType != typeof(HashSet<Arbiter>)) missing.Add("RigidBody.InternalContacts as HashSet<Arbiter>");
         if (BodyConnections?.FieldType != typeof(List<RigidBody>)) missing.Add("RigidBody.InternalConnections as List<RigidBody>");
+        if (IslandBodies?.FieldType != typeof(HashSet<RigidBody>)) missing.Add("RigidBody.InternalIsland.InternalBodies as HashSet<RigidBody>");
         foreach (var name in StepLists)
         {
             var f = typeof(World).GetField(name, Any);
@@ -45,6 +52,9 @@ internal static class JitterPools
     }
 
     static int _sizedFor;
+
+    /// <summary>Bodies an island holds before its set grows: a pile of a dozen ragdolls.</summary>
+    const int IslandRoom = 160;
 
     /// <summary>Room for <paramref name="arbiters"/> touching pairs, a quarter of them pooled, and as many new ones in one step.</summary>
     internal static void PrepareWorld(World world, int arbiters = 512)
@@ -60,6 +70,18 @@ internal static class JitterPools
             }
             if (ArbiterPool?.GetValue(world) is Stack<Arbiter> pool && NewArbiter != null)
                 for (int i = pool.Count; i < arbiters / 4; i++) pool.Push((Arbiter)NewArbiter.Invoke(null));
+            // islands split off a pile come from a pool: room in them too
+            if (IslandPool?.GetValue(world) is { } islands && NewIsland != null)
+            {
+                var count = islands.GetType().GetProperty("Count");
+                var push = islands.GetType().GetMethod("Push");
+                for (int i = (int)count.GetValue(islands); i < arbiters / 16; i++)
+                {
+                    var island = NewIsland.Invoke(null);
+                    (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandRoom);
+                    push.Invoke(islands, new[] { island });
+                }
+            }
             // the step's lists of new, broken and announced arbiters
             foreach (var name in StepLists)
             {
@@ -92,5 +114,6 @@ internal static class JitterPools
     {
         if (BodyContacts?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
         if (BodyConnections?.GetValue(body) is List<RigidBody> list && list.Capacity < contacts) list.Capacity = contacts;
+        if (BodyIsland?.GetValue(body) is { } island && IslandBodies?.GetValue(island) is HashSet<RigidBody> members) members.EnsureCapacity(IslandRoom);
     }
 }
