@@ -255,17 +255,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         b.Worlds[b.Count++] = Rl.ToRl(world);
     }
 
-    static readonly bool NoInst = Environment.GetEnvironmentVariable("BW_NOINST") == "1";
+    const int InstancedVertexLimit = 128;
     void DrawBatch(Batch b)
     {
         int n = b.Count;
         b.Count = 0;
         var first = b.First;
         b.First = null;
-        if (n == 1 || NoInst)
+        // Mesa's software GL shades an instanced draw's vertices far more slowly than a plain draw's (measured: 38
+        // dressed skeletons of 300-vertex parts took half again as long), so only small meshes go instanced
+        if (n == 1 || b.Mesh.vertexCount > InstancedVertexLimit)
         {
-            if (NoInst) { for (int i = 0; i < n; i++) DrawOneRl(first, b.Material, b.Worlds[i]); return; }
-            DrawOneRl(first, b.Material, b.Worlds[0]);
+            for (int i = 0; i < n; i++) DrawOneRl(first, b.Material, b.Worlds[i]);
             return;
         }
         if (!_gpu.TryGetMesh(b.Mesh, first.gameObject, out var gpu)) return;
