@@ -11,7 +11,7 @@ namespace Bonewave.Bench;
 /// The Range in a 1280×720 window, uncapped: whole engine frames (game, physics, animation, drawing) with 0, 9 and
 /// 36 more skeletons standing in rows before the player, each dressed exactly as the Range dresses its own and
 /// playing its walk on the spot. Frame time (median, 99th percentile, worst) beside the draw calls per frame: the
-/// draw calls should not grow with the skeletons. Needs a display (xvfb-run).
+/// draw calls should not grow with the skeletons. --screenshot FILE saves the last frame. Needs a display (xvfb-run).
 /// </summary>
 public static class RenderRangeBench
 {
@@ -50,6 +50,12 @@ public static class RenderRangeBench
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 Benchmarks.ReportStats($"render-range.skeletons-{extra + 2}.frame", times, "ms", ("drawCalls", renderer.LastDrawCalls),
                     ("renderers", MeshRenderer.All.Count), ("bytesPerFrame", bytes / (double)Frames));
+            }
+            int at = Array.IndexOf(args, "--screenshot");
+            if (at >= 0 && at + 1 < args.Length)
+            {
+                renderer.RequestScreenshot(Path.GetFullPath(args[at + 1]));
+                Frame(renderer);
             }
             renderer.Dispose();
         }

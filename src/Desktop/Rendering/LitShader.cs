@@ -7,7 +7,8 @@ namespace Bonewave.Desktop.Rendering;
 /// Our one surface shader: texture × colour × vertex colour, lit by one directional light plus a hemispheric
 /// ambient term, with an emission colour and linear distance fog. Unlit materials skip the light but keep the fog.
 /// The instanced variant takes each copy's model matrix from a per-instance attribute, so many copies of one mesh
-/// and material go in one draw call.
+/// and material go in one draw call; the parts variant takes it from a uniform array indexed by a per-vertex part
+/// number, so the merged parts of one figure go in one draw call.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -59,6 +60,33 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    const string PartsVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec2 texScale;
+        uniform vec4 parts[128];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            int i = int(vertexTexCoord2.x + 0.5) * 4;
+            mat4 model = mat4(parts[i], parts[i + 1], parts[i + 2], parts[i + 3]);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texScale;
+            fragNormal = normalize(mat3(model) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -97,21 +125,22 @@ public sealed unsafe class LitShader : IDisposable
         """;
 
     public readonly Shader Shader;
-    public readonly bool Instanced;
     public RlMaterial Material;
     readonly int _texScale, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _unlit, _emission;
 
-    public LitShader(bool instanced = false)
+    public enum Variant { Plain, Instanced, Parts }
+
+    public LitShader(Variant variant = Variant.Plain)
     {
-        Instanced = instanced;
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, Fragment);
+        bool instanced = variant == Variant.Instanced;
+        Shader = Raylib.LoadShaderFromMemory(variant switch { Variant.Instanced => InstancedVertex, Variant.Parts => PartsVertex, _ => Vertex }, Fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the surface shader did not compile (see the log above)");
         // raylib feeds the instances' matrices to the attribute at the model-matrix location
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
             ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform")
             : Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = instanced ? -1 : Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = variant != Variant.Plain ? -1 : Raylib.GetShaderLocation(Shader, "matNormal");
         _texScale = Raylib.GetShaderLocation(Shader, "texScale");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");

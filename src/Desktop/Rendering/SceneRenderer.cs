@@ -12,7 +12,8 @@ namespace Bonewave.Desktop.Rendering;
 /// planes and culling mask. A camera that clears only depth draws over the ones before it (the weapon camera over
 /// the main view). Opaque renderers draw first in registry order, then transparent and additive ones from far to near
 /// with depth writes off. Billboards are camera-facing quads. Opaque renderers that share a mesh and a material
-/// (the same bone of every skeleton of one look, a row of pedestals) go in one instanced draw call.
+/// (a row of pedestals, a stack of crates) go in one instanced draw call, and an animated figure's parts in one
+/// call per material (see <see cref="PartGroups"/>).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -60,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuCache _gpu;
     readonly LitShader _shader, _instanced;
+    readonly PartGroups _parts;
     readonly Dictionary<(Mesh, Material), Batch> _batchOf = new(new PairComparer());
     readonly List<Batch> _batches = new();
     Material _lastInstancedMaterial;
@@ -85,7 +87,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _gpu = gpu;
         _shader = new LitShader();
-        _instanced = new LitShader(instanced: true);
+        _instanced = new LitShader(LitShader.Variant.Instanced);
+        _parts = new PartGroups(gpu);
         _quad = MakeQuad();
     }
 
@@ -208,7 +211,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var ls = t.lossyScale;
                 radius = (b.extents * new Vector3(MathF.Abs(ls.X), MathF.Abs(ls.Y), MathF.Abs(ls.Z))).Length();
             }
-            if (!Visible(center, radius)) { Culled++; continue; }
+            bool visible = Visible(center, radius);
+            // a figure's parts go whole, seen or not, so its merged mesh stays the same from frame to frame
+            if (mat.blend == EngineBlend.Opaque && !mr.billboard && _parts.TryAdd(mr, mat, world, visible)) { if (!visible) Culled++; continue; }
+            if (!visible) { Culled++; continue; }
             if (mat.blend == EngineBlend.Opaque && !mr.billboard) AddToBatch(mr, mat, world, Vector3.DistanceSquared(center, eye) - radius * radius);
             else if (mat.blend == EngineBlend.Opaque) DrawOne(mr, mat, world);
             else
@@ -222,6 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SortNearFirst(_batches);
         for (int i = 0; i < _batches.Count; i++) DrawBatch(_batches[i]);
         _batches.Clear();
+        DrawCalls += _parts.Draw();
 
         if (_transparentCount > 0)
         {
@@ -285,7 +292,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Forgets the batches of the ended scene's meshes and materials.</summary>
-    public void ForgetBatches() => _batchOf.Clear();
+    public void ForgetBatches()
+    {
+        _batchOf.Clear();
+        _parts.Forget();
+    }
 
     void DrawOne(MeshRenderer mr, Material mat, in Matrix4x4 world) => DrawOneRl(mr, mat, Rl.ToRl(world));
 
@@ -335,6 +346,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var range = new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         _shader.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye, fog, range);
         _instanced.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye, fog, range);
+        _parts.Shader.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye, fog, range);
     }
 
     // planes of clip = v * m (row vectors): left, right, bottom, top, near, far
@@ -369,5 +381,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _shader.Dispose();
         _instanced.Dispose();
+        _parts.Dispose();
     }
 }
