@@ -36,54 +36,43 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    const string InstancedVertex = """
+    // the two batched variants differ only in where a vertex finds its model matrix
+    const string BatchedVertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec2 texScale;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        void main()
+        void place(mat4 model)
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * texScale;
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    const string PartsVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform vec2 texScale;
-        uniform vec4 parts[128];
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            int i = int(vertexTexCoord2.x + 0.5) * 4;
-            mat4 model = mat4(parts[i], parts[i + 1], parts[i + 2], parts[i + 3]);
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texScale;
             fragNormal = normalize(mat3(model) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * world;
+        }
+
+        """;
+
+    const string InstancedVertex = BatchedVertexHead + """
+        in mat4 instanceTransform;
+        void main() { place(instanceTransform); }
+        """;
+
+    const string PartsVertex = BatchedVertexHead + """
+        in vec2 vertexTexCoord2;
+        uniform vec4 parts[128];
+        void main()
+        {
+            int i = int(vertexTexCoord2.x + 0.5) * 4;
+            place(mat4(parts[i], parts[i + 1], parts[i + 2], parts[i + 3]));
         }
         """;
 
@@ -172,6 +161,27 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
     }
+
+    Bonewave.Engine.Material _lastSurface;
+
+    /// <summary>
+    /// Readies a draw in <paramref name="mat"/> with <paramref name="texture"/>: its surface uniforms go up only
+    /// when the material differs from the last one since <see cref="ForgetMaterial"/>.
+    /// </summary>
+    public void SetMaterial(Bonewave.Engine.Material mat, Raylib_cs.Texture2D texture)
+    {
+        if (!ReferenceEquals(mat, _lastSurface))
+        {
+            _lastSurface = mat;
+            var e = mat.emission;
+            SetSurface(mat.textureScale, mat.unlit, new Vector3(e.r, e.g, e.b));
+        }
+        Material.Maps[0].Texture = texture;
+        Material.Maps[0].Color = Rl.ToRl(mat.color);
+    }
+
+    /// <summary>At the start of a pass: the next <see cref="SetMaterial"/> sets its surface whatever it is.</summary>
+    public void ForgetMaterial() => _lastSurface = null;
 
     public void Dispose()
     {

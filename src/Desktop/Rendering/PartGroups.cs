@@ -41,7 +41,6 @@ internal sealed unsafe class PartGroups : IDisposable
     readonly Dictionary<(Transform, Material), Group> _groups = new(new KeyComparer());
     readonly List<Group> _active = new();
     readonly int _partsLoc;
-    Material _lastMaterial;
 
     public PartGroups(GpuCache gpu)
     {
@@ -92,7 +91,6 @@ internal sealed unsafe class PartGroups : IDisposable
     public int Draw()
     {
         int calls = 0;
-        _lastMaterial = null;
         for (int i = 0; i < _active.Count; i++)
         {
             var g = _active[i];
@@ -100,17 +98,8 @@ internal sealed unsafe class PartGroups : IDisposable
             if (!g.Visible || g.Meshes.Count == 0) continue;
             if (!SameParts(g)) Build(g);
             if (!g.HasGpu) continue;
-            var mat = g.Material;
-            if (!ReferenceEquals(mat, _lastMaterial))
-            {
-                _lastMaterial = mat;
-                var e = mat.emission;
-                _shader.SetSurface(mat.textureScale, mat.unlit, new Vector3(e.r, e.g, e.b));
-            }
+            _shader.SetMaterial(g.Material, _gpu.GetTexture(g.Material.mainTexture, g.User));
             fixed (Vector4* rows = g.Rows) Raylib.SetShaderValueV(_shader.Shader, _partsLoc, rows, ShaderUniformDataType.Vec4, g.Meshes.Count * 4);
-            var maps = _shader.Material.Maps;
-            maps[0].Texture = _gpu.GetTexture(mat.mainTexture, g.User);
-            maps[0].Color = Rl.ToRl(mat.color);
             Raylib.DrawMesh(g.Gpu, _shader.Material, Matrix4x4.Identity);
             calls++;
         }

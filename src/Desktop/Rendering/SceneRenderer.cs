@@ -64,7 +64,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly PartGroups _parts;
     readonly Dictionary<(Mesh, Material), Batch> _batchOf = new(new PairComparer());
     readonly List<Batch> _batches = new();
-    Material _lastInstancedMaterial;
     readonly Mesh _quad;
     readonly Pending[] _noPending = Array.Empty<Pending>();
     Pending[] _transparent = new Pending[64];
@@ -72,7 +71,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly FarToNear Sorter = new();
     readonly Vector4[] _planes = new Vector4[6];
 
-    Material _lastMaterial;
     RlBlend _blend = RlBlend.Alpha;
 
     public int DrawCalls { get; private set; }
@@ -173,8 +171,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _lastMaterial = null;
-        _lastInstancedMaterial = null;
+        _shader.ForgetMaterial();
+        _instanced.ForgetMaterial();
+        _parts.Shader.ForgetMaterial();
         SetBlend(RlBlend.Alpha);
 
         int mask = cam.cullingMask;
@@ -277,16 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         if (!_gpu.TryGetMesh(b.Mesh, first.gameObject, out var gpu)) return;
-        var mat = b.Material;
-        if (!ReferenceEquals(mat, _lastInstancedMaterial))
-        {
-            _lastInstancedMaterial = mat;
-            var e = mat.emission;
-            _instanced.SetSurface(mat.textureScale, mat.unlit, new Vector3(e.r, e.g, e.b));
-        }
-        var maps = _instanced.Material.Maps;
-        maps[0].Texture = _gpu.GetTexture(mat.mainTexture, first.gameObject);
-        maps[0].Color = Rl.ToRl(mat.color);
+        _instanced.SetMaterial(b.Material, _gpu.GetTexture(b.Material.mainTexture, first.gameObject));
         fixed (Matrix4x4* worlds = b.Worlds) Raylib.DrawMeshInstanced(gpu, _instanced.Material, worlds, n);
         DrawCalls++;
     }
@@ -304,15 +294,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var mesh = mr.billboard ? _quad : mr.mesh;
         if (!_gpu.TryGetMesh(mesh, mr.gameObject, out var gpu)) return;
-        if (!ReferenceEquals(mat, _lastMaterial))
-        {
-            _lastMaterial = mat;
-            var e = mat.emission;
-            _shader.SetSurface(mat.textureScale, mat.unlit, new Vector3(e.r, e.g, e.b));
-        }
-        var maps = _shader.Material.Maps;
-        maps[0].Texture = _gpu.GetTexture(mat.mainTexture, mr.gameObject);
-        maps[0].Color = Rl.ToRl(mat.color);
+        _shader.SetMaterial(mat, _gpu.GetTexture(mat.mainTexture, mr.gameObject));
         // billboards are seen from the front only by construction; flat quads from the scene keep culling
         if (mr.billboard) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _shader.Material, rlWorld);
