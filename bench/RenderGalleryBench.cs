@@ -280,18 +280,7 @@ public static unsafe class RenderGalleryBench
         return opaque;
     }
 
-    static Mesh Quad()
-    {
-        var m = new Mesh
-        {
-            vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
-            normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
-            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
-            triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        m.MarkChanged();
-        return m;
-    }
+    static Mesh Quad() => PrimitiveMeshes.Quad();
 
     static RlMesh Upload(Mesh m)
     {

@@ -1,24 +1,42 @@
-using System.CommandLine;
+using Bonewave.Desktop.Ads;
 using Bonewave.Desktop.Host;
+using Bonewave.Game;
 
 namespace Bonewave.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => GameOptions.BuildCommand(Run).Parse(args).Invoke();
+
+    /// <summary>
+    /// The whole start-up, step by step, for both hosts; then the host runs its frames. What a host plugs into the
+    /// engine is listed in <see cref="HostServices"/>.
+    /// </summary>
+    public static int Run(GameOptions o)
     {
-        var root = GameOptions.BuildCommand(options =>
+        try
         {
-            try
+            if (!o.Headless && !WindowHostEntry.HasDisplay()) return 3;
+            GameStartup.AbsolutizePaths(o);
+            var input = GameStartup.OpenInput(o);
+            if (input == null) return 2;
+
+            GameStartup.PrepareEngine(o);   // a fresh engine on the host's clock: data folders, log, seed, language
+            AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
+            GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
+
+            string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);
+            if (scene == null)
             {
-                return options.Headless ? HeadlessHost.Run(options) : WindowHostEntry.Run(options);
+                GameStartup.Shutdown();
+                return 2;
             }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine($"fatal: {e}");
-                return 70;
-            }
-        });
-        return root.Parse(args).Invoke();
+            return o.Headless ? HeadlessHost.Run(o, input, scene) : WindowHostEntry.Run(o, input, scene);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"fatal: {e}");
+            return 70;
+        }
     }
 }

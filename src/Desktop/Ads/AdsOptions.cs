@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bonewave.Desktop.Host;
 using Bonewave.Platform.Ads;
 
@@ -7,11 +6,6 @@ namespace Bonewave.Desktop.Ads;
 /// <summary>Configures the ad simulator from the data folder's "ads-simulator.json" and <c>--ads KEY=VALUE,...</c>.</summary>
 internal static class AdsOptions
 {
-#pragma warning disable CA2255 // the desktop program wires its own modules before Main
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => GameStartup.Preparing += Apply;
-
     internal static void Apply(GameOptions o)
     {
         var settings = AdSimulator.Shared.Settings;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Bonewave.Game;
 
 namespace Bonewave.Desktop.Host;
 
@@ -25,9 +26,18 @@ public sealed class GameOptions
     /// <summary>A test or review script of timed window actions (see <see cref="WindowScript"/>).</summary>
     public string Script { get; set; }
 
+    /// <summary>
+    /// What --help says of --scene. The defaults are those of <see cref="HeadlessHost"/> and
+    /// <see cref="WindowHostEntry.DefaultScene"/>; the options are built before the scenes are registered, so the
+    /// window's rule is told, not looked up.
+    /// </summary>
+    public static readonly string SceneHelp =
+        "Scene to start in (the persistent SDK root and pools come up first). " +
+        $"Default: {GameScenes.FirstScene} with --headless; a window opens {GameScenes.FirstScene} once the home menu exists, the {GalleryScene.Name} until then";
+
     public static RootCommand BuildCommand(Func<GameOptions, int> run)
     {
-        var scene = new Option<string>("--scene") { Description = "Scene to start in (the persistent SDK root and pools come up first). Default: Boot" };
+        var scene = new Option<string>("--scene") { Description = SceneHelp };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio device; fixed 1/60 s steps as fast as possible" };
         var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds (frames of 1/60 s) and print the summary line" };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames and print the summary line" };

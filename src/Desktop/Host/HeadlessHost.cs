@@ -8,26 +8,11 @@ public static class HeadlessHost
 {
     public const float Step = 1f / 60f;
 
-    public static int Run(GameOptions o)
+    /// <summary>Runs frames until --frames/--seconds or a quit; the start-up in <see cref="Program.Run"/> has been done.</summary>
+    public static int Run(GameOptions o, InputSession input, string scene)
     {
-        InputSession input;
-        try { input = InputSession.Open(o); }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 2;
-        }
-        GameStartup.Prepare(o, headless: true);
         Screen.SetSize(o.Width, o.Height);
-        string scene = input.SceneFor(o, GameScenes.FirstScene);
-        GameScenes.RegisterAll();
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredScenes.OrderBy(s => s))}");
-            GameStartup.Shutdown();
-            return 2;
-        }
-        input.Start(o, null, scene);
+        EngineHost.Plug(new HostServices { Input = input.Start(o, null, scene) });
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;
@@ -40,7 +25,6 @@ public static class HeadlessHost
                 if (w > 0 && h > 0) Screen.SetSize(w, h);
                 EngineLoop.RunFrame(dt);
                 frames++;
-                GameStartup.AfterFrame(o);
             }
             EngineLoop.NotifyQuit();
         }
@@ -71,42 +55,5 @@ public static class HeadlessHost
         };
         Console.Out.Flush();
         Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
-    }
-}
-
-/// <summary>What both hosts do before the first frame and after the last.</summary>
-public static class GameStartup
-{
-    /// <summary>Hooks that other desktop modules add (the ad simulator's options, the language override).</summary>
-    public static event Action<GameOptions> Preparing;
-
-    public static void Prepare(GameOptions o, bool headless)
-    {
-        EngineLoop.Reset(keepSceneBuilders: true);
-        EngineLoop.Clock = headless ? new ManualClock() : new StopwatchClock();
-        Application.SetDataFolders(o.DataDir);
-        Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
-        Debug.Log($"Bonewave {Application.version} starting ({(headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
-        Random.InitState(o.Seed);
-        Application.isPlaying = true;
-        if (o.Lang != null) Application.systemLanguageOverride = ParseLanguage(o.Lang);
-        Preparing?.Invoke(o);
-    }
-
-    public static void AfterFrame(GameOptions o) { }
-
-    public static void Shutdown()
-    {
-        PlayerPrefs.Close();
-        SaveFile.CloseDefault();
-        Debug.CloseLogFile();
-    }
-
-    static SystemLanguage ParseLanguage(string s)
-    {
-        if (Enum.TryParse<SystemLanguage>(s, true, out var l)) return l;
-        var fromCode = Application.FromCultureName(s);
-        if (fromCode == SystemLanguage.Unknown) Debug.LogWarning($"--lang {s} is not a language I know; using the system's");
-        return fromCode;
     }
 }

@@ -23,8 +23,11 @@ public sealed class InputSession : IDisposable
     /// <summary>The scene to start in: --scene, else the replay's, else <paramref name="fallback"/>.</summary>
     public string SceneFor(GameOptions o, string fallback) => o.Scene ?? Replay?.Scene ?? fallback;
 
-    /// <summary>Hooks input into the engine: call after the engine was reset and before the scene is built.</summary>
-    public void Start(GameOptions o, IInputSource devices, string scene)
+    /// <summary>
+    /// Loads the stored bindings and starts recording if asked; returns the source the host plugs in (the replay, else
+    /// <paramref name="devices"/>). Call after the engine was reset and before the scene is built.
+    /// </summary>
+    public IInputSource Start(GameOptions o, IInputSource devices, string scene)
     {
         Input.LoadBindings();
         int seed = o.Seed;
@@ -32,15 +35,14 @@ public sealed class InputSession : IDisposable
         {
             seed = Replay.Seed;
             Random.InitState(seed);
-            Input.Use(Replay);
             Debug.Log($"Input: replaying {Replay.FrameCount} frames from {o.ReplayInput} (seed {seed})");
         }
-        else if (devices != null) Input.Use(devices);
         if (o.RecordInput != null)
         {
             _recorder = new InputRecorder(o.RecordInput, seed, scene);
             Debug.Log($"Input: recording every frame to {o.RecordInput}");
         }
+        return Replay ?? devices;
     }
 
     /// <summary>The length of the frame about to run and the window size it had when recorded (0 × 0: keep the window's).</summary>

@@ -20,45 +20,21 @@ public static class WindowHostEntry
     /// <summary>The scene the window opens with no --scene: the start-up scene once "Home" exists, the Gallery until then.</summary>
     public static string DefaultScene => SceneManager.IsRegistered("Home") ? GameScenes.FirstScene : GalleryScene.Name;
 
-    public static int Run(GameOptions o)
+    /// <summary>True when there is a display to open a window on; otherwise says so (exit code 3).</summary>
+    public static bool HasDisplay()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless");
-            return 3;
-        }
-        AbsolutizePaths(o);
-        InputSession input;
-        try { input = InputSession.Open(o); }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 2;
-        }
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return true;
+        Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless");
+        return false;
+    }
 
-        GameStartup.Prepare(o, headless: false);
-        GameScenes.RegisterAll();
-        string scene = input.SceneFor(o, DefaultScene);
-        if (!SceneManager.IsRegistered(scene))
-        {
-            Console.Error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredScenes.OrderBy(s => s))}");
-            GameStartup.Shutdown();
-            return 2;
-        }
-
+    /// <summary>Opens the window and runs frames until it closes; the start-up in <see cref="Program.Run"/> has been done.</summary>
+    public static int Run(GameOptions o, InputSession input, string scene)
+    {
         var host = new Window(o, input);
         try { return host.Run(scene); }
         finally { host.Close(); }
-    }
-
-    static void AbsolutizePaths(GameOptions o)
-    {
-        static string Abs(string p) => p == null ? null : Path.GetFullPath(p);
-        o.Screenshot = Abs(o.Screenshot);
-        o.RecordInput = Abs(o.RecordInput);
-        o.ReplayInput = Abs(o.ReplayInput);
-        o.Script = Abs(o.Script);
-        o.DataDir = Abs(o.DataDir);
     }
 
     sealed class Window : WindowScript.IWindow
@@ -97,13 +73,12 @@ public static class WindowHostEntry
             Directory.SetCurrentDirectory(Application.temporaryCachePath);
 
             _audio = RaylibAudioOutput.Open();
-            AudioSystem.Output = _audio;
             _renderer = new WindowRenderer();
             _renderer.Install();
             _devices = new RaylibInput();
             _pointer = new InjectedPointer(_devices);
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
-            _input.Start(_o, _pointer, scene);
+            EngineHost.Plug(new HostServices { Audio = _audio, Input = _input.Start(_o, _pointer, scene) });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);
@@ -138,7 +113,6 @@ public static class WindowHostEntry
                 if (frames == 0) Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
                 UpdateCursor();
                 frames++;
-                GameStartup.AfterFrame(_o);
             }
             EngineLoop.NotifyQuit();
             if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
@@ -217,7 +191,7 @@ public static class WindowHostEntry
             if (_open)
             {
                 if (_audio is IDisposable d) d.Dispose();
-                AudioSystem.Output = new NullAudioOutput();
+                EngineHost.Unplug();
                 _renderer?.Dispose();
                 Raylib.CloseWindow();
                 _open = false;

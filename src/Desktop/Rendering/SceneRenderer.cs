@@ -92,16 +92,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static Mesh MakeQuad()
     {
-        // faces +Z: a camera looks along its -Z, so rotated with the camera the quad faces it
-        var m = new Mesh
-        {
-            name = "Billboard quad",
-            vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
-            normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
-            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
-            triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        m.MarkChanged();
+        var m = PrimitiveMeshes.Quad();
+        m.name = "Billboard quad";
         return m;
     }
 

@@ -58,9 +58,8 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>Hooks into the engine's frame; call again after every engine reset.</summary>
     public void Install()
     {
-        EngineLoop.AddSystem(FrameStage.Render, _render);
+        EngineHost.Plug(new HostServices { Render = _render, FrameGrabber = ScreenCapture.Grab });
         SceneManager.sceneLoaded += _sceneLoaded;
-        Texture2D.FrameGrabber = ScreenCapture.Grab;
     }
 
     /// <summary>Saves a PNG of this frame once it is drawn (before it is shown).</summary>

@@ -17,7 +17,7 @@ internal static class AnimationSystem
         if (!_hooked)
         {
             _hooked = true;
-            EngineLoop.AddSystem(FrameStage.Animation, Tick, 0);
+            EngineLoop.AddSystem(FrameStage.Animation, Tick, SystemOrder.Animators);
         }
         if (a._listIndex >= 0) return;
         a._listIndex = Animators.Count;

@@ -177,7 +177,7 @@ public static class AudioSystem
         if (_hooked) return;
         _hooked = true;
         EngineLoop.EngineReset += () => { foreach (var v in Voices) Output.Stop(v); Voices.Clear(); FreeVoices.Clear(); _hooked = false; };
-        EngineLoop.AddSystem(FrameStage.Animation, _ => UpdateVoices(), 1000);
+        EngineLoop.AddSystem(FrameStage.Animation, _ => UpdateVoices(), SystemOrder.AudioVoices);
     }
 
     internal static void Play(AudioSource s, AudioClip clip, float scale, bool main)

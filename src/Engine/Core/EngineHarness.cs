@@ -9,8 +9,7 @@ public sealed class EngineHarness : IDisposable
     public EngineHarness(int seed = 1, float frameSeconds = 1f / 60f, bool rethrowScriptExceptions = true, string dataDir = null, bool quiet = true)
     {
         FrameSeconds = frameSeconds;
-        EngineLoop.Reset(keepSceneBuilders: true);
-        EngineLoop.Clock = new ManualClock();
+        EngineHost.Reset(new ManualClock());
         Lifecycle.RethrowScriptExceptions = rethrowScriptExceptions;
         Random.InitState(seed);
         Debug.WriteToConsole = !quiet;

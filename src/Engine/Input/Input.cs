@@ -15,7 +15,7 @@ public enum KeyCode
     Count,
 }
 
-/// <summary>The named things a player does; bound to keys, buttons and axes.</summary>
+/// <summary>The named things a player does; the game gives each its default keys at start-up (<see cref="Input.DefineAction"/>).</summary>
 public enum InputAction { Move, Look, Fire, Reload, NextWeapon, Zoom, Pause, Screenshot }
 
 /// <summary>One frame of device state, as read from the devices or a replay.</summary>
@@ -88,7 +88,9 @@ public static class Input
     /// <summary>Scales mouse motion into look units.</summary>
     public static float mouseLookScale { get; set; } = 0.1f;
 
-    static readonly Dictionary<InputAction, List<KeyCode>> Bindings = DefaultBindings();
+    static readonly Dictionary<InputAction, List<KeyCode>> Bindings = new();
+    static readonly Dictionary<InputAction, KeyCode[]> Defaults = new();
+    static readonly List<KeyCode> NoKeys = new();
 
     public static InputFrame Current => _cur;
 
@@ -96,7 +98,7 @@ public static class Input
     {
         if (_hooked) return;
         _hooked = true;
-        EngineLoop.AddSystem(FrameStage.Input, _ => BeginFrame(), -1000);
+        EngineLoop.AddSystem(FrameStage.Input, _ => BeginFrame(), SystemOrder.InputDevices);
         EngineLoop.EngineReset += () => { _hooked = false; _cur = new InputFrame(); _prev = new InputFrame(); gameplayEnabled = true; ResetBindings(); };
     }
 
@@ -130,27 +132,31 @@ public static class Input
 
     // ---- actions ----
 
-    static Dictionary<InputAction, List<KeyCode>> DefaultBindings() => new()
+    /// <summary>
+    /// Registers an action's default keys (the game does this at start-up; Move takes forward, left, back, right).
+    /// Defaults are project settings: they outlive <see cref="EngineLoop.Reset"/>. An action never defined has no keys.
+    /// </summary>
+    public static void DefineAction(InputAction a, params KeyCode[] defaultKeys)
     {
-        [InputAction.Move] = new() { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D },
-        [InputAction.Look] = new(),
-        [InputAction.Fire] = new() { KeyCode.Mouse0, KeyCode.GamepadRightTrigger },
-        [InputAction.Reload] = new() { KeyCode.R, KeyCode.GamepadWest },
-        [InputAction.NextWeapon] = new() { KeyCode.Q, KeyCode.GamepadNorth },
-        [InputAction.Zoom] = new() { KeyCode.Mouse1, KeyCode.GamepadLeftTrigger },
-        [InputAction.Pause] = new() { KeyCode.Escape, KeyCode.GamepadStart },
-        [InputAction.Screenshot] = new() { KeyCode.F12 },
-    };
+        Defaults[a] = defaultKeys.ToArray();
+        Bindings[a] = defaultKeys.ToList();
+    }
+
+    /// <summary>True once the game has registered the action.</summary>
+    public static bool IsDefined(InputAction a) => Defaults.ContainsKey(a);
 
     /// <summary>The keys bound to a button action.</summary>
-    public static IReadOnlyList<KeyCode> GetBindings(InputAction a) => Bindings[a];
+    public static IReadOnlyList<KeyCode> GetBindings(InputAction a) => Keys(a);
+
+    static List<KeyCode> Keys(InputAction a) => Bindings.TryGetValue(a, out var k) ? k : NoKeys;
 
     /// <summary>Replaces the keys of an action (Move takes forward, left, back, right in that order).</summary>
     public static void SetBindings(InputAction a, IEnumerable<KeyCode> keys) => Bindings[a] = keys.ToList();
 
     public static void ResetBindings()
     {
-        foreach (var (k, v) in DefaultBindings()) Bindings[k] = v;
+        Bindings.Clear();
+        foreach (var (k, v) in Defaults) Bindings[k] = v.ToList();
     }
 
     /// <summary>The stored-settings key that holds an action's keys, e.g. "input.binding.Fire" = "Mouse0,GamepadRightTrigger".</summary>
@@ -214,7 +220,7 @@ public static class Input
     public static bool GetAction(InputAction a)
     {
         if (!gameplayEnabled && Gameplay(a)) return false;
-        foreach (var k in Bindings[a]) if (_cur.Keys[(int)k]) return true;
+        foreach (var k in Keys(a)) if (_cur.Keys[(int)k]) return true;
         return false;
     }
 
@@ -223,7 +229,7 @@ public static class Input
     {
         if (!gameplayEnabled && Gameplay(a)) return false;
         if (a == InputAction.NextWeapon && _cur.Scroll != 0f) return true;
-        foreach (var k in Bindings[a]) if (_cur.Keys[(int)k] && !_prev.Keys[(int)k]) return true;
+        foreach (var k in Keys(a)) if (_cur.Keys[(int)k] && !_prev.Keys[(int)k]) return true;
         return false;
     }
 
@@ -233,7 +239,7 @@ public static class Input
         if (!gameplayEnabled) return Vector2.Zero;
         if (a == InputAction.Move)
         {
-            var b = Bindings[a];
+            var b = Keys(a);
             var v = _cur.LeftStick;
             if (b.Count >= 4)
             {

@@ -10,7 +10,8 @@ namespace Bonewave.Engine;
 /// 2. each cell's floor is the highest walkable top with the agent's height free above it;
 /// 3. cells nearer than the agent radius to a cell it cannot step onto (a wall, a drop, the edge) are not walkable;
 /// 4. walkable cells are grouped into connected regions, so an unreachable destination is known at once.
-/// A 60 × 60 m arena at 0.25 m cells takes a few milliseconds; <see cref="BakeSteps"/> spreads it over frames anyway.
+/// A 60 × 60 m arena at 0.25 m cells takes a few milliseconds; <see cref="BakeSteps"/> spreads it over frames anyway,
+/// in slices of a fixed number of cells, so where a bake pauses never depends on the machine's speed.
 /// </summary>
 public static class NavBaker
 {
@@ -25,7 +26,7 @@ public static class NavBaker
     public static NavGrid Bake(NavBakeInput input, NavBakeSettings settings = null)
     {
         NavGrid result = null;
-        var steps = BakeSteps(input, settings, g => result = g, float.PositiveInfinity);
+        var steps = BakeSteps(input, settings, g => result = g, int.MaxValue);
         while (steps.MoveNext()) { }
         return result;
     }
@@ -38,15 +39,21 @@ public static class NavBaker
         return g;
     }
 
+    /// <summary>About 1–2 ms of bake work on a desktop machine.</summary>
+    public const int DefaultCellsPerSlice = 16384;
+
     /// <summary>
-    /// A routine that bakes, yielding whenever about <paramref name="budgetMilliseconds"/> of work has been done,
-    /// so a scene builder (or a coroutine) can spread it over frames. <paramref name="done"/> receives the grid.
+    /// A routine that bakes, yielding whenever about <paramref name="cellsPerSlice"/> cells have been worked on, so a
+    /// scene builder (or a coroutine) can spread it over frames. <paramref name="done"/> receives the grid.
     /// </summary>
-    public static IEnumerator BakeSteps(NavBakeInput input, NavBakeSettings settings, Action<NavGrid> done, float budgetMilliseconds = 4f)
+    public static IEnumerator BakeSteps(NavBakeInput input, NavBakeSettings settings, Action<NavGrid> done, int cellsPerSlice = DefaultCellsPerSlice)
     {
         settings = (settings ?? new NavBakeSettings()).Clone();
+        cellsPerSlice = Math.Max(1, cellsPerSlice);
+        int cells = 0;     // cells worked on in this slice
+        // timed only for the figure it reports: time spent in other frames between slices is not bake work
         var slice = Stopwatch.StartNew();
-        double work = 0;   // time spent in other frames between slices is not bake work
+        double work = 0;
         var boxes = input.Boxes;
 
         // ---- bounds ----
@@ -81,8 +88,8 @@ public static class NavBaker
         var spans = new List<Span>(w * d + 1024);
         for (int bi = 0; bi < boxes.Count; bi++)
         {
-            Rasterise(grid, boxes[bi], bi, settings, spans);
-            if (slice.Elapsed.TotalMilliseconds > budgetMilliseconds) { work += slice.Elapsed.TotalMilliseconds; yield return null; slice.Restart(); }
+            cells += Rasterise(grid, boxes[bi], bi, settings, spans);
+            if (cells >= cellsPerSlice) { cells = 0; work += slice.Elapsed.TotalMilliseconds; yield return null; slice.Restart(); }
         }
 
         // ---- bucket spans by cell (counting sort) ----
@@ -122,7 +129,7 @@ public static class NavBaker
                 grid.surface[c] = sorted[bestK].box;
                 grid.slopeTan[c] = sorted[bestK].slopeTan;
             }
-            if ((c & 1023) == 0 && slice.Elapsed.TotalMilliseconds > budgetMilliseconds) { work += slice.Elapsed.TotalMilliseconds; yield return null; slice.Restart(); }
+            if (++cells >= cellsPerSlice) { cells = 0; work += slice.Elapsed.TotalMilliseconds; yield return null; slice.Restart(); }
         }
 
         // ---- 3. keep the agent radius clear of walls and drops ----
@@ -148,7 +155,8 @@ public static class NavBaker
                 }
                 grid.walkable[c] = ok;
             }
-            if (slice.Elapsed.TotalMilliseconds > budgetMilliseconds) { work += slice.Elapsed.TotalMilliseconds; yield return null; slice.Restart(); }
+            cells += w;
+            if (cells >= cellsPerSlice) { cells = 0; work += slice.Elapsed.TotalMilliseconds; yield return null; slice.Restart(); }
         }
 
         // ---- 4. regions ----
@@ -201,7 +209,8 @@ public static class NavBaker
         max = new Vector2(b.Center.X + rx, b.Center.Z + rz);
     }
 
-    static void Rasterise(NavGrid grid, in NavBox b, int index, NavBakeSettings settings, List<Span> spans)
+    /// <summary>Adds the box's spans; returns the number of cells of its footprint, the work it took.</summary>
+    static int Rasterise(NavGrid grid, in NavBox b, int index, NavBakeSettings settings, List<Span> spans)
     {
         Axes(b, out var ax, out var ay, out var az);
         var e = b.Size * 0.5f;
@@ -211,7 +220,7 @@ public static class NavBaker
         int x1 = Math.Min(grid.width - 1, (int)MathF.Floor((fmax.X - grid.originX) / cs));
         int z0 = Math.Max(0, (int)MathF.Floor((fmin.Y - grid.originZ) / cs));
         int z1 = Math.Min(grid.depth - 1, (int)MathF.Floor((fmax.Y - grid.originZ) / cs));
-        if (x0 > x1 || z0 > z1) return;
+        if (x0 > x1 || z0 > z1) return 0;
 
         // the face that looks most upward is the top; its tilt decides whether it can be walked
         Vector3 up = ax; float upExt = e.X;
@@ -243,7 +252,7 @@ public static class NavBaker
                 if (MathF.Abs(dx * v.X + dz * v.Y) >= ev + sqV - eps) continue;
                 spans.Add(new Span { cell = grid.Index(x, z), box = index, lo = lo, hi = hi, top = hi, slopeTan = 0, walkableTop = walkTop });
             }
-            return;
+            return (x1 - x0 + 1) * (z1 - z0 + 1);
         }
 
         // tilted box (a ramp): vertical lines through nine points of each cell
@@ -269,6 +278,8 @@ public static class NavBaker
             if (!any) continue;
             spans.Add(new Span { cell = grid.Index(x, z), box = index, lo = lo, hi = hi, top = float.IsNaN(top) ? maxTop : top, slopeTan = slopeTan, walkableTop = walkTop });
         }
+        // nine vertical lines a cell
+        return 9 * (x1 - x0 + 1) * (z1 - z0 + 1);
     }
 
     static Vector2 Flat(Vector3 a)

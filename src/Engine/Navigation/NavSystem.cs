@@ -8,7 +8,6 @@ namespace Bonewave.Engine;
 /// </summary>
 internal static class NavSystem
 {
-    internal const int StageOrder = -100;   // before tweens and other after-update systems
 
     internal static NavGrid ActiveGrid;
     static readonly List<NavAgent> Agents = new();
@@ -32,7 +31,7 @@ internal static class NavSystem
         if (!_hooked)
         {
             _hooked = true;
-            EngineLoop.AddSystem(FrameStage.AfterUpdate, Tick, StageOrder);
+            EngineLoop.AddSystem(FrameStage.AfterUpdate, Tick, SystemOrder.Navigation);
         }
         if (a._listIndex < 0)
         {

@@ -92,8 +92,7 @@ internal static class PhysicsWorld
         if (!_hooked)
         {
             _hooked = true;
-            // physics after FixedUpdate, before anything else hooked into the fixed step
-            EngineLoop.AddSystem(FrameStage.FixedStep, StepAction, -1000);
+            EngineLoop.AddSystem(FrameStage.FixedStep, StepAction, SystemOrder.Physics);
         }
     }
 

@@ -155,6 +155,21 @@ public static class SceneManager
         Lifecycle.RefreshActivation(root);
     }
 
+    /// <summary>Moves a top-level object (with its children) into <paramref name="scene"/>, so it ends with that scene.</summary>
+    public static void MoveGameObjectToScene(GameObject go, Scene scene)
+    {
+        if (go == null || scene == null || go._scene == scene) return;
+        if (go.transform.parent != null)
+        {
+            Debug.LogError($"Only a top-level object can move to another scene; {go.name} has a parent");
+            return;
+        }
+        go._scene?.RemoveRoot(go);
+        SetScene(go, scene);
+        scene.AddRoot(go);
+        if (scene.isRunning) Lifecycle.RefreshActivation(go);
+    }
+
     static void SetScene(GameObject go, Scene s)
     {
         go._scene = s;

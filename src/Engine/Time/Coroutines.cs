@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Bonewave.Engine;
@@ -53,15 +54,40 @@ internal static class Coroutines
 
     internal static Coroutine StartByName(Behaviour owner, string name, object arg, bool hasArg)
     {
-        var m = FindRoutine(owner.GetType(), name, hasArg);
-        if (m == null)
+        var start = Starter(owner.GetType(), name, hasArg);
+        if (start == null)
         {
             Debug.LogError($"Routine '{name}' not found on {owner.GetType().Name}");
             return null;
         }
-        var e = (IEnumerator)m.Invoke(owner, hasArg ? new[] { arg } : null)!;
-        return Start(owner, e, name);
+        return Start(owner, start(owner, arg), name);
     }
+
+    // routines by name are looked up once per type and name, and called through a compiled delegate, as Invoke does
+    static readonly Dictionary<(Type type, string name, bool hasArg), Func<object, object, IEnumerator>> Starters = new();
+
+    static Func<object, object, IEnumerator> Starter(Type type, string name, bool hasArg)
+    {
+        var key = (type, name, hasArg);
+        if (Starters.TryGetValue(key, out var start)) return start;
+        var m = FindRoutine(type, name, hasArg);
+        if (m != null)
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            var arg = Expression.Parameter(typeof(object), "arg");
+            Expression[] args = hasArg ? new[] { Argument(arg, m.GetParameters()[0].ParameterType) } : Array.Empty<Expression>();
+            var call = Expression.Convert(Expression.Call(Expression.Convert(target, type), m, args), typeof(IEnumerator));
+            start = Expression.Lambda<Func<object, object, IEnumerator>>(call, target, arg).Compile();
+        }
+        Starters[key] = start;
+        return start;
+    }
+
+    /// <summary>The argument as the routine's parameter type; null for a value type gives its default, as a reflected call does.</summary>
+    static Expression Argument(ParameterExpression arg, Type type) =>
+        type.IsValueType
+            ? Expression.Condition(Expression.Equal(arg, Expression.Constant(null)), Expression.Default(type), Expression.Convert(arg, type))
+            : Expression.Convert(arg, type);
 
     static MethodInfo FindRoutine(Type t, string name, bool hasArg)
     {

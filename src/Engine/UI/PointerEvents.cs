@@ -35,7 +35,7 @@ public static class PointerEvents
         if (_hooked) return;
         _hooked = true;
         Input.EnsureHooked();
-        EngineLoop.AddSystem(FrameStage.Input, _ => Process(), -900);
+        EngineLoop.AddSystem(FrameStage.Input, _ => Process(), SystemOrder.PointerEvents);
         EngineLoop.EngineReset += OnReset;
     }
 

@@ -41,5 +41,5 @@ public partial class ZR_GameUI : Behaviour
     };
 
     /// <summary>Cuts a float to two decimals toward zero (slider values and stored look settings).</summary>
-    public static float Round(float f) => (float)(Math.Truncate((decimal)f * 100m) / 100m);
+    public static float Round(float f) => TwoDecimals.Truncate(f);
 }

@@ -44,6 +44,12 @@ public static class GameData
     public static int TotalKillSkeletons;
     public static bool isFirstLogin = true;
 
+    static GameData()
+    {
+        // a fresh world (a test, a new run of a host) starts from a fresh process's values
+        EngineLoop.EngineReset += ResetToDefaults;
+    }
+
     /// <summary>Back to the values of a fresh process (tests, and a new run of the headless host).</summary>
     public static void ResetToDefaults()
     {

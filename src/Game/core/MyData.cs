@@ -157,6 +157,12 @@ public static class MyData
         }
     }
 
+    static MyData()
+    {
+        // a fresh world (a test, a new run of a host) starts from a fresh process's values
+        EngineLoop.EngineReset += ResetToDefaults;
+    }
+
     /// <summary>Back to the values of a fresh process.</summary>
     public static void ResetToDefaults()
     {

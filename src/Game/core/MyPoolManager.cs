@@ -13,13 +13,11 @@ public class MyPreloadTemplate
 
 /// <summary>
 /// The game's main pool, kept for the whole process. Copies are filed by template name and handed out
-/// first in, first out; a spawned copy is placed before it becomes active.
+/// first in, first out; a spawned copy is placed before it becomes active. A copy handed out without a parent
+/// belongs to the active scene and ends with it, recycled or new.
 /// </summary>
-public class MyPoolManager : Behaviour
+public class MyPoolManager : PersistentSingleton<MyPoolManager>
 {
-    static MyPoolManager instance;
-    public static MyPoolManager Instance => instance;
-
     public List<MyPreloadTemplate> PreloadTemplatesList = new();
 
     public MyPreloadTemplate playerBullet_Deagle;
@@ -37,21 +35,8 @@ public class MyPoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         myTransform = transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     protected override void Start()
@@ -64,7 +49,7 @@ public class MyPoolManager : Behaviour
         foreach (var entry in PreloadTemplatesList)
         {
             if (entry == null || entry.Amount <= 0 || entry.Template == null) break;
-            if (entry.delay <= 0) instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+            if (entry.delay <= 0) Instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
             else StartCoroutine(CreateLater(entry));
         }
     }
@@ -77,9 +62,9 @@ public class MyPoolManager : Behaviour
 
     public static void CreatePoolObj(MyPreloadTemplate entry)
     {
-        if (instance == null || entry == null || entry.Template == null) return;
-        if (entry.delay > 0) instance.StartCoroutine(instance.CreateLater(entry));
-        else instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
+        if (Instance == null || entry == null || entry.Template == null) return;
+        if (entry.delay > 0) Instance.StartCoroutine(Instance.CreateLater(entry));
+        else Instance.CreateObjAddToPool(entry.Template, Vector3.Zero, Quaternion.Identity, entry.Amount);
     }
 
     void CreateObjAddToPool(Template template, Vector3 position, Quaternion rotation, int amount)
@@ -101,18 +86,26 @@ public class MyPoolManager : Behaviour
     public static GameObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity, null);
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);
 
-    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
-        instance == null ? null : instance.SpawnInternal(template, position, rotation, parent);
+    public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        if (Instance == null) return null;
+        if (template == null)
+        {
+            Debug.LogError("MyPoolManager.Spawn: no template given; nothing spawned");
+            return null;
+        }
+        return Instance.SpawnInternal(template, position, rotation, parent);
+    }
 
     public static void Despawn(GameObject obj)
     {
-        if (instance == null)
+        if (Instance == null)
         {
             // nothing can file it: remove it rather than leave a stray copy in the scene
             if (obj != null) Destroy(obj);
             return;
         }
-        instance.DespawnInternal(obj);
+        Instance.DespawnInternal(obj);
     }
 
     GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent)
@@ -128,6 +121,7 @@ public class MyPoolManager : Behaviour
                     t.position = position;
                     t.rotation = rotation;
                     t.SetParent(parent, true);
+                    if (parent == null) SceneManager.MoveGameObjectToScene(obj, SceneManager.GetActiveScene());
                     obj.SetActive(true);
                     list.RemoveAt(0);
                     return obj;
@@ -147,6 +141,8 @@ public class MyPoolManager : Behaviour
         if (obj == null) return;
         if (objectsInPoolDic.TryGetValue(obj.name, out var list))
         {
+            // returned twice: filed once, or two later spawns would hand out the same object
+            if (list.Contains(obj)) return;
             obj.SetActive(false);
             obj.transform.SetParent(myTransform, true);
             list.Add(obj);
@@ -159,7 +155,7 @@ public class MyPoolManager : Behaviour
 
     /// <summary>Available copies filed under a template name (tests and diagnostics).</summary>
     public static int AvailableCount(string templateName) =>
-        instance != null && instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
+        Instance != null && Instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
 
-    public static bool HasPool(string templateName) => instance != null && instance.objectsInPoolDic.ContainsKey(templateName);
+    public static bool HasPool(string templateName) => Instance != null && Instance.objectsInPoolDic.ContainsKey(templateName);
 }

@@ -7,12 +7,12 @@ public class ZR_PreloadTemplate
     public int Amount = 5;
 }
 
-/// <summary>The second, simpler pool behind <see cref="ZR_Utility.Instantiate(Template, Vector3, Quaternion, Transform)"/>; it tops pools up and hands out only copies it made.</summary>
-public class ZR_PoolManager : Behaviour
+/// <summary>
+/// The second, simpler pool behind <see cref="ZR_Utility.Instantiate(Template, Vector3, Quaternion, Transform)"/>; it tops
+/// pools up and hands out only copies it made. A copy handed out without a parent belongs to the active scene and ends with it.
+/// </summary>
+public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
 {
-    static ZR_PoolManager m_Instance;
-    public static ZR_PoolManager Instance => m_Instance;
-
     public List<ZR_PreloadTemplate> PreloadTemplates = new();
 
     protected readonly Dictionary<string, List<GameObject>> m_AvailableObjects = new();
@@ -20,21 +20,8 @@ public class ZR_PoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (m_Instance == null)
-        {
-            m_Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         m_Transform = transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(m_Instance, this)) m_Instance = null;
     }
 
     protected override void Start()
@@ -79,6 +66,7 @@ public class ZR_PoolManager : Behaviour
                     t.position = position;
                     t.rotation = rotation;
                     t.SetParent(parent, true);
+                    if (parent == null) SceneManager.MoveGameObjectToScene(obj, SceneManager.GetActiveScene());
                     obj.SetActive(true);
                     return obj;
                 }
@@ -96,16 +84,18 @@ public class ZR_PoolManager : Behaviour
             Destroy(obj);
             return;
         }
+        // returned twice: filed once, or two later spawns would hand out the same object
+        if (list.Contains(obj)) return;
         obj.SetActive(false);
         obj.transform.SetParent(m_Transform, true);
         list.Add(obj);
     }
 
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
-        m_Instance == null ? null : m_Instance.SpawnInternal(template, position, rotation, parent);
+        Instance == null ? null : Instance.SpawnInternal(template, position, rotation, parent);
 
     public static void Despawn(GameObject obj)
     {
-        if (m_Instance != null) m_Instance.DespawnInternal(obj);
+        if (Instance != null) Instance.DespawnInternal(obj);
     }
 }

@@ -1,6 +1,9 @@
 namespace Bonewave.Game;
 
-/// <summary>Registers every scene builder by name. The first scene the game opens is <see cref="FirstScene"/>.</summary>
+/// <summary>
+/// What the game registers with the engine before its first frame: its layers, its input actions and every scene
+/// builder by name. The first scene the game opens is <see cref="FirstScene"/>.
+/// </summary>
 public static class GameScenes
 {
     public const string FirstScene = BootScene.Name;
@@ -10,16 +13,12 @@ public static class GameScenes
     {
         if (_registered) return;
         _registered = true;
+        GameProject.Register();
         BootScene.Register();
         GameLoadingScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
-        SdkBootstrap.Install();
-        ExtraRegistrations?.Invoke();
     }
-
-    /// <summary>Scenes that other modules contribute (test and review scenes).</summary>
-    public static event Action ExtraRegistrations;
 
     /// <summary>Brings the game up on <paramref name="scene"/>: the persistent objects first, then that scene.</summary>
     public static void Start(string scene)

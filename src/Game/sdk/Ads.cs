@@ -6,7 +6,8 @@ namespace Bonewave.Game;
 /// The one place the game asks for ads: rewarded videos for a placement, paced interstitials, the bottom banner.
 /// AdMob is asked first and the second network serves when AdMob has nothing loaded. Completed rewarded videos
 /// lengthen the interstitial interval and skipped ones shorten it; a timed ad removal keeps banners and
-/// interstitials away; a long absence asks for fresh ads.
+/// interstitials away; a long absence asks for fresh ads. The SDK's own waits (the block after a completed video,
+/// the interstitial reload, the not-ready notice) run on unscaled time, since the panels that offer videos stop the game.
 /// </summary>
 public class Ads : Behaviour
 {
@@ -111,7 +112,12 @@ public class Ads : Behaviour
         PlayerPrefs.SetInt(AdsRateKey, next > adsRateMin ? next : adsRateMin);
     }
 
-    public void RequestRewardAd() => myAdmobAds?.RequestAndLoadRewardAd();
+    /// <summary>Asks AdMob for the next rewarded video, unless it holds one that loaded meanwhile.</summary>
+    public void RequestRewardAd()
+    {
+        if (myAdmobAds == null || myAdmobAds.hasRewardAdLoaded) return;
+        myAdmobAds.RequestAndLoadRewardAd();
+    }
 
     // ---- interstitials ----
 
@@ -129,13 +135,20 @@ public class Ads : Behaviour
         return (SdkClock.Now - AdsDate1).TotalSeconds >= AdsRate();
     }
 
+    /// <summary>
+    /// Shows AdMob's interstitial, or the second network's when AdMob has none, if the pacing allows. The pacing
+    /// clock restarts when a network reports the ad opened (<see cref="OnInterstitialOpened"/>), not here: a show
+    /// that fails leaves it alone.
+    /// </summary>
     public void ShowInterstitialAd()
     {
         if (!CanShowInterstitialAd()) return;
-        if (myAdmobAds != null && myAdmobAds.hasInterstitialAdLoaded) myAdmobAds.ShowInterstitialAd();
-        else myVeldtAds.ShowInterstitialAd();
-        AdsDate1 = SdkClock.Now;
+        if (myAdmobAds != null && myAdmobAds.ShowInterstitialAd()) return;
+        myVeldtAds?.ShowInterstitialAd();
     }
+
+    /// <summary>An interstitial of either network is on screen: the pacing clock starts again.</summary>
+    public void OnInterstitialOpened() => AdsDate1 = SdkClock.Now;
 
     public void RequestInterstitialAd() => myAdmobAds?.RequestInterstitialAd();
 
@@ -149,7 +162,7 @@ public class Ads : Behaviour
     public IEnumerator WaitRequestInterstitialAd()
     {
         int rate = AdsRate();
-        if (rate - 30 > 0) yield return new WaitForSeconds(rate - 30);
+        if (rate - 30 > 0) yield return new WaitForSecondsRealtime(rate - 30);
         interstitialAdNeedRequest = true;
         if (!AdsRemovedVideo())
         {
@@ -195,19 +208,13 @@ public class Ads : Behaviour
     public void ShowVideoNotReadyUI()
     {
         var notice = Instantiate(SdkTemplates.VideoNotReadyUI, transform);
-        Destroy(notice, 1f);
+        Timers.After(1f, () => { if (notice) Destroy(notice); }, unscaled: true, owner: this);
     }
 
+    /// <summary>Runs the action once after <paramref name="delay"/> seconds of unscaled time.</summary>
     public void DelayToDo(Action action, float delay)
     {
         if (action == null) return;
-        if (!gameObject.activeInHierarchy) return;
-        StartCoroutine(DelayRoutine(action, delay));
-    }
-
-    static IEnumerator DelayRoutine(Action action, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        action();
+        Timers.After(delay, action, unscaled: true, owner: this);
     }
 }

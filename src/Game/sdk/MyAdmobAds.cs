@@ -1,4 +1,3 @@
-using System.Collections;
 using Bonewave.Platform.Ads;
 
 namespace Bonewave.Game;
@@ -6,8 +5,10 @@ namespace Bonewave.Game;
 /// <summary>
 /// The AdMob adapter: one banner, one interstitial and one rewarded video at a time. With price layering on,
 /// rewarded and interstitial requests walk the High, Mid and All units one second apart before the format falls
-/// back to the second network. The service calls back on its own threads; every callback is handed to the main
-/// thread before any of it runs.
+/// back to the second network; a used-up round starts again on the High unit after a back-off (2, 4, 8 ... 64 s),
+/// so a format is never left without a request for good. Each format has at most one request out at a time.
+/// The adapter's own waits run on unscaled time: a panel that stops the game must not stop the ads it offers.
+/// The service calls back on its own threads; every callback is handed to the main thread before any of it runs.
 /// </summary>
 public class MyAdmobAds : Behaviour
 {
@@ -42,10 +43,20 @@ public class MyAdmobAds : Behaviour
     public event Action OnAdFailedToLoadEvent_InterstitialAd;
     public event Action OnAdClosedEvent_InterstitialAd;
     public event Action OnAdOpeningEvent_InterstitialAd;
+    public event Action OnAdFailedToShowEvent_InterstitialAd;
+
+    /// <summary>Longest wait between two rounds of a format's units.</summary>
+    public const float MaxBackoffSeconds = 64f;
 
     IAdmobClient _client;
     Ads _ads;
     MyVeldtAds _veldt;
+
+    // a load on its way (its answer, or the retry after a failure, makes the next request)
+    bool _rewardLoading, _interstitialLoading;
+    // rounds used up in a row, and whether the next round is already waiting
+    int _rewardRounds, _interstitialRounds;
+    bool _rewardBackingOff, _interstitialBackingOff;
 
     IAdmobClient Client => _client ??= AdNetworks.Admob;
     Ads ads => _ads != null ? _ads : _ads = GetComponent<Ads>();
@@ -66,6 +77,7 @@ public class MyAdmobAds : Behaviour
         OnAdFailedToLoadEvent_InterstitialAd += HandleInterstitialFailedToLoad;
         OnAdClosedEvent_InterstitialAd += HandleInterstitialClosed;
         OnAdOpeningEvent_InterstitialAd += HandleInterstitialOpening;
+        OnAdFailedToShowEvent_InterstitialAd += HandleInterstitialFailedToShow;
     }
 
     /// <summary>Runs <paramref name="relay"/> on the main thread, unless this adapter is gone by then.</summary>
@@ -113,7 +125,7 @@ public class MyAdmobAds : Behaviour
 
     public void RequestAndLoadRewardAd()
     {
-        if (!hasInitAdmobAds) return;
+        if (!hasInitAdmobAds || _rewardLoading) return;
         string unit;
         if (PriceLayer)
         {
@@ -124,17 +136,21 @@ public class MyAdmobAds : Behaviour
         }
         else unit = rewardedAdId_All;
 
+        // the ad this one replaces can no longer be shown
+        hasRewardAdLoaded = false;
         rewardedAd = Client.CreateRewardedAd(unit);
         // an empty High unit switches AdMob rewarded videos off
         if (string.IsNullOrEmpty(rewardedAdId_High)) return;
 
         var ad = rewardedAd;
-        ad.OnAdLoaded += () => OnMain(() => OnAdLoadedEvent_RewardedAd);
-        ad.OnAdFailedToLoad += _ => OnMain(() => OnAdFailedToLoadEvent_RewardedAd);
+        // a replaced ad's late load answer says nothing about the current one
+        ad.OnAdLoaded += () => OnMain(() => ReferenceEquals(ad, rewardedAd) ? OnAdLoadedEvent_RewardedAd : null);
+        ad.OnAdFailedToLoad += _ => OnMain(() => ReferenceEquals(ad, rewardedAd) ? OnAdFailedToLoadEvent_RewardedAd : null);
         ad.OnAdOpening += () => OnMain(() => OnAdOpeningEvent_RewardedAd);
         ad.OnAdFailedToShow += _ => OnMain(() => OnAdFailedToShowEvent_Rewarded);
         ad.OnAdClosed += () => OnMain(() => OnAdClosedEvent_RewardedAd);
         ad.OnUserEarnedReward += _ => OnMain(() => OnUserEarnedRewardEvent);
+        _rewardLoading = true;
         ad.LoadAd(CreateAdRequest());
     }
 
@@ -143,8 +159,10 @@ public class MyAdmobAds : Behaviour
     void HandleRewardedLoaded()
     {
         Debug.Log(Tag + "Rewarded Ad loaded");
+        _rewardLoading = false;
         hasRewardAdLoaded = true;
         requestRewardAdTime = 0;
+        _rewardRounds = 0;
     }
 
     void HandleRewardedOpening()
@@ -156,15 +174,24 @@ public class MyAdmobAds : Behaviour
     void HandleRewardedFailedToLoad()
     {
         Debug.Log(Tag + "Failed to load rewarded ad");
+        _rewardLoading = false;
         hasRewardAdLoaded = false;
-        if (PriceLayer && requestRewardAdTime < 3) Invoke(nameof(RequestAndLoadRewardAd), 1f);
-        else veldt?.LoadRewardAd();
+        if (PriceLayer && requestRewardAdTime < 3) { After(1f, RequestAndLoadRewardAd); return; }
+        veldt?.LoadRewardAd();
+        if (_rewardBackingOff) return;
+        _rewardBackingOff = true;
+        After(Backoff(++_rewardRounds), () =>
+        {
+            _rewardBackingOff = false;
+            requestRewardAdTime = 0;
+            RequestAndLoadRewardAd();
+        });
     }
 
     void HandleRewardedFailedToShow()
     {
         hasRewardAdLoaded = false;
-        Invoke(nameof(RequestAndLoadRewardAd), 1f);
+        After(1f, RequestAndLoadRewardAd);
     }
 
     void HandleRewardedClosed()
@@ -199,6 +226,7 @@ public class MyAdmobAds : Behaviour
 
     public void RequestInterstitialAd()
     {
+        if (_interstitialLoading) return;
         string unit;
         if (PriceLayer)
         {
@@ -213,26 +241,39 @@ public class MyAdmobAds : Behaviour
 
         interstitialAd = Client.CreateInterstitialAd(unit);
         var ad = interstitialAd;
-        ad.OnAdLoaded += () => OnMain(() => OnAdLoadedEvent_InterstitialAd);
-        ad.OnAdFailedToLoad += _ => OnMain(() => OnAdFailedToLoadEvent_InterstitialAd);
+        ad.OnAdLoaded += () => OnMain(() => ReferenceEquals(ad, interstitialAd) ? OnAdLoadedEvent_InterstitialAd : null);
+        ad.OnAdFailedToLoad += _ => OnMain(() => ReferenceEquals(ad, interstitialAd) ? OnAdFailedToLoadEvent_InterstitialAd : null);
         ad.OnAdClosed += () => OnMain(() => OnAdClosedEvent_InterstitialAd);
         ad.OnAdOpening += () => OnMain(() => OnAdOpeningEvent_InterstitialAd);
+        ad.OnAdFailedToShow += _ => OnMain(() => OnAdFailedToShowEvent_InterstitialAd);
+        _interstitialLoading = true;
         ad.LoadAd(CreateAdRequest());
     }
 
     void HandleInterstitialLoaded()
     {
         Debug.Log(Tag + "video ad loaded");
+        _interstitialLoading = false;
         requestInterstitialAdTime = 0;
+        _interstitialRounds = 0;
         hasInterstitialAdLoaded = true;
     }
 
     void HandleInterstitialFailedToLoad()
     {
         Debug.Log(Tag + "video ad failed to load");
+        _interstitialLoading = false;
         hasInterstitialAdLoaded = false;
-        if (PriceLayer && requestInterstitialAdTime < 3) Invoke(nameof(RequestInterstitialAd), 1f);
-        else veldt?.LoadInterstitialAd();
+        if (PriceLayer && requestInterstitialAdTime < 3) { After(1f, RequestInterstitialAd); return; }
+        veldt?.LoadInterstitialAd();
+        if (_interstitialBackingOff) return;
+        _interstitialBackingOff = true;
+        After(Backoff(++_interstitialRounds), () =>
+        {
+            _interstitialBackingOff = false;
+            requestInterstitialAdTime = 0;
+            RequestInterstitialAd();
+        });
     }
 
     void HandleInterstitialClosed()
@@ -242,11 +283,25 @@ public class MyAdmobAds : Behaviour
         if (ads != null) StartCoroutine(ads.WaitRequestInterstitialAd());
     }
 
-    void HandleInterstitialOpening() => MyEvents.LogAdImpressionEvent(false, MyEvents.AdSource.admob);
-
-    public void ShowInterstitialAd()
+    void HandleInterstitialOpening()
     {
-        if (hasInterstitialAdLoaded) interstitialAd?.Show();
+        MyEvents.LogAdImpressionEvent(false, MyEvents.AdSource.admob);
+        ads?.OnInterstitialOpened();
+    }
+
+    void HandleInterstitialFailedToShow()
+    {
+        Debug.Log(Tag + "video ad failed to show");
+        After(1f, RequestInterstitialAd);
+    }
+
+    /// <summary>Shows the loaded interstitial, which is used up by it; false when none was loaded.</summary>
+    public bool ShowInterstitialAd()
+    {
+        if (!hasInterstitialAdLoaded || interstitialAd == null) return false;
+        hasInterstitialAdLoaded = false;
+        interstitialAd.Show();
+        return true;
     }
 
     public bool HasInterstitialAd() => hasInterstitialAdLoaded;
@@ -309,15 +364,13 @@ public class MyAdmobAds : Behaviour
         });
     }
 
-    public void DelayToDo(Action action, float delay)
-    {
-        if (action == null || !gameObject.activeInHierarchy) return;
-        StartCoroutine(DelayRoutine(action, delay));
-    }
+    public void DelayToDo(Action action, float delay) => After(delay, action);
 
-    static IEnumerator DelayRoutine(Action action, float delay)
+    /// <summary>Seconds before the next round of a format's units, after <paramref name="rounds"/> used-up rounds in a row.</summary>
+    public static float Backoff(int rounds) => MathF.Min(MaxBackoffSeconds, MathF.Pow(2f, Math.Clamp(rounds, 1, 6)));
+
+    void After(float seconds, Action action)
     {
-        yield return new WaitForSeconds(delay);
-        action();
+        if (action != null) Timers.After(seconds, action, unscaled: true, owner: this);
     }
 }

@@ -6,30 +6,15 @@ namespace Bonewave.Game;
 /// The SDK's pool: recycles scene objects by template name. Lists grow to the most copies of a template that were
 /// out at once and never shrink. An object that did not come from the pool is destroyed when handed back.
 /// </summary>
-public class MyPool : Behaviour
+public class MyPool : PersistentSingleton<MyPool>
 {
-    public static MyPool Instance;
-
     internal readonly Dictionary<string, List<GameObject>> objectsInPoolDic = new();
     Transform myTransform;
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         myTransform = transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     public static GameObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, null);

@@ -6,11 +6,10 @@ namespace Bonewave.Game;
 /// One-shot sound effects, flat or placed in the world, each on its own pooled audio object that goes back to
 /// the pool after the clip's length. One global volume and mute flag apply to everything played here.
 /// </summary>
-public class MySound : Behaviour
+public class MySound : PersistentSingleton<MySound>
 {
     public static float SoundVolume = 1f;
     public static bool isMute;
-    public static MySound Instance;
 
     /// <summary>The object spawned per sound: an audio source and nothing else.</summary>
     public Template audioTemplate;
@@ -24,21 +23,8 @@ public class MySound : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         myTransform = transform;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
     public static void PlayBtnSound()

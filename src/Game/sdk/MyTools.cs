@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Net.Http;
 
 namespace Bonewave.Game;
 
@@ -12,50 +11,22 @@ public static class MyTools
     /// <summary>How long one reachability attempt may take, in seconds.</summary>
     public static double ReachabilityTimeoutSeconds = 3;
 
-    static readonly HttpClient Http = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(10) }) { Timeout = Timeout.InfiniteTimeSpan };
-
     /// <summary>Cuts to two decimals toward zero: 0.0299 gives 0.02, 1.25 stays 1.25.</summary>
-    public static float Round(float f)
-    {
-        // the decimal route keeps 0.57 at 0.57 (its float is just under); it cannot hold what is not finite or huge
-        if (!float.IsFinite(f) || Math.Abs(f) > 1e15f) return f;
-        return (float)(Math.Truncate((decimal)f * 100m) / 100m);
-    }
+    public static float Round(float f) => TwoDecimals.Truncate(f);
 
     /// <summary>
     /// Opens a read stream to <see cref="ReachabilityUrl"/> and closes it again: true if it opened with a success
     /// answer, false on any error or after the timeout. Blocks the caller for that one attempt.
     /// </summary>
-    public static bool CheckForInternetConnection() => Reach(ReachabilityUrl, ReachabilityTimeoutSeconds).GetAwaiter().GetResult();
+    public static bool CheckForInternetConnection() => Reached(Probe().SendAndWait());
 
     /// <summary>The same check without blocking; <paramref name="done"/> gets the answer on the main thread.</summary>
-    public static void CheckForInternetConnectionAsync(Action<bool> done)
-    {
-        string url = ReachabilityUrl;
-        double timeout = ReachabilityTimeoutSeconds;
-        Task.Run(async () =>
-        {
-            bool ok = await Reach(url, timeout).ConfigureAwait(false);
-            MainThread.Post(() => done?.Invoke(ok));
-        });
-    }
+    public static void CheckForInternetConnectionAsync(Action<bool> done) => Probe().Send(r => done?.Invoke(Reached(r)));
 
-    static async Task<bool> Reach(string url, double timeoutSeconds)
-    {
-        if (!Application.IsWebAddress(url)) return false;
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, timeoutSeconds)));
-        try
-        {
-            using var response = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) return false;
-            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-            return true;
-        }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
+    // only the answer's status matters: the body is never read
+    static WebRequest Probe() => new(ReachabilityUrl) { discardBody = true, timeout = Math.Max(0.1, ReachabilityTimeoutSeconds) };
+
+    static bool Reached(WebRequest r) => r.result == WebResult.Success;
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public static void DelayToDo(Action action, float delay)

@@ -5,7 +5,9 @@ namespace Bonewave.Game;
 /// <summary>
 /// The second network's adapter, the fallback behind AdMob: one interstitial and one rewarded placement with a
 /// loaded flag each. It is the network's listener; the network calls it on its own threads and every call is
-/// handed to the main thread first. Reloads after a show are asked of AdMob.
+/// handed to the main thread first. Once asked, it keeps its placements filled: after a show it loads again,
+/// after a failed load it retries after a back-off on unscaled time; AdMob is asked for the next ad as well.
+/// A load is skipped while one is on its way or an ad is loaded.
 /// </summary>
 public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadListener, IVeldtShowListener
 {
@@ -18,6 +20,9 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
 
     IVeldtClient _client;
     Ads _ads;
+    bool _rewardLoading, _interstitialLoading;
+    int _rewardFailures, _interstitialFailures;
+    bool _rewardRetryWaiting, _interstitialRetryWaiting;
 
     IVeldtClient Client => _client ??= AdNetworks.Veldt;
     Ads ads => _ads != null ? _ads : _ads = GetComponent<Ads>();
@@ -34,7 +39,8 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
     // Loads do not wait for AdMob: the fallbacks that call them run exactly when AdMob cannot serve.
     public void LoadInterstitialAd()
     {
-        hasInterstitialAdLoaded = false;
+        if (_interstitialLoading || hasInterstitialAdLoaded) return;
+        _interstitialLoading = true;
         _interstitialAdUnitId = MyGameConfig.VeldtInterstitialAdId;
         Client.Load(_interstitialAdUnitId, this);
         Debug.Log("======Loading veldt video Ad: " + _interstitialAdUnitId);
@@ -42,9 +48,10 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
 
     public void LoadRewardAd()
     {
+        if (_rewardLoading || hasRewardAdLoaded) return;
+        _rewardLoading = true;
         _rewardedAdUnitId = MyGameConfig.VeldtRewardAdId;
         Debug.Log("======Loading veldt rewarded Ad: " + _rewardedAdUnitId);
-        hasRewardAdLoaded = false;
         Client.Load(_rewardedAdUnitId, this);
     }
 
@@ -75,15 +82,39 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
     public void OnVeldtAdsAdLoaded(string placementId) => OnMain(() =>
     {
         Debug.Log("Ad Loaded: " + placementId);
-        if (IsRewarded(placementId)) hasRewardAdLoaded = true;
-        else if (IsInterstitial(placementId)) hasInterstitialAdLoaded = true;
+        if (IsRewarded(placementId))
+        {
+            _rewardLoading = false;
+            _rewardFailures = 0;
+            hasRewardAdLoaded = true;
+        }
+        else if (IsInterstitial(placementId))
+        {
+            _interstitialLoading = false;
+            _interstitialFailures = 0;
+            hasInterstitialAdLoaded = true;
+        }
     });
 
     public void OnVeldtAdsFailedToLoad(string placementId, VeldtLoadError error, string message) => OnMain(() =>
     {
         Debug.Log("=====Error loading Ad Unit " + placementId + ": " + error + " - " + message);
-        if (IsRewarded(placementId)) hasRewardAdLoaded = false;
-        else if (IsInterstitial(placementId)) hasInterstitialAdLoaded = false;
+        if (IsRewarded(placementId))
+        {
+            _rewardLoading = false;
+            hasRewardAdLoaded = false;
+            if (_rewardRetryWaiting) return;
+            _rewardRetryWaiting = true;
+            After(MyAdmobAds.Backoff(++_rewardFailures), () => { _rewardRetryWaiting = false; LoadRewardAd(); });
+        }
+        else if (IsInterstitial(placementId))
+        {
+            _interstitialLoading = false;
+            hasInterstitialAdLoaded = false;
+            if (_interstitialRetryWaiting) return;
+            _interstitialRetryWaiting = true;
+            After(MyAdmobAds.Backoff(++_interstitialFailures), () => { _interstitialRetryWaiting = false; LoadInterstitialAd(); });
+        }
     });
 
     public void OnVeldtAdsShowStart(string placementId) => OnMain(() =>
@@ -98,6 +129,7 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
         {
             hasInterstitialAdLoaded = false;
             MyEvents.LogAdImpressionEvent(false, MyEvents.AdSource.veldt);
+            ads?.OnInterstitialOpened();
         }
     });
 
@@ -106,29 +138,49 @@ public class MyVeldtAds : Behaviour, IVeldtInitializationListener, IVeldtLoadLis
     public void OnVeldtAdsShowFailure(string placementId, VeldtShowError error, string message) => OnMain(() =>
     {
         Debug.Log("=====Error showing Ad Unit " + placementId + ": " + error + " - " + message);
-        if (IsRewarded(placementId)) ads?.RequestRewardAd();
-        else if (IsInterstitial(placementId)) ads?.RequestInterstitialAd();
+        // whatever was loaded could not play: load afresh here too
+        if (IsRewarded(placementId))
+        {
+            hasRewardAdLoaded = false;
+            ads?.RequestRewardAd();
+            LoadRewardAd();
+        }
+        else if (IsInterstitial(placementId))
+        {
+            hasInterstitialAdLoaded = false;
+            ads?.RequestInterstitialAd();
+            LoadInterstitialAd();
+        }
     });
 
     public void OnVeldtAdsShowComplete(string placementId, VeldtShowCompletionState state) => OnMain(() =>
     {
-        if (state != VeldtShowCompletionState.COMPLETED) return;
         if (IsRewarded(placementId))
         {
-            if (ads != null && ads.RewardGrantedForThisShow)
-            {
-                Debug.Log("Veldt Ads: reward already granted for this video");
-                return;
-            }
-            // the completion line comes before the game's grant, so its own log lines follow it
-            Debug.Log("Veldt Ads Rewarded Ad Completed");
-            ads?.RaiseRewardVideoCompleted();
-            MyEvents.LogRewardVideoCompleteEvent(MyEvents.AdSource.veldt);
-            ads?.RequestRewardAd();
+            if (state == VeldtShowCompletionState.COMPLETED) CompleteRewarded();
+            // the shown ad is used up, completed or not
+            LoadRewardAd();
         }
         else if (IsInterstitial(placementId))
         {
-            if (ads != null) StartCoroutine(ads.WaitRequestInterstitialAd());
+            if (state == VeldtShowCompletionState.COMPLETED && ads != null) StartCoroutine(ads.WaitRequestInterstitialAd());
+            LoadInterstitialAd();
         }
     });
+
+    void CompleteRewarded()
+    {
+        if (ads != null && ads.RewardGrantedForThisShow)
+        {
+            Debug.Log("Veldt Ads: reward already granted for this video");
+            return;
+        }
+        // the completion line comes before the game's grant, so its own log lines follow it
+        Debug.Log("Veldt Ads Rewarded Ad Completed");
+        ads?.RaiseRewardVideoCompleted();
+        MyEvents.LogRewardVideoCompleteEvent(MyEvents.AdSource.veldt);
+        ads?.RequestRewardAd();
+    }
+
+    void After(float seconds, Action action) => Timers.After(seconds, action, unscaled: true, owner: this);
 }

@@ -35,11 +35,27 @@ public class NotchPanel : Behaviour
 
     const float NotchPixels = 44f;
 
+    // the panel's anchors as laid out, before any inset: each fit starts from them, so a turn drops the old inset
+    Vector2 _layoutMin, _layoutMax;
+    bool _layoutKnown;
+
     protected override void Start()
     {
         if (rectTransform == null) rectTransform = GetComponent<RectTransform>();
         curOrientation = DisplayCutout.Query.Orientation();
         FitNotchScreen();
+    }
+
+    void ResetAnchors()
+    {
+        if (!_layoutKnown)
+        {
+            _layoutKnown = true;
+            _layoutMin = rectTransform.anchorMin;
+            _layoutMax = rectTransform.anchorMax;
+        }
+        rectTransform.anchorMin = _layoutMin;
+        rectTransform.anchorMax = _layoutMax;
     }
 
     protected override void Update()
@@ -55,7 +71,9 @@ public class NotchPanel : Behaviour
     public void FitNotchScreen()
     {
         if (rectTransform == null || !IsNotchScreen()) return;
-        switch (DisplayCutout.Query.Orientation())
+        var orientation = DisplayCutout.Query.Orientation();
+        if (orientation is ScreenOrientation.Portrait or ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight) ResetAnchors();
+        switch (orientation)
         {
             case ScreenOrientation.Portrait:
                 rectTransform.anchorMax = new Vector2(1, 1 - Round(NotchPixels / Screen.height));

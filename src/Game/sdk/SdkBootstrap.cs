@@ -5,17 +5,7 @@ namespace Bonewave.Game;
 /// <summary>Puts the SDK's process-wide objects in place with the other persistent objects of the Boot scene.</summary>
 public static class SdkBootstrap
 {
-    static bool _installed;
-
-    /// <summary>Once per process: the SDK root, the sound service and its pool come up with <see cref="BootScene.BuildPersistent"/>.</summary>
-    public static void Install()
-    {
-        if (_installed) return;
-        _installed = true;
-        BootScene.PersistentServices += BuildPersistent;
-    }
-
-    /// <summary>Creates whatever of the SDK's unique objects does not exist yet.</summary>
+    /// <summary>Creates whatever of the SDK's unique objects does not exist yet (<see cref="BootScene.BuildPersistent"/> calls it).</summary>
     public static void BuildPersistent()
     {
         if (MyPool.Instance == null) EngineObject.Instantiate(SdkTemplates.MyPool);

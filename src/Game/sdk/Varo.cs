@@ -4,11 +4,9 @@ namespace Bonewave.Game;
 /// The SDK's root: its object carries the services (ads and both adapters, remote configuration, cross-promotion,
 /// review, language, haptics, privacy) and the canvas for the SDK's own notices, and lives for the whole process.
 /// </summary>
-public class Varo : Behaviour
+public class Varo : PersistentSingleton<Varo>
 {
     public enum Channel { GooglePlay = 0, CNiOS = 1, PartnerIOS = 2 }
-
-    public static Varo Instance;
 
     public Channel curChannel = Channel.GooglePlay;
 
@@ -34,15 +32,7 @@ public class Varo : Behaviour
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            DontDestroyOnLoad(gameObject);
-        }
-        else
-        {
-            Destroy(gameObject);
-        }
+        base.Awake();
         Application.targetFrameRate = 60;
         Time.timeScale = 1f;
     }
@@ -58,11 +48,6 @@ public class Varo : Behaviour
     protected override void Start()
     {
         // The second network starts with the SDK, so it can serve before (or without) the first one.
-        if (Instance == this) GetComponent<MyVeldtAds>()?.InitializeAds();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (IsInstance) GetComponent<MyVeldtAds>()?.InitializeAds();
     }
 }

@@ -123,8 +123,7 @@ public sealed class AdSimulator
         if (_pumpGeneration == _worldGeneration) return;
         _pumpGeneration = _worldGeneration;
         _pump ??= Pump;
-        // right after input, so clicks on the overlay of this frame are answered before the main-thread queue drains
-        EngineLoop.AddSystem(FrameStage.Input, _pump, 1000);
+        EngineLoop.AddSystem(FrameStage.Input, _pump, SystemOrder.AdSimulator);
     }
 
     void Pump(float unscaledDelta)

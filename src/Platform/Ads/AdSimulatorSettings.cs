@@ -29,6 +29,8 @@ public sealed class AdSimulatorSettings
     public bool VeldtInitFails { get; set; }
     /// <summary>A review aid: "rewarded", "interstitial" or "banner" is shown as soon as it has loaded.</summary>
     public string Demo { get; set; }
+    /// <summary>Seconds between the demo's asks for its ad (0: it asks once, as soon as the ad is ready).</summary>
+    public double DemoEvery { get; set; }
     public int Seed { get; set; } = 1;
 
     /// <summary>Rules by unit name; later rules win over earlier ones for the same id.</summary>
@@ -125,14 +127,15 @@ public sealed class AdSimulatorSettings
             case "seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed): Seed = seed; return null;
             case "veldtinit": VeldtInitFails = value.Equals("fail", StringComparison.OrdinalIgnoreCase); return null;
             case "demo": Demo = value.ToLowerInvariant(); return null;
+            case "demoevery" when Num(value, out var e): DemoEvery = Math.Max(0, e); return null;
             case "fail":
                 listKey = "fail";
                 ApplyListItem("fail", value);
                 return null;
-            case "fill" or "latency" or "init" or "rewarded" or "interstitial" or "autoclose" or "seed":
+            case "fill" or "latency" or "init" or "rewarded" or "interstitial" or "autoclose" or "seed" or "demoevery":
                 return $"'{key}={value}': not a number";
             default:
-                return $"'{key}' is not a setting I know (fill, latency, fail, init, rewarded, interstitial, autoclose, seed, veldtinit, demo, UNIT.fill, UNIT.latency, UNIT.fail)";
+                return $"'{key}' is not a setting I know (fill, latency, fail, init, rewarded, interstitial, autoclose, seed, veldtinit, demo, demoevery, UNIT.fill, UNIT.latency, UNIT.fail)";
         }
     }
 

@@ -31,6 +31,8 @@ public interface IFullScreenAd
     event Action<AdError> OnAdFailedToLoad;
     event Action OnAdOpening;
     event Action OnAdClosed;
+    /// <summary>A show that could not put the ad on screen (not ready any more, another ad showing).</summary>
+    event Action<AdError> OnAdFailedToShow;
     void LoadAd(AdRequest request);
     bool IsLoaded();
     void Show();
@@ -38,7 +40,6 @@ public interface IFullScreenAd
 
 public interface IRewardedAd : IFullScreenAd
 {
-    event Action<AdError> OnAdFailedToShow;
     event Action<Reward> OnUserEarnedReward;
 }
 

@@ -145,13 +145,23 @@ public abstract class SimFullScreenAd : SimAdmobAd
 
     private protected abstract bool Rewarded { get; }
 
+    public event Action<AdError> OnAdFailedToShow;
+
+    public override int AttachedCallbacks => base.AttachedCallbacks + (OnAdFailedToShow != null ? 1 : 0);
+
+    public void DeliverFailedToShow(string message = "The ad is not ready.")
+    {
+        var error = new AdError(AdError.NotReady, message);
+        Sim.Deliver(() => OnAdFailedToShow?.Invoke(error));
+    }
+
     public void Show()
     {
         ShowCalls++;
         if (Sim.Scripted) return;
         if (!IsLoadedNow || Destroyed || Sim.Showing != null)
         {
-            ShowFailed(Sim.Showing != null ? "Another ad is showing." : "The ad is not ready.");
+            DeliverFailedToShow(Sim.Showing != null ? "Another ad is showing." : "The ad is not ready.");
             return;
         }
         IsLoadedNow = false;   // one show per load
@@ -160,8 +170,6 @@ public abstract class SimFullScreenAd : SimAdmobAd
             Rewarded ? () => DeliverReward() : null,
             _ => DeliverClosed());
     }
-
-    private protected abstract void ShowFailed(string message);
 
     public virtual void DeliverReward() { }
 }
@@ -172,21 +180,12 @@ public sealed class SimRewardedAd : SimFullScreenAd, IRewardedAd
 
     private protected override bool Rewarded => true;
 
-    public event Action<AdError> OnAdFailedToShow;
     public event Action<Reward> OnUserEarnedReward;
 
-    public override int AttachedCallbacks => base.AttachedCallbacks + (OnAdFailedToShow != null ? 1 : 0) + (OnUserEarnedReward != null ? 1 : 0);
+    public override int AttachedCallbacks => base.AttachedCallbacks + (OnUserEarnedReward != null ? 1 : 0);
 
     /// <summary>The player earned the reward.</summary>
     public override void DeliverReward() => Sim.Deliver(() => OnUserEarnedReward?.Invoke(new Reward("coins", 1)));
-
-    public void DeliverFailedToShow(string message = "The ad is not ready.")
-    {
-        var error = new AdError(AdError.NotReady, message);
-        Sim.Deliver(() => OnAdFailedToShow?.Invoke(error));
-    }
-
-    private protected override void ShowFailed(string message) => DeliverFailedToShow(message);
 }
 
 public sealed class SimInterstitialAd : SimFullScreenAd, IInterstitialAd
@@ -194,9 +193,6 @@ public sealed class SimInterstitialAd : SimFullScreenAd, IInterstitialAd
     internal SimInterstitialAd(AdSimulator sim, SimAdmobClient client, string unit) : base(sim, client, unit, "interstitial") { }
 
     private protected override bool Rewarded => false;
-
-    // this format has no show-failure callback: a show that cannot happen does nothing
-    private protected override void ShowFailed(string message) { }
 
     public void Destroy()
     {

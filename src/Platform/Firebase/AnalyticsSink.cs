@@ -1,4 +1,3 @@
-using System.Net.Http;
 using System.Text;
 using System.Text.Json;
 
@@ -9,7 +8,7 @@ namespace Bonewave.Platform.Firebase;
 /// <c>{"event":"my_ad_reward","params":[{"name":"my_ad_source","value":"veldt"}],"time":"2025-01-01T10:00:00.0000000Z","t":12.5}</c>
 /// ("time" is the wall clock in UTC, "t" the engine's real time in seconds). When a collector address is set
 /// (<see cref="CollectorUrl"/>, or "collectorUrl" in "analytics-settings.json" in the data folder) each line is
-/// also POSTed there as its JSON body, in order, without holding up the frame.
+/// also POSTed there as its JSON body, in order, without holding up the frame; the collector's answers are not read.
 /// </summary>
 public static class AnalyticsSink
 {
@@ -18,7 +17,6 @@ public static class AnalyticsSink
 
     static readonly object Gate = new();
     static Task _posting = Task.CompletedTask;
-    static HttpClient _http;
     static string _settingsUrl;
     static bool _settingsRead;
     static bool _warnedCollector;
@@ -121,23 +119,21 @@ public static class AnalyticsSink
     {
         lock (Gate)
         {
-            _http ??= new HttpClient();
-            var http = _http;
             double timeout = CollectorTimeoutSeconds;
-            // one chain keeps the collector's order the same as the file's
+            // one chain keeps the collector's order the same as the file's; the collector's answer is never read
             _posting = _posting.ContinueWith(async _ =>
             {
-                using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeout));
-                try
+                var post = WebRequest.Post(url, line);
+                post.timeout = timeout;
+                post.discardBody = true;
+                var r = await post.SendInBackground().ConfigureAwait(false);
+                if (r.result == WebResult.Success) return;
+                WarnOnce(r.failure switch
                 {
-                    using var content = new StringContent(line, Encoding.UTF8, "application/json");
-                    using var response = await http.PostAsync(url, content, cts.Token).ConfigureAwait(false);
-                    if (!response.IsSuccessStatusCode) WarnOnce($"answered {(int)response.StatusCode}", url);
-                }
-                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException)
-                {
-                    WarnOnce(e is HttpRequestException ? "is unreachable" : "did not answer in time", url);
-                }
+                    WebFailure.HttpStatus => $"answered {r.responseCode}",
+                    WebFailure.Timeout => "did not answer in time",
+                    _ => "is unreachable",
+                }, url);
             }, TaskScheduler.Default).Unwrap();
         }
     }

@@ -69,7 +69,9 @@ public sealed class EjectedCasing : Behaviour
     public float FloorHeight { get; set; }
 
     /// <summary>Layers a casing lands on.</summary>
-    public static readonly int FloorMask = ~(LayerMask.GetMask("LocalPlayer", "Weapon", "Effect", "UI", "Ragdoll", "Enemy") | Physics.IgnoreRaycastLayer);
+    public static int FloorMask => Floor.Value;
+
+    static readonly LayerLookup Floor = new(() => ~(LayerMask.GetMask("LocalPlayer", "Weapon", "Effect", "UI", "Ragdoll", "Enemy") | Physics.IgnoreRaycastLayer));
 
     protected override void OnEnable()
     {
@@ -162,10 +164,10 @@ public static class SurfaceEffects
         if (struck == null) return SurfaceType.Default;
         var id = struck.GetComponentInParent<SurfaceIdentifier>();
         if (id != null) return id.Surface;
-        return struck.layer == RagdollLayer ? SurfaceType.Bone : SurfaceType.Default;
+        return struck.layer == RagdollLayer.Value ? SurfaceType.Bone : SurfaceType.Default;
     }
 
-    static readonly int RagdollLayer = LayerMask.NameToLayer("Ragdoll");
+    static readonly LayerLookup RagdollLayer = new(() => LayerMask.NameToLayer("Ragdoll"));
 
     /// <summary>Spawns the effect of <paramref name="kind"/> for a ray-cast hit, chosen by the struck collider's surface.</summary>
     public static GameObject Spawn(ImpactEvent kind, in RaycastHit hit) =>

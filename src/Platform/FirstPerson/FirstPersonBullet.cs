@@ -37,7 +37,9 @@ public sealed class FirstPersonBullet : Behaviour
     /// <summary>Layers the flight ray can hit: everything but the player, the held weapons, effects and what ignores rays.</summary>
     public int LayerMask { get; set; } = DefaultMask;
 
-    public static readonly int DefaultMask = ~(Engine.LayerMask.GetMask("LocalPlayer", "Weapon", "Effect", "UI") | Physics.IgnoreRaycastLayer);
+    public static int DefaultMask => Default.Value;
+
+    static readonly LayerLookup Default = new(() => ~(Engine.LayerMask.GetMask("LocalPlayer", "Weapon", "Effect", "UI") | Physics.IgnoreRaycastLayer));
 
     public Transform Source { get; private set; }
     public bool IsFlying => _canMove;

@@ -65,7 +65,7 @@ public sealed class FirstPersonPlayer : Behaviour
     /// <summary>The physics capsule, when built with one.</summary>
     public CharacterMotor Motor { get; private set; }
 
-    static readonly int AimMask = FirstPersonBullet.DefaultMask;
+    static int AimMask => FirstPersonBullet.DefaultMask;
 
     static Vector3? AimProbe(Ray ray, float distance) =>
         Physics.Raycast(ray.origin, ray.direction, out var hit, distance, AimMask, QueryTriggerInteraction.Ignore) ? hit.point : null;

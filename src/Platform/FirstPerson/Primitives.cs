@@ -1,6 +1,6 @@
 namespace Bonewave.Platform.FirstPerson;
 
-/// <summary>Unit solids the framework builds its weapons and effects from: shared meshes, made once.</summary>
+/// <summary>Unit solids the framework builds its weapons and effects from: the engine's primitives, made once and shared.</summary>
 public static class Primitives
 {
     static Mesh _box, _cylinder, _quad;
@@ -29,85 +29,16 @@ public static class Primitives
         return go;
     }
 
-    static Mesh MakeBox()
-    {
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var tris = new List<int>();
-        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var normal in normals)
-        {
-            var a = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var u = Vector3.Cross(a, normal);
-            var w = Vector3.Cross(normal, u);
-            int b = v.Count;
-            var c = normal * 0.5f;
-            v.Add(c - u * 0.5f - w * 0.5f); v.Add(c + u * 0.5f - w * 0.5f); v.Add(c + u * 0.5f + w * 0.5f); v.Add(c - u * 0.5f + w * 0.5f);
-            for (int i = 0; i < 4; i++) n.Add(normal);
-            uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(1, 0)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(0, 1));
-            // counter-clockwise seen from outside
-            if (Vector3.Dot(Vector3.Cross(v[b + 1] - v[b], v[b + 2] - v[b]), normal) > 0)
-                tris.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-            else
-                tris.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 });
-        }
-        var m = new Mesh { name = "Box", vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = tris.ToArray() };
-        m.MarkChanged();
-        return m;
-    }
+    static Mesh MakeBox() => Named(PrimitiveMeshes.Box(Vector3.One), "Box");
 
-    static Mesh MakeCylinder(int sides)
-    {
-        var v = new List<Vector3>();
-        var n = new List<Vector3>();
-        var uv = new List<Vector2>();
-        var tris = new List<int>();
-        for (int i = 0; i <= sides; i++)
-        {
-            float a = i * MathF.Tau / sides;
-            var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            v.Add(d * 0.5f + new Vector3(0, 0, -0.5f)); n.Add(d); uv.Add(new Vector2((float)i / sides, 0));
-            v.Add(d * 0.5f + new Vector3(0, 0, 0.5f)); n.Add(d); uv.Add(new Vector2((float)i / sides, 1));
-        }
-        for (int i = 0; i < sides; i++)
-        {
-            int b = i * 2;
-            tris.AddRange(new[] { b, b + 2, b + 1, b + 1, b + 2, b + 3 });
-        }
-        foreach (float z in new[] { -0.5f, 0.5f })
-        {
-            var normal = new Vector3(0, 0, MathF.Sign(z));
-            int centre = v.Count;
-            v.Add(new Vector3(0, 0, z)); n.Add(normal); uv.Add(new Vector2(0.5f, 0.5f));
-            for (int i = 0; i <= sides; i++)
-            {
-                float a = i * MathF.Tau / sides;
-                v.Add(new Vector3(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f, z)); n.Add(normal);
-                uv.Add(new Vector2(0.5f + MathF.Cos(a) * 0.5f, 0.5f + MathF.Sin(a) * 0.5f));
-            }
-            for (int i = 0; i < sides; i++)
-            {
-                if (z > 0) tris.AddRange(new[] { centre, centre + 1 + i, centre + 2 + i });
-                else tris.AddRange(new[] { centre, centre + 2 + i, centre + 1 + i });
-            }
-        }
-        var m = new Mesh { name = "Cylinder", vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = tris.ToArray() };
-        m.MarkChanged();
-        return m;
-    }
+    static Mesh MakeCylinder(int sides) =>
+        Named(PrimitiveMeshes.Rotated(PrimitiveMeshes.Cylinder(0.5f, 1f, sides), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2)), "Cylinder");
 
-    static Mesh MakeQuad()
+    static Mesh MakeQuad() => Named(PrimitiveMeshes.Quad(), "Quad");
+
+    static Mesh Named(Mesh m, string name)
     {
-        var m = new Mesh
-        {
-            name = "Quad",
-            vertices = new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0) },
-            normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
-            uv = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
-            triangles = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        m.MarkChanged();
+        m.name = name;
         return m;
     }
 }

@@ -38,9 +38,8 @@ internal static class RagdollSystem
         _hooked = true;
         Physics.BeforeStep += BeforeStepAction;
         Physics.BeforeSubstep += BeforeSubstepAction;
-        // the animator plays at order 0 of this stage
-        EngineLoop.AddSystem(FrameStage.Animation, RestoreAction, -100);
-        EngineLoop.AddSystem(FrameStage.Animation, MapAction, 100);
+        EngineLoop.AddSystem(FrameStage.Animation, RestoreAction, SystemOrder.RagdollRestore);
+        EngineLoop.AddSystem(FrameStage.Animation, MapAction, SystemOrder.RagdollMap);
     }
 
     static void BeforeStep(float dt)

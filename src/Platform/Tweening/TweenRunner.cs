@@ -34,7 +34,7 @@ internal static class TweenRunner
         if (!_hooked)
         {
             _hooked = true;
-            EngineLoop.AddSystem(FrameStage.AfterUpdate, UpdateAction, 0);
+            EngineLoop.AddSystem(FrameStage.AfterUpdate, UpdateAction, SystemOrder.Tweens);
         }
         Active.Add(t);
     }

@@ -56,6 +56,19 @@ public class HeadlessHostTests
             Assert.Contains(o, stdout);
     }
 
+    [Fact]
+    public void The_scene_help_names_the_scene_each_host_opens_without_one()
+    {
+        var (_, stdout, _) = RunGame("--help");
+        string help = string.Join(" ", stdout.Split('\n').SkipWhile(l => !l.TrimStart().StartsWith("--scene")).Take(4).Select(l => l.Trim()));
+        string first = Bonewave.Game.GameScenes.FirstScene;
+        Assert.Contains($"Default: {first} with --headless", help);
+        Assert.Contains($"a window opens {first} once the home menu exists, the Gallery until then", help);
+        // and the window does what the help says
+        Bonewave.Game.GameScenes.RegisterAll();
+        Assert.Equal(Bonewave.Engine.SceneManager.IsRegistered("Home") ? first : "Gallery", Bonewave.Desktop.Host.WindowHostEntry.DefaultScene);
+    }
+
     [Theory]
     [InlineData("fill=0", new[] { "admob-rewarded-High", "admob-rewarded-Mid", "admob-rewarded-All", "======Loading veldt rewarded Ad: veldt-rewarded", "======Loading veldt video Ad: veldt-interstitial" })]
     [InlineData("fill=1", new[] { "==============Admob Ads: Rewarded Ad loaded", "==============Admob Ads: video ad loaded" })]

@@ -77,6 +77,20 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Routines_started_by_name_take_their_argument_and_an_unknown_name_is_logged()
+    {
+        var h = NewHost();
+        h.StartCoroutine("Wait", 0.05f);
+        h.StartCoroutine("Wait", null); // a missing value-type argument is its default: no wait at all
+        Assert.Null(h.StartCoroutine("NoSuchRoutine"));
+        _h.Step();
+        Assert.Equal(new[] { "game" }, h.Seen);
+        _h.StepSeconds(0.05f);
+        Assert.Equal(new[] { "game", "game" }, h.Seen);
+        Assert.Equal(1, Debug.ErrorCount);
+    }
+
+    [Fact]
     public void Nested_routines_and_wait_until_resume_their_caller()
     {
         var h = NewHost();

@@ -129,13 +129,21 @@ public class NavGridTests : IDisposable
         Assert.True(grid.BakeMilliseconds < 300, $"bake took {grid.BakeMilliseconds:0.0} ms");
         TestContext.Current.TestOutputHelper?.WriteLine($"bake 240×240 cells: {grid.BakeMilliseconds:0.0} ms, {grid.WalkableCount} walkable");
 
-        // spread over frames: same grid, several slices
-        NavGrid spread = null;
-        var steps = NavBaker.BakeSteps(input, settings, g => spread = g, budgetMilliseconds: 0.5f);
-        int slices = 1;
-        while (steps.MoveNext()) slices++;
+        // spread over frames: same grid, and the same slices on any machine (the budget counts cells, not time)
+        int Slices(out NavGrid spread)
+        {
+            NavGrid result = null;
+            var steps = NavBaker.BakeSteps(input, settings, g => result = g, cellsPerSlice: 4096);
+            int slices = 1;
+            while (steps.MoveNext()) slices++;
+            spread = result;
+            return slices;
+        }
+        int slices = Slices(out var spread);
         Assert.True(slices > 2);
         Assert.Equal(grid.WalkableCount, spread.WalkableCount);
+        Assert.Equal(grid.walkable, spread.walkable);
+        Assert.Equal(slices, Slices(out _));
 
         var path = new NavPath();
         for (int i = 0; i < 20; i++) grid.CalculatePath(new Vector3(-28, 0, -28 + i), new Vector3(28, 0, 28 - i), path);   // warms the scratch arrays and lists

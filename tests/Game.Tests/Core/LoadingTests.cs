@@ -67,26 +67,31 @@ public class LoadingTests : GameFixture
         _release = false;
         SceneManager.Register("MazeWall", HeldAtHalf);
         MyData.CurrentSelectedMap = MyData.MyMap.MazeWall;
-        var go = new GameObject("GameLoading");
-        go.SetActive(false);
-        var gl = go.AddComponent<GameLoading>();
-        gl.loadingProgress = new GameObject("pct").AddComponent<Text>();
-        gl.mazeWallObj = new GameObject("maze");
-        gl.bridgeObj = new GameObject("bridge");
-        gl.centerObj = new GameObject("center");
-        go.SetActive(true);
+        GameLoading gl = null;
         int max = 0;
-        for (int i = 0; i < 150; i++)
+        void Watch()
         {
             H.Step();
             if (gl.loadingProgress.text != "") max = Math.Max(max, int.Parse(gl.loadingProgress.text.Split(' ')[0]));
         }
-        Assert.Equal(45, max);
-        Assert.True(gl.mazeWallObj.activeSelf);
-        Assert.False(gl.bridgeObj.activeSelf);
-        Assert.False(gl.centerObj.activeSelf);
-        _release = true;
-        Assert.True(H.StepUntil(() => SceneManager.GetActiveScene().name == "MazeWall", 5f));
+        Flow("loading an arena held at 0.45")
+            .Do("open the loading screen for MazeWall", () =>
+            {
+                var go = new GameObject("GameLoading");
+                go.SetActive(false);
+                gl = go.AddComponent<GameLoading>();
+                gl.loadingProgress = new GameObject("pct").AddComponent<Text>();
+                gl.mazeWallObj = new GameObject("maze");
+                gl.bridgeObj = new GameObject("bridge");
+                gl.centerObj = new GameObject("center");
+                go.SetActive(true);
+            })
+            .Do("watch the count for 150 frames", () => { for (int i = 0; i < 150; i++) Watch(); })
+            .Expect("the count stopped at", () => max, 45)
+            .Expect("the MazeWall picture shows alone", () => gl.mazeWallObj.activeSelf && !gl.bridgeObj.activeSelf && !gl.centerObj.activeSelf)
+            .Do("let the load go on", () => _release = true)
+            .Until("MazeWall is the active scene", () => SceneManager.GetActiveScene().name == "MazeWall", 5f)
+            .LeaveSceneCleanly();
     }
 
     [Fact]

@@ -160,4 +160,73 @@ public class PoolTests : GameFixture
         var c = ZR_Utility.Instantiate(Spark, Vector3.Zero, Quaternion.Identity, parent);
         Assert.Null(c.transform.parent);
     }
+
+    ZR_PoolManager NewSecondPool()
+    {
+        var go = new GameObject("ZR_PoolManager");
+        var zr = go.AddComponent<ZR_PoolManager>();
+        H.Step();
+        return zr;
+    }
+
+    [Fact]
+    public void Copies_spawned_without_a_parent_end_with_their_scene_in_both_pools()
+    {
+        NewManager(new MyPreloadTemplate { Template = Bullet, Amount = 1 });
+        NewSecondPool();
+        SceneManager.Register("PoolArena", () => { });
+        SceneManager.Register("PoolHome", () => { });
+        SceneManager.LoadSceneNow("PoolArena");
+        H.Step();
+
+        var recycled = MyPoolManager.Spawn(Bullet, new Vector3(1, 0, 0));
+        var fresh = MyPoolManager.Spawn(Bullet, new Vector3(2, 0, 0));
+        var effect = ZR_PoolManager.Spawn(Spark, Vector3.Zero, Quaternion.Identity, null);
+        var kept = new GameObject("Kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var casing = MyPoolManager.Spawn(Crate, Vector3.Zero, Quaternion.Identity, kept.transform);
+        foreach (var copy in new[] { recycled, fresh, effect })
+            Assert.Equal("PoolArena", copy.scene.name);
+
+        // the player leaves the arena with everything still out
+        SceneManager.LoadSceneNow("PoolHome");
+        H.Step();
+        Assert.True(recycled == null && fresh == null && effect == null);
+        Assert.True(casing != null);   // under a kept parent it stays with that parent
+        Assert.Empty(EngineObject.FindObjectsOfType<Probe>());
+        Assert.Equal(0, MyPoolManager.AvailableCount("Bullet"));
+
+        // the next arena gets new copies, not the ones that ended with the old scene
+        var next = MyPoolManager.Spawn(Bullet);
+        Assert.True(next != null && next.activeInHierarchy);
+        Assert.Equal("PoolHome", next.scene.name);
+    }
+
+    [Fact]
+    public void A_copy_returned_twice_is_filed_once_and_a_spawn_without_a_template_gives_nothing()
+    {
+        NewManager();
+        var zr = NewSecondPool();
+        var a = MyPoolManager.Spawn(Bullet);
+        MyPoolManager.Despawn(a);
+        MyPoolManager.Despawn(a);
+        Assert.Equal(1, MyPoolManager.AvailableCount("Bullet"));
+        Assert.Same(a, MyPoolManager.Spawn(Bullet));
+        Assert.NotSame(a, MyPoolManager.Spawn(Bullet));
+
+        var s = ZR_PoolManager.Spawn(Spark, Vector3.Zero, Quaternion.Identity, null);
+        ZR_PoolManager.Despawn(s);
+        ZR_PoolManager.Despawn(s);
+        var first = ZR_PoolManager.Spawn(Spark, Vector3.Zero, Quaternion.Identity, null);
+        var second = ZR_PoolManager.Spawn(Spark, Vector3.Zero, Quaternion.Identity, null);
+        Assert.Same(s, first);
+        Assert.NotSame(first, second);
+
+        var errors = new List<string>();
+        Action<LogType, string> onLog = (type, line) => { if (type == LogType.Error) errors.Add(line); };
+        Debug.MessageLogged += onLog;
+        try { Assert.Null(MyPoolManager.Spawn(null, Vector3.Zero)); }
+        finally { Debug.MessageLogged -= onLog; }
+        Assert.Equal("MyPoolManager.Spawn: no template given; nothing spawned", Assert.Single(errors));
+    }
 }

@@ -116,15 +116,6 @@ public class StartupTests : GameFixture
         Assert.Null(ZR_GameUI.AmmunitionKey(ZR_GameUI.Weapons.Deagle));
     }
 
-    [Theory]
-    [InlineData(0.579f, 0.57f)]
-    [InlineData(0.57f, 0.57f)]
-    [InlineData(1f, 1f)]
-    [InlineData(0.009f, 0f)]
-    [InlineData(-0.129f, -0.12f)]
-    public void Round_cuts_to_two_decimals_toward_zero(float input, float expected) =>
-        Assert.Equal(expected, ZR_GameUI.Round(input));
-
     [Fact]
     public void Name_search_is_case_insensitive_depth_first_and_skips_inactive_unless_asked()
     {

@@ -25,7 +25,7 @@ public class AdmobAdapterTests : SdkFixture
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void Failing_units_are_tried_High_Mid_All_a_second_apart_then_the_second_network_and_a_fourth_request_is_dropped(string format)
+    public void Failing_units_are_tried_High_Mid_All_a_second_apart_then_the_second_network_and_the_round_starts_again_after_a_back_off(string format)
     {
         BootWithAdmob();
         bool rewarded = format == "rewarded";
@@ -52,11 +52,15 @@ public class AdmobAdapterTests : SdkFixture
         Assert.True(Logged(rewarded ? "======Loading veldt rewarded Ad: veldt-rewarded" : "======Loading veldt video Ad: veldt-interstitial"));
         Assert.True(Logged(rewarded ? "==============Admob Ads: Failed to load rewarded ad" : "==============Admob Ads: video ad failed to load"));
 
+        // a request while the used-up round waits out its back-off is dropped; the round starts again 2 s later
+        double exhaustedAt = Time.realtimeSinceStartupAsDouble;
         int created = Sim.Admob.Created.Count;
         if (rewarded) Ads.RequestRewardAd(); else Ads.RequestInterstitialAd();
-        H.StepSeconds(2);
+        StepToRealTime(exhaustedAt + 1.75);
         Assert.Equal(3, Loads().Count);
         Assert.Equal(created, Sim.Admob.Created.Count);
+        StepToRealTime(exhaustedAt + 2);
+        Assert.Equal(prefix + "High", Assert.Single(Loads().Skip(3)));
     }
 
     [Fact]
@@ -68,9 +72,11 @@ public class AdmobAdapterTests : SdkFixture
         Assert.Equal(new[] { All }, RewardedLoads);
         Deliver(() => Sim.Admob.Rewarded.DeliverFailedToLoad());
         Assert.Equal(new[] { VeldtRewarded }, Sim.Veldt.Loads);
-        H.StepSeconds(3);
+        H.StepSeconds(1.5f);
         Assert.Single(RewardedLoads);
         Assert.Equal(0, Admob.requestRewardAdTime);
+        H.StepSeconds(0.5f);
+        Assert.Equal(new[] { All, All }, RewardedLoads);
     }
 
     [Fact]

@@ -31,13 +31,18 @@ public class AdsPacingTests : SdkFixture
         Ads.ShowInterstitialAd();
         Assert.Equal(1, Sim.Admob.Interstitial.ShowCalls);
         Assert.Empty(Sim.Veldt.Shows);
+        Deliver(Sim.Admob.Interstitial.DeliverOpening);
 
-        // the shown ad keeps its loaded flag; only the clock holds the next one back
+        // AdMob's ad is used up; the second network's still waits, and the clock holds it back
+        Assert.False(Admob.hasInterstitialAdLoaded);
         Assert.False(Ads.CanShowInterstitialAd());
         StepToRealTime(239.75);
         Assert.False(Ads.CanShowInterstitialAd());
-        StepToRealTime(240);
+        StepToRealTime(240.25);
         Assert.True(Ads.CanShowInterstitialAd());
+        Ads.ShowInterstitialAd();
+        Assert.Equal(1, Sim.Admob.Interstitial.ShowCalls);
+        Assert.Equal(new[] { VeldtInterstitial }, Sim.Veldt.Shows);
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using System.Net;
-using System.Text;
 using Bonewave.Engine;
 using Bonewave.Game;
 using Bonewave.Platform.Firebase;
+using Bonewave.Testing;
 
 namespace Bonewave.Game.Tests.Sdk;
 
@@ -81,37 +81,28 @@ public class AnalyticsTests : SdkFixture
     [Fact]
     public void With_a_collector_set_every_line_is_also_posted_in_order()
     {
-        int port = FreePort();
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        var bodies = new List<string>();
-        var serving = Task.Run(async () =>
-        {
-            for (int i = 0; i < 3; i++)
-            {
-                var ctx = await listener.GetContextAsync();
-                using (var r = new StreamReader(ctx.Request.InputStream, Encoding.UTF8)) bodies.Add(ctx.Request.HttpMethod + " " + await r.ReadToEndAsync());
-                ctx.Response.StatusCode = 204;
-                ctx.Response.Close();
-            }
-        });
-        AnalyticsSink.CollectorUrl = $"http://127.0.0.1:{port}/events?key=secret";
+        using var collector = new LocalHttpServer().Serve("/events", Answer.Status(204));
+        AnalyticsSink.CollectorUrl = collector.Url("/events?key=secret");
         try
         {
             for (int i = 0; i < 3; i++) MyEvents.LogLevelStartEvent("L" + i);
             Assert.True(AnalyticsSink.Flush(TimeSpan.FromSeconds(10)));
-            Assert.True(serving.Wait(TimeSpan.FromSeconds(10)));
         }
         finally { AnalyticsSink.CollectorUrl = null; }
         var lines = File.ReadAllLines(AnalyticsSink.FilePath);
-        Assert.Equal(lines.Select(l => "POST " + l), bodies);
+        Assert.Equal(lines.Select(l => "POST " + l), collector.Requests.Select(r => r.Method + " " + r.BodyText));
     }
 
-    [Fact]
-    public void An_unreachable_collector_costs_one_warning_without_the_address_key_and_the_file_still_gets_every_line()
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("never answers")]
+    [InlineData("500")]
+    public void A_failing_collector_costs_one_warning_without_the_address_key_and_the_file_still_gets_every_line(string fault)
     {
-        AnalyticsSink.CollectorUrl = $"http://127.0.0.1:{FreePort()}/events?key=secret";
+        using var collector = new LocalHttpServer();
+        collector.Serve("/events", fault == "500" ? Answer.Status(500) : Answer.Never());
+        AnalyticsSink.CollectorUrl = (fault == "refused" ? LocalHttpServer.RefusedUrl("/events") : collector.Url("/events")) + "?key=secret";
+        AnalyticsSink.CollectorTimeoutSeconds = 0.3;
         try
         {
             MyEvents.LogLevelStartEvent("a");
@@ -119,7 +110,7 @@ public class AnalyticsTests : SdkFixture
             Assert.True(AnalyticsSink.Flush(TimeSpan.FromSeconds(10)));
             H.Step();
         }
-        finally { AnalyticsSink.CollectorUrl = null; }
+        finally { AnalyticsSink.CollectorUrl = null; AnalyticsSink.CollectorTimeoutSeconds = 5; }
         Assert.Equal(2, File.ReadAllLines(AnalyticsSink.FilePath).Length);
         lock (Log)
         {
@@ -127,6 +118,27 @@ public class AnalyticsTests : SdkFixture
             Assert.DoesNotContain("secret", warning);
         }
         Assert.Equal(0, Debug.ErrorCount);
+    }
+
+    [Fact]
+    public void A_collector_that_answers_with_an_endless_body_costs_no_memory_and_no_time()
+    {
+        using var collector = new LocalHttpServer().Serve("/events", Answer.EndlessBody());
+        AnalyticsSink.CollectorUrl = collector.Url("/events");
+        long before = GC.GetTotalMemory(true);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            for (int i = 0; i < 5; i++) MyEvents.LogLevelStartEvent("L" + i);
+            Assert.True(AnalyticsSink.Flush(TimeSpan.FromSeconds(10)));
+        }
+        finally { AnalyticsSink.CollectorUrl = null; }
+        // every post ends at the answer's headers: well inside the timeout, and nothing of the body is kept
+        Assert.InRange(sw.Elapsed.TotalSeconds, 0, 3);
+        Assert.InRange(GC.GetTotalMemory(true) - before, long.MinValue, 4 << 20);
+        Assert.Equal(5, collector.CountOf("/events"));
+        H.Step();
+        Assert.DoesNotContain(Log, l => l.Contains("Analytics collector"));
     }
 
     [Fact]

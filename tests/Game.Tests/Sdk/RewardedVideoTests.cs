@@ -56,6 +56,8 @@ public class RewardedVideoTests : SdkFixture
     {
         BootWithAdmob();
         Listen();
+        // AdMob failed its first unit and waits to retry, so it has no request out when the video ends
+        Deliver(() => Sim.Admob.Rewarded.DeliverFailedToLoad());
         LoadVeldt(VeldtRewarded);
         int admobLoads = RewardedLoads.Count;
         GameData.RwdPlacement = GameData.AdPlacement.RwdAddFullHealth;

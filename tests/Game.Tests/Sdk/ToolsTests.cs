@@ -1,6 +1,6 @@
-using System.Net;
 using Bonewave.Engine;
 using Bonewave.Game;
+using Bonewave.Testing;
 
 namespace Bonewave.Game.Tests.Sdk;
 
@@ -16,26 +16,41 @@ public class ToolsTests : GameFixture
         base.Dispose();
     }
 
+    public static TheoryData<float, float> RoundCases => new()
+    {
+        { 0.0299f, 0.02f },
+        { 0.03f, 0.03f },                         // the float that stands for 0.03
+        { MathF.BitDecrement(0.03f), 0.02f },     // the float just under it
+        { MathF.BitIncrement(0.03f), 0.03f },
+        { 0.02291667f, 0.02f },                   // 44 / 1920
+        { 1.25f, 1.25f },
+        { 0.57f, 0.57f },                         // its binary value lies just under 0.57
+        { 0.5f / 5f + 0.03f, 0.13f },             // the look control at the default sensitivity
+        { 0.575f, 0.57f },                        // health 57.5
+        { 0.579f, 0.57f },
+        { 0.999f, 0.99f },
+        { 1f, 1f },
+        { 0.009f, 0f },
+        { -0.0299f, -0.02f },                     // toward zero
+        { -0.129f, -0.12f },
+        { 12.3456f, 12.34f },
+        { 1000000.0625f, 1000000.06f },
+        { 8388609f, 8388609f },
+        { 3e30f, 3e30f },
+        { float.MaxValue, float.MaxValue },
+        { float.NaN, float.NaN },
+        { float.PositiveInfinity, float.PositiveInfinity },
+        { float.NegativeInfinity, float.NegativeInfinity },
+    };
+
     [Theory]
-    [InlineData(0.0299f, 0.02f)]
-    [InlineData(0.02291667f, 0.02f)]   // 44 / 1920
-    [InlineData(1.25f, 1.25f)]
-    [InlineData(0.57f, 0.57f)]        // its float lies just under 0.57
-    [InlineData(0.999f, 0.99f)]
-    [InlineData(-0.0299f, -0.02f)]    // toward zero
-    [InlineData(12.3456f, 12.34f)]
-    public void Round_cuts_to_two_decimals_toward_zero(float value, float expected)
+    [MemberData(nameof(RoundCases))]
+    public void Every_Round_cuts_to_two_decimals_toward_zero_and_passes_non_finite_values_through(float value, float expected)
     {
         Assert.Equal(expected, MyTools.Round(value));
         Assert.Equal(expected, NotchPanel.Round(value));
-    }
-
-    [Fact]
-    public void Round_leaves_values_it_cannot_cut_as_they_are()
-    {
-        Assert.True(float.IsNaN(MyTools.Round(float.NaN)));
-        Assert.Equal(float.PositiveInfinity, MyTools.Round(float.PositiveInfinity));
-        Assert.Equal(3e30f, MyTools.Round(3e30f));
+        Assert.Equal(expected, ZR_GameUI.Round(value));
+        Assert.Equal(expected, ZR_GameUI.Round(ZR_GameUI.Round(value)));   // a stored value read back stays put
     }
 
     sealed class FakeDisplay : IDisplayCutoutQuery
@@ -78,6 +93,29 @@ public class ToolsTests : GameFixture
     }
 
     [Fact]
+    public void A_turn_drops_the_inset_of_the_orientation_before()
+    {
+        var display = new FakeDisplay();
+        DisplayCutout.Query = display;
+        Screen.SetSize(1080, 1920);
+        var panel = Panel();
+        H.Step();
+        display.Now = NotchPanel.ScreenOrientation.LandscapeLeft;
+        Screen.SetSize(1920, 1080);
+        H.Step();
+        Assert.Equal((new Vector2(0.02f, 0), Vector2.One), (panel.rectTransform.anchorMin, panel.rectTransform.anchorMax));
+
+        display.Now = NotchPanel.ScreenOrientation.LandscapeRight;
+        H.Step();
+        Assert.Equal((Vector2.Zero, new Vector2(0.98f, 1)), (panel.rectTransform.anchorMin, panel.rectTransform.anchorMax));
+
+        display.Now = NotchPanel.ScreenOrientation.Portrait;
+        Screen.SetSize(1080, 1920);
+        H.Step();
+        Assert.Equal((Vector2.Zero, new Vector2(1, 0.98f)), (panel.rectTransform.anchorMin, panel.rectTransform.anchorMax));
+    }
+
+    [Fact]
     public void Without_a_notch_the_panel_keeps_its_layout_in_every_orientation()
     {
         var display = new FakeDisplay { Notch = false };
@@ -98,73 +136,49 @@ public class ToolsTests : GameFixture
         Assert.False(Panel().IsNotchScreen());
     }
 
-    /// <summary>A one-request-at-a-time server on 127.0.0.1 answering with <paramref name="status"/> after <paramref name="delayMs"/>.</summary>
-    static (HttpListener listener, string url) Serve(int status, int delayMs = 0)
+    [Theory]
+    [InlineData("204", true)]
+    [InlineData("200 with a body", true)]
+    [InlineData("refused port", false)]
+    [InlineData("never answers", false)]
+    [InlineData("500", false)]
+    [InlineData("redirect to a non-web address", false)]
+    [InlineData("not a web address", false)]
+    public void The_reachability_check_is_true_only_for_a_timely_success_answer(string server, bool expected)
     {
-        int port = AnalyticsTests.FreePort();
-        var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        _ = Task.Run(async () =>
+        using var web = new LocalHttpServer();
+        web.Serve("/probe", server switch
         {
-            try
-            {
-                while (listener.IsListening)
-                {
-                    var ctx = await listener.GetContextAsync();
-                    if (delayMs > 0) await Task.Delay(delayMs);
-                    ctx.Response.StatusCode = status;
-                    ctx.Response.Close();
-                }
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { }
+            "204" => Answer.Status(204),
+            "200 with a body" => Answer.EndlessBody(),
+            "never answers" => Answer.Never(),
+            "500" => Answer.Status(500),
+            "redirect to a non-web address" => Answer.Redirect("file:///etc/passwd"),
+            _ => Answer.Status(200),
         });
-        return (listener, $"http://127.0.0.1:{port}/probe");
-    }
-
-    [Theory]
-    [InlineData(204, 0, true)]
-    [InlineData(200, 0, true)]
-    [InlineData(404, 0, false)]
-    [InlineData(503, 0, false)]
-    [InlineData(200, 2000, false)]   // slower than the timeout
-    public void The_reachability_check_is_true_only_for_a_timely_success_answer(int status, int delayMs, bool expected)
-    {
-        var (listener, url) = Serve(status, delayMs);
-        using (listener)
+        MyTools.ReachabilityUrl = server switch
         {
-            MyTools.ReachabilityUrl = url;
-            MyTools.ReachabilityTimeoutSeconds = 0.5;
-            Assert.Equal(expected, MyTools.CheckForInternetConnection());
-            Assert.Equal(expected, Varo.IsInternetConnected);
-        }
-    }
-
-    [Theory]
-    [InlineData("closed-port")]
-    [InlineData("file:///etc/hostname")]
-    [InlineData("not an address")]
-    public void The_reachability_check_is_false_for_no_server_and_for_what_is_not_a_web_address(string address)
-    {
-        MyTools.ReachabilityUrl = address == "closed-port" ? $"http://127.0.0.1:{AnalyticsTests.FreePort()}/" : address;
+            "refused port" => LocalHttpServer.RefusedUrl(),
+            "not a web address" => "file:///etc/hostname",
+            _ => web.Url("/probe"),
+        };
         MyTools.ReachabilityTimeoutSeconds = 0.5;
-        Assert.False(MyTools.CheckForInternetConnection());
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(expected, MyTools.CheckForInternetConnection());
+        Assert.Equal(expected, Varo.IsInternetConnected);
+        Assert.InRange(sw.Elapsed.TotalSeconds, 0, 2.5);
     }
 
     [Fact]
     public void The_check_without_blocking_answers_on_the_main_thread()
     {
-        var (listener, url) = Serve(204);
-        using (listener)
-        {
-            MyTools.ReachabilityUrl = url;
-            bool? answer = null, onMain = null;
-            MyTools.CheckForInternetConnectionAsync(ok => { answer = ok; onMain = MainThread.IsMainThread; });
-            var until = DateTime.UtcNow.AddSeconds(5);
-            while (answer == null && DateTime.UtcNow < until) { H.Step(); Thread.Sleep(5); }
-            Assert.True(answer);
-            Assert.True(onMain);
-        }
+        using var web = new LocalHttpServer().Serve("/probe", Answer.Status(204));
+        MyTools.ReachabilityUrl = web.Url("/probe");
+        bool? answer = null, onMain = null;
+        MyTools.CheckForInternetConnectionAsync(ok => { answer = ok; onMain = MainThread.IsMainThread; });
+        Assert.True(H.StepUntilReal(() => answer != null, 5));
+        Assert.True(answer);
+        Assert.True(onMain);
     }
 
     [Fact]

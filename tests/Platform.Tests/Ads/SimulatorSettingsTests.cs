@@ -12,11 +12,12 @@ public class SimulatorSettingsTests : IDisposable
     public void The_command_line_form_reads_numbers_and_lists()
     {
         var s = new AdSimulatorSettings();
-        var problems = s.Apply("fill=0.25, latency=1.5,fail=High,Mid,init=0,rewarded=2,autoclose=0.5,veldtinit=fail,demo=Banner");
+        var problems = s.Apply("fill=0.25, latency=1.5,fail=High,Mid,init=0,rewarded=2,autoclose=0.5,veldtinit=fail,demo=Banner,demoevery=60");
         Assert.Empty(problems);
         Assert.Equal((0.25, 1.5, 0.0, 2.0, 0.5), (s.Fill, s.Latency, s.InitLatency, s.RewardedSeconds, s.AutoClose));
         Assert.True(s.VeldtInitFails);
         Assert.Equal("banner", s.Demo);
+        Assert.Equal(60, s.DemoEvery);
         Assert.Equal(new[] { "High", "Mid" }, s.Units.Where(u => u.Fail == true).Select(u => u.Name));
     }
 

@@ -1,0 +1,66 @@
+namespace Bonewave.Desktop.Host;
+
+/// <summary>
+/// The start-up both hosts share, in the steps <see cref="Program.Run"/> takes them, and the shut-down after the last
+/// frame. Errors a person can fix (an unreadable replay, an unknown scene) are printed as one line and give exit code 2.
+/// </summary>
+public static class GameStartup
+{
+    /// <summary>Makes the paths of the options absolute: the window host changes the working folder.</summary>
+    public static void AbsolutizePaths(GameOptions o)
+    {
+        static string Abs(string p) => p == null ? null : Path.GetFullPath(p);
+        o.Screenshot = Abs(o.Screenshot);
+        o.RecordInput = Abs(o.RecordInput);
+        o.ReplayInput = Abs(o.ReplayInput);
+        o.Script = Abs(o.Script);
+        o.DataDir = Abs(o.DataDir);
+    }
+
+    /// <summary>Reads the replay file (if any) before the scene is chosen; null, with the error printed, for a bad one.</summary>
+    public static InputSession OpenInput(GameOptions o)
+    {
+        try { return InputSession.Open(o); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A fresh engine for the run: the host's clock, the data folders and the log, the seed, the language.</summary>
+    public static void PrepareEngine(GameOptions o)
+    {
+        EngineHost.Reset(o.Headless ? new ManualClock() : new StopwatchClock());
+        Application.SetDataFolders(o.DataDir);
+        Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
+        Debug.Log($"Bonewave {Application.version} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+        Random.InitState(o.Seed);
+        Application.isPlaying = true;
+        if (o.Lang != null) Application.systemLanguageOverride = ParseLanguage(o.Lang);
+    }
+
+    /// <summary>--scene, else the replay's, else <paramref name="fallback"/>; null, with the error printed, when no scene has that name.</summary>
+    public static string ChooseScene(GameOptions o, InputSession input, string fallback)
+    {
+        string scene = input.SceneFor(o, fallback);
+        if (SceneManager.IsRegistered(scene)) return scene;
+        Console.Error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredScenes.OrderBy(s => s))}");
+        return null;
+    }
+
+    public static void Shutdown()
+    {
+        PlayerPrefs.Close();
+        SaveFile.CloseDefault();
+        Debug.CloseLogFile();
+    }
+
+    static SystemLanguage ParseLanguage(string s)
+    {
+        if (Enum.TryParse<SystemLanguage>(s, true, out var l)) return l;
+        var fromCode = Application.FromCultureName(s);
+        if (fromCode == SystemLanguage.Unknown) Debug.LogWarning($"--lang {s} is not a language I know; using the system's");
+        return fromCode;
+    }
+}

@@ -1,0 +1,281 @@
+using System.Net.Http;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+
+namespace Bonewave.Engine;
+
+/// <summary>
+/// Runs <see cref="WebRequest"/>s: one shared HTTP client, at most <see cref="MaxInFlight"/> exchanges at once (the
+/// rest wait their turn), answers read in slices so no cap is ever overrun, and completions handed to the main
+/// thread. A world reset cancels everything in flight and drops what it would still deliver.
+/// </summary>
+internal static class WebTransport
+{
+    public const int MaxInFlight = 4;
+    const int MaxRedirects = 5;
+    const int Slice = 16 * 1024;
+
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        // redirects are followed here, so one to a non-web address ends as an answer instead of an exception
+        AllowAutoRedirect = false,
+        AutomaticDecompression = System.Net.DecompressionMethods.None,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    static readonly SemaphoreSlim Slots = new(MaxInFlight, MaxInFlight);
+    static readonly object Gate = new();
+    static readonly HashSet<WebRequest> Running = new();
+    // main thread only: requests whose owner is checked every frame
+    static readonly List<WebRequest> Owned = new();
+    static int _generation;
+    static bool _hooked;
+    internal static int _inFlight, _started, _failed;
+
+    static WebTransport()
+    {
+        EngineLoop.EngineReset += () =>
+        {
+            _hooked = false;
+            Owned.Clear();
+            Interlocked.Increment(ref _generation);
+            WebRequest[] running;
+            lock (Gate) running = Running.ToArray();
+            foreach (var r in running) r.Abort();
+        };
+    }
+
+    internal static Task Begin(WebRequest r, bool deliverOnMainThread)
+    {
+        r._generation = Volatile.Read(ref _generation);
+        r._abort = new CancellationTokenSource();
+        Interlocked.Increment(ref _started);
+        if (!Application.IsWebAddress(r.url))
+        {
+            r.Finish(WebResult.ConnectionError, WebFailure.BadAddress, "not an http or https address");
+            Complete(r, deliverOnMainThread);
+            return Task.CompletedTask;
+        }
+        if (deliverOnMainThread && r.owner is not null && MainThread.IsMainThread)
+        {
+            if (!_hooked) { _hooked = true; EngineLoop.AddSystem(FrameStage.Input, WatchOwners, SystemOrder.WebOwners); }
+            Owned.Add(r);
+        }
+        lock (Gate) Running.Add(r);
+        return Task.Run(() => RunAsync(r, deliverOnMainThread));
+    }
+
+    static void WatchOwners(float _)
+    {
+        for (int i = Owned.Count - 1; i >= 0; i--)
+        {
+            var r = Owned[i];
+            bool gone = r.owner == null;
+            if (!r.isDone && !gone) continue;
+            if (gone) r.Abort();
+            Owned[i] = Owned[^1];
+            Owned.RemoveAt(Owned.Count - 1);
+        }
+    }
+
+    static async Task RunAsync(WebRequest r, bool deliver)
+    {
+        var abort = r._abort.Token;
+        CancellationTokenSource timeout = null;
+        bool slot = false;
+        try
+        {
+            await Slots.WaitAsync(abort).ConfigureAwait(false);
+            slot = true;
+            Interlocked.Increment(ref _inFlight);
+            timeout = CancellationTokenSource.CreateLinkedTokenSource(abort);
+            timeout.CancelAfter(TimeSpan.FromSeconds(Math.Clamp(double.IsFinite(r.timeout) ? r.timeout : 10, 0.01, 3600)));
+            await Exchange(r, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            if (abort.IsCancellationRequested) r.Finish(WebResult.Cancelled, WebFailure.Aborted, "aborted");
+            else if (timeout != null && timeout.IsCancellationRequested) r.Finish(WebResult.ConnectionError, WebFailure.Timeout, $"no answer within {r.timeout:0.##} s");
+            else Classify(r, e);
+        }
+        finally
+        {
+            if (slot) { Interlocked.Decrement(ref _inFlight); Slots.Release(); }
+            timeout?.Dispose();
+            lock (Gate) Running.Remove(r);
+        }
+        if (r.result != WebResult.Success) Interlocked.Increment(ref _failed);
+        Complete(r, deliver);
+    }
+
+    static async Task Exchange(WebRequest r, CancellationToken token)
+    {
+        string address = r.url.Trim();
+        HttpResponseMessage response = null;
+        try
+        {
+            for (int hop = 0; ; hop++)
+            {
+                using var message = new HttpRequestMessage(new HttpMethod(r.method), address);
+                if (r.body != null)
+                {
+                    message.Content = new ByteArrayContent(r.body);
+                    if (!string.IsNullOrEmpty(r.contentType) && MediaTypeHeaderValue.TryParse(r.contentType, out var type))
+                        message.Content.Headers.ContentType = type;
+                }
+                response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location == null) break;
+                var next = response.Headers.Location.IsAbsoluteUri ? response.Headers.Location : new Uri(new Uri(address), response.Headers.Location);
+                if (hop >= MaxRedirects || !Application.IsWebAddress(next.OriginalString))
+                {
+                    r.SetAnswer(status, Headers(response));
+                    r.Finish(WebResult.ProtocolError, WebFailure.BadRedirect,
+                        hop >= MaxRedirects ? "too many redirects" : "redirect to a non-web address");
+                    return;
+                }
+                response.Dispose();
+                response = null;
+                address = next.AbsoluteUri;
+            }
+            await Answered(r, response, token).ConfigureAwait(false);
+        }
+        finally { response?.Dispose(); }
+    }
+
+    static async Task Answered(WebRequest r, HttpResponseMessage response, CancellationToken token)
+    {
+        int code = (int)response.StatusCode;
+        r.SetAnswer(code, Headers(response));
+        if (code < 200 || code > 299)
+        {
+            r.Finish(WebResult.ProtocolError, WebFailure.HttpStatus, $"HTTP {code}");
+            return;
+        }
+        if (r.discardBody) { r.Finish(WebResult.Success, WebFailure.None, null); return; }
+        long? length = response.Content.Headers.ContentLength;
+        if (length > r.maxBytes) { TooLarge(r); return; }
+
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (r.downloadPath != null) await ToFile(r, stream, token).ConfigureAwait(false);
+        else await ToMemory(r, stream, (int)Math.Min(length ?? Slice, r.maxBytes), token).ConfigureAwait(false);
+    }
+
+    static async Task ToMemory(WebRequest r, Stream stream, int expected, CancellationToken token)
+    {
+        using var kept = new MemoryStream(Math.Max(0, expected));
+        var buffer = new byte[Slice];
+        int n;
+        while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + n > r.maxBytes) { TooLarge(r); return; }
+            kept.Write(buffer, 0, n);
+        }
+        r.SetBody(kept.ToArray());
+        r.Finish(WebResult.Success, WebFailure.None, null);
+    }
+
+    static async Task ToFile(WebRequest r, Stream stream, CancellationToken token)
+    {
+        string target = Path.GetFullPath(r.downloadPath);
+        string part = target + ".part";
+        FileStream file;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            r.Finish(WebResult.DataProcessingError, WebFailure.WriteFailed, e.Message);
+            return;
+        }
+        bool complete = false;
+        try
+        {
+            var buffer = new byte[Slice];
+            long total = 0;
+            int n;
+            while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            {
+                total += n;
+                if (total > r.maxBytes) { TooLarge(r); return; }
+                try { await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    r.Finish(WebResult.DataProcessingError, WebFailure.WriteFailed, e.Message);
+                    return;
+                }
+            }
+            try
+            {
+                file.Flush(flushToDisk: true);
+                file.Dispose();
+                File.Move(part, target, overwrite: true);
+                complete = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                r.Finish(WebResult.DataProcessingError, WebFailure.WriteFailed, e.Message);
+                return;
+            }
+            r.Finish(WebResult.Success, WebFailure.None, null);
+        }
+        finally
+        {
+            file.Dispose();
+            if (!complete) { try { File.Delete(part); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } }
+        }
+    }
+
+    static void TooLarge(WebRequest r) =>
+        r.Finish(WebResult.DataProcessingError, WebFailure.TooLarge, $"answer larger than {r.maxBytes} bytes");
+
+    static void Classify(WebRequest r, Exception e)
+    {
+        switch (e)
+        {
+            case HttpRequestException h:
+                var (result, failure) = h.HttpRequestError switch
+                {
+                    HttpRequestError.NameResolutionError => (WebResult.ConnectionError, WebFailure.NameNotResolved),
+                    HttpRequestError.ConnectionError => (WebResult.ConnectionError, WebFailure.Refused),
+                    HttpRequestError.InvalidResponse or HttpRequestError.HttpProtocolError
+                        => (WebResult.ProtocolError, WebFailure.InvalidResponse),
+                    _ => (WebResult.ConnectionError, WebFailure.ConnectionLost),
+                };
+                r.Finish(result, failure, h.Message);
+                break;
+            case HttpIOException io when io.HttpRequestError is HttpRequestError.InvalidResponse:
+                r.Finish(WebResult.ProtocolError, WebFailure.InvalidResponse, io.Message);
+                break;
+            case IOException or SocketException or ObjectDisposedException:
+                r.Finish(WebResult.ConnectionError, WebFailure.ConnectionLost, e.Message);
+                break;
+            case InvalidOperationException or UriFormatException or ArgumentException or FormatException:
+                r.Finish(WebResult.ConnectionError, WebFailure.BadAddress, e.Message);
+                break;
+            default:
+                r.Finish(WebResult.ConnectionError, WebFailure.ConnectionLost, e.Message);
+                break;
+        }
+    }
+
+    static Dictionary<string, string> Headers(HttpResponseMessage response)
+    {
+        var d = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        // as sent: a garbled Date must reach the reader as it is, not vanish in validation
+        foreach (var h in response.Headers.NonValidated) d[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in response.Content.Headers.NonValidated) d[h.Key] = string.Join(", ", h.Value);
+        return d;
+    }
+
+    static void Complete(WebRequest r, bool deliver)
+    {
+        if (!deliver) { r.Deliver(); return; }
+        int generation = r._generation;
+        MainThread.Post(() => { if (generation == Volatile.Read(ref _generation)) r.Deliver(); });
+    }
+}

@@ -1,0 +1,41 @@
+using Bonewave.Platform.FirstPerson;
+
+namespace Bonewave.Game;
+
+/// <summary>The range's heads-up display and the standing-up of a fallen target.</summary>
+public sealed class RangeController : Behaviour
+{
+    public FirstPersonPlayer Player;
+    public RangeTarget Target;
+    public RangeWalker Walker;
+    public Text AmmoText, WeaponText, HealthText;
+    public GameObject Crosshair, TargetDown, Reloading, Paused;
+
+    int _shownLoaded = -1, _shownReserve = -1, _shownWeapon = -1;
+    float _shownHealth = -1f;
+
+    protected override void Update()
+    {
+        if (Player == null) return;
+        var e = Player.Events;
+        if (e.CurrentWeaponIndex != _shownWeapon || e.CurrentWeaponLoadedRounds != _shownLoaded || e.CurrentWeaponReserveRounds != _shownReserve)
+        {
+            _shownWeapon = e.CurrentWeaponIndex;
+            _shownLoaded = e.CurrentWeaponLoadedRounds;
+            _shownReserve = e.CurrentWeaponReserveRounds;
+            var w = Player.WeaponHandler.CurrentWeapon;
+            if (WeaponText != null) WeaponText.text = w != null ? w.Definition.Name : "-";
+            if (AmmoText != null) AmmoText.text = _shownWeapon <= 0 ? "0/0" : _shownLoaded + " / " + _shownReserve;
+        }
+        if (e.Health != _shownHealth && HealthText != null)
+        {
+            _shownHealth = e.Health;
+            HealthText.text = _shownHealth.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (Reloading != null && Reloading.activeSelf != e.Reload.Active) Reloading.SetActive(e.Reload.Active);
+        if (Paused != null && Paused.activeSelf != GlobalPause.IsPaused) Paused.SetActive(GlobalPause.IsPaused);
+        bool scoped = e.Aim.Active;
+        if (Crosshair != null && Crosshair.activeSelf == scoped) Crosshair.SetActive(!scoped);
+        if (TargetDown != null && Target != null && TargetDown.activeSelf != Target.IsDown) TargetDown.SetActive(Target.IsDown);
+    }
+}
