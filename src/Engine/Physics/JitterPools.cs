@@ -27,6 +27,10 @@ internal static class JitterPools
     static readonly FieldInfo IslandPool = typeof(World).GetField("islandPool", Any);
     static readonly ConstructorInfo NewIsland = BodyIsland?.FieldType.GetConstructor(Any, Type.EmptyTypes);
     static readonly FieldInfo Shards = Arbiters?.FieldType.GetField("dictionaries", Any);
+    // the search that splits an island when its bodies part keeps its queues and lists in static fields
+    static readonly Type IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    static readonly string[] SearchQueues = { "leftSearchQueue", "rightSearchQueue" };
+    static readonly string[] SearchLists = { "visitedBodiesLeft", "visitedBodiesRight" };
     static readonly string[] StepLists = { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters" };
 
     /// <summary>Members of Jitter this sizing reaches for that the loaded release does not have (empty when all is well).</summary>
@@ -42,6 +46,12 @@ internal static class JitterPools
         if (BodyContacts?.FieldType != typeof(HashSet<Arbiter>)) missing.Add("RigidBody.InternalContacts as HashSet<Arbiter>");
         if (BodyConnections?.FieldType != typeof(List<RigidBody>)) missing.Add("RigidBody.InternalConnections as List<RigidBody>");
         if (IslandBodies?.FieldType != typeof(HashSet<RigidBody>)) missing.Add("RigidBody.InternalIsland.InternalBodies as HashSet<RigidBody>");
+        foreach (var name in SearchQueues)
+            if (IslandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.FieldType != typeof(Queue<RigidBody>))
+                missing.Add("IslandHelper." + name);
+        foreach (var name in SearchLists)
+            if (IslandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.FieldType != typeof(List<RigidBody>))
+                missing.Add("IslandHelper." + name);
         foreach (var name in StepLists)
         {
             var f = typeof(World).GetField(name, Any);
@@ -82,6 +92,11 @@ internal static class JitterPools
                     push.Invoke(islands, new[] { island });
                 }
             }
+            const BindingFlags statics = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+            foreach (var name in SearchQueues)
+                (IslandHelper?.GetField(name, statics)?.GetValue(null) as Queue<RigidBody>)?.EnsureCapacity(arbiters / 2);
+            foreach (var name in SearchLists)
+                if (IslandHelper?.GetField(name, statics)?.GetValue(null) is List<RigidBody> l && l.Capacity < arbiters / 2) l.Capacity = arbiters / 2;
             // the step's lists of new, broken and announced arbiters
             foreach (var name in StepLists)
             {
