@@ -11,7 +11,8 @@ namespace Bonewave.Bench;
 /// The Range in a 1280×720 window, uncapped: whole engine frames (game, physics, animation, drawing) with 0, 9 and
 /// 36 more skeletons standing in rows before the player, each dressed exactly as the Range dresses its own and
 /// playing its walk on the spot. Frame time (median, 99th percentile, worst) beside the draw calls per frame: the
-/// draw calls should not grow with the skeletons. --screenshot FILE saves the last frame. Needs a display (xvfb-run).
+/// draw calls should not grow with the skeletons. A pixel check compares the merged figures with their parts drawn
+/// one by one. --screenshot FILE saves the last frame. Needs a display (xvfb-run).
 /// </summary>
 public static class RenderRangeBench
 {
@@ -51,6 +52,18 @@ public static class RenderRangeBench
                 Benchmarks.ReportStats($"render-range.skeletons-{extra + 2}.frame", times, "ms", ("drawCalls", renderer.LastDrawCalls),
                     ("renderers", MeshRenderer.All.Count), ("bytesPerFrame", bytes / (double)Frames));
             }
+            // the merged figures must look exactly like their parts drawn one by one
+            var merged = Capture(renderer);
+            renderer.MergeFigures = false;
+            var parts = Capture(renderer);
+            renderer.MergeFigures = true;
+            int differing = 0;
+            for (int i = 0; i < merged.Length; i += 4)
+                if (Math.Max(Math.Abs(merged[i] - parts[i]), Math.Max(Math.Abs(merged[i + 1] - parts[i + 1]), Math.Abs(merged[i + 2] - parts[i + 2]))) > 2) differing++;
+            double share = differing * 100.0 / (merged.Length / 4);
+            Benchmarks.Report("render-range.merged-figures-pixel-check", share, "% of pixels", ("differingBy>2", differing), ("goal", 1.0), ("passed", share <= 1.0));
+            if (share > 1.0) Environment.ExitCode = 1;
+
             int at = Array.IndexOf(args, "--screenshot");
             if (at >= 0 && at + 1 < args.Length)
             {
@@ -60,6 +73,21 @@ public static class RenderRangeBench
             renderer.Dispose();
         }
         finally { Raylib.CloseWindow(); }
+    }
+
+    /// <summary>The next frame's pixels, with the game paused so both captures see the same poses.</summary>
+    static unsafe byte[] Capture(WindowRenderer r)
+    {
+        Time.timeScale = 0f;
+        var px = new byte[Width * Height * 4];
+        EngineLoop.RunFrame(1f / 60f);
+        Rlgl.DrawRenderBatchActive();
+        byte* p = Rlgl.ReadScreenPixels(Width, Height);
+        new ReadOnlySpan<byte>(p, px.Length).CopyTo(px);
+        Raylib.MemFree(p);
+        r.EndFrame();
+        Time.timeScale = 1f;
+        return px;
     }
 
     static void Frame(WindowRenderer r)

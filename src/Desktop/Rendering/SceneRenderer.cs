@@ -74,6 +74,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RlBlend _blend = RlBlend.Alpha;
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Draw a figure's parts merged, in one call per material (off: one call per part).</summary>
+    public bool MergeFigures { get; set; } = true;
     public int Culled { get; private set; }
 
     /// <summary>The last main view drawn this frame (the debug overlay draws its gizmos in it).</summary>
@@ -204,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             bool visible = Visible(center, radius);
             // a figure's parts go whole, seen or not, so its merged mesh stays the same from frame to frame
-            if (mat.blend == EngineBlend.Opaque && !mr.billboard && _parts.TryAdd(mr, mat, world, visible)) { if (!visible) Culled++; continue; }
+            if (MergeFigures && mat.blend == EngineBlend.Opaque && !mr.billboard && _parts.TryAdd(mr, mat, world, visible)) { if (!visible) Culled++; continue; }
             if (!visible) { Culled++; continue; }
             if (mat.blend == EngineBlend.Opaque && !mr.billboard) AddToBatch(mr, mat, world, Vector3.DistanceSquared(center, eye) - radius * radius);
             else if (mat.blend == EngineBlend.Opaque) DrawOne(mr, mat, world);

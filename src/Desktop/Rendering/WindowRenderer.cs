@@ -47,6 +47,9 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>The F3 overlay: gizmos and frame figures.</summary>
     public bool DebugOverlayVisible { get => _overlay.Visible; set => _overlay.Visible = value; }
 
+    /// <summary>Draw an animated figure's parts in one call per material (the render benchmark compares it with one call per part).</summary>
+    public bool MergeFigures { get => _scene.MergeFigures; set => _scene.MergeFigures = value; }
+
     public int LastDrawCalls => _scene.DrawCalls;
     public int GpuMeshes => _gpu.MeshCount;
     public int GpuTextures => _gpu.TextureCount;
