@@ -101,12 +101,12 @@ public sealed class RagdollField
     {
         foreach (var r in Ragdolls)
         {
-            var chest = r.muscles[1];
-            var at = chest.rigidbody.worldCenterOfMass;
+            var chest = r.Muscles[1];
+            var at = chest.Rigidbody.worldCenterOfMass;
             var away = at - PlayerAt;
             away.Y = 0;
             away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
-            chest.broadcaster.Hit(10f, away * 5000f, at);
+            chest.Broadcaster.Hit(10f, away * 5000f, at);
             r.Kill();
         }
     }
@@ -134,7 +134,7 @@ public sealed class RagdollField
     {
         int asleep = 0;
         bodies = 0;
-        foreach (var r in Ragdolls) foreach (var m in r.muscles) { bodies++; if (m.rigidbody.IsSleeping()) asleep++; }
+        foreach (var r in Ragdolls) foreach (var m in r.Muscles) { bodies++; if (m.Rigidbody.IsSleeping()) asleep++; }
         return asleep;
     }
 

@@ -22,9 +22,9 @@ namespace Bonewave.Bench;
 /// </summary>
 public static unsafe class RenderGalleryBench
 {
-    const int Width = 1280, Height = 720, Block = 150, Blocks = 4, Extra = 400;
+    internal const int Width = 1280, Height = 720, Block = 150, Blocks = 4, Extra = 400;
 
-    struct Item
+    internal struct Item
     {
         public RlMesh Mesh;
         public RlTexture Texture;
@@ -178,9 +178,9 @@ public static unsafe class RenderGalleryBench
         }
     }
 
-    static double Ms(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+    internal static double Ms(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
 
-    static void OursFrame(WindowRenderer r, byte[] capture)
+    internal static void OursFrame(WindowRenderer r, byte[] capture)
     {
         EngineLoop.RunFrame(1f / 60f);
         if (capture != null) Read(capture);
@@ -195,7 +195,7 @@ public static unsafe class RenderGalleryBench
         Raylib.MemFree(p);
     }
 
-    static void BareFrame(List<Item> items, LitShader shader, Matrix4x4 view, Matrix4x4 proj, Vector3 eye, Raylib_cs.Color clear, byte[] capture)
+    internal static void BareFrame(List<Item> items, LitShader shader, Matrix4x4 view, Matrix4x4 proj, Vector3 eye, Raylib_cs.Color clear, byte[] capture)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(clear);
@@ -221,7 +221,7 @@ public static unsafe class RenderGalleryBench
         Raylib.EndDrawing();
     }
 
-    static void SetLighting(LitShader shader, Vector3 eye)
+    internal static void SetLighting(LitShader shader, Vector3 eye)
     {
         var sun = Light.All.First(l => l.type == LightType.Directional);
         var a = RenderSettings.ambientLight;
@@ -231,7 +231,7 @@ public static unsafe class RenderGalleryBench
     }
 
     /// <summary>The Gallery's renderers as they stand now, uploaded straight to raylib with no engine in between.</summary>
-    static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye, out Raylib_cs.Color clear)
+    internal static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye, out Raylib_cs.Color clear)
     {
         var cam = Camera.main;
         eye = cam.transform.position;

@@ -1,5 +1,6 @@
 using Bonewave.Desktop.Ads;
 using Bonewave.Desktop.Host;
+using Bonewave.Desktop.Services;
 using Bonewave.Game;
 
 namespace Bonewave.Desktop;
@@ -23,6 +24,8 @@ public static class Program
 
             GameStartup.PrepareEngine(o);   // a fresh engine on the host's clock: data folders, log, seed, language
             AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
+            ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
+            HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);

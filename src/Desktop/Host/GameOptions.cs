@@ -20,6 +20,7 @@ public sealed class GameOptions
     public string RecordInput { get; set; }
     public string ReplayInput { get; set; }
     public string Ads { get; set; }
+    public string Services { get; set; }
     public string Lang { get; set; }
     public bool Autoplay { get; set; }
 
@@ -51,13 +52,14 @@ public sealed class GameOptions
         var record = new Option<string>("--record-input") { Description = "Record every frame's input to this file" };
         var replay = new Option<string>("--replay-input") { Description = "Replay input recorded with --record-input, frame by frame" };
         var ads = new Option<string>("--ads") { Description = "Ad simulator settings KEY=VALUE,... (fill=0..1, latency=S, fail=High,Mid,...)" };
+        var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, lang, autoplay, script,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, script,
         };
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64"); });
         height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64"); });
@@ -82,6 +84,7 @@ public sealed class GameOptions
             RecordInput = r.GetValue(record),
             ReplayInput = r.GetValue(replay),
             Ads = r.GetValue(ads),
+            Services = r.GetValue(services),
             Lang = r.GetValue(lang),
             Autoplay = r.GetValue(autoplay),
             Script = r.GetValue(script),

@@ -12,10 +12,14 @@ public static class HeadlessHost
     public static int Run(GameOptions o, InputSession input, string scene)
     {
         Screen.SetSize(o.Width, o.Height);
-        EngineHost.Plug(new HostServices { Input = input.Start(o, null, scene) });
+        var source = input.Start(o, null, scene);
+        // the bot plays with the player's own inputs in place of the devices
+        if (o.Autoplay) source = new ArenaBot();
+        EngineHost.Plug(new HostServices { Input = source });
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;
+        var pace = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!Application.quitRequested && (stop == null || frames < stop))
@@ -25,6 +29,9 @@ public static class HeadlessHost
                 if (w > 0 && h > 0) Screen.SetSize(w, h);
                 EngineLoop.RunFrame(dt);
                 frames++;
+                // full speed, except that answers from the network arrive in real time: while some are awaited a frame lasts its length
+                if (WebRequest.PendingCount > 0 && pace.Elapsed.TotalSeconds < dt) Thread.Sleep(TimeSpan.FromSeconds(dt) - pace.Elapsed);
+                pace.Restart();
             }
             EngineLoop.NotifyQuit();
         }
@@ -53,6 +60,7 @@ public static class HeadlessHost
             ["scene"] = SceneManager.GetActiveScene().name,
             ["errors"] = Debug.ErrorCount,
         };
+        ArenaBot.Current?.AddSummary(summary);
         Console.Out.Flush();
         Console.WriteLine("summary: " + JsonSerializer.Serialize(summary));
     }

@@ -62,6 +62,9 @@ public static class WindowHostEntry
                 Console.Error.WriteLine("error: the window could not be opened");
                 return 3;
             }
+            Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
+            // the settings panel's full-screen switch: the same toggle as F11
+            Screen.FullScreenRequested += on => { if (on != Raylib.IsWindowFullscreen()) ToggleFullscreen(); };
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);
@@ -78,7 +81,9 @@ public static class WindowHostEntry
             _devices = new RaylibInput();
             _pointer = new InjectedPointer(_devices);
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
-            EngineHost.Plug(new HostServices { Audio = _audio, Input = _input.Start(_o, _pointer, scene) });
+            var source = _input.Start(_o, _pointer, scene);
+            if (_o.Autoplay) source = new ArenaBot();
+            EngineHost.Plug(new HostServices { Audio = _audio, Input = source });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);
@@ -145,7 +150,7 @@ public static class WindowHostEntry
         void HostKeys()
         {
             if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
-            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.DebugOverlayVisible = !_renderer.DebugOverlayVisible;
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.CycleDebugOverlay();
             if (Bonewave.Engine.Input.GetActionDown(InputAction.Screenshot)) _renderer.RequestScreenshot(ScreenCapture.NextDataFolderPath());
         }
 
@@ -182,7 +187,11 @@ public static class WindowHostEntry
         }
 
         public void RequestScreenshot(string path) => _renderer.RequestScreenshot(path);
-        public void SetOverlay(bool on) => _renderer.DebugOverlayVisible = on;
+        public void SetOverlay(bool on, bool adPage = false)
+        {
+            _renderer.DebugOverlayVisible = on;
+            _renderer.DebugOverlayPage = adPage ? OverlayPage.Ads : OverlayPage.Frame;
+        }
         public void Quit() => _quit = true;
 
         public void Close()

@@ -14,7 +14,7 @@ namespace Bonewave.Desktop.Host;
 /// click PATH               move to the object's centre, press, release two frames later
 /// drag PATH FROM TO N      press at FROM (fraction of its width), move to TO over N frames, release
 /// resize W H               resize the window
-/// overlay on|off           the F3 debug overlay
+/// overlay on|ads|off       the F3 debug overlay (frame figures, or its ad page)
 /// screenshot FILE          save this frame as PNG
 /// dump FILE                after this frame, write every interface object's screen rectangle, text and value as JSON
 /// quit                     end the run
@@ -27,7 +27,7 @@ public sealed class WindowScript
     {
         void Resize(int width, int height);
         void RequestScreenshot(string path);
-        void SetOverlay(bool on);
+        void SetOverlay(bool on, bool adPage = false);
         void Quit();
     }
 
@@ -120,7 +120,7 @@ public sealed class WindowScript
                 break;
             }
             case "resize": window.Resize(int.Parse(a[1], CultureInfo.InvariantCulture), int.Parse(a[2], CultureInfo.InvariantCulture)); break;
-            case "overlay": window.SetOverlay(a[1] == "on"); break;
+            case "overlay": window.SetOverlay(a[1] is "on" or "ads", a[1] == "ads"); break;
             case "screenshot": window.RequestScreenshot(a[1]); break;
             case "dump": _dumps.Add(a[1]); break;
             case "quit": window.Quit(); break;

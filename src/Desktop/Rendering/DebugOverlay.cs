@@ -30,6 +30,18 @@ internal sealed class DebugOverlay : IDisposable
 
     public bool Visible { get; set; }
 
+    /// <summary>What the panel shows: frame figures, or the ad page for people who tune ads.</summary>
+    public OverlayPage Page { get; set; }
+
+    /// <summary>F3: hidden → frame figures → ads → hidden.</summary>
+    public void Cycle()
+    {
+        if (!Visible) { Visible = true; Page = OverlayPage.Frame; }
+        else if (Page == OverlayPage.Frame) Page = OverlayPage.Ads;
+        else Visible = false;
+        _statsAt = -1;
+    }
+
     public void DrawImmediateLabels()
     {
         _gui.Clear();
@@ -81,13 +93,22 @@ internal sealed class DebugOverlay : IDisposable
         _frameMs = _frameMs <= 0 ? stats.FrameMs : _frameMs * 0.9f + stats.FrameMs * 0.1f;
         if (!Visible) return;
         double now = Time.realtimeSinceStartupAsDouble;
+        if (Page == OverlayPage.Ads)
+        {
+            if (now - _statsAt > 0.25 || _statsAt < 0) { _statsAt = now; _stats = "ADS   (F3 hides)\n" + Bonewave.Game.AdDebugReport.Build(); }
+            int lines = 1;
+            foreach (char ch in _stats) if (ch == '\n') lines++;
+            Raylib.DrawRectangle(8, 8, Math.Min(Screen.width - 16, 1000), 12 + lines * 19, new RlColor(0, 0, 0, 190));
+            DrawLabel(_stats, 14, 16, 14, new Color(1f, 0.9f, 0.7f, 1f));
+            return;
+        }
         if (now - _statsAt > 0.25 || _statsAt < 0)
         {
             _statsAt = now;
             _stats = $"{(_frameMs > 0 ? 1000f / _frameMs : 0):0} fps  {_frameMs:0.0} ms\n"
                    + $"draw calls {stats.DrawCalls}  culled {stats.Culled}  interface {stats.UiElements}\n"
                    + $"GPU meshes {stats.Meshes}  textures {stats.Textures}  labels {stats.Labels}\n"
-                   + $"scene {SceneManager.GetActiveScene().name}  {Screen.width}x{Screen.height}  F3 hides";
+                   + $"scene {SceneManager.GetActiveScene().name}  {Screen.width}x{Screen.height}  F3: ad page";
         }
         Raylib.DrawRectangle(8, 8, 430, 104, new RlColor(0, 0, 0, 170));
         DrawLabel(_stats, 15, 16, 14, new Color(0.75f, 1f, 0.75f, 1f));
@@ -95,6 +116,8 @@ internal sealed class DebugOverlay : IDisposable
 
     public void Dispose() { }
 }
+
+public enum OverlayPage { Frame, Ads }
 
 /// <summary>Figures of one drawn frame.</summary>
 internal readonly record struct FrameStats(float FrameMs, int DrawCalls, int Culled, int UiElements, int Meshes, int Textures, int Labels);

@@ -80,6 +80,15 @@ internal sealed class UiRenderer : IDisposable
         if (sprite?.texture is null)
         {
             dest.Width *= fill;
+            var gradient = img.gameObject.GetComponent<UIGradient>();
+            if (gradient is not null && gradient.isActiveAndEnabled)
+            {
+                // corners top-left, bottom-left, top-right, bottom-right
+                Raylib.DrawRectangleGradientEx(dest, Rl.ToRl(gradient.ColorAt(0, 1) * c), Rl.ToRl(gradient.ColorAt(0, 0) * c),
+                    Rl.ToRl(gradient.ColorAt(1, 1) * c), Rl.ToRl(gradient.ColorAt(1, 0) * c));
+                ElementsDrawn++;
+                return;
+            }
             Raylib.DrawRectangleRec(dest, tint);
             ElementsDrawn++;
             return;
@@ -117,14 +126,9 @@ internal sealed class UiRenderer : IDisposable
         float px = MathF.Round(text.fontSize * scale * 2f) * 0.5f;
         if (px < 1f) return;
         var align = text.alignment;
-        var h = align switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => TextAlign.Left,
-            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => TextAlign.Right,
-            _ => TextAlign.Center,
-        };
-        float wrap = text.wrap ? MathF.Max(1f, MathF.Round(dest.Width)) : 0f;
-        var style = new TextStyle(TextColor.White, h, wrap, text.language ?? UIText.DefaultLanguage, text.fontStyle == FontStyle.Bold);
+        var style = TextPlacement.Style(text, dest.Width);
+        var h = style.Align;
+        float wrap = style.WrapWidth;
 
         if (!_texts.TryGetValue(text, out var st)) _texts[text] = st = new TextState();
         if (st.Label is null || st.Text != text.text || st.Pixels != px || st.Style != style || !_labels.TryGetTexture(st.Label, out st.Texture))
@@ -136,21 +140,9 @@ internal sealed class UiRenderer : IDisposable
         }
         var label = st.Label;
         var m = label.Metrics;
-        float boxX = h switch
-        {
-            TextAlign.Left => dest.X,
-            TextAlign.Right => dest.X + dest.Width - m.Width,
-            _ => dest.X + (dest.Width - m.Width) * 0.5f,
-        };
-        if (wrap > 0) boxX = dest.X;
-        float boxY = align switch
-        {
-            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => dest.Y,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => dest.Y + dest.Height - m.Height,
-            _ => dest.Y + (dest.Height - m.Height) * 0.5f,
-        };
+        var (boxX, boxY) = TextPlacement.BoxOrigin(text, dest.X, dest.Y, dest.Width, dest.Height, m, wrap > 0, h);
         // whole pixels keep the glyphs as sharp as they were drawn
-        float x = MathF.Round(boxX) - label.Padding, y = MathF.Round(boxY) - label.Padding;
+        float x = boxX - label.Padding, y = boxY - label.Padding;
         SetBlend(RlBlend.AlphaPremultiply);
         var src = new Rectangle(0, 0, label.Width, label.Height);
         var oc = text.outlineColor;

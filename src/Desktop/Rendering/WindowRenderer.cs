@@ -50,6 +50,11 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>Draw an animated figure's parts in one call per material (the render benchmark compares it with one call per part).</summary>
     public bool MergeFigures { get => _scene.MergeFigures; set => _scene.MergeFigures = value; }
 
+    /// <summary>F3: frame figures, then the ad page, then nothing.</summary>
+    public void CycleDebugOverlay() => _overlay.Cycle();
+
+    public OverlayPage DebugOverlayPage { get => _overlay.Page; set => _overlay.Page = value; }
+
     public int LastDrawCalls => _scene.DrawCalls;
     public int GpuMeshes => _gpu.MeshCount;
     public int GpuTextures => _gpu.TextureCount;
@@ -63,7 +68,10 @@ public sealed class WindowRenderer : IDisposable
     {
         EngineHost.Plug(new HostServices { Render = _render, FrameGrabber = ScreenCapture.Grab });
         SceneManager.sceneLoaded += _sceneLoaded;
+        TextGlyphBoxes.Source = _glyphs ??= new UiTextGlyphSource(_rasterizer);
     }
+
+    UiTextGlyphSource _glyphs;
 
     /// <summary>Saves a PNG of this frame once it is drawn (before it is shown).</summary>
     public void RequestScreenshot(string path) => _screenshots.Add(path);
@@ -80,7 +88,7 @@ public sealed class WindowRenderer : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         BeginFrame();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
-        _scene.Draw(w, h);
+        DrawScene(w, h);
         if (_scene.LastCamera is not null) _overlay.DrawGizmos(_scene.LastView, _scene.LastProjection, w, h);
 
         // back to the 2D view of the whole window
@@ -117,6 +125,39 @@ public sealed class WindowRenderer : IDisposable
         }
     }
 
+    /// <summary>The 3D view at the resolution the game asked for (<see cref="Screen.SetResolution"/>), scaled to the window; the window's own otherwise.</summary>
+    void DrawScene(int w, int h)
+    {
+        int rw = Screen.renderWidth, rh = Screen.renderHeight;
+        if (rw <= 0 || rh <= 0 || (rw >= w && rh >= h))
+        {
+            _scene.Draw(w, h);
+            return;
+        }
+        rw = Math.Min(rw, w);
+        rh = Math.Min(rh, h);
+        if (_view.Id == 0 || _view.Texture.Width != rw || _view.Texture.Height != rh)
+        {
+            if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
+            _view = Raylib.LoadRenderTexture(rw, rh);
+            Raylib.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_view);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        _scene.Draw(rw, rh);
+        Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        // render textures are stored bottom row first: flip while scaling up
+        Raylib.DrawTexturePro(_view.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    RenderTexture2D _view;
+
     void BeginFrame()
     {
         if (_drawing) return;
@@ -139,10 +180,12 @@ public sealed class WindowRenderer : IDisposable
         EngineLoop.RemoveSystem(FrameStage.Render, _render);
         SceneManager.sceneLoaded -= _sceneLoaded;
         Texture2D.FrameGrabber = null;
+        if (ReferenceEquals(TextGlyphBoxes.Source, _glyphs)) TextGlyphBoxes.Source = null;
         _labels.Dispose();
         _debugLabels.Dispose();
         _ui.Dispose();
         _scene.Dispose();
+        if (_view.Id != 0) Raylib.UnloadRenderTexture(_view);
         _gpu.Dispose();
         _rasterizer.Dispose();
     }

@@ -49,6 +49,18 @@ public sealed class TextRasterizer : IDisposable
         return _shaper.Layout(Normalize(text), pixelSize, style.Language, style.Bold, style.WrapWidth);
     }
 
+    /// <summary>
+    /// The box of every placed character of a label, as <see cref="Rasterize"/> would draw it: pixels from the layout
+    /// box's top-left (add <see cref="Padding"/> for the bitmap), in logical order of the NFC text.
+    /// </summary>
+    public TextLayout CharacterBoxes(string text, float pixelSize, TextStyle style, List<GlyphBox> into)
+    {
+        var layout = Layout(text, pixelSize, style);
+        var metrics = MetricsOf(layout, style);
+        GlyphBoxes.Collect(layout, metrics.Width, style.Align, into);
+        return layout;
+    }
+
     public TextMetrics MeasureText(string text, float pixelSize, TextStyle style) =>
         MetricsOf(Layout(text, pixelSize, style), style);
 

@@ -162,6 +162,8 @@ public static class RenderSettings
 /// <summary>The window's size in pixels (the headless host keeps 1280×720).</summary>
 public static class Screen
 {
+    static Screen() => EngineLoop.EngineReset += ResetResolution;
+
     public static int width { get; set; } = 1280;
     public static int height { get; set; } = 720;
     public static bool fullScreen { get; set; }
@@ -179,5 +181,38 @@ public static class Screen
         width = w;
         height = h;
         Resized?.Invoke(w, h);
+    }
+
+    /// <summary>The resolution the 3D view is drawn at (0: the window's own); the interface always uses the window's pixels.</summary>
+    public static int renderWidth { get; private set; }
+    public static int renderHeight { get; private set; }
+
+    /// <summary>
+    /// Sets the resolution the 3D view is drawn at, scaled up to the window. It never resizes the window or changes
+    /// its mode: on the desktop those belong to the player (<paramref name="fullscreen"/> is only recorded).
+    /// </summary>
+    public static void SetResolution(int w, int h, bool fullscreen)
+    {
+        renderWidth = Math.Max(0, w);
+        renderHeight = Math.Max(0, h);
+        requestedFullScreen = fullscreen;
+    }
+
+    /// <summary>The full-screen flag last passed to <see cref="SetResolution"/> (not acted on).</summary>
+    public static bool requestedFullScreen { get; private set; }
+
+    /// <summary>The player's own switch between window and full screen; the host carries it out.</summary>
+    public static event Action<bool> FullScreenRequested;
+
+    public static void RequestFullScreen(bool on) => FullScreenRequested?.Invoke(on);
+
+    /// <summary>The display's own resolution (the monitor the window is on; the window's size without one).</summary>
+    public static (int width, int height) nativeResolution { get; set; } = (1280, 720);
+
+    static void ResetResolution()
+    {
+        renderWidth = renderHeight = 0;
+        requestedFullScreen = false;
+        FullScreenRequested = null;
     }
 }

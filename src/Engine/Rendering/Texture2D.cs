@@ -128,14 +128,22 @@ public static class Png
         return outp.ToArray();
     }
 
-    /// <summary>Reads back an 8-bit RGB/RGBA PNG written without interlacing (tests and screenshots).</summary>
-    public static (Color32[] pixels, int width, int height) Decode(byte[] png)
+    /// <summary>
+    /// Reads an 8-bit RGB/RGBA PNG written without interlacing; anything else, a damaged file or one wider or taller
+    /// than <paramref name="maxSide"/> throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static (Color32[] pixels, int width, int height) Decode(byte[] png, int maxSide = 16384)
     {
+        // downloaded images pass through here too: every length is checked before it is trusted
+        if (png == null || png.Length < 8 || png[0] != 0x89 || png[1] != 'P' || png[2] != 'N' || png[3] != 'G')
+            throw new InvalidDataException("not a PNG image");
         int pos = 8, width = 0, height = 0, colorType = 0;
         using var idat = new MemoryStream();
-        while (pos < png.Length)
+        while (pos + 12 <= png.Length)
         {
-            int len = (int)ReadBE(png, pos);
+            long chunk = ReadBE(png, pos);
+            if (chunk > png.Length - pos - 12) throw new InvalidDataException("PNG chunk runs past the end");
+            int len = (int)chunk;
             string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
             if (type == "IHDR")
             {
@@ -147,12 +155,16 @@ public static class Png
             else if (type == "IEND") break;
             pos += 12 + len;
         }
+        if (width <= 0 || height <= 0 || width > maxSide || height > maxSide || (colorType != 2 && colorType != 6))
+            throw new InvalidDataException($"unsupported PNG ({width}x{height}, colour type {colorType})");
         int bpp = colorType == 6 ? 4 : 3;
         idat.Position = 0;
         using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var rawStream = new MemoryStream();
-        z.CopyTo(rawStream);
-        var raw = rawStream.ToArray();
+        // never inflate more than the image can hold
+        var raw = new byte[(long)height * (width * bpp + 1)];
+        int got = 0, n;
+        while (got < raw.Length && (n = z.Read(raw, got, raw.Length - got)) > 0) got += n;
+        if (got < raw.Length) throw new InvalidDataException("PNG image data is cut short");
         var pixels = new Color32[width * height];
         int stride = width * bpp;
         var prev = new byte[stride];

@@ -11,8 +11,9 @@ public static class PointerEvents
     static readonly List<UIElement> Elements = new(64);
     static bool _hooked;
     static Selectable _hovered, _pressed;
-    static Graphic _hit;
+    static Graphic _hit, _downOn;
     static Vector2 _lastPos;
+    static readonly PointerEventData ClickData = new();
 
     /// <summary>Whether the pointer goes to the interface at all (hosts turn it off while the cursor is captured).</summary>
     public static bool enabled { get; set; } = true;
@@ -44,7 +45,7 @@ public static class PointerEvents
         EngineLoop.EngineReset -= OnReset;
         _hooked = false;
         _hovered = _pressed = null;
-        _hit = null;
+        _hit = _downOn = null;
         enabled = true;
         Elements.Clear();
     }
@@ -98,6 +99,7 @@ public static class PointerEvents
 
         if (Input.GetMouseButtonDown(0))
         {
+            _downOn = _hit;
             if (_pressed is not null) Release(pos, false);
             if (target is not null && target.interactable)
             {
@@ -114,7 +116,22 @@ public static class PointerEvents
         {
             Release(pos, ReferenceEquals(target, _pressed));
         }
+        if (Input.GetMouseButtonUp(0))
+        {
+            var down = _downOn;
+            _downOn = null;
+            if (down is not null && ReferenceEquals(down, _hit)) Click(down, pos);
+        }
         _lastPos = pos;
+    }
+
+    static void Click(Graphic g, Vector2 pos)
+    {
+        var handler = g.gameObject.GetComponent<IPointerClickHandler>();
+        if (handler is not Behaviour b || !b.isActiveAndEnabled) return;
+        ClickData.position = pos;
+        ClickData.target = g;
+        handler.OnPointerClick(ClickData);
     }
 
     static void Release(Vector2 pos, bool inside)

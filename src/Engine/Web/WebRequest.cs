@@ -75,6 +75,8 @@ public sealed class WebRequest : CustomYieldInstruction
     public static int InFlight => Volatile.Read(ref WebTransport._inFlight);
     public static int SentCount => Volatile.Read(ref WebTransport._started);
     public static int FailedCount => Volatile.Read(ref WebTransport._failed);
+    /// <summary>Requests sent for main-thread delivery whose completion has not been delivered yet.</summary>
+    public static int PendingCount => Volatile.Read(ref WebTransport._pending);
 
     // ---- running ----
 

@@ -32,7 +32,7 @@ internal static class WebTransport
     static readonly List<WebRequest> Owned = new();
     static int _generation;
     static bool _hooked;
-    internal static int _inFlight, _started, _failed;
+    internal static int _inFlight, _started, _failed, _pending;
 
     static WebTransport()
     {
@@ -40,6 +40,7 @@ internal static class WebTransport
         {
             _hooked = false;
             Owned.Clear();
+            Volatile.Write(ref _pending, 0);
             Interlocked.Increment(ref _generation);
             WebRequest[] running;
             lock (Gate) running = Running.ToArray();
@@ -52,6 +53,7 @@ internal static class WebTransport
         r._generation = Volatile.Read(ref _generation);
         r._abort = new CancellationTokenSource();
         Interlocked.Increment(ref _started);
+        if (deliverOnMainThread) Interlocked.Increment(ref _pending);
         if (!Application.IsWebAddress(r.url))
         {
             r.Finish(WebResult.ConnectionError, WebFailure.BadAddress, "not an http or https address");
@@ -276,6 +278,11 @@ internal static class WebTransport
     {
         if (!deliver) { r.Deliver(); return; }
         int generation = r._generation;
-        MainThread.Post(() => { if (generation == Volatile.Read(ref _generation)) r.Deliver(); });
+        MainThread.Post(() =>
+        {
+            if (generation != Volatile.Read(ref _generation)) return;
+            Interlocked.Decrement(ref _pending);
+            r.Deliver();
+        });
     }
 }

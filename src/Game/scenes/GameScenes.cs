@@ -16,8 +16,11 @@ public static class GameScenes
         GameProject.Register();
         BootScene.Register();
         GameLoadingScene.Register();
+        HomeScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
+        MazeWallScene.Register();
+        PromotionsScene.Register();
     }
 
     /// <summary>Brings the game up on <paramref name="scene"/>: the persistent objects first, then that scene.</summary>

@@ -29,10 +29,17 @@ public static class AnalyticsSink
             _settingsRead = false;
             _settingsUrl = null;
             _warnedCollector = _warnedFile = false;
+            // a fresh world does not send what the last one had still queued
+            lock (Gate)
+            {
+                _generation++;
+                _queued = 0;
+                _posting = Task.CompletedTask;
+            }
         };
     }
 
-    /// <summary>Collector address set in code; wins over the settings file. Only http and https are used.</summary>
+    /// <summary>Collector address set in code; wins over the "collector" service setting and the settings file. Only http and https are used.</summary>
     public static string CollectorUrl { get; set; }
 
     /// <summary>Seconds a POST may take before it is given up.</summary>
@@ -87,6 +94,7 @@ public static class AnalyticsSink
     static string ActiveCollector()
     {
         string url = CollectorUrl;
+        if (string.IsNullOrEmpty(url)) url = Publisher.ServiceSettings.Current.Collector;
         if (string.IsNullOrEmpty(url))
         {
             if (!_settingsRead) ReadSettings();
@@ -115,18 +123,31 @@ public static class AnalyticsSink
         }
     }
 
+    /// <summary>Most posts waiting their turn; a slow collector beyond that misses lines (the file keeps them all).</summary>
+    public const int MaxQueuedPosts = 500;
+    static int _queued, _generation;
+
     static void Post(string url, string line)
     {
         lock (Gate)
         {
+            if (_queued >= MaxQueuedPosts) { WarnOnce("falls behind", url); return; }
+            _queued++;
+            int generation = _generation;
             double timeout = CollectorTimeoutSeconds;
             // one chain keeps the collector's order the same as the file's; the collector's answer is never read
             _posting = _posting.ContinueWith(async _ =>
             {
+                lock (Gate) if (generation != _generation) return;
                 var post = WebRequest.Post(url, line);
                 post.timeout = timeout;
                 post.discardBody = true;
                 var r = await post.SendInBackground().ConfigureAwait(false);
+                lock (Gate)
+                {
+                    if (generation != _generation) return;
+                    _queued--;
+                }
                 if (r.result == WebResult.Success) return;
                 WarnOnce(r.failure switch
                 {

@@ -14,7 +14,26 @@ public static class FirebaseAnalytics
     public const string EventEarnVirtualCurrency = "earn_virtual_currency";
     public const string EventSpendVirtualCurrency = "spend_virtual_currency";
 
-    public static void LogEvent(string name, params Parameter[] parameters) => AnalyticsSink.Write(name, parameters);
+    public const string UserPropertySignUpMethod = "sign_up_method";
 
-    public static void LogEvent(string name) => AnalyticsSink.Write(name, Array.Empty<Parameter>());
+    static FirebaseAnalytics()
+    {
+        EngineLoop.EngineReset += () => { CollectionEnabled = true; SessionTimeout = TimeSpan.FromMinutes(30); UserProperties.Clear(); };
+    }
+
+    /// <summary>Whether events are kept; on unless switched off.</summary>
+    public static bool CollectionEnabled { get; private set; } = true;
+    public static TimeSpan SessionTimeout { get; private set; } = TimeSpan.FromMinutes(30);
+    public static readonly Dictionary<string, string> UserProperties = new();
+
+    public static void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
+    public static void SetSessionTimeoutDuration(TimeSpan timeout) => SessionTimeout = timeout;
+    public static void SetUserProperty(string name, string value) { if (name != null) UserProperties[name] = value; }
+
+    public static void LogEvent(string name, params Parameter[] parameters)
+    {
+        if (CollectionEnabled) AnalyticsSink.Write(name, parameters);
+    }
+
+    public static void LogEvent(string name) => LogEvent(name, Array.Empty<Parameter>());
 }

@@ -107,9 +107,9 @@ public static class RagdollBuilder
 
             var broadcaster = body.AddComponent<RagdollCollisionBroadcaster>();
             int index = muscles.Count;
-            broadcaster.puppet = controller;
-            broadcaster.muscleIndex = index;
-            int parentIndex = part.Parent == null ? -1 : muscles.FindIndex(m => m.name == part.Parent);
+            broadcaster.Puppet = controller;
+            broadcaster.MuscleIndex = index;
+            int parentIndex = part.Parent == null ? -1 : muscles.FindIndex(m => m.Name == part.Parent);
             var muscle = new Muscle(part.Bone, index, parentIndex, bone, rb, collider, joint, broadcaster)
             {
                 boneIndex = bones.IndexOf(bone),
@@ -120,7 +120,7 @@ public static class RagdollBuilder
         // the parts overlap at their joints and in tight poses: they never push each other
         for (int i = 0; i < muscles.Count; i++)
             for (int k = i + 1; k < muscles.Count; k++)
-                Physics.IgnoreCollision(muscles[i].collider, muscles[k].collider);
+                Physics.IgnoreCollision(muscles[i].Collider, muscles[k].Collider);
 
         controller.Configure(skeleton, bones, boneParents, muscles);
         go.SetActive(true);

@@ -7,21 +7,21 @@ namespace Bonewave.Platform.Ragdoll;
 public sealed class RagdollCollisionBroadcaster : Behaviour
 {
     /// <summary>The controller of the ragdoll this part belongs to.</summary>
-    public RagdollController puppet { get; internal set; }
+    public RagdollController Puppet { get; internal set; }
 
-    /// <summary>The index of this part in <see cref="RagdollController.muscles"/>.</summary>
-    public int muscleIndex { get; internal set; } = -1;
+    /// <summary>The index of this part in <see cref="RagdollController.Muscles"/>.</summary>
+    public int MuscleIndex { get; internal set; } = -1;
 
-    public Muscle muscle => puppet != null && muscleIndex >= 0 && muscleIndex < puppet.muscles.Count ? puppet.muscles[muscleIndex] : null;
+    public Muscle Muscle => Puppet != null && MuscleIndex >= 0 && MuscleIndex < Puppet.Muscles.Count ? Puppet.Muscles[MuscleIndex] : null;
 
     /// <summary>
-    /// A hit on this part: its pin drops by <paramref name="unpin"/> × the controller's <see cref="RagdollController.unpinScale"/>
+    /// A hit on this part: its pin drops by <paramref name="unpin"/> × the controller's <see cref="RagdollController.UnpinScale"/>
     /// (its neighbours' by a part of that), and it is pushed at <paramref name="position"/> as if
     /// <paramref name="force"/> acted for one fixed step.
     /// </summary>
     public void Hit(float unpin, Vector3 force, Vector3 position)
     {
-        if (!enabled || puppet == null) return;
-        puppet.Hit(muscleIndex, unpin, force, position);
+        if (!enabled || Puppet == null) return;
+        Puppet.Hit(MuscleIndex, unpin, force, position);
     }
 }

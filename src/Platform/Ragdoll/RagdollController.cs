@@ -4,10 +4,10 @@ using Jitter2.LinearMath;
 namespace Bonewave.Platform.Ragdoll;
 
 /// <summary>
-/// An active ragdoll over an animated skeleton. Each body part (<see cref="muscles"/>) is driven toward its bone's
-/// animated pose: the pin pulls it to where the bone is in the world (<see cref="pinWeight"/>), the muscle turns it
-/// toward the bone's pose relative to its parent part (<see cref="muscleWeight"/>). After the animation has played
-/// each frame, the bones take the bodies' poses, blended by <see cref="mappingWeight"/> (1: what is drawn is the
+/// An active ragdoll over an animated skeleton. Each body part (<see cref="Muscles"/>) is driven toward its bone's
+/// animated pose: the pin pulls it to where the bone is in the world (<see cref="PinWeight"/>), the muscle turns it
+/// toward the bone's pose relative to its parent part (<see cref="MuscleWeight"/>). After the animation has played
+/// each frame, the bones take the bodies' poses, blended by <see cref="MappingWeight"/> (1: what is drawn is the
 /// physics). <see cref="Kill"/> makes it limp: pins let go and muscles keep a tenth of their strength.
 /// <see cref="SetAlive"/> brings it back on its feet on the animated pose.
 /// <para>The body parts are children of this object, which must not sit under the animated skeleton: moving it
@@ -15,55 +15,55 @@ namespace Bonewave.Platform.Ragdoll;
 /// </summary>
 public sealed class RagdollController : Behaviour
 {
-    public enum State { Alive, Dead }
+    public enum LifeState { Alive, Dead }
 
     float _pin = 1f, _muscle = 1f, _mapping = 1f;
 
     /// <summary>How strongly the parts are pulled to the animated pose in the world, 0..1. No effect while dead.</summary>
-    public float pinWeight { get => _pin; set => _pin = Clamp(value); }
+    public float PinWeight { get => _pin; set => _pin = Clamp(value); }
 
     /// <summary>How strongly the parts keep the animated pose relative to each other, 0..1.</summary>
-    public float muscleWeight { get => _muscle; set => _muscle = Clamp(value); }
+    public float MuscleWeight { get => _muscle; set => _muscle = Clamp(value); }
 
     /// <summary>How far the drawn bones follow the bodies instead of the animation, 0..1.</summary>
-    public float mappingWeight { get => _mapping; set => _mapping = Clamp(value); }
+    public float MappingWeight { get => _mapping; set => _mapping = Clamp(value); }
 
-    public State state { get; private set; } = State.Alive;
+    public LifeState State { get; private set; } = LifeState.Alive;
 
     /// <summary>The body parts, the root ("Hips") first, parents before children.</summary>
-    public IReadOnlyList<Muscle> muscles => _muscles;
+    public IReadOnlyList<Muscle> Muscles => _muscles;
 
     /// <summary>The animated skeleton's object (the bones hang below it).</summary>
-    public Transform rigRoot { get; private set; }
+    public Transform RigRoot { get; private set; }
 
     // ---- tuning
 
     /// <summary>Pin and muscle stiffness (per second squared) and damping (per second), independent of mass.</summary>
-    public float pinSpring { get; set; } = 400f;
-    public float pinDamper { get; set; } = 32f;
-    public float muscleSpring { get; set; } = 500f;
-    public float muscleDamper { get; set; } = 35f;
+    public float PinSpring { get; set; } = 400f;
+    public float PinDamper { get; set; } = 32f;
+    public float MuscleSpring { get; set; } = 500f;
+    public float MuscleDamper { get; set; } = 35f;
 
-    /// <summary>Share of the muscle strength (times <see cref="muscleWeight"/>) that still holds the pose while dead; 0: limp.</summary>
-    public float deadMuscleStrength { get; set; } = 0f;
+    /// <summary>Share of the muscle strength (times <see cref="MuscleWeight"/>) that still holds the pose while dead; 0: limp.</summary>
+    public float DeadMuscleStrength { get; set; } = 0f;
 
     /// <summary>Share of the muscle damping a dead ragdoll's joints keep, whatever the weights, so it comes to rest.</summary>
-    public float deadJointDamping { get; set; } = 0.3f;
+    public float DeadJointDamping { get; set; } = 0.3f;
 
     /// <summary>How fast a hit part's pin comes back, per second.</summary>
-    public float pinRegainSpeed { get; set; } = 0.7f;
+    public float PinRegainSpeed { get; set; } = 0.7f;
 
     /// <summary>A hit's unpin amount is scaled by this (a bullet's 10 unpins its part fully).</summary>
-    public float unpinScale { get; set; } = 0.1f;
+    public float UnpinScale { get; set; } = 0.1f;
 
     /// <summary>Share of a hit's unpin that the struck part's parent and children feel.</summary>
-    public float unpinFalloff { get; set; } = 0.6f;
+    public float UnpinFalloff { get; set; } = 0.6f;
 
     /// <summary>A single hit changes the struck part's speed by at most this (m/s), so no joint is torn open.</summary>
-    public float maxHitSpeed { get; set; } = 12f;
+    public float MaxHitSpeed { get; set; } = 12f;
 
     /// <summary>Most acceleration a drive gives a part (m/s² and rad/s²).</summary>
-    public float maxDriveAcceleration { get; set; } = 400f;
+    public float MaxDriveAcceleration { get; set; } = 400f;
 
     readonly List<Muscle> _muscles = new();
     Transform[] _bones = Array.Empty<Transform>();
@@ -77,16 +77,16 @@ public sealed class RagdollController : Behaviour
     static float Clamp(float v) => float.IsFinite(v) ? Mathf.Clamp01(v) : 0f;
 
     /// <summary>Speed (rad/s) at which the knees and elbows start to give way when the ragdoll is killed.</summary>
-    public float collapseSpeed { get; set; } = 3f;
+    public float CollapseSpeed { get; set; } = 3f;
 
     /// <summary>
-    /// Turns the ragdoll limp: pins stop, muscles weaken to <see cref="deadMuscleStrength"/>, and the hinged joints
+    /// Turns the ragdoll limp: pins stop, muscles weaken to <see cref="DeadMuscleStrength"/>, and the hinged joints
     /// start to fold (straight legs would otherwise hold the body up like stilts). Weights are left as they are.
     /// </summary>
     public void Kill()
     {
-        if (state == State.Dead) return;
-        state = State.Dead;
+        if (State == LifeState.Dead) return;
+        State = LifeState.Dead;
         _stillTime = 0f;
         _settled = false;
         if (!BodiesLive()) return;
@@ -94,13 +94,13 @@ public sealed class RagdollController : Behaviour
         for (int i = 0; i < _muscles.Count; i++)
         {
             var m = _muscles[i];
-            if (m.joint is not HingeJoint hinge || m.parentIndex < 0) continue;
+            if (m.Joint is not HingeJoint hinge || m.ParentIndex < 0) continue;
             // fold toward the middle of the allowed range
             float sign = hinge.minAngle + hinge.maxAngle >= 0f ? 1f : -1f;
-            var axis = m.rigidbody.transform.TransformDirection(hinge.axis);
-            var spin = axis * (sign * collapseSpeed);
-            m.rigidbody.angularVelocity += spin;
-            var parent = _muscles[m.parentIndex].rigidbody;
+            var axis = m.Rigidbody.transform.TransformDirection(hinge.axis);
+            var spin = axis * (sign * CollapseSpeed);
+            m.Rigidbody.angularVelocity += spin;
+            var parent = _muscles[m.ParentIndex].Rigidbody;
             parent.angularVelocity -= spin * 0.5f;
         }
     }
@@ -108,16 +108,16 @@ public sealed class RagdollController : Behaviour
     /// <summary>Alive again with pin, muscle and mapping weights 1, every part standing on the animated pose at the next step.</summary>
     public void SetAlive()
     {
-        state = State.Alive;
+        State = LifeState.Alive;
         _pin = _muscle = _mapping = 1f;
-        for (int i = 0; i < _muscles.Count; i++) { _muscles[i].pinWeight = 1f; _muscles[i].muscleWeight = 1f; }
+        for (int i = 0; i < _muscles.Count; i++) { _muscles[i].PinWeight = 1f; _muscles[i].MuscleWeight = 1f; }
         _snapPending = true;
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        _snapPending = state == State.Alive;
+        _snapPending = State == LifeState.Alive;
         _hasTargets = false;
         RagdollSystem.Add(this);
     }
@@ -130,7 +130,7 @@ public sealed class RagdollController : Behaviour
 
     internal void Configure(Transform root, List<Transform> bones, List<int> parents, List<Muscle> muscles)
     {
-        rigRoot = root;
+        RigRoot = root;
         int n = bones.Count;
         _bones = bones.ToArray();
         _boneParent = parents.ToArray();
@@ -140,7 +140,7 @@ public sealed class RagdollController : Behaviour
         _animRot = new Quaternion[n]; _worldRot = new Quaternion[n];
         _muscles.Clear();
         _muscles.AddRange(muscles);
-        foreach (var m in muscles) _boneMuscle[m.boneIndex] = m.index;
+        foreach (var m in muscles) _boneMuscle[m.boneIndex] = m.Index;
         Capture();
     }
 
@@ -152,18 +152,18 @@ public sealed class RagdollController : Behaviour
         var m = _muscles[index];
         if (float.IsFinite(unpin) && unpin > 0f)
         {
-            float drop = unpin * unpinScale;
-            m.pinWeight -= drop;
-            if (m.parentIndex >= 0) _muscles[m.parentIndex].pinWeight -= drop * unpinFalloff;
+            float drop = unpin * UnpinScale;
+            m.PinWeight -= drop;
+            if (m.ParentIndex >= 0) _muscles[m.ParentIndex].PinWeight -= drop * UnpinFalloff;
             for (int i = 0; i < _muscles.Count; i++)
-                if (_muscles[i].parentIndex == index) _muscles[i].pinWeight -= drop * unpinFalloff;
+                if (_muscles[i].ParentIndex == index) _muscles[i].PinWeight -= drop * UnpinFalloff;
         }
-        var rb = m.rigidbody;
+        var rb = m.Rigidbody;
         if (rb == null || !float.IsFinite(force.X + force.Y + force.Z)) return;
         // the push of one fixed step, limited so one part is not flung off its joints
         var impulse = force * Time.fixedDeltaTime;
         float dv = impulse.Length() / MathF.Max(1e-3f, rb.mass);
-        if (dv > maxHitSpeed) impulse *= maxHitSpeed / dv;
+        if (dv > MaxHitSpeed) impulse *= MaxHitSpeed / dv;
         rb.AddForceAtPosition(impulse, position, ForceMode.Impulse);
         WakeAll();
     }
@@ -184,7 +184,7 @@ public sealed class RagdollController : Behaviour
     /// <summary>The animated pose in the world, from the skeleton's object as it stands now.</summary>
     void ComputeAnimatedWorld()
     {
-        var root = rigRoot;
+        var root = RigRoot;
         Vector3 rp = root != null ? root.position : Vector3.Zero;
         Quaternion rr = root != null ? root.rotation : Quaternion.Identity;
         Vector3 rs = root != null ? root.lossyScale : Vector3.One;
@@ -218,7 +218,7 @@ public sealed class RagdollController : Behaviour
         {
             int mi = _boneMuscle[i];
             if (mi < 0) continue;
-            var bodyT = _muscles[mi].rigidbody.transform;
+            var bodyT = _muscles[mi].Rigidbody.transform;
             Vector3 p = bodyT.position;
             Quaternion r = bodyT.rotation;
             if (w < 1f)
@@ -234,7 +234,7 @@ public sealed class RagdollController : Behaviour
     bool BodiesLive()
     {
         for (int i = 0; i < _muscles.Count; i++)
-            if (_muscles[i].rigidbody?._record == null) return false;
+            if (_muscles[i].Rigidbody?._record == null) return false;
         return _muscles.Count > 0;
     }
 
@@ -245,7 +245,7 @@ public sealed class RagdollController : Behaviour
     {
         _drivesOn = false;
         if (!BodiesLive()) return;
-        if (state != State.Alive && _muscle * deadMuscleStrength <= 0f)
+        if (State != LifeState.Alive && _muscle * DeadMuscleStrength <= 0f)
         {
             // limp: nothing pulls toward the animation, so its pose is not needed (nine dead ragdolls would work it
             // out every step for nothing); the joints only damp their own turning
@@ -257,7 +257,7 @@ public sealed class RagdollController : Behaviour
         var root = _muscles[0];
         Vector3 rootTarget = MuscleTarget(root, out _);
         // the skeleton jumped (a spawn, a teleport): the bodies jump with it instead of being dragged there
-        if (_hasTargets && state == State.Alive && (rootTarget - root.targetPos).LengthSquared() > 4f) _snapPending = true;
+        if (_hasTargets && State == LifeState.Alive && (rootTarget - root.targetPos).LengthSquared() > 4f) _snapPending = true;
 
         for (int i = 0; i < _muscles.Count; i++)
         {
@@ -267,7 +267,7 @@ public sealed class RagdollController : Behaviour
             m.targetPos = MuscleTarget(m, out m.targetRot);
         }
 
-        if (_snapPending && state == State.Alive)
+        if (_snapPending && State == LifeState.Alive)
         {
             Snap();
             _snapPending = false;
@@ -284,7 +284,7 @@ public sealed class RagdollController : Behaviour
         }
         _hasTargets = true;
 
-        if (state != State.Alive)
+        if (State != LifeState.Alive)
         {
             BeforeStepDead(dt);
             return;
@@ -295,7 +295,7 @@ public sealed class RagdollController : Behaviour
         for (int i = 0; i < _muscles.Count; i++)
         {
             var m = _muscles[i];
-            if (m.pinWeight < 1f) m.pinWeight += pinRegainSpeed * dt;
+            if (m.PinWeight < 1f) m.PinWeight += PinRegainSpeed * dt;
         }
         if (driven && NeedsWaking()) WakeAll();
         PrepareDrives();
@@ -315,7 +315,7 @@ public sealed class RagdollController : Behaviour
     Vector3 MuscleTarget(Muscle m, out Quaternion rot)
     {
         rot = _worldRot[m.boneIndex];
-        return _worldPos[m.boneIndex] + Vector3.Transform(m.rigidbody._record.Com, rot);
+        return _worldPos[m.boneIndex] + Vector3.Transform(m.Rigidbody._record.Com, rot);
     }
 
     /// <summary>Every part onto the animated pose, at rest.</summary>
@@ -324,13 +324,13 @@ public sealed class RagdollController : Behaviour
         for (int i = 0; i < _muscles.Count; i++)
         {
             var m = _muscles[i];
-            var b = m.rigidbody._record.Body;
+            var b = m.Rigidbody._record.Body;
             b.Orientation = m.targetRot;
             b.Position = m.targetPos;
             b.Velocity = JVector.Zero;
             b.AngularVelocity = JVector.Zero;
-            m.rigidbody.transform.SetPositionAndRotation(_worldPos[m.boneIndex], _worldRot[m.boneIndex]);
-            m.rigidbody._record.SyncedVersion = m.rigidbody.transform.version;
+            m.Rigidbody.transform.SetPositionAndRotation(_worldPos[m.boneIndex], _worldRot[m.boneIndex]);
+            m.Rigidbody._record.SyncedVersion = m.Rigidbody.transform.version;
             m.targetVel = m.targetAngVel = Vector3.Zero;
             m.lastTargetPos = m.targetPos;
             m.lastTargetRot = m.targetRot;
@@ -343,7 +343,7 @@ public sealed class RagdollController : Behaviour
         float max = 0f;
         for (int i = 0; i < _muscles.Count; i++)
         {
-            var b = _muscles[i].rigidbody._record.Body;
+            var b = _muscles[i].Rigidbody._record.Body;
             if (!b.IsActive) continue;
             max = MathF.Max(max, MathF.Max(((Vector3)b.Velocity).Length(), ((Vector3)b.AngularVelocity).Length() * 0.2f));
         }
@@ -353,7 +353,7 @@ public sealed class RagdollController : Behaviour
     bool AnyAsleep()
     {
         for (int i = 0; i < _muscles.Count; i++)
-            if (!_muscles[i].rigidbody._record.Body.IsActive) return true;
+            if (!_muscles[i].Rigidbody._record.Body.IsActive) return true;
         return false;
     }
 
@@ -361,7 +361,7 @@ public sealed class RagdollController : Behaviour
     {
         for (int i = 0; i < _muscles.Count; i++)
         {
-            var b = _muscles[i].rigidbody._record.Body;
+            var b = _muscles[i].Rigidbody._record.Body;
             if (b.IsActive) continue;
             var m = _muscles[i];
             if (((Vector3)b.Position - m.targetPos).LengthSquared() > 1e-4f) return true;
@@ -375,7 +375,7 @@ public sealed class RagdollController : Behaviour
     {
         for (int i = 0; i < _muscles.Count; i++)
         {
-            var b = _muscles[i].rigidbody?._record?.Body;
+            var b = _muscles[i].Rigidbody?._record?.Body;
             if (b != null) PhysicsWorld.Wake(b);
         }
     }
@@ -383,24 +383,24 @@ public sealed class RagdollController : Behaviour
     /// <summary>What the drives need each substep, worked out once per step.</summary>
     void PrepareDrives()
     {
-        bool alive = state == State.Alive;
-        float muscleScale = _muscle * (alive ? 1f : deadMuscleStrength);
+        bool alive = State == LifeState.Alive;
+        float muscleScale = _muscle * (alive ? 1f : DeadMuscleStrength);
         Vector3 g = Physics.gravity;
         _drivesOn = false;
         for (int i = 0; i < _muscles.Count; i++)
         {
             var m = _muscles[i];
-            var b = m.rigidbody._record.Body;
+            var b = m.Rigidbody._record.Body;
             m.body = b;
-            m.pin = alive ? _pin * m.pinWeight : 0f;
+            m.pin = alive ? _pin * m.PinWeight : 0f;
             m.gravityHold = m.pin > 0f && b.AffectedByGravity ? g * m.pin : Vector3.Zero;
-            m.strength = m.parentIndex >= 0 ? muscleScale * m.muscleWeight : 0f;
+            m.strength = m.ParentIndex >= 0 ? muscleScale * m.MuscleWeight : 0f;
             // a dead body's joints keep some damping of their own, so it comes to rest rather than wobbling
-            m.damping = alive ? m.strength : m.parentIndex >= 0 ? deadJointDamping : 0f;
+            m.damping = alive ? m.strength : m.ParentIndex >= 0 ? DeadJointDamping : 0f;
             if (m.damping > 0f)
             {
-                var parent = _muscles[m.parentIndex];
-                m.parentBody = parent.rigidbody._record.Body;
+                var parent = _muscles[m.ParentIndex];
+                m.parentBody = parent.Rigidbody._record.Body;
                 m.parentDynamic = m.parentBody.MotionType == MotionType.Dynamic;
                 if (m.strength > 0f || alive)
                 {
@@ -419,8 +419,8 @@ public sealed class RagdollController : Behaviour
     internal void BeforeSubstep(float h)
     {
         if (!_drivesOn) return;
-        float maxA = maxDriveAcceleration;
-        float pk = pinSpring, pd = pinDamper, mk = muscleSpring, md = muscleDamper;
+        float maxA = MaxDriveAcceleration;
+        float pk = PinSpring, pd = PinDamper, mk = MuscleSpring, md = MuscleDamper;
         for (int i = 0; i < _muscles.Count; i++)
         {
             var m = _muscles[i];

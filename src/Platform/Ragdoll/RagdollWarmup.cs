@@ -54,13 +54,13 @@ public sealed class RagdollWarmup : Behaviour
             // shot from the middle of the ring, all in one frame: they fall outwards and over each other
             foreach (var r in _ragdolls)
             {
-                if (r.muscles.Count < 2) continue;
-                var chest = r.muscles[1];
-                var at = chest.rigidbody.worldCenterOfMass;
+                if (r.Muscles.Count < 2) continue;
+                var chest = r.Muscles[1];
+                var at = chest.Rigidbody.worldCenterOfMass;
                 var away = at - transform.position;
                 away.Y = 0;
                 away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
-                chest.broadcaster.Hit(10f, -away * 4000f, at);
+                chest.Broadcaster.Hit(10f, -away * 4000f, at);
                 r.Kill();
             }
             _down = true;

@@ -180,7 +180,8 @@ public class AdsPacingTests : SdkFixture
         Ads.ShowVideoNotReadyUI();
         var notice = Varo.Instance.transform.Find("VideoNotReadyUI");
         Assert.NotNull(notice);
-        Assert.Equal("No video available right now", notice.GetComponentInChildren<Text>().text);
+        // the SDK's language component has put the table's texts in place
+        Assert.Equal("The video isn't ready yet. Please wait a moment.", notice.GetComponentInChildren<Text>().text);
         H.StepSeconds(0.75f);
         Assert.True(notice != null);
         H.StepSeconds(0.5f);

@@ -17,10 +17,10 @@ public class AnalyticsTests : SdkFixture
         Ads.ShowRewardAd();
         var ad = Sim.Admob.Rewarded;
         Deliver(ad.DeliverOpening);
-        Assert.Equal(new[] { ("my_ad_is_reward", "True"), ("my_ad_source", "admob") }, Assert.Single(Analytics()).parameters);
+        Assert.Equal(new[] { ("my_ad_is_reward", "True"), ("my_ad_source", "admob") }, Assert.Single(AdEvents()).parameters);
         Deliver(ad.DeliverReward, ad.DeliverClosed);
 
-        var events = Analytics();
+        var events = AdEvents();
         Assert.Equal(new[] { "my_ad_impression", "my_ad_reward" }, events.Select(e => e.name));
         Assert.Equal(new[] { ("my_ad_source", "admob"), ("my_ad_placement", "RwdContinueGame") }, events[1].parameters);
         Assert.True(Logged("==============Admob Ads: Rewarded ad completed!"));
@@ -33,7 +33,7 @@ public class AnalyticsTests : SdkFixture
         Deliver(() => Sim.Admob.Rewarded.DeliverLoaded());
         Ads.ShowRewardAd();
         Deliver(Sim.Admob.Rewarded.DeliverOpening, Sim.Admob.Rewarded.DeliverClosed);
-        Assert.Equal(new[] { "my_ad_impression" }, Analytics().Select(e => e.name));
+        Assert.Equal(new[] { "my_ad_impression" }, AdEvents().Select(e => e.name));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class AnalyticsTests : SdkFixture
         Admob.ShowInterstitialAd();
         Deliver(Sim.Admob.Interstitial.DeliverOpening);
 
-        var events = Analytics();
+        var events = AdEvents();
         Assert.All(events, e => Assert.Equal("my_ad_impression", e.name));
         Assert.Equal(new[] { ("my_ad_is_reward", "False"), ("my_ad_source", "veldt") }, events[0].parameters);
         Assert.Equal(new[] { ("my_ad_is_reward", "False"), ("my_ad_source", "admob") }, events[1].parameters);
@@ -142,6 +142,22 @@ public class AnalyticsTests : SdkFixture
     }
 
     [Fact]
+    public void A_collector_that_never_answers_holds_back_a_bounded_queue_and_the_file_keeps_every_line()
+    {
+        using var collector = new LocalHttpServer().Serve("/events", Answer.Never());
+        AnalyticsSink.CollectorUrl = collector.Url("/events");
+        AnalyticsSink.CollectorTimeoutSeconds = 0.2;
+        try
+        {
+            for (int i = 0; i < AnalyticsSink.MaxQueuedPosts + 50; i++) MyEvents.LogLevelStartEvent("L" + i);
+        }
+        finally { AnalyticsSink.CollectorUrl = null; AnalyticsSink.CollectorTimeoutSeconds = 5; }
+        Assert.Equal(AnalyticsSink.MaxQueuedPosts + 50, File.ReadAllLines(AnalyticsSink.FilePath).Length);
+        H.Step();
+        lock (Log) Assert.Single(Log, l => l.StartsWith("Analytics collector at"));
+    }
+
+    [Fact]
     public void A_collector_address_that_is_not_a_web_address_is_never_used()
     {
         AnalyticsSink.CollectorUrl = "file:///etc/passwd";
@@ -150,6 +166,21 @@ public class AnalyticsTests : SdkFixture
         Assert.True(Logged("[warning] Analytics collector address ignored: only http and https addresses are used") ||
                     Log.Any(l => l.Contains("only http and https")));
         Assert.Single(File.ReadAllLines(AnalyticsSink.FilePath));
+    }
+
+    // the SDK's start logs "my_app" once; these tests look at what the ads log after it
+    List<(string name, List<(string key, string value)> parameters)> AdEvents() => Analytics().Where(e => e.name.StartsWith("my_ad_")).ToList();
+
+    [Fact]
+    public void The_start_of_analytics_logs_the_app_event_once_with_the_identifier()
+    {
+        Boot();
+        Assert.True(H.StepUntilReal(() => Analytics().Any(e => e.name == "my_app"), 5));
+        H.StepSeconds(2);
+        var app = Assert.Single(Analytics(), e => e.name == "my_app");
+        Assert.Equal(new[] { ("my_app_identifier", Application.identifier) }, app.parameters);
+        Assert.Equal("Google", Bonewave.Platform.Firebase.FirebaseAnalytics.UserProperties["sign_up_method"]);
+        Assert.Equal(TimeSpan.FromMinutes(30), Bonewave.Platform.Firebase.FirebaseAnalytics.SessionTimeout);
     }
 
     internal static int FreePort()

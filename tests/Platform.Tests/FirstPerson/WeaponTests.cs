@@ -257,9 +257,9 @@ public class WeaponTests
         var ragdoll = Bonewave.Platform.Ragdoll.RagdollBuilder.Build(skeleton.transform);
         var player = FirstPersonPlayer.Build(new Vector3(0, 0, 0), 0f, new PlayerBuildOptions { PhysicsBody = false });
         h.StepSeconds(1f);
-        var chest = ragdoll.muscles.First(m => m.name == "Chest");
-        var counter = chest.rigidbody.gameObject.AddComponent<DamageCounter>();
-        var rest = chest.rigidbody.transform.position;
+        var chest = ragdoll.Muscles.First(m => m.Name == "Chest");
+        var counter = chest.Rigidbody.gameObject.AddComponent<DamageCounter>();
+        var rest = chest.Rigidbody.transform.position;
 
         player.Look.Pitch = -1.5f;                                     // the chest, 1.4 m up and 8 m away
         player.GiveWeapon(WeaponCatalog.Revolver.Id, reserve: 0);
@@ -273,14 +273,14 @@ public class WeaponTests
         for (int i = 0; i < 30; i++)
         {
             h.Step();
-            lowestPin = MathF.Min(lowestPin, chest.pinWeight);
-            farthest = MathF.Max(farthest, Vector3.Distance(chest.rigidbody.transform.position, rest));
+            lowestPin = MathF.Min(lowestPin, chest.PinWeight);
+            farthest = MathF.Max(farthest, Vector3.Distance(chest.Rigidbody.transform.position, rest));
         }
         Assert.Equal(new[] { 55 }, counter.Amounts);
         Assert.True(lowestPin < 0.5f, $"pin {lowestPin}");              // let go of its pose for a moment
         Assert.True(farthest > 0.015f, $"moved {farthest} m");          // and knocked back a little
         h.StepSeconds(3f);
-        Assert.True(chest.pinWeight > 0.9f);                             // then stands again
-        Assert.InRange(Vector3.Distance(chest.rigidbody.transform.position, rest), 0f, 0.1f);
+        Assert.True(chest.PinWeight > 0.9f);                             // then stands again
+        Assert.InRange(Vector3.Distance(chest.Rigidbody.transform.position, rest), 0f, 0.1f);
     }
 }

@@ -29,29 +29,29 @@ internal sealed class RaggedSkeleton
         return s;
     }
 
-    public Muscle this[string name] => Ragdoll.muscles.First(m => m.name == name);
+    public Muscle this[string name] => Ragdoll.Muscles.First(m => m.Name == name);
 
     /// <summary>Largest distance between the two ends of a joint, metres.</summary>
-    public float MaxJointGap() => Ragdoll.muscles.Where(m => m.joint != null)
-        .Max(m => Vector3.Distance(m.joint.worldAnchor, m.joint.connectedWorldAnchor));
+    public float MaxJointGap() => Ragdoll.Muscles.Where(m => m.Joint != null)
+        .Max(m => Vector3.Distance(m.Joint.worldAnchor, m.Joint.connectedWorldAnchor));
 
     /// <summary>Lowest point of any body part.</summary>
-    public float Lowest() => Ragdoll.muscles.Min(m => m.collider.bounds.min.Y);
+    public float Lowest() => Ragdoll.Muscles.Min(m => m.Collider.bounds.min.Y);
 
-    public bool AnyNaN() => Ragdoll.muscles.Any(m =>
+    public bool AnyNaN() => Ragdoll.Muscles.Any(m =>
     {
-        var p = m.rigidbody.transform.position;
-        var v = m.rigidbody.velocity;
+        var p = m.Rigidbody.transform.position;
+        var v = m.Rigidbody.velocity;
         return !float.IsFinite(p.X + p.Y + p.Z + v.X + v.Y + v.Z);
     });
 
     /// <summary>Largest distance between a body part and its bone's animated (rest) place.</summary>
-    public float MaxPinError() => Ragdoll.muscles.Max(m => Vector3.Distance(m.rigidbody.transform.position, Animated(m)));
+    public float MaxPinError() => Ragdoll.Muscles.Max(m => Vector3.Distance(m.Rigidbody.transform.position, Animated(m)));
 
     /// <summary>Where the bone of a muscle stands in the rest pose under the skeleton as it is now.</summary>
-    public Vector3 Animated(Muscle m) => Skeleton.transform.TransformPoint(TestRig.RestPosition(m.name));
+    public Vector3 Animated(Muscle m) => Skeleton.transform.TransformPoint(TestRig.RestPosition(m.Name));
 
-    public float MaxSpeed() => Ragdoll.muscles.Max(m => m.rigidbody.velocity.Length());
+    public float MaxSpeed() => Ragdoll.Muscles.Max(m => m.Rigidbody.velocity.Length());
 }
 
 /// <summary>The shared humanoid rig's rest pose.</summary>

@@ -20,8 +20,8 @@ internal sealed class DeathFades : Behaviour
     public RagdollController Ragdoll;
     protected override void Update()
     {
-        Ragdoll.pinWeight = Mathf.MoveTowards(Ragdoll.pinWeight, 0f, 0.5f * Time.deltaTime);
-        Ragdoll.muscleWeight = Mathf.MoveTowards(Ragdoll.muscleWeight, 0.1f, 0.5f * Time.deltaTime);
+        Ragdoll.PinWeight = Mathf.MoveTowards(Ragdoll.PinWeight, 0f, 0.5f * Time.deltaTime);
+        Ragdoll.MuscleWeight = Mathf.MoveTowards(Ragdoll.MuscleWeight, 0.1f, 0.5f * Time.deltaTime);
     }
 }
 
@@ -35,9 +35,9 @@ public class RagdollTests : IDisposable
     {
         var s = RaggedSkeleton.Build(Vector3.Zero);
         Assert.Equal(new[] { "Hips", "Chest", "Head", "LeftUpperArm", "LeftLowerArm", "RightUpperArm", "RightLowerArm",
-            "LeftUpperLeg", "LeftLowerLeg", "RightUpperLeg", "RightLowerLeg" }, s.Ragdoll.muscles.Select(m => m.name));
-        Assert.All(s.Ragdoll.muscles, m => Assert.Equal(LayerMask.NameToLayer("Ragdoll"), m.collider.gameObject.layer));
-        Assert.Equal(s.Skeleton.transform.Find("Hips"), s["Hips"].target);
+            "LeftUpperLeg", "LeftLowerLeg", "RightUpperLeg", "RightLowerLeg" }, s.Ragdoll.Muscles.Select(m => m.Name));
+        Assert.All(s.Ragdoll.Muscles, m => Assert.Equal(LayerMask.NameToLayer("Ragdoll"), m.Collider.gameObject.layer));
+        Assert.Equal(s.Skeleton.transform.Find("Hips"), s["Hips"].Target);
         Assert.NotSame(s.Ragdoll.transform.parent, s.Skeleton.transform);   // siblings: walking must not drag the bodies
 
         _h.Step();
@@ -46,7 +46,7 @@ public class RagdollTests : IDisposable
         Assert.True(hit);
         Assert.Equal("Head", info.collider.name);
         var broadcaster = info.rigidbody.GetComponent<RagdollCollisionBroadcaster>();
-        Assert.Same(s["Head"], broadcaster.muscle);
+        Assert.Same(s["Head"], broadcaster.Muscle);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class RagdollTests : IDisposable
         var s = RaggedSkeleton.Build(Vector3.Zero);
         _h.StepSeconds(1f);
         Assert.True(s.MaxPinError() < 0.01f);
-        Assert.Equal(1f, s["Hips"].rigidbody.transform.position.Y, 2);
+        Assert.Equal(1f, s["Hips"].Rigidbody.transform.position.Y, 2);
 
         var walker = s.Skeleton.AddComponent<Walker>();
         walker.Velocity = new Vector3(0, 0, -4f);
@@ -93,14 +93,14 @@ public class RagdollTests : IDisposable
         Assert.False(s.AnyNaN());
         Assert.True(worstGap < 0.02f, $"a joint opened {worstGap:F3} m");
         Assert.True(s.Lowest() > -0.02f, $"a part sank to {s.Lowest():F3} m");
-        Assert.All(s.Ragdoll.muscles, m => Assert.True(m.rigidbody.worldCenterOfMass.Y > 0f));
-        Assert.True(s["Hips"].rigidbody.transform.position.Y < 0.5f);   // it is down, not standing
+        Assert.All(s.Ragdoll.Muscles, m => Assert.True(m.Rigidbody.worldCenterOfMass.Y > 0f));
+        Assert.True(s["Hips"].Rigidbody.transform.position.Y < 0.5f);   // it is down, not standing
         Assert.True(s.MaxSpeed() < 0.1f, $"still moving at {s.MaxSpeed():F2} m/s");
 
         _h.StepSeconds(3f);
         Assert.True(s.MaxSpeed() < 0.05f);
         Assert.True(s.MaxJointGap() < 0.02f);
-        Assert.All(s.Ragdoll.muscles, m => Assert.True(m.rigidbody.IsSleeping()));
+        Assert.All(s.Ragdoll.Muscles, m => Assert.True(m.Rigidbody.IsSleeping()));
     }
 
     [Fact]
@@ -109,20 +109,20 @@ public class RagdollTests : IDisposable
         var s = RaggedSkeleton.Build(Vector3.Zero);
         _h.Step();
         s.Ragdoll.Kill();
-        s.Ragdoll.pinWeight = 0f;
-        s.Ragdoll.muscleWeight = 0.1f;
-        s.Ragdoll.mappingWeight = 0.5f;
+        s.Ragdoll.PinWeight = 0f;
+        s.Ragdoll.MuscleWeight = 0.1f;
+        s.Ragdoll.MappingWeight = 0.5f;
         _h.StepSeconds(3f);
         s.Ragdoll.SetAlive();
-        Assert.Equal(RagdollController.State.Alive, s.Ragdoll.state);
-        Assert.Equal((1f, 1f, 1f), (s.Ragdoll.pinWeight, s.Ragdoll.muscleWeight, s.Ragdoll.mappingWeight));
+        Assert.Equal(RagdollController.LifeState.Alive, s.Ragdoll.State);
+        Assert.Equal((1f, 1f, 1f), (s.Ragdoll.PinWeight, s.Ragdoll.MuscleWeight, s.Ragdoll.MappingWeight));
         _h.Step();
         Assert.True(s.MaxPinError() < 0.01f);
         _h.StepSeconds(1f);
         Assert.True(s.MaxPinError() < 0.01f);
         Assert.True(s.MaxSpeed() < 0.05f);
-        Assert.Equal(1f, s["Hips"].rigidbody.transform.position.Y, 2);
-        Assert.Equal(s.Skeleton.transform.Find("Hips").position, s["Hips"].rigidbody.transform.position, new Vec3Near(0.01f));
+        Assert.Equal(1f, s["Hips"].Rigidbody.transform.position.Y, 2);
+        Assert.Equal(s.Skeleton.transform.Find("Hips").position, s["Hips"].Rigidbody.transform.position, new Vec3Near(0.01f));
     }
 
     [Fact]
@@ -131,22 +131,22 @@ public class RagdollTests : IDisposable
         var s = RaggedSkeleton.Build(Vector3.Zero);
         _h.StepSeconds(0.5f);
         var arm = s["LeftLowerArm"];
-        var at = arm.rigidbody.worldCenterOfMass;
-        arm.broadcaster.Hit(10f, new Vector3(0, 0, -500f), at);
-        Assert.Equal(0f, arm.pinWeight);
-        Assert.Equal(1f - s.Ragdoll.unpinFalloff, s["LeftUpperArm"].pinWeight, 3);   // its parent feels part of it
-        Assert.Equal(1f, s["Hips"].pinWeight);
+        var at = arm.Rigidbody.worldCenterOfMass;
+        arm.Broadcaster.Hit(10f, new Vector3(0, 0, -500f), at);
+        Assert.Equal(0f, arm.PinWeight);
+        Assert.Equal(1f - s.Ragdoll.UnpinFalloff, s["LeftUpperArm"].PinWeight, 3);   // its parent feels part of it
+        Assert.Equal(1f, s["Hips"].PinWeight);
         _h.StepSeconds(0.15f);
-        float moved = Vector3.Distance(arm.rigidbody.transform.position, s.Animated(arm));
+        float moved = Vector3.Distance(arm.Rigidbody.transform.position, s.Animated(arm));
         Assert.True(moved > 0.03f, $"the arm moved {moved:F3} m");
-        Assert.True(arm.rigidbody.transform.position.Z < s.Animated(arm).Z);   // along the push
+        Assert.True(arm.Rigidbody.transform.position.Z < s.Animated(arm).Z);   // along the push
         _h.StepSeconds(2f);
-        Assert.Equal(1f, arm.pinWeight);
+        Assert.Equal(1f, arm.PinWeight);
         Assert.True(s.MaxPinError() < 0.01f);
 
-        arm.broadcaster.enabled = false;
-        arm.broadcaster.Hit(10f, new Vector3(0, 0, -500f), at);
-        Assert.Equal(1f, arm.pinWeight);
+        arm.Broadcaster.enabled = false;
+        arm.Broadcaster.Hit(10f, new Vector3(0, 0, -500f), at);
+        Assert.Equal(1f, arm.PinWeight);
     }
 
     [Fact]
@@ -155,13 +155,13 @@ public class RagdollTests : IDisposable
         var s = RaggedSkeleton.Build(Vector3.Zero);
         _h.StepSeconds(0.5f);
         var chest = s["Chest"];
-        chest.broadcaster.Hit(10f, new Vector3(0, 0, 5000f), chest.rigidbody.worldCenterOfMass);
+        chest.Broadcaster.Hit(10f, new Vector3(0, 0, 5000f), chest.Rigidbody.worldCenterOfMass);
         s.Ragdoll.Kill();
         float worstGap = 0f;
         for (int i = 0; i < 150; i++) { _h.Step(); worstGap = MathF.Max(worstGap, s.MaxJointGap()); }
         Assert.False(s.AnyNaN());
         Assert.True(worstGap < 0.02f, $"a joint opened {worstGap:F3} m");
-        Assert.True(s["Chest"].rigidbody.transform.position.Z > 0.3f);   // thrown back, away from the shooter
+        Assert.True(s["Chest"].Rigidbody.transform.position.Z > 0.3f);   // thrown back, away from the shooter
         Assert.True(s.Lowest() > -0.02f);
     }
 
@@ -173,16 +173,16 @@ public class RagdollTests : IDisposable
         s.Ragdoll.Kill();
         _h.StepSeconds(2f);
         var forearm = s["LeftLowerArm"];
-        var bone = forearm.target;
+        var bone = forearm.Target;
         var hand = bone.Find("LeftHand");
-        Assert.Equal(forearm.rigidbody.transform.position, bone.position, new Vec3Near(1e-4f));
+        Assert.Equal(forearm.Rigidbody.transform.position, bone.position, new Vec3Near(1e-4f));
         Assert.Equal(bone.TransformPoint(new Vector3(0, -0.25f, 0)), hand.position, new Vec3Near(1e-4f));   // the hand rides on it
-        s.Ragdoll.mappingWeight = 0f;
+        s.Ragdoll.MappingWeight = 0f;
         _h.Step();
         Assert.Equal(s.Animated(forearm), bone.position, new Vec3Near(1e-4f));
-        s.Ragdoll.mappingWeight = 0.5f;
+        s.Ragdoll.MappingWeight = 0.5f;
         _h.Step();
-        Assert.Equal((s.Animated(forearm) + forearm.rigidbody.transform.position) / 2f, bone.position, new Vec3Near(1e-3f));
+        Assert.Equal((s.Animated(forearm) + forearm.Rigidbody.transform.position) / 2f, bone.position, new Vec3Near(1e-3f));
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class RagdollTests : IDisposable
         s.Root.SetActive(true);
         _h.Step();
         Assert.True(s.MaxPinError() < 0.01f);
-        Assert.Equal(node + new Vector3(0, 1, 0), s["Hips"].rigidbody.transform.position, new Vec3Near(0.01f));
+        Assert.Equal(node + new Vector3(0, 1, 0), s["Hips"].Rigidbody.transform.position, new Vec3Near(0.01f));
         _h.StepSeconds(1f);
         Assert.True(s.MaxPinError() < 0.01f);
         Assert.True(s.MaxJointGap() < 0.02f);
@@ -211,7 +211,7 @@ public class RagdollTests : IDisposable
         _h.StepSeconds(1.5f);
         var shin = s["LeftLowerLeg"];
         var thigh = s["LeftUpperLeg"];
-        var shinDir = Vector3.Transform(-Vector3.UnitY, Quaternion.Conjugate(thigh.rigidbody.transform.rotation) * shin.rigidbody.transform.rotation);
+        var shinDir = Vector3.Transform(-Vector3.UnitY, Quaternion.Conjugate(thigh.Rigidbody.transform.rotation) * shin.Rigidbody.transform.rotation);
         Assert.True(shinDir.Z > 0.1f);
     }
 }
@@ -228,10 +228,10 @@ public class RagdollDeterminismTests
         crate.AddComponent<Rigidbody>().mass = 10f;
         h.StepSeconds(0.5f);
         var chest = s["Chest"];
-        chest.broadcaster.Hit(10f, new Vector3(300f, 0, 5000f), chest.rigidbody.worldCenterOfMass);
+        chest.Broadcaster.Hit(10f, new Vector3(300f, 0, 5000f), chest.Rigidbody.worldCenterOfMass);
         s.Ragdoll.Kill();
         h.StepSeconds(2f);
-        return s.Ragdoll.muscles.Select(m => m.rigidbody.transform.position).Append(crate.transform.position).ToArray();
+        return s.Ragdoll.Muscles.Select(m => m.Rigidbody.transform.position).Append(crate.transform.position).ToArray();
     }
 
     [Fact]
@@ -260,7 +260,7 @@ public class RagdollAllocationTests : IDisposable
         {
             for (int i = 0; i < frames; i++)
             {
-                if (i % 30 == 0) arm.broadcaster.Hit(10f, new Vector3(0, 0, -500f), arm.rigidbody.worldCenterOfMass);
+                if (i % 30 == 0) arm.Broadcaster.Hit(10f, new Vector3(0, 0, -500f), arm.Rigidbody.worldCenterOfMass);
                 _h.Step();
             }
         }

@@ -31,7 +31,7 @@ public class RagdollWarmupTests : IDisposable
             foreach (var s in skeletons)
             {
                 var chest = s["Chest"];
-                chest.broadcaster.Hit(10f, -Vector3.Normalize(s.Root.transform.position) * 4000f, chest.rigidbody.worldCenterOfMass);
+                chest.Broadcaster.Hit(10f, -Vector3.Normalize(s.Root.transform.position) * 4000f, chest.Rigidbody.worldCenterOfMass);
                 s.Ragdoll.Kill();
             }
             // the frames of the fall (the shots themselves are game code's)

@@ -15,6 +15,7 @@ public static class BootScene
         PoolSpawner.Install();
         new GameObject("ZR_PoolManager").AddComponent<ZR_PoolManager>();
         SdkBootstrap.BuildPersistent();
+        HomeScene.BuildPersistent();
     }
 
     static void Build()

@@ -13,10 +13,42 @@ public sealed class RangeController : Behaviour
 
     int _shownLoaded = -1, _shownReserve = -1, _shownWeapon = -1;
     float _shownHealth = -1f;
+    bool _markerShown;
+    Image[] _crossImages;
+
+    bool _armed;
+    float _markerUntil;
+    Action<RaycastHit> _onStruck;
+    static readonly Color CrossColor = new(1f, 1f, 1f, 0.85f), MarkerColor = new(1f, 0.25f, 0.2f, 1f);
+
+    protected override void OnEnable()
+    {
+        _onStruck ??= _ => _markerUntil = Time.time + 0.12f;
+        PlayerHits.Struck += _onStruck;
+    }
+
+    protected override void OnDisable() => PlayerHits.Struck -= _onStruck;
+
+    void HandOverAllWeapons()
+    {
+        var inventory = Player.GetComponent<ZR_PlayerInventory>();
+        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++) MyData.SetOwned(w, 1);
+        inventory.OnUpdateWeaponList();
+        foreach (var def in WeaponCatalog.All) Player.Inventory.GiveAmmunition(Player.AmmunitionType(def.Id), def.MagazineCapacity * 3);
+        Player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
+    }
 
     protected override void Update()
     {
         if (Player == null) return;
+        if (!_armed) { _armed = true; HandOverAllWeapons(); }
+        bool marker = Time.time < _markerUntil;
+        if (Crosshair != null && _markerShown != marker)
+        {
+            _markerShown = marker;
+            _crossImages ??= Crosshair.GetComponentsInChildren<Image>();
+            foreach (var img in _crossImages) img.color = marker ? MarkerColor : CrossColor;
+        }
         var e = Player.Events;
         if (e.CurrentWeaponIndex != _shownWeapon || e.CurrentWeaponLoadedRounds != _shownLoaded || e.CurrentWeaponReserveRounds != _shownReserve)
         {

@@ -61,12 +61,10 @@ public static class RangeScene
         ctrl.Target = BuildDummy(root.transform);
         ctrl.Walker = BuildWalker(root.transform);
 
-        var player = FirstPersonPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
+        // the arenas' player; the range hands it all twelve weapons on its first frame
+        var player = ArsenalPlayer.Build(PlayerStart, 0f, new PlayerBuildOptions());
         ctrl.Player = player;
         player.Camera.backgroundColor = Sky;
-        foreach (var w in player.Weapons.Values) DressWeapon(w);
-        foreach (var def in WeaponCatalog.All) player.GiveWeapon(def.Id, reserve: def.MagazineCapacity * 3);
-        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
 
         BuildInterface(ctrl);
     }
@@ -142,51 +140,22 @@ public static class RangeScene
 
     // ---- the skeletons ----
 
-    /// <summary>Bone-coloured solids along the rig's bones (a skull on the head), drawn where the bones are.</summary>
-    static void DressSkeleton(HumanoidRig rig, GameData.SkeletonType look)
-    {
-        var boneMat = new Material(Color.white, ContentTextures.SkeletonBody(look));
-        var skullMat = new Material(Color.white, ContentTextures.SkeletonHead(look));
-        foreach (var def in HumanoidRig.Definitions)
-        {
-            var bone = rig[def.Name];
-            if (bone == null || def.Length <= 0f) continue;
-            var part = new GameObject(def.Name + " Mesh") { layer = bone.gameObject.layer };
-            part.transform.SetParent(bone, false);
-            var r = part.AddComponent<MeshRenderer>();
-            if (def.Name == "Head")
-            {
-                part.transform.localPosition = new Vector3(0, 0.1f, 0);
-                r.mesh = ContentMeshes.Sphere(0.11f);
-                r.material = skullMat;
-                continue;
-            }
-            float radius = def.Name is "Hips" or "Chest" or "Spine" ? def.Radius * 0.75f : def.Radius * 0.8f;
-            part.transform.localPosition = def.Axis * (def.Length * 0.5f);
-            // the meshes stand along Y; a foot runs forward
-            part.transform.localRotation = MathF.Abs(def.Axis.Y) > 0.9f ? Quaternion.Identity : Quat.AngleAxis(90f, Vector3.UnitX);
-            r.mesh = def.Name == "Chest"
-                ? ContentMeshes.Box(new Vector3(0.3f, def.Length, 0.16f))
-                : ContentMeshes.Capsule(radius, MathF.Max(def.Length, radius * 2f));
-            r.material = boneMat;
-        }
-    }
-
+    /// <summary>The arenas' skeletons on four cover nodes in the middle of the yard; shot, one comes for the player (its blow is harmless here).</summary>
     static RangeTarget BuildDummy(Transform root)
     {
-        var enemy = new GameObject("Skeleton Target");
-        enemy.transform.SetParent(root, false);
-        enemy.transform.SetPositionAndRotation(DummyStand, Quat.Euler(0f, 180f, 0f));   // facing the player
-        var skeleton = new GameObject("Skeleton");
-        skeleton.transform.SetParent(enemy.transform, false);
-        var rig = HumanoidRig.Build(skeleton.transform);
-        DressSkeleton(rig, GameData.SkeletonType.Normal);
-        var animator = skeleton.AddComponent<Animator>();
-        animator.runtimeAnimatorController = RigControllers.RagdollSkeleton();
-        var ragdoll = RagdollBuilder.Build(skeleton.transform);
-        var target = enemy.AddComponent<RangeTarget>();
-        target.Ragdoll = ragdoll;
-        foreach (var m in ragdoll.muscles) m.rigidbody.gameObject.AddComponent<RangeTargetPart>().Target = target;
+        var nodes = new GameObject("CoverNodeRoot") { tag = "CoverNodeRoot" };
+        nodes.transform.SetParent(root, false);
+        nodes.transform.position = new Vector3(0f, 0f, -8f);
+        foreach (var at in new[] { DummyStand, DummyStand + new Vector3(-3f, 0f, -2f), DummyStand + new Vector3(3f, 0f, -1f), DummyStand + new Vector3(-1.5f, 0f, -4f) })
+        {
+            var node = new GameObject("CoverNode");
+            node.transform.SetParent(nodes.transform, false);
+            node.transform.position = at;
+            node.AddComponent<ZR_CoverNode>();
+        }
+        nodes.AddComponent<ZR_CoverControl>();
+        var target = new GameObject("Skeleton Target").AddComponent<RangeTarget>();
+        target.transform.SetParent(root, false);
         return target;
     }
 
@@ -198,7 +167,7 @@ public static class RangeScene
         var skeleton = new GameObject("Skeleton");
         skeleton.transform.SetParent(go.transform, false);
         var rig = HumanoidRig.Build(skeleton.transform);
-        DressSkeleton(rig, GameData.SkeletonType.Dark);
+        SkeletonDressing.Dress(rig, skeleton, GameData.SkeletonType.Dark);
         var animator = skeleton.AddComponent<Animator>();
         animator.runtimeAnimatorController = RigControllers.AnimatedSkeleton();
         var agent = go.AddComponent<NavAgent>();
@@ -220,24 +189,6 @@ public static class RangeScene
         r.material = new Material(new Color(1f, 0.6f, 0.15f, 1f)) { unlit = true, emission = new Color(0.6f, 0.3f, 0.05f, 1f) };
         r.castShadows = false;
         return w;
-    }
-
-    // ---- weapons ----
-
-    static void DressWeapon(FirstPersonWeapon w)
-    {
-        var def = w.Definition;
-        def.FireSound = ContentSounds.Shot(def.Name switch
-        {
-            "Shotgun" => ShotWeight.Shotgun,
-            "M95" => ShotWeight.Sniper,
-            "Machinegun" or "Deagle" or "Revolver" => ShotWeight.Heavy,
-            "Pistol" or "MAC10" or "P90" => ShotWeight.Light,
-            _ => ShotWeight.Medium,
-        });
-        def.ReloadSound = ContentSounds.MagOut();
-        def.DryFireSound = ContentSounds.ReloadClick();
-        w.gameObject.AddComponent<RangeWeaponSounds>();
     }
 
     // ---- interface ----

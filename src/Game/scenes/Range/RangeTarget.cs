@@ -1,43 +1,53 @@
-using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
-using Bonewave.Platform.Ragdoll;
 
 namespace Bonewave.Game;
 
-/// <summary>The ragdoll skeleton's health: hits on its parts count here; at 0 it goes limp, and stands up again later.</summary>
+/// <summary>
+/// Keeps the arenas' skeletons standing in the range, one of each look (plain, fresh, dark, mage) side by side,
+/// facing the player; a while after one collapses it is spawned again.
+/// </summary>
 public sealed class RangeTarget : Behaviour
 {
-    public RagdollController Ragdoll;
-    public int MaxHealth = 100;
+    static readonly GameData.SkeletonType[] Looks =
+        { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage };
+
     public float StandUpAfter = 8f;
-    public int Health { get; private set; }
-    public bool IsDown { get; private set; }
-    public int Hits { get; private set; }
+    public readonly NewEnemy[] Enemies = new NewEnemy[Looks.Length];
+    public NewEnemy Enemy => Enemies[0];
+    public bool IsDown { get { foreach (var e in Enemies) if (e != null && e.isDie) return true; return false; } }
+    Action<NewEnemy> _onDied;
 
-    /// <summary>Raised when it falls.</summary>
-    public event Action Killed;
-
-    protected override void Awake() => Health = MaxHealth;
-
-    public void TakeDamage(int amount)
+    protected override void OnEnable()
     {
-        if (IsDown || amount <= 0) return;
-        Hits++;
-        Health = Math.Max(0, Health - amount);
-        if (Health > 0) return;
-        IsDown = true;
-        Debug.Log($"Range: target down after {Hits} hits at {Time.time:0.00} s");
-        Ragdoll?.Kill();
-        AudioSource.PlayClipAtPoint(ContentSounds.SkeletonCollapse(), transform.position);
-        Killed?.Invoke();
-        GameTimer.After(StandUpAfter, StandUp, this);
+        _onDied ??= OnDied;
+        NewEnemy.Died += _onDied;
     }
 
-    void StandUp()
+    protected override void OnDisable() => NewEnemy.Died -= _onDied;
+
+    protected override void Start()
     {
-        Debug.Log($"Range: target stands up at {Time.time:0.00} s");
-        if (Ragdoll != null) Ragdoll.SetAlive();
-        Health = MaxHealth;
-        IsDown = false;
+        for (int i = 0; i < Looks.Length; i++) StandUp(i);
+    }
+
+    void OnDied(NewEnemy e)
+    {
+        int i = Array.IndexOf(Enemies, e);
+        if (i < 0) return;
+        Debug.Log($"Range: {Looks[i]} target down at {Time.time:0.00} s");
+        GameTimer.After(StandUpAfter, () => StandUp(i), this);
+    }
+
+    void StandUp(int i)
+    {
+        if (Enemies[i] != null) MyPoolManager.Despawn(Enemies[i].transform.parent.gameObject);
+        var look = GameData.CurrentSkeletonType;
+        GameData.CurrentSkeletonType = Looks[i];
+        var go = MyPoolManager.Spawn(SkeletonTemplate.Skeleton);
+        GameData.CurrentSkeletonType = look;
+        if (go == null) return;
+        var e = Enemies[i] = go.GetComponentInChildren<NewEnemy>();
+        e.ProjectileTemplate = null;   // the range's skeletons swing but do not hurt
+        e.transform.rotation = Quat.Euler(0f, 180f, 0f);   // facing the player
     }
 }

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Bonewave.Desktop.Host;
+using Bonewave.Desktop.Rendering;
+using Bonewave.Game;
+using Raylib_cs;
+
+namespace Bonewave.Bench;
+
+/// <summary>
+/// MazeWall at wave 9 in a 1280×720 window: whole engine frames with our renderer (the bot playing, eight skeletons
+/// chasing, twenty crates, the interface drawn) against a bare raylib loop drawing the same meshes, textures and
+/// transforms, in one run with alternating blocks. Needs a display (xvfb-run).
+/// </summary>
+public static class RenderArenaBench
+{
+    const int Width = RenderGalleryBench.Width, Height = RenderGalleryBench.Height, Block = 150, Blocks = 4;
+
+    public static void Run(string[] args)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render-arena needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            Environment.Exit(3);
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "bonewave-bench-" + Environment.ProcessId);
+        var o = new GameOptions { Seed = 9, DataDir = dir, Scene = MazeWallScene.Name, Autoplay = true, Headless = true };
+        GameStartup.PrepareEngine(o);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "render-arena");
+        Raylib.SetTargetFPS(0);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        try
+        {
+            GameScenes.RegisterAll();
+            var bot = new ArenaBot { QuitAfterEnd = 0f, HoldFire = true };
+            var renderer = new WindowRenderer();
+            renderer.Install();
+            EngineHost.Plug(new HostServices { Input = bot });
+            GameScenes.Start(MazeWallScene.Name);
+            for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } u && u.chooseWeaponUI != null && !u.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
+                RenderGalleryBench.OursFrame(renderer, null);
+            var ui = ZR_GameUI.Instance;
+            ui.myDamageHandler.Invulnerable = true;
+            ui.StartWave(9);
+            for (int i = 0; i < 60 * 8; i++) RenderGalleryBench.OursFrame(renderer, null);
+            Benchmarks.WarmUpFor(() => RenderGalleryBench.OursFrame(renderer, null));
+
+            var bare = RenderGalleryBench.Snapshot(out var view, out var proj, out var eye, out var clear);
+            var shader = new LitShader();
+            RenderGalleryBench.SetLighting(shader, eye);
+            Benchmarks.WarmUpFor(() => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
+
+            var ours = new List<double>();
+            var plain = new List<double>();
+            long bytes = 0;
+            for (int b = 0; b < Blocks; b++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < Block; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    RenderGalleryBench.OursFrame(renderer, null);
+                    ours.Add(RenderGalleryBench.Ms(t0));
+                }
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                for (int i = 0; i < Block; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null);
+                    plain.Add(RenderGalleryBench.Ms(t0));
+                }
+            }
+            double oursMs = Benchmarks.ReportStats("render-arena.ours-frame", ours, "ms", ("drawCalls", renderer.LastDrawCalls),
+                ("skeletons", ui.SkeletonList.Count), ("crates", ui.CrateList.Count)).Median;
+            double bareMs = Benchmarks.ReportStats("render-arena.bare-frame", plain, "ms", ("drawCalls", bare.Count)).Median;
+            Benchmarks.Report("render-arena.ours-fps", 1000 / oursMs, "fps", ("goal", 60));
+            Benchmarks.Report("render-arena.ratio", oursMs / bareMs, "x", ("goal", 1.2));
+            Benchmarks.Report("render-arena.ours-bytes-per-frame", bytes / (double)ours.Count, "bytes");
+            shader.Dispose();
+            renderer.Dispose();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            GameStartup.Shutdown();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Bonewave.Desktop.Rendering;
+using Bonewave.Game;
+
+namespace Bonewave.Desktop.Host;
+
+/// <summary>What the menus need from the desktop: the language named by --lang, the autoplay switch and the text boxes.</summary>
+internal static class HomeOptions
+{
+    internal static void Apply(GameOptions o)
+    {
+        // a language the system map never picks (Persian, Uzbek) can still be asked for by name
+        StartLanguage.Override = o.Lang != null && Enum.TryParse<MyLanguage.Languages>(o.Lang, true, out var l) && !int.TryParse(o.Lang, out _)
+            ? (int)l : null;
+        HomeAutoplay.Enabled = o.Autoplay;
+        // the ad-removal clock asks the configured time probe (the local publisher backend's unless one is set)
+        NetTime.ProbeUrl = Bonewave.Platform.Publisher.ServiceSettings.Current.TimeProbe ?? NetTime.ProbeUrl;
+        // as with the ads' own close, nobody is at a headless or bot run to answer the review dialog
+        Bonewave.Platform.Services.ReviewManager.Unavailable = o.Headless || o.Autoplay;
+        TextGlyphBoxes.Source ??= new UiTextGlyphSource();
+    }
+}

@@ -1,0 +1,76 @@
+using Bonewave.Platform.FirstPerson;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// The desktop's keys for the arena's on-screen buttons (Esc pause and resume, right click the scope view, the
+/// wheel its zoom), and the one switch of gameplay input: the player moves, looks and fires only while both input
+/// areas are on, time runs and no panel is up; otherwise the cursor is free for the panels.
+/// </summary>
+public sealed class ArenaControls : Behaviour
+{
+    public ZR_GameUI ui;
+    public FirstPersonInput playerInput;
+
+    protected override void OnEnable()
+    {
+        if (playerInput == null) return;
+        playerInput.PauseKeyTogglesGlobalPause = false;
+        playerInput.ScopeWithZoomKey = false;
+        playerInput.PauseRequested += OnPauseKey;
+        playerInput.ZoomRequested += OnZoomKey;
+    }
+
+    protected override void OnDisable()
+    {
+        if (playerInput != null)
+        {
+            playerInput.PauseRequested -= OnPauseKey;
+            playerInput.ZoomRequested -= OnZoomKey;
+        }
+        Input.gameplayEnabled = true;
+    }
+
+    void OnPauseKey()
+    {
+        if (ui == null) return;
+        if (ui.pauseUI != null && ui.pauseUI.activeSelf) { ui.OnClickPauseUIResumeBtn(); return; }
+        if (ui.IsZoomed) { ui.OnClickZoomUQuitZoomBtn(); return; }
+        if (!ui.AnyModalOpen && Time.timeScale > 0f && !MyData.isPlayerDie) ui.OnClickGameUIPauseBtn();
+    }
+
+    void OnZoomKey()
+    {
+        if (ui == null) return;
+        // B takes the free ammunition pack, as the heads-up display's button does
+        if (Input.GetKeyDown(KeyCode.B) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
+            ui.OnClickAddBulletBtn();
+        if (ui.IsZoomed) ui.OnClickZoomUQuitZoomBtn();
+        else ui.OnClickGameUIZoomBtn();
+    }
+
+    /// <summary>Whether the player's own input should run now.</summary>
+    public bool GameplayInputOn =>
+        ui != null && AreaOn(ui.MoveCollider) && AreaOn(ui.ShootCollider) && Time.timeScale > 0f && !ui.AnyModalOpen
+        && !MyData.isPlayerDie && (ui.myEventHandler == null || ui.myEventHandler.InputEnabled);
+
+    static bool AreaOn(Behaviour b) => b == null || b.enabled;
+
+    protected override void Update()
+    {
+        if (ui == null) return;
+        if (ui.IsZoomed)
+        {
+            // a switch away from the sniper ends the scope view
+            if (!MyData.isSniperGunNow_b) ui.OnClickZoomUQuitZoomBtn();
+            else if (Input.mouseScrollDelta != 0f && ui.zoomSlider != null)
+                ui.zoomSlider.value = Math.Clamp(ui.zoomSlider.value + Input.mouseScrollDelta * 0.1f, 0f, 1f);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        bool on = GameplayInputOn;
+        if (Input.gameplayEnabled != on) Input.gameplayEnabled = on;
+    }
+}

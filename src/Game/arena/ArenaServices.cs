@@ -1,0 +1,29 @@
+using Bonewave.Platform.Services;
+
+namespace Bonewave.Game;
+
+/// <summary>The platform services the arena calls: achievements and the share sheet.</summary>
+public static class ArenaServices
+{
+    public static class Achievements
+    {
+        /// <summary>Reports an achievement complete (progress 100) with an empty result callback.</summary>
+        public static void Complete(string id) => AchievementStore.ReportProgress(id, 100, _ => { });
+
+        public static bool IsComplete(string id) => AchievementStore.IsComplete(id);
+    }
+
+    public static void ReportAchievement(string id) => Achievements.Complete(id);
+
+    public static void Share(string text, string link) => ShareSheet.Share(text, link, _ => { });
+
+    /// <summary>The title a player sees for an achievement.</summary>
+    public static string Title(string id) => id switch
+    {
+        "achievement_get_weapon" => "Armed to the Teeth",
+        "achievement_get_bullet" => "Stocked Up",
+        "achievement_get_medical" => "Patched Up",
+        "achievement_share" => "Word of Mouth",
+        _ => id,
+    };
+}

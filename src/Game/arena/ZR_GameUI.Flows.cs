@@ -1,0 +1,274 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Bonewave.Game;
+
+public partial class ZR_GameUI
+{
+    public GameObject passLevelUI, passLevelInfoUI, levelCompleteUI, star1, star2, winUI, continueUI, gameOverUI, myIconAD;
+    public Slider passLevelSlider;
+    public Text killCount1Text, killCount2Text, timeCountText_ContinueUI;
+    public Button closePassLevelInfoBtn, backHomeBtn, continueBtn, gameOverExitBtn, gameOverShareBtn, winRateBtn, winHomeBtn;
+
+    public bool hasShowContinueVideo;
+    public bool continueGame;
+    public int videoUIShowSeconds = 5;
+    public int currentSeconds;
+
+    bool _leaving;
+
+    // ---- stars ----
+
+    static string StarKey(string scene) => scene switch
+    {
+        "MazeWall" => "part1Map1Star",
+        "Bridge" => "part1Map2Star",
+        "Center" => "part1Map3Star",
+        _ => null,
+    };
+
+    /// <summary>The stored stars of the arena scene <paramref name="scene"/> (0 for any other scene).</summary>
+    public static int StarsOf(string scene) => GetStars(scene);
+
+    static int GetStars(string scene) => scene switch
+    {
+        "MazeWall" => GameData.part1Map1Star,
+        "Bridge" => GameData.part1Map2Star,
+        "Center" => GameData.part1Map3Star,
+        _ => 0,
+    };
+
+    static void SetStars(string scene, int stars)
+    {
+        switch (scene)
+        {
+            case "MazeWall": GameData.part1Map1Star = stars; break;
+            case "Bridge": GameData.part1Map2Star = stars; break;
+            case "Center": GameData.part1Map3Star = stars; break;
+            default: return;
+        }
+        PlayerPrefs.SetInt(StarKey(scene), stars);
+    }
+
+    static int ProgressMarker(string scene) => scene switch { "MazeWall" => 11, "Bridge" => 12, "Center" => 13, _ => 0 };
+
+    // ---- wave passed ----
+
+    public IEnumerator ShowPassLevelUI()
+    {
+        SetActive(gameUI, false);
+        yield return new WaitForSeconds(1f);
+        if (currentLevelCount >= 3) ShowInterstitialAd();
+        yield return new WaitForSeconds(0.2f);
+        SetActive(passLevelUI, true);
+        SetActive(passLevelInfoUI, false);
+        SetActive(levelCompleteUI, false);
+        string scene = SceneManager.GetActiveScene().name;
+        string kills = GameData.totalKillEnemyCount.ToString(CultureInfo.InvariantCulture);
+        if (killCount1Text != null) killCount1Text.text = kills;
+        if (killCount2Text != null) killCount2Text.text = kills;
+        if (currentLevelCount == 9)
+        {
+            SetActive(levelCompleteUI, true);
+            if (GetStars(scene) <= 2) SetStars(scene, 3);
+        }
+        else
+        {
+            SetActive(passLevelInfoUI, true);
+            if (passLevelSlider != null) passLevelSlider.value = Round(currentLevelCount / 9f);
+            if (currentLevelCount >= 6)
+            {
+                SetActive(star1, true);
+                SetActive(star2, true);
+                if (GetStars(scene) <= 1) SetStars(scene, 2);
+            }
+            else if (currentLevelCount >= 3)
+            {
+                SetActive(star1, true);
+                SetActive(star2, false);
+                if (GetStars(scene) <= 0)
+                {
+                    SetStars(scene, 1);
+                    // the marker only ever rises: a lower one would lock arenas the player has opened
+                    int marker = ProgressMarker(scene);
+                    if (marker > GameData.passedLevel) GameData.passedLevel = marker;
+                    PlayerPrefs.SetInt("passedLevel", GameData.passedLevel);
+                }
+            }
+            else
+            {
+                SetActive(star1, false);
+                SetActive(star2, false);
+                SetStars(scene, 0);
+            }
+        }
+        if (MyData.PassLevelTime == 1 || (MyData.PassLevelTime % 3 == 0 && MyData.hasClickRateBtn_3_5 == 0))
+            ShowReviews();
+        ShowBannerAd();
+    }
+
+    public void OnClickClosePassLevelInfoBtn()
+    {
+        MySound.PlayBtnSound();
+        SetActive(passLevelInfoUI, false);
+        SetActive(passLevelUI, false);
+        SetActive(gameUI, true);
+        HideBannerAd();
+        CanMoveAndShoot();
+        currentLevelCount++;
+        if (currentLevelCountText != null) currentLevelCountText.text = currentLevelCount.ToString(CultureInfo.InvariantCulture);
+        LoadLevel();
+        SetActive(addAmmoPanel, true);
+        Time.timeScale = 0f;
+        TryShowAddBulletBtn();
+    }
+
+    public IEnumerator ShowWinUI()
+    {
+        SetActive(gameUI, false);
+        yield return new WaitForSeconds(0.8f);
+        ShowInterstitialAd();
+        yield return new WaitForSeconds(0.2f);
+        SetActive(winUI, true);
+        ShowBannerAd();
+    }
+
+    public void OnClickWinUIRateBtn()
+    {
+        MySound.PlayBtnSound();
+        MyData.hasClickRateBtn_3_5 = 1;
+        PlayerPrefs.SetInt("hasClickRateBtn_3_5", 1);
+        Application.OpenURL(MyGameConfig.StoreURL);
+    }
+
+    public void OnClickBackHomeBtn()
+    {
+        MySound.PlayBtnSound();
+        if (_leaving) return;
+        _leaving = true;
+        ShowInterstitialAd();
+        RecycleAll();
+        SceneManager.LoadScene("Home");
+    }
+
+    // ---- death and continue ----
+
+    void OnPlayerDie()
+    {
+        Debug.Log($"Arena: the player fell on wave {currentLevelCount} ({(hasShowContinueVideo ? "the continue was used" : HasRewardAd() ? "a continue video is ready" : "no continue video ready")})");
+        MyData.isPlayerDie = true;
+        CanNotMoveAndShoot();
+        StopLowHealth();
+        if (hasShowContinueVideo) PlayerDie();
+        else StartCoroutine(ShowContinueGameUI());
+    }
+
+    public IEnumerator ShowContinueGameUI()
+    {
+        if (!HasRewardAd() || hasShowContinueVideo)
+        {
+            PlayerDie();
+            yield break;
+        }
+        SetActive(gameUI, false);
+        yield return new WaitForSeconds(0.8f);
+        currentSeconds = videoUIShowSeconds;
+        SetActive(continueUI, true);
+        if (timeCountText_ContinueUI != null) timeCountText_ContinueUI.text = currentSeconds.ToString(CultureInfo.InvariantCulture);
+        for (int waits = 0; waits <= videoUIShowSeconds; waits++)
+        {
+            yield return new WaitForSeconds(1f);
+            if (continueGame) yield break;
+            currentSeconds--;
+            if (timeCountText_ContinueUI != null && currentSeconds >= 0)
+                timeCountText_ContinueUI.text = currentSeconds.ToString(CultureInfo.InvariantCulture);
+        }
+        SetActive(continueUI, false);
+        if (!continueGame) PlayerDie();
+    }
+
+    public void OnClickGameUIContinueVideoBtn()
+    {
+        MySound.PlayBtnSound();
+        if (continueGame) return;
+        continueGame = true;
+        SetActive(continueUI, false);
+        GameData.RwdPlacement = GameData.AdPlacement.RwdContinueGame;
+        if (HasRewardAd()) ShowRewardAd();
+        else PlayerDie();
+    }
+
+    void GrantContinue()
+    {
+        continueGame = true;
+        hasShowContinueVideo = true;
+        SetActive(continueUI, false);
+        SetActive(gameOverUI, false);
+        SetActive(myIconAD, false);
+        SetActive(gameUI, true);
+        HideBannerAd();
+        CanMoveAndShoot();
+        if (myDamageHandler != null) myDamageHandler.CurrentHealth = myDamageHandler.MaxHealth;
+        myEventHandler?.Dead.ForceStop();
+        MyData.isPlayerDie = false;
+        MyData.isPlayerReborn = true;
+        if (myEventHandler != null) myEventHandler.InputEnabled = true;
+        InventoryPlayerReborn();
+        StopLowHealth();
+        SetActive(lowHealthUI, false);
+        myEventHandler?.TryNextWeapon();
+        if (MyData.CurrentSelectedMap == MyData.MyMap.Bridge && Player != null)
+            Player.SendMessage("OnResetPlayerPos", SendMessageOptions.DontRequireReceiver);
+        _gameOverShown = false;
+    }
+
+    bool _gameOverShown;
+
+    public void PlayerDie()
+    {
+        if (_gameOverShown) return;
+        _gameOverShown = true;
+        StartCoroutine(ShowGameOverUI());
+        RaiseGameOver();
+    }
+
+    public IEnumerator ShowGameOverUI()
+    {
+        if (currentLevelCount >= 3) ShowInterstitialAd();
+        yield return new WaitForSeconds(0.2f);
+        SetActive(gameOverUI, true);
+        ShowBannerAd();
+        SetActive(myIconAD, true);
+    }
+
+    public void OnClickGameOverUIExitBtn()
+    {
+        MySound.PlayBtnSound();
+        LeaveForHome();
+    }
+
+    public void OnClickGameOverUIShareBtn()
+    {
+        MySound.PlayBtnSound();
+        ArenaServices.Share(MyGameConfig.ShareText, MyGameConfig.StoreURL);
+        ReportAchievement("achievement_share");
+    }
+
+    void LeaveForHome()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        if (Random.value < 0.5f) ShowInterstitialAd();
+        Time.timeScale = 1f;
+        ShowBannerAd();
+        RecycleAll();
+        SceneManager.LoadScene("Home");
+    }
+
+    void RecycleAll()
+    {
+        RecycleWave();
+        foreach (var e in _extraEnemies) if (e != null && e.activeSelf) MyPoolManager.Despawn(e);
+        _extraEnemies.Clear();
+    }
+}

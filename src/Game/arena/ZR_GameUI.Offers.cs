@@ -1,0 +1,327 @@
+using System.Collections;
+using Bonewave.Platform.Localization;
+
+namespace Bonewave.Game;
+
+public partial class ZR_GameUI
+{
+    public string Gun_Deagle = "Deagle", Gun_AK47 = "AK47", Gun_M4A1 = "M4A1", Gun_MAC10 = "MAC10", Gun_P90 = "P90", Gun_AUG = "AUG",
+        Gun_M95 = "M95", Gun_Pistol = "Pistol", Gun_Revolver = "Revolver", Gun_Machinegun = "Machinegun", Gun_Rifle = "AssaultRifle",
+        Gun_Shotgun = "Shotgun";
+
+    public readonly List<string> hasWeaponList = new();
+    public GameObject Deagle_1, AK47_2, M4A1_3, MAC10_4, P90_5, AUG_6, M95_7, Pistol_8, Revolver_9, Machinegun_10, Rifle_11, Shotgun_12;
+    public int currentGetWeaponCount;
+    public string currentGetWeaponName;
+    public bool hasFreeGetBullet;
+
+    public GameObject chooseWeaponUI, chooseWeaponRoot, chooseBulletRoot;
+    public Button CloseChooseWeaponBtn, addBulletBtn;
+    public GameObject addAmmoPanel;
+    public Button videoAdd3XBulletBtn, closeAddAmmoPanelBtn;
+    public AudioClip gunPickUp;
+
+    public Weapons myCurrentWeaponA, myCurrentWeaponB, myCurrentWeaponC;
+    public bool hasGetWeaponA, hasGetWeaponB, hasGetWeaponC;
+    public bool hasGetBulletA, hasGetBulletB, hasGetBulletC;
+    public string WeaponAName, WeaponBName, WeaponCName;
+    public Button chooseWeaponABtn, chooseWeaponBBtn, chooseWeaponCBtn;
+    public Text chooseWeaponAText, chooseWeaponBText, chooseWeaponCText;
+    public Transform WeaponAPoint, WeaponBPoint, WeaponCPoint;
+    public GameObject chooseWeaponVideoA, chooseWeaponVideoB, chooseWeaponVideoC;
+    public Button chooseBulletABtn, chooseBulletBBtn, chooseBulletCBtn;
+    public Text chooseBulletAText, chooseBulletBText, chooseBulletCText;
+    public Transform addBulletWeaponAPoint, addBulletWeaponBPoint, addBulletWeaponCPoint;
+    public Text addBulletA1Count, addBulletA2Count, addBulletB1Count, addBulletB2Count, addBulletC1Count, addBulletC2Count;
+    public GameObject chooseBulletAGiftObj, chooseBulletBGiftObj, chooseBulletCGiftObj;
+    public GameObject chooseBulletVideoA, chooseBulletVideoB, chooseBulletVideoC;
+    public GameObject freeAddBulletA, freeAddBulletB, freeAddBulletC;
+    public GameObject videoADA, videoADB, videoADC;
+
+    /// <summary>One offer slot's members, so the three slots share one body of code.</summary>
+    sealed class Slot
+    {
+        public char Letter;
+        public Func<Weapons> GetWeapon; public Action<Weapons> SetWeapon;
+        public Func<bool> HasWeapon; public Action<bool> SetHasWeapon;
+        public Func<bool> HasBullet; public Action<bool> SetHasBullet;
+        public Func<string> GetName; public Action<string> SetName;
+        public Func<Text> WeaponText, BulletText, VideoCount, FreeCount;
+        public Func<Transform> WeaponPoint, BulletPoint;
+        public Func<GameObject> WeaponVideo, Gift, BulletVideo, FreeTaken, VideoMark;
+        public Func<Button> BulletBtn;
+        public GameData.AdPlacement WeaponPlacement, BulletPlacement;
+    }
+
+    Slot[] _slots;
+    Slot[] Slots => _slots ??= new[]
+    {
+        new Slot
+        {
+            Letter = 'A', GetWeapon = () => myCurrentWeaponA, SetWeapon = w => myCurrentWeaponA = w,
+            HasWeapon = () => hasGetWeaponA, SetHasWeapon = b => hasGetWeaponA = b, HasBullet = () => hasGetBulletA, SetHasBullet = b => hasGetBulletA = b,
+            GetName = () => WeaponAName, SetName = n => WeaponAName = n, WeaponText = () => chooseWeaponAText, BulletText = () => chooseBulletAText,
+            VideoCount = () => addBulletA1Count, FreeCount = () => addBulletA2Count, WeaponPoint = () => WeaponAPoint, BulletPoint = () => addBulletWeaponAPoint,
+            WeaponVideo = () => chooseWeaponVideoA, Gift = () => chooseBulletAGiftObj, BulletVideo = () => chooseBulletVideoA,
+            FreeTaken = () => freeAddBulletA, VideoMark = () => videoADA, BulletBtn = () => chooseBulletABtn,
+            WeaponPlacement = GameData.AdPlacement.RwdGetWeaponA, BulletPlacement = GameData.AdPlacement.RwdGetBulletA,
+        },
+        new Slot
+        {
+            Letter = 'B', GetWeapon = () => myCurrentWeaponB, SetWeapon = w => myCurrentWeaponB = w,
+            HasWeapon = () => hasGetWeaponB, SetHasWeapon = b => hasGetWeaponB = b, HasBullet = () => hasGetBulletB, SetHasBullet = b => hasGetBulletB = b,
+            GetName = () => WeaponBName, SetName = n => WeaponBName = n, WeaponText = () => chooseWeaponBText, BulletText = () => chooseBulletBText,
+            VideoCount = () => addBulletB1Count, FreeCount = () => addBulletB2Count, WeaponPoint = () => WeaponBPoint, BulletPoint = () => addBulletWeaponBPoint,
+            WeaponVideo = () => chooseWeaponVideoB, Gift = () => chooseBulletBGiftObj, BulletVideo = () => chooseBulletVideoB,
+            FreeTaken = () => freeAddBulletB, VideoMark = () => videoADB, BulletBtn = () => chooseBulletBBtn,
+            WeaponPlacement = GameData.AdPlacement.RwdGetWeaponB, BulletPlacement = GameData.AdPlacement.RwdGetBulletB,
+        },
+        new Slot
+        {
+            Letter = 'C', GetWeapon = () => myCurrentWeaponC, SetWeapon = w => myCurrentWeaponC = w,
+            HasWeapon = () => hasGetWeaponC, SetHasWeapon = b => hasGetWeaponC = b, HasBullet = () => hasGetBulletC, SetHasBullet = b => hasGetBulletC = b,
+            GetName = () => WeaponCName, SetName = n => WeaponCName = n, WeaponText = () => chooseWeaponCText, BulletText = () => chooseBulletCText,
+            VideoCount = () => addBulletC1Count, FreeCount = () => addBulletC2Count, WeaponPoint = () => WeaponCPoint, BulletPoint = () => addBulletWeaponCPoint,
+            WeaponVideo = () => chooseWeaponVideoC, Gift = () => chooseBulletCGiftObj, BulletVideo = () => chooseBulletVideoC,
+            FreeTaken = () => freeAddBulletC, VideoMark = () => videoADC, BulletBtn = () => chooseBulletCBtn,
+            WeaponPlacement = GameData.AdPlacement.RwdGetWeaponC, BulletPlacement = GameData.AdPlacement.RwdGetBulletC,
+        },
+    };
+
+    public string WeaponDisplayName(Weapons w) => w switch
+    {
+        Weapons.Deagle => Gun_Deagle, Weapons.AK47 => Gun_AK47, Weapons.M4A1 => Gun_M4A1, Weapons.MAC10 => Gun_MAC10,
+        Weapons.P90 => Gun_P90, Weapons.AUG => Gun_AUG, Weapons.M95 => Gun_M95, Weapons.Pistol => Gun_Pistol,
+        Weapons.Revolver => Gun_Revolver, Weapons.Machinegun => Gun_Machinegun, Weapons.AssaultRifle => Gun_Rifle,
+        Weapons.Shotgun => Gun_Shotgun, _ => "",
+    };
+
+    GameObject DisplayModel(Weapons w) => w switch
+    {
+        Weapons.Deagle => Deagle_1, Weapons.AK47 => AK47_2, Weapons.M4A1 => M4A1_3, Weapons.MAC10 => MAC10_4, Weapons.P90 => P90_5,
+        Weapons.AUG => AUG_6, Weapons.M95 => M95_7, Weapons.Pistol => Pistol_8, Weapons.Revolver => Revolver_9,
+        Weapons.Machinegun => Machinegun_10, Weapons.AssaultRifle => Rifle_11, Weapons.Shotgun => Shotgun_12, _ => null,
+    };
+
+    static void SetActive(GameObject go, bool on) { if (go != null && go.activeSelf != on) go.SetActive(on); }
+    static void SetActive(Component c, bool on) { if (c != null) SetActive(c.gameObject, on); }
+
+    public IEnumerator ShowChooseWeaponUI()
+    {
+        SetActive(gameUI, false);
+        yield return new WaitForSeconds(1f);
+        SetActive(chooseWeaponRoot, true);
+        SetActive(chooseBulletRoot, false);
+        SetActive(chooseWeaponUI, true);
+        Time.timeScale = 0f;
+    }
+
+    public void OnClickChooseWeaponUIWeaponABtn() => OnClickWeaponSlot(Slots[0]);
+    public void OnClickChooseWeaponUIWeaponBBtn() => OnClickWeaponSlot(Slots[1]);
+    public void OnClickChooseWeaponUIWeaponCBtn() => OnClickWeaponSlot(Slots[2]);
+
+    void OnClickWeaponSlot(Slot s)
+    {
+        MySound.PlayBtnSound();
+        if (s.HasWeapon()) return;
+        if (currentGetWeaponCount >= 2)
+        {
+            GameData.RwdPlacement = s.WeaponPlacement;
+            if (HasRewardAd()) ShowRewardAd();
+            else
+            {
+                if (tipsText != null) tipsText.color = TipRed;
+                ShowTips(LocalizationManager.Get("Game.Video"));
+            }
+            return;
+        }
+        RandomGetWeapon(s);
+        currentGetWeaponCount++;
+        if (currentGetWeaponCount == 2)
+        {
+            foreach (var other in Slots)
+                if (other != s && !other.HasWeapon()) SetActive(other.WeaponVideo(), true);
+            SetActive(CloseChooseWeaponBtn, true);
+        }
+    }
+
+    public void RandomGetWeaponA() => RandomGetWeapon(Slots[0]);
+    public void RandomGetWeaponB() => RandomGetWeapon(Slots[1]);
+    public void RandomGetWeaponC() => RandomGetWeapon(Slots[2]);
+
+    void RandomGetWeapon(Slot s)
+    {
+        if (gunPickUp != null) MySound.Play2DSound(gunPickUp);
+        if (hasWeaponList.Count >= 12) return;
+        Weapons w;
+        do w = (Weapons)Random.Range(1, 13);
+        while (hasWeaponList.Contains(WeaponDisplayName(w)));
+        var name = WeaponDisplayName(w);
+        hasWeaponList.Add(name);
+        currentGetWeaponName = name;
+        MyData.SetOwned(w, 1);
+        var model = DisplayModel(w);
+        var point = s.WeaponPoint();
+        if (model != null && point != null)
+        {
+            model.transform.SetParent(point, false);
+            model.transform.localPosition = Vector3.Zero;
+            model.SetActive(true);
+        }
+        s.SetWeapon(w);
+        s.SetHasWeapon(true);
+        s.SetName(name);
+        if (tipsText != null) tipsText.color = TipGreen;
+        ShowTips("Get Weapon : " + name);
+        if (s.WeaponText() != null) s.WeaponText().text = name;
+    }
+
+    void GrantWeaponReward(Slot s)
+    {
+        RandomGetWeapon(s);
+        SetActive(s.WeaponVideo(), false);
+        if (tipsText != null) tipsText.color = TipGreen;
+        ShowTips("Add " + s.GetName());
+        if (s.WeaponText() != null) s.WeaponText().text = s.GetName();
+        ReportAchievement("achievement_get_weapon");
+    }
+
+    public void OnClickChooseWeaponUICloseBtn()
+    {
+        MySound.PlayBtnSound();
+        SetActive(chooseWeaponUI, false);
+        SetActive(gameUI, true);
+        InventoryUpdateWeaponList();
+        myEventHandler?.TryNextWeapon();
+        HideBannerAd();
+        Time.timeScale = 1f;
+        TryShowAddBulletBtn();
+        RaiseEnemyStartMove();
+    }
+
+    public void TryShowAddBulletBtn()
+    {
+        foreach (var s in Slots)
+            if (s.HasWeapon() && !s.HasBullet()) { SetActive(addBulletBtn, true); return; }
+    }
+
+    public void OnClickAddBulletBtn()
+    {
+        MySound.PlayBtnSound();
+        SetActive(addBulletBtn, false);
+        StartCoroutine(ShowChooseBulletUI());
+    }
+
+    public IEnumerator ShowChooseBulletUI()
+    {
+        SetActive(gameUI, false);
+        yield return new WaitForSeconds(0.2f);
+        SetActive(chooseWeaponRoot, false);
+        SetActive(chooseBulletRoot, true);
+        foreach (var s in Slots)
+        {
+            if (s.HasWeapon() && !s.HasBullet())
+            {
+                if (s.BulletText() != null && s.WeaponText() != null) s.BulletText().text = s.WeaponText().text;
+                var model = DisplayModel(s.GetWeapon());
+                var point = s.BulletPoint();
+                if (model != null && point != null)
+                {
+                    model.transform.SetParent(point, false);
+                    model.transform.localPosition = Vector3.Zero;
+                }
+                if (s.VideoCount() != null) s.VideoCount().text = "+ " + PackVideo(s.GetWeapon());
+                if (s.FreeCount() != null) s.FreeCount().text = "+ " + PackFree(s.GetWeapon());
+                SetActive(s.Gift(), !hasFreeGetBullet);
+                SetActive(s.BulletVideo(), hasFreeGetBullet);
+                SetActive(s.FreeTaken(), false);
+                SetActive(s.BulletBtn(), true);
+            }
+            else SetActive(s.BulletBtn(), false);
+        }
+        SetActive(chooseWeaponUI, true);
+        ShowBannerAd();
+        Time.timeScale = 0f;
+    }
+
+    public void OnClickChooseWeaponUIBulletABtn() => OnClickBulletSlot(Slots[0]);
+    public void OnClickChooseWeaponUIBulletBBtn() => OnClickBulletSlot(Slots[1]);
+    public void OnClickChooseWeaponUIBulletCBtn() => OnClickBulletSlot(Slots[2]);
+
+    void OnClickBulletSlot(Slot s)
+    {
+        MySound.PlayBtnSound();
+        if (s.HasBullet()) return;
+        if (hasFreeGetBullet)
+        {
+            GameData.RwdPlacement = s.BulletPlacement;
+            if (HasRewardAd()) ShowRewardAd();
+            return;
+        }
+        GameData.isRwdGetBullet = false;
+        GameData.shouldGet3XBullet = false;
+        GetWeaponBullet(s);
+        hasFreeGetBullet = true;
+        SetActive(s.Gift(), false);
+        SetActive(s.FreeTaken(), true);
+        foreach (var other in Slots)
+        {
+            if (other == s || !other.HasWeapon()) continue;
+            SetActive(other.Gift(), false);
+            SetActive(other.BulletVideo(), true);
+        }
+    }
+
+    void GrantBulletReward(Slot s)
+    {
+        GameData.isRwdGetBullet = true;
+        GameData.shouldGet3XBullet = false;
+        GetWeaponBullet(s);
+        SetActive(s.VideoMark(), false);
+        ReportAchievement("achievement_get_bullet");
+    }
+
+    public void GetWeaponABullet() => GetWeaponBullet(Slots[0]);
+    public void GetWeaponBBullet() => GetWeaponBullet(Slots[1]);
+    public void GetWeaponCBullet() => GetWeaponBullet(Slots[2]);
+
+    void GetWeaponBullet(Slot s)
+    {
+        InventoryAddBullet(s.GetWeapon());
+        s.SetHasBullet(true);
+    }
+
+    public void OnClickVideoAdd3XBulletBtn()
+    {
+        MySound.PlayBtnSound();
+        Time.timeScale = 1f;
+        if (!HasRewardAd())
+        {
+            StartCoroutine(ShowVideoNotReadyTips());
+            return;
+        }
+        GameData.RwdPlacement = GameData.AdPlacement.RwdRandomGet3XBullet;
+        ShowRewardAd();
+    }
+
+    public void OnClickCloseAddAmmoPanelBtn()
+    {
+        MySound.PlayBtnSound();
+        SetActive(addAmmoPanel, false);
+        Time.timeScale = 1f;
+        RaiseEnemyStartMove();
+    }
+
+    void GrantTripleReward()
+    {
+        GameData.shouldGet3XBullet = true;
+        GameData.isRwdGetBullet = false;
+        InventoryRandomGetBullet();
+        bool wasUp = addAmmoPanel != null && addAmmoPanel.activeSelf;
+        SetActive(addAmmoPanel, false);
+        ReportAchievement("achievement_get_bullet");
+        if (wasUp) RaiseEnemyStartMove();
+    }
+
+    void RaiseEnemyStartMove() => OnEnemyStartMove.Invoke();
+}

@@ -1,0 +1,116 @@
+using Bonewave.Platform.FirstPerson;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// The controller of an arena scene: nine waves of skeletons among supply crates, the heads-up display and every
+/// panel of the arena. Split by concern: waves, offers, the in-level interface, the end-of-wave and end-of-life
+/// flows, and the rewarded-video results.
+/// </summary>
+public partial class ZR_GameUI : Behaviour
+{
+    public delegate void GameOverHandle();
+
+    /// <summary>The controller of the running arena (a controller of an unloaded scene counts as empty).</summary>
+    public static ZR_GameUI Instance
+    {
+        get => _instance != null && _instance.gameObject.scene.isLoaded ? _instance : null;
+        private set => _instance = value;
+    }
+    static ZR_GameUI _instance;
+
+    /// <summary>Raised once when the player has finally lost (no continue).</summary>
+    public static event GameOverHandle OnGameOver;
+
+    /// <summary>The enemies waiting to set off subscribe here; raised when the choose-weapon panel and each later add-ammunition panel close.</summary>
+    public readonly UIEvent OnEnemyStartMove = new();
+
+    // ---- scene references (wired by the arena rig) ----
+    public Template skeletonTemplate, crateNullTemplate, crateGetBulletTemplate;
+    public GameObject Player;
+    public ZR_PlayerInventory myZR_PlayerInventory;
+    public PlayerEventHandler myEventHandler;
+    public PlayerDamageHandler myDamageHandler;
+    public FirstPersonLook LookSensitivityControl;
+    public FirstPersonInput PlayerTouchSmooth;
+    public Behaviour MoveCollider, ShootCollider;
+    public Camera myMainCamera, myWeaponCamera;
+
+    // ---- heads-up display ----
+    public GameObject gameUI;
+    public Text currentLevelCountText, hasEnemyCountText, hasAmmoCountText, hasHealthCountText;
+    public Slider enemySlider, healthSlider;
+
+    protected override void Awake()
+    {
+        if (Instance == null) Instance = this;
+        hasWeaponList.Clear();
+        MyData.isPlayerDie = false;
+        MyData.isPlayerReborn = false;
+        MyData.ClearOwnedWeapons();
+        MyData.ClearAmmunition();
+        GameData.totalKillEnemyCount = 0;
+        InitLookSliders();
+        CollectCrateNodes();
+    }
+
+    protected override void OnEnable()
+    {
+        PlayerDamageHandler.PlayerDied += OnPlayerDie;
+        var ads = Varo.Instance != null ? Varo.Instance.ads : null;
+        if (ads != null)
+        {
+            ads.OnRewardVideoCompletedEvent += OnRewardVideoCompleted;
+            ads.OnRewardVideoClosedEvent += OnRewardVideoClosed;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        PlayerDamageHandler.PlayerDied -= OnPlayerDie;
+        if (Varo.Instance != null && Varo.Instance.ads != null)
+        {
+            Varo.Instance.ads.OnRewardVideoCompletedEvent -= OnRewardVideoCompleted;
+            Varo.Instance.ads.OnRewardVideoClosedEvent -= OnRewardVideoClosed;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        UnwireButtons();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    protected override void Start()
+    {
+        WireButtons();
+        StartCoroutine(ShowChooseWeaponUI());
+        currentLevelCount = 1;
+        if (currentLevelCountText != null) currentLevelCountText.text = currentLevelCount.ToString();
+        GameData.isThirdMap = SceneManager.GetActiveScene().name == "Center";
+        LoadLevel();
+    }
+
+    protected override void Update()
+    {
+        RefreshHud();
+    }
+
+    /// <summary>Switches the player's move, look and fire input on (the on-screen move and shoot areas of a touch screen).</summary>
+    public void CanMoveAndShoot()
+    {
+        if (MoveCollider != null) MoveCollider.enabled = true;
+        if (ShootCollider != null) ShootCollider.enabled = true;
+    }
+
+    public void CanNotMoveAndShoot()
+    {
+        if (MoveCollider != null) MoveCollider.enabled = false;
+        if (ShootCollider != null) ShootCollider.enabled = false;
+    }
+
+    static void RaiseGameOver() => OnGameOver?.Invoke();
+
+    /// <summary>Number of listeners on the static game-over event (a left scene must leave none behind).</summary>
+    public static int GameOverListenerCount => OnGameOver?.GetInvocationList().Length ?? 0;
+}

@@ -1,0 +1,79 @@
+using Bonewave.Platform.FirstPerson;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// The player's projectiles, one template per bullet pool (several weapons share a pool, and so its bullet), and
+/// the sniper's hit-scan shot. <see cref="InstallPools"/> hands the pool entries to the main pool.
+/// </summary>
+public static class ArsenalTemplates
+{
+    static Material _tracer;
+    static Material Tracer => _tracer ??= new Material(new Color(1f, 0.86f, 0.45f, 1f)) { unlit = true, blend = BlendMode.Additive, name = "Tracer" };
+
+    static Template Bullet(string name, int damage, float unpin = 10f, float force = 500f, float length = 0.7f, ImpactEvent impact = ImpactEvent.Bullet) => new(name, () =>
+    {
+        var go = new GameObject(name) { layer = LayerMask.NameToLayer("Effect") };
+        var tracer = Primitives.Part(go.transform, "Tracer", Primitives.Box, new Vector3(0, 0, length * 0.5f), new Vector3(0.012f, 0.012f, length), Tracer);
+        tracer.layer = go.layer;
+        tracer.GetComponent<MeshRenderer>().castShadows = false;
+        var b = go.AddComponent<PlayerBullet>();
+        b.damage = damage;
+        b.unpin = unpin;
+        b.force = force;
+        b.ImpactEvent = impact;
+        return go;
+    });
+
+    // pushes strong enough that a struck skeleton visibly rocks back (the ragdoll takes a push as one fixed step of force)
+    public static readonly Template playerBullet_Deagle = Bullet("playerBullet_Deagle", 40, force: 1800f);
+    public static readonly Template playerBullet_AK47 = Bullet("playerBullet_AK47", 30, force: 1600f);
+    public static readonly Template playerBullet_M4A1 = Bullet("playerBullet_M4A1", 27, force: 1500f);
+    public static readonly Template playerBullet_MAC10 = Bullet("playerBullet_MAC10", 18, force: 1100f);
+    public static readonly Template playerBullet_P90 = Bullet("playerBullet_P90", 18, force: 1100f);
+    public static readonly Template playerBullet_AUG = Bullet("playerBullet_AUG", 28, force: 1500f);
+    public static readonly Template playerBullet_Mechinegun = Bullet("playerBullet_Mechinegun", 26, force: 1500f);
+    public static readonly Template playerBullet_Shotgun = Bullet("playerBullet_Shotgun", 12, unpin: 4f, force: 700f, length: 0.4f, impact: ImpactEvent.Pellet);
+
+    /// <summary>The sniper's shot: an instant hit 200 m ahead.</summary>
+    public static readonly Template playerMeleeBullet_M95 = new("playerMeleeBullet_M95", () =>
+    {
+        var go = new GameObject("playerMeleeBullet_M95") { layer = LayerMask.NameToLayer("Effect") };
+        var b = go.AddComponent<PlayerMeleeBullet>();
+        b.Range = 200f;
+        b.damage = 150;
+        b.unpin = 40f;
+        b.force = 4000f;
+        return go;
+    });
+
+    /// <summary>The projectile each weapon fires.</summary>
+    public static Template ProjectileOf(ZR_GameUI.Weapons w) => w switch
+    {
+        ZR_GameUI.Weapons.Deagle or ZR_GameUI.Weapons.Pistol => playerBullet_Deagle,
+        ZR_GameUI.Weapons.AK47 or ZR_GameUI.Weapons.Revolver => playerBullet_AK47,
+        ZR_GameUI.Weapons.M4A1 or ZR_GameUI.Weapons.AssaultRifle => playerBullet_M4A1,
+        ZR_GameUI.Weapons.MAC10 => playerBullet_MAC10,
+        ZR_GameUI.Weapons.P90 => playerBullet_P90,
+        ZR_GameUI.Weapons.AUG => playerBullet_AUG,
+        ZR_GameUI.Weapons.Machinegun => playerBullet_Mechinegun,
+        ZR_GameUI.Weapons.Shotgun => playerBullet_Shotgun,
+        ZR_GameUI.Weapons.M95 => playerMeleeBullet_M95,
+        _ => null,
+    };
+
+    /// <summary>Gives the main pool its player-bullet entries (those not set already); they are filled when a weapon is handed over.</summary>
+    public static void InstallPools()
+    {
+        var pool = MyPoolManager.Instance;
+        if (pool == null) return;
+        pool.playerBullet_Deagle ??= new MyPreloadTemplate { Template = playerBullet_Deagle, Amount = 16 };
+        pool.playerBullet_AK47 ??= new MyPreloadTemplate { Template = playerBullet_AK47, Amount = 24 };
+        pool.playerBullet_M4A1 ??= new MyPreloadTemplate { Template = playerBullet_M4A1, Amount = 24 };
+        pool.playerBullet_MAC10 ??= new MyPreloadTemplate { Template = playerBullet_MAC10, Amount = 30 };
+        pool.playerBullet_P90 ??= new MyPreloadTemplate { Template = playerBullet_P90, Amount = 30 };
+        pool.playerBullet_AUG ??= new MyPreloadTemplate { Template = playerBullet_AUG, Amount = 24 };
+        pool.playerBullet_Mechinegun ??= new MyPreloadTemplate { Template = playerBullet_Mechinegun, Amount = 30 };
+        pool.playerBullet_Shotgun ??= new MyPreloadTemplate { Template = playerBullet_Shotgun, Amount = 32 };
+    }
+}

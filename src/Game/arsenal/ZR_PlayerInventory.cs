@@ -1,0 +1,120 @@
+using Bonewave.Platform.FirstPerson;
+using W = Bonewave.Game.ZR_GameUI.Weapons;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// On the player beside the framework's inventory: empties the arsenal when the arena starts, hands over the
+/// weapons the player has drawn, and adds ammunition packs (normal, video, triple) to them.
+/// </summary>
+public partial class ZR_PlayerInventory : Behaviour
+{
+    public PlayerInventory myInventory;
+    public AudioClip gunPickUp;
+
+    public MagazineType Deagle, AK47, M4A1, MAC10, P90, AUG, M95, Pistol, Revolver, Machinegun, AssaultRifle, Shotgun;
+    public AmmunitionType Deagle_Bullet, AK47_Bullet, M4A1_Bullet, MAC10_Bullet, P90_Bullet, AUG_Bullet, M95_Bullet,
+        Pistol_Bullet, Revolver_Bullet, Machinegun_Bullet, AssaultRifle_Bullet, Shotgun_Bullet;
+
+    public bool hasGetDeagle, hasGetAK47, hasGetM4A1, hasGetMAC10, hasGetP90, hasGetAUG, hasGetM95, hasGetPistol,
+        hasGetRevolver, hasGetMachinegun, hasGetAssaultRifle, hasGetShotgun;
+
+    protected override void Awake()
+    {
+        myInventory = GetComponent<PlayerInventory>();
+        MyData.ClearOwnedWeapons();
+        for (var w = W.Deagle; w <= W.Shotgun; w++) SetHandedOver(w, false);
+    }
+
+    protected override void Start()
+    {
+        if (myInventory == null) return;
+        for (var w = W.Deagle; w <= W.Shotgun; w++)
+        {
+            if (MyData.GetOwned(w) != 0)
+            {
+                myInventory.GiveMagazine(MagazineOf(w), Row(w).Magazine, (int)w);
+                myInventory.GiveAmmunition(AmmunitionOf(w), MyData.GetAmmunition(w));
+            }
+            else myInventory.RemoveMagazine((int)w);
+        }
+    }
+
+    /// <summary>Hands the framework every weapon owned and not yet handed over in this arena.</summary>
+    public void OnUpdateWeaponList()
+    {
+        if (myInventory == null) return;
+        for (var w = W.Deagle; w <= W.Shotgun; w++)
+        {
+            if (MyData.GetOwned(w) == 0 || HandedOver(w)) continue;
+            var row = Row(w);
+            var pool = BulletPool(w);
+            if (pool != null) MyPoolManager.CreatePoolObj(pool);
+            myInventory.GiveMagazine(MagazineOf(w), row.Magazine, (int)w);
+            SetHandedOver(w, true);
+            Debug.Log(row.HandOverLog);
+        }
+    }
+
+    public void AddDeagleBullet() => AddBullet(W.Deagle);
+    public void AddAK47Bullet() => AddBullet(W.AK47);
+    public void AddM4A1Bullet() => AddBullet(W.M4A1);
+    public void AddMAC10Bullet() => AddBullet(W.MAC10);
+    public void AddP90Bullet() => AddBullet(W.P90);
+    public void AddAUGBullet() => AddBullet(W.AUG);
+    public void AddM95Bullet() => AddBullet(W.M95);
+    public void AddPistolBullet() => AddBullet(W.Pistol);
+    public void AddRevolverBullet() => AddBullet(W.Revolver);
+    public void AddMachinegunBullet() => AddBullet(W.Machinegun);
+    public void AddRifleBullet() => AddBullet(W.AssaultRifle);
+    public void AddShotgunBullet() => AddBullet(W.Shotgun);
+
+    /// <summary>One pack of the current kind (triple, video or normal, by the flags of <see cref="GameData"/>).</summary>
+    public void AddBullet(W w)
+    {
+        MySound.Play2DSound(gunPickUp);
+        if (MyData.GetOwned(w) == 0 || myInventory == null) return;
+        var row = Row(w);
+        int size = GameData.shouldGet3XBullet ? row.Triple : GameData.isRwdGetBullet ? row.Video : row.Normal;
+        myInventory.GiveAmmunition(AmmunitionOf(w), size);
+        ZR_GameUI.Instance?.ShowTips("Success add " + size + " " + ZR_GameUI.DisplayName(w) + " bullet!");
+    }
+
+    /// <summary>A pack for a random handed-over weapon, each equally likely.</summary>
+    public void RandomGetBullet()
+    {
+        bool any = false;
+        for (var w = W.Deagle; w <= W.Shotgun && !any; w++) any = HandedOver(w);
+        if (!any)
+        {
+            // a crate broken before any weapon was handed over: there is nothing to fill
+            Debug.Log("random get bullet: no weapon handed over yet");
+            return;
+        }
+        while (true)
+        {
+            int i = Random.Range(1, 13);
+            Debug.Log("i = " + i);
+            if (!HandedOver((W)i)) continue;
+            AddBullet((W)i);
+            return;
+        }
+    }
+
+    public void OnPlayerReborn()
+    {
+        if (myInventory != null) myInventory.enabled = true;
+    }
+
+    /// <summary>Copies the ammunition counts (all but the Deagle's) into <see cref="MyData"/> and the stored settings.</summary>
+    public void OnUpdateAmmo()
+    {
+        if (myInventory == null) return;
+        for (var w = W.AK47; w <= W.Shotgun; w++)
+        {
+            int n = myInventory.CountAmmunition(AmmunitionOf(w));
+            MyData.SetAmmunition(w, n);
+            PlayerPrefs.SetInt(ZR_GameUI.AmmunitionKey(w), n);
+        }
+    }
+}

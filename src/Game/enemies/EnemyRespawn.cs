@@ -1,0 +1,10 @@
+namespace Bonewave.Game;
+
+/// <summary>An enemy respawn point; nothing in the game reads its values.</summary>
+public class EnemyRespawn : Behaviour
+{
+    public Transform respawnTr;
+    public bool hasEnemy;
+
+    public void OnCreateEnemy() => hasEnemy = true;
+}

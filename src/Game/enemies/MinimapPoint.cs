@@ -1,0 +1,18 @@
+namespace Bonewave.Game;
+
+/// <summary>A skeleton's radar marker: every active marker is listed here for the radar to draw, without a search.</summary>
+public sealed class MinimapPoint : Behaviour
+{
+    static readonly List<MinimapPoint> ActiveList = new();
+
+    /// <summary>The markers now shown, in the order they appeared.</summary>
+    public static IReadOnlyList<MinimapPoint> Active => ActiveList;
+
+    static MinimapPoint()
+    {
+        EngineLoop.EngineReset += ActiveList.Clear;
+    }
+
+    protected override void OnEnable() => ActiveList.Add(this);
+    protected override void OnDisable() => ActiveList.Remove(this);
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// The autoplay bot's part in the home scene: it presses Play and then the MazeWall arena through the pointer,
+/// as a player would, once the map is up. Runs only when <see cref="Enabled"/> is on (the --autoplay option).
+/// </summary>
+public class HomeAutoplay : Behaviour
+{
+    public static bool Enabled;
+
+    /// <summary>Seconds the bot waits on the first screen before pressing Play.</summary>
+    public static float PressPlayAfter = 2f;
+
+    public ZR_HomeUI home;
+
+    /// <summary>Home visits the bot has driven in this run: the first goes on to MazeWall, later ones stop on the map.</summary>
+    public static int Visits { get; private set; }
+
+    static HomeAutoplay() => EngineLoop.EngineReset += () => { Enabled = false; Visits = 0; };
+
+    protected override void Start()
+    {
+        if (Enabled && home != null) StartCoroutine(Drive());
+    }
+
+    // choosing an arena leaves the scene mid-routine: the pointer goes back to the devices (or the arena bot) here
+    protected override void OnDisable()
+    {
+        if (Enabled) BotPointer.Instance.Release();
+    }
+
+    IEnumerator Drive()
+    {
+        yield return new WaitForSeconds(PressPlayAfter);
+        yield return Press(home.playBtn);
+        while (home.mapUI == null || !home.mapUI.activeInHierarchy || home.part1UI == null || !home.part1UI.activeInHierarchy) yield return null;
+        yield return new WaitForSeconds(0.5f);
+        if (++Visits > 1)
+        {
+            // back from the arena: the map shows what was earned there
+            Debug.Log($"Autoplay: back home, MazeWall stars {GameData.part1Map1Star}, Bridge {(home.part1Level2LockObj != null && home.part1Level2LockObj.activeSelf ? "locked" : "open")}");
+            BotPointer.Instance.Release();
+            // the run is over: it ends as the arena bot's does, a moment after the result is on screen
+            yield return new WaitForSeconds(2f);
+            Application.Quit();
+            yield break;
+        }
+        Debug.Log("Autoplay: choosing MazeWall on the map");
+        yield return Press(home.part1Level1Btn);
+        BotPointer.Instance.Release();
+    }
+
+    /// <summary>Moves the pointer onto the button, presses and releases it on the next frames.</summary>
+    static IEnumerator Press(Button b)
+    {
+        if (b == null) yield break;
+        var at = b.rectTransform.screenRect.center;
+        var pointer = BotPointer.Instance;
+        pointer.Move(at);
+        yield return null;
+        pointer.Down();
+        yield return null;
+        pointer.Up();
+        yield return null;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using Bonewave.Platform.FirstPerson;
+using Bonewave.Platform.Localization;
+using Bonewave.Platform.Services;
+using Bonewave.Platform.Tweening;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// The home menu: restores progress and look settings, wires the first screen, opens the map of the three
+/// arenas on Play with their stars and locks, and starts the chosen arena through "GameLoading".
+/// </summary>
+public partial class ZR_HomeUI : Behaviour
+{
+    /// <summary>The achievement the home rate button reports (a setting of the game service).</summary>
+    public static string RateAchievementId = "achievement_rate_the_game";
+
+    // cross-promotion ads: reached by message so the menu works with or without them
+    public Behaviour myIconAD;
+    public Behaviour myVideoAD;
+    public MyRemoveAdsUI myRemoveAdsUI;
+    public GameObject Door;
+
+    public GameObject homeUI;
+    public Button playBtn, shareBtn, homeRateBtn, removeAdsBtn;
+
+    public GameObject mapUI;
+    public GameObject part1UI;
+    public Text part1TopName;
+    public Sprite starTex, starEmptyTex;
+    public Button part1Level1Btn, part1Level2Btn, part1Level3Btn;
+    public Image part1Level1Star1, part1Level1Star2, part1Level1Star3;
+    public Image part1Level2Star1, part1Level2Star2, part1Level2Star3;
+    public Image part1Level3Star1, part1Level3Star2, part1Level3Star3;
+    public GameObject part1Level2LockObj, part1Level3LockObj;
+
+    public GameObject settingUI;
+    public Button settingBtn, settingCloseBtn, privacyBtn, termsBtn;
+
+    public AudioClip buttonSound, homeBGSound;
+
+    protected override void Awake()
+    {
+        GlobalPause.Resume();
+        BtnListen();
+        MyData.hasClickRateBtn_3_5 = PlayerPrefs.GetInt(ProgressKeys.HasClickRateBtn, MyData.hasClickRateBtn_3_5);
+        MyData.PassLevelTime = PlayerPrefs.GetInt(ProgressKeys.PassLevelTime, MyData.PassLevelTime);
+        MyData.LookSensitivity = PlayerPrefs.GetFloat(ProgressKeys.LookSensitivity, 0.5f);
+        MyData.LookSmooth = PlayerPrefs.GetFloat(ProgressKeys.LookSmooth, 0.5f);
+        GameData.passedLevel = PlayerPrefs.GetInt(ProgressKeys.PassedLevel, GameData.passedLevel);
+        GameData.part1Map1Star = PlayerPrefs.GetInt(ProgressKeys.Map1Star, GameData.part1Map1Star);
+        GameData.part1Map2Star = PlayerPrefs.GetInt(ProgressKeys.Map2Star, GameData.part1Map2Star);
+        GameData.part1Map3Star = PlayerPrefs.GetInt(ProgressKeys.Map3Star, GameData.part1Map3Star);
+        Door = GameObject.FindWithTag("Door");
+    }
+
+    protected override void Start()
+    {
+        if (mapUI != null) mapUI.SetActive(false);
+        if (part1UI != null) part1UI.SetActive(false);
+        SetShown(shareBtn, false);
+        SetShown(homeRateBtn, false);
+        if (GameData.isFirstLogin)
+        {
+            GameData.isFirstLogin = false;
+        }
+        else
+        {
+            Promote(myVideoAD, "ShowMyVideoAd");
+            Promote(myIconAD, "ShowMyIconAd");
+            SetShown(shareBtn, true);
+            SetShown(homeRateBtn, true);
+        }
+        MySound.Play2DSound(homeBGSound, MySound.SoundVolume, 1.5f);
+    }
+
+    public void BtnListen()
+    {
+        Listen(privacyBtn, () => { MySound.PlayBtnSound(); Privacy()?.ShowPrivacyUI(); });
+        Listen(termsBtn, () => { MySound.PlayBtnSound(); Privacy()?.ShowTermsUI(); });
+        Listen(removeAdsBtn, () => { MySound.PlayBtnSound(); if (myRemoveAdsUI != null) myRemoveAdsUI.StartShowRemoveAdsUI(); });
+        Listen(playBtn, OnClickHomeUIPlayBtn);
+        Listen(shareBtn, OnClickHomeShareBtn);
+        Listen(homeRateBtn, OnClickHomeRateBtn);
+        Listen(part1Level1Btn, OnClickMapUIMazeWallBtn);
+        Listen(part1Level2Btn, OnClickMapUIBridgeBtn);
+        Listen(part1Level3Btn, OnClickMapUICenterBtn);
+        Listen(settingBtn, () =>
+        {
+            MySound.PlayBtnSound();
+            Sdk()?.ShowInterstitialAd();
+            if (settingUI != null) settingUI.SetActive(true);
+            Promote(myVideoAD, "ShowMyVideoAd");
+        });
+        Listen(settingCloseBtn, () =>
+        {
+            MySound.PlayBtnSound();
+            if (settingUI != null) settingUI.SetActive(false);
+            Promote(myIconAD, "ShowMyIconAd");
+            Promote(myVideoAD, "ShowMyVideoAd");
+        });
+    }
+
+    public void OnClickHomeUIPlayBtn()
+    {
+        ClickSound();
+        Promote(myVideoAD, "HideMyVideoAd");
+        Promote(myIconAD, "HideMyIconAd");
+        if (Door != null) Door.transform.TweenLocalPositionY(-10f, 2f);
+        if (homeUI != null) homeUI.SetActive(false);
+        StartCoroutine(ShowMapUI());
+    }
+
+    public IEnumerator ShowMapUI()
+    {
+        yield return new WaitForSeconds(1f);
+        if (mapUI != null) mapUI.SetActive(true);
+        if (part1TopName != null) part1TopName.text = LocalizationManager.Get("Home.Part1Name");
+        ShowPart1Levels();
+        if (part1UI != null) part1UI.SetActive(true);
+    }
+
+    public void OnClickMapUIMazeWallBtn()
+    {
+        MySound.PlayBtnSound();
+        MyData.CurrentSelectedMap = MyData.MyMap.MazeWall;
+        SceneManager.LoadScene("GameLoading");
+    }
+
+    public void OnClickMapUIBridgeBtn()
+    {
+        if (part1Level2LockObj != null && part1Level2LockObj.activeSelf) return;
+        ClickSound();
+        MyData.CurrentSelectedMap = MyData.MyMap.Bridge;
+        SceneManager.LoadScene("GameLoading");
+    }
+
+    public void OnClickMapUICenterBtn()
+    {
+        if (part1Level3LockObj != null && part1Level3LockObj.activeSelf) return;
+        ClickSound();
+        MyData.CurrentSelectedMap = MyData.MyMap.Center;
+        SceneManager.LoadScene("GameLoading");
+    }
+
+    public void OnClickHomeRateBtn()
+    {
+        ClickSound();
+        Application.OpenURL(MyGameConfig.StoreURL);
+        bool had = AchievementStore.IsComplete(RateAchievementId);
+        AchievementStore.ReportProgress(RateAchievementId, 100.0, _ => { });
+        if (!had && AchievementStore.IsComplete(RateAchievementId)) ServiceToast.ShowKey("Services.AchievementUnlocked");
+    }
+
+    public void OnClickHomeShareBtn()
+    {
+        ClickSound();
+        // the share text runs straight into the link
+        ShareSheet.Share(MyGameConfig.ShareText + MyGameConfig.StoreURL, null, _ => { });
+        ServiceToast.ShowKey("Services.Copied");
+    }
+
+    void ClickSound() => MySound.Play2DSound(buttonSound, MySound.SoundVolume);
+
+    static Ads Sdk() => Varo.Instance != null ? Varo.Instance.ads : null;
+    static MyPrivacy Privacy() => Varo.Instance != null ? Varo.Instance.myPrivacy : null;
+
+    static void Promote(Behaviour ad, string operation)
+    {
+        if (ad != null) ad.SendMessage(operation, SendMessageOptions.DontRequireReceiver);
+    }
+
+    static void Listen(Button b, Action a)
+    {
+        if (b != null) b.onClick.AddListener(a);
+    }
+
+    static void SetShown(Button b, bool shown)
+    {
+        if (b != null) b.gameObject.SetActive(shown);
+    }
+}

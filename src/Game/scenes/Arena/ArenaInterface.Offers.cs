@@ -1,0 +1,128 @@
+using Bonewave.Game.Content;
+
+namespace Bonewave.Game;
+
+public static partial class ArenaInterface
+{
+    static void BuildChooseWeapon(Transform canvas, ZR_GameUI ui)
+    {
+        var modal = Modal(canvas, "ChooseWeaponUI").transform;
+        ui.chooseWeaponUI = modal.gameObject;
+        var panel = Card(modal, "Panel", Slate, Centre, V(0, 10), V(860, 470), 24).transform;
+        Img(panel, "Edge", ArenaSprites.Frame(860, 470, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.55f), Centre, Vector2.Zero, V(860, 470));
+
+        // weapons page
+        var weapons = UiKit.Stretch(panel, "ChooseWeaponRoot").transform;
+        ui.chooseWeaponRoot = weapons.gameObject;
+        Localised(weapons, "Title", "Game.ChooseWeapon", 36, V(0.5f, 1f), V(0, -46), V(800, 50), Gold, bold: true, outline: true);
+        var slotsW = new (char c, Action<Button, Text, Transform, GameObject> set)[]
+        {
+            ('A', (b, t, p, v) => { ui.chooseWeaponABtn = b; ui.chooseWeaponAText = t; ui.WeaponAPoint = p; ui.chooseWeaponVideoA = v; }),
+            ('B', (b, t, p, v) => { ui.chooseWeaponBBtn = b; ui.chooseWeaponBText = t; ui.WeaponBPoint = p; ui.chooseWeaponVideoB = v; }),
+            ('C', (b, t, p, v) => { ui.chooseWeaponCBtn = b; ui.chooseWeaponCText = t; ui.WeaponCPoint = p; ui.chooseWeaponVideoC = v; }),
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 270f;
+            var card = SlotCard(weapons, "ChooseWeapon" + slotsW[i].c + "Btn", V(x, 0));
+            var name = Label(card.transform, "Name", "???", 24, V(0.5f, 0f), V(0, 34), V(220, 34), Ink, bold: true);
+            var point = Point(card.transform, "WeaponPoint", Centre, V(0, 24));
+            var mystery = Label(point, "Mystery", "?", 96, Centre, Vector2.Zero, V(200, 120), new Color(1f, 1f, 1f, 0.16f), bold: true);
+            mystery.gameObject.AddComponent<ShownUntilFilled>();
+            var video = VideoBadge(card.transform, "Video", V(1f, 1f), V(-40, -22));
+            video.SetActive(false);
+            slotsW[i].set(card, name, point, video);
+        }
+
+        // ammunition page
+        var bullets = UiKit.Stretch(panel, "ChooseBulletRoot").transform;
+        ui.chooseBulletRoot = bullets.gameObject;
+        Localised(bullets, "Title", "Game.ChooseAmmo", 36, V(0.5f, 1f), V(0, -46), V(800, 50), Gold, bold: true, outline: true);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = (i - 1) * 270f;
+            char c = (char)('A' + i);
+            var card = SlotCard(bullets, "ChooseBullet" + c + "Btn", V(x, 0));
+            var name = Label(card.transform, "Name", "", 24, V(0.5f, 1f), V(0, -26), V(220, 34), Ink, bold: true);
+            var point = Point(card.transform, "WeaponPoint", Centre, V(0, 20));
+            var gift = GiftBadge(card.transform, "Gift", V(0.5f, 0f), V(-40, 72));
+            var giftCount = Label(gift.transform, "Count", "", 20, V(1f, 0.5f), V(56, 0), V(80, 28), Leaf, bold: true, outline: true);
+            var video = VideoBadge(card.transform, "Video", V(0.5f, 0f), V(-40, 72));
+            var videoCount = Label(video.transform, "Count", "", 20, V(1f, 0.5f), V(48, 0), V(80, 28), Sky, bold: true, outline: true);
+            var taken = Card(card.transform, "Taken", new Color(0.2f, 0.55f, 0.25f, 0.95f), V(0.5f, 0f), V(0, 72), V(150, 30), 15, catches: false);
+            Img(taken.transform, "Tick", ArenaSprites.Check(), Ink, Centre, Vector2.Zero, V(26, 26));
+            taken.gameObject.SetActive(false);
+            var mark = VideoBadge(card.transform, "VideoMark", V(1f, 1f), V(-40, -22));
+            switch (c)
+            {
+                case 'A':
+                    ui.chooseBulletABtn = card; ui.chooseBulletAText = name; ui.addBulletWeaponAPoint = point; ui.chooseBulletAGiftObj = gift;
+                    ui.addBulletA2Count = giftCount; ui.chooseBulletVideoA = video; ui.addBulletA1Count = videoCount; ui.freeAddBulletA = taken.gameObject; ui.videoADA = mark;
+                    break;
+                case 'B':
+                    ui.chooseBulletBBtn = card; ui.chooseBulletBText = name; ui.addBulletWeaponBPoint = point; ui.chooseBulletBGiftObj = gift;
+                    ui.addBulletB2Count = giftCount; ui.chooseBulletVideoB = video; ui.addBulletB1Count = videoCount; ui.freeAddBulletB = taken.gameObject; ui.videoADB = mark;
+                    break;
+                default:
+                    ui.chooseBulletCBtn = card; ui.chooseBulletCText = name; ui.addBulletWeaponCPoint = point; ui.chooseBulletCGiftObj = gift;
+                    ui.addBulletC2Count = giftCount; ui.chooseBulletVideoC = video; ui.addBulletC1Count = videoCount; ui.freeAddBulletC = taken.gameObject; ui.videoADC = mark;
+                    break;
+            }
+        }
+        bullets.gameObject.SetActive(false);
+
+        var close = Btn(panel, "CloseChooseWeaponBtn", "Game.Close", null, V(0.5f, 0f), V(0, 44), V(220, 54), Ember, 26);
+        close.gameObject.SetActive(false);
+        ui.CloseChooseWeaponBtn = close;
+
+        BuildDisplayModels(canvas, ui);
+    }
+
+    static Button SlotCard(Transform parent, string name, Vector2 pos)
+    {
+        var img = Card(parent, name, SlateLight, Centre, pos + V(0, -8), V(240, 280), 18);
+        Img(img.transform, "Edge", ArenaSprites.Frame(240, 280, 18, 2f), new Color(1f, 1f, 1f, 0.18f), Centre, Vector2.Zero, V(240, 280));
+        var b = img.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        b.highlightedColor = new Color(1.25f, 1.2f, 1.1f, 1f);
+        return b;
+    }
+
+    /// <summary>One picture per weapon, parked hidden until a draw moves it onto a card.</summary>
+    static void BuildDisplayModels(Transform canvas, ZR_GameUI ui)
+    {
+        var park = UiKit.Rect(canvas, "WeaponModels", Centre, Vector2.Zero, V(10, 10)).transform;
+        GameObject Model(ZR_GameUI.Weapons w)
+        {
+            var img = Img(park, w.ToString(), ArenaSprites.Weapon(w), new Color(0.92f, 0.88f, 0.8f, 1f), Centre, Vector2.Zero, V(210, 79));
+            img.gameObject.SetActive(false);
+            return img.gameObject;
+        }
+        ui.Deagle_1 = Model(ZR_GameUI.Weapons.Deagle);
+        ui.AK47_2 = Model(ZR_GameUI.Weapons.AK47);
+        ui.M4A1_3 = Model(ZR_GameUI.Weapons.M4A1);
+        ui.MAC10_4 = Model(ZR_GameUI.Weapons.MAC10);
+        ui.P90_5 = Model(ZR_GameUI.Weapons.P90);
+        ui.AUG_6 = Model(ZR_GameUI.Weapons.AUG);
+        ui.M95_7 = Model(ZR_GameUI.Weapons.M95);
+        ui.Pistol_8 = Model(ZR_GameUI.Weapons.Pistol);
+        ui.Revolver_9 = Model(ZR_GameUI.Weapons.Revolver);
+        ui.Machinegun_10 = Model(ZR_GameUI.Weapons.Machinegun);
+        ui.Rifle_11 = Model(ZR_GameUI.Weapons.AssaultRifle);
+        ui.Shotgun_12 = Model(ZR_GameUI.Weapons.Shotgun);
+    }
+
+    static void BuildAddAmmo(Transform canvas, ZR_GameUI ui)
+    {
+        var modal = Modal(canvas, "AddAmmoPanel").transform;
+        ui.addAmmoPanel = modal.gameObject;
+        var panel = Card(modal, "Panel", Slate, Centre, Vector2.Zero, V(520, 330), 24).transform;
+        Img(panel, "Edge", ArenaSprites.Frame(520, 330, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.55f), Centre, Vector2.Zero, V(520, 330));
+        Localised(panel, "Title", "Game.AddAmmo", 34, V(0.5f, 1f), V(0, -44), V(480, 46), Gold, bold: true, outline: true);
+        Label(panel, "X3", "×3", 72, Centre, V(0, 22), V(200, 90), Ember, bold: true, outline: true);
+        var watch = Btn(panel, "VideoAdd3XBulletBtn", "Game.AddAmmo", null, V(0.5f, 0f), V(-118, 54), V(210, 56), Sky, 22);
+        Img(watch.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(22, 0), V(26, 26));
+        ui.videoAdd3XBulletBtn = watch;
+        ui.closeAddAmmoPanelBtn = Btn(panel, "CloseAddAmmoPanelBtn", "Game.Close", null, V(0.5f, 0f), V(118, 54), V(210, 56), new Color(0.35f, 0.36f, 0.4f, 1f), 22);
+    }
+}

@@ -1,0 +1,147 @@
+using Bonewave.Game.Content;
+
+namespace Bonewave.Game;
+
+public static partial class ArenaInterface
+{
+    static Transform Dialog(Transform canvas, string name, Vector2 size, out GameObject root, string titleKey, Color titleColor)
+    {
+        root = Modal(canvas, name);
+        var panel = Card(root.transform, "Panel", Slate, Centre, Vector2.Zero, size, 24).transform;
+        Img(panel, "Edge", ArenaSprites.Frame((int)size.X, (int)size.Y, 24, 3f), new Color(titleColor.r, titleColor.g, titleColor.b, 0.55f), Centre, Vector2.Zero, size);
+        if (titleKey != null) Localised(panel, "Title", titleKey, 40, V(0.5f, 1f), V(0, -48), V(size.X - 40, 54), titleColor, bold: true, outline: true);
+        return panel;
+    }
+
+    static void BuildPause(Transform canvas, ZR_GameUI ui)
+    {
+        var panel = Dialog(canvas, "PauseUI", V(560, 400), out var root, "Game.Pause", Gold);
+        ui.pauseUI = root;
+        Localised(panel, "LookLabel", "Game.LookSensitivity", 20, V(0.5f, 1f), V(-60, -112), V(360, 30), Ink, TextAnchor.MiddleLeft);
+        ui.lookValueText = Label(panel, "LookValue", "0.5", 22, V(0.5f, 1f), V(200, -112), V(80, 30), Gold, bold: true);
+        ui.lookSlider = Bar(panel, "LookSlider", V(0.5f, 1f), V(0, -146), V(440, 14), Ember, 0.05f, 1f, MyData.LookSensitivity, handle: true);
+        Localised(panel, "SmoothLabel", "Game.LookSmooth", 20, V(0.5f, 1f), V(-60, -196), V(360, 30), Ink, TextAnchor.MiddleLeft);
+        ui.smoothValueText = Label(panel, "SmoothValue", "0.5", 22, V(0.5f, 1f), V(200, -196), V(80, 30), Gold, bold: true);
+        ui.smoothSlider = Bar(panel, "SmoothSlider", V(0.5f, 1f), V(0, -230), V(440, 14), Ember, 0f, 1f, MyData.LookSmooth, handle: true);
+        ui.pauseResumeBtn = Btn(panel, "PauseResumeBtn", "Game.Resume", null, V(0.5f, 0f), V(-120, 56), V(200, 56), Leaf, 24);
+        ui.pauseExitBtn = Btn(panel, "PauseExitBtn", "Game.Exit", null, V(0.5f, 0f), V(120, 56), V(200, 56), new Color(0.55f, 0.22f, 0.2f, 1f), 24);
+    }
+
+    static void BuildZoom(Transform canvas, ZR_GameUI ui)
+    {
+        var root = UiKit.Stretch(canvas, "ZoomUI").transform;
+        ui.zoomUI = root.gameObject;
+        // the round view and black bars either side of it at any window shape
+        var mask = Img(root, "Mask", ArenaSprites.ScopeMask(), Color.black, Centre, Vector2.Zero, V(640, 640));
+        // black beyond the round view at any window shape: each bar's inner edge meets the mask
+        UiKit.Image(root, "BarLeft", Color.black, Centre, V(-319 - 1000, 0), V(2000, 3000)).raycastTarget = false;
+        UiKit.Image(root, "BarRight", Color.black, Centre, V(319 + 1000, 0), V(2000, 3000)).raycastTarget = false;
+        UiKit.Image(root, "BarTop", Color.black, Centre, V(0, 319 + 1000), V(700, 2000)).raycastTarget = false;
+        UiKit.Image(root, "BarBottom", Color.black, Centre, V(0, -319 - 1000), V(700, 2000)).raycastTarget = false;
+        var line = new Color(0f, 0f, 0f, 0.85f);
+        UiKit.Image(mask.transform, "H", line, Centre, Vector2.Zero, V(600, 2)).raycastTarget = false;
+        UiKit.Image(mask.transform, "V", line, Centre, Vector2.Zero, V(2, 600)).raycastTarget = false;
+        Img(mask.transform, "Ring", ArenaSprites.Ring(2f), new Color(1f, 0.2f, 0.15f, 0.85f), Centre, Vector2.Zero, V(16, 16));
+        ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-110, 120), V(170, 14), Gold, 0f, 1f, 0.5f, handle: true);
+        Label(root, "ZoomLabel", "ZOOM", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
+        var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.95f), V(1f, 0.5f), V(-90, -20), V(110, 110), catches: true);
+        var sb = shoot.gameObject.AddComponent<Button>();
+        sb.targetGraphic = shoot;
+        Img(shoot.transform, "Ring", ArenaSprites.Ring(6f), new Color(1f, 1f, 1f, 0.5f), Centre, Vector2.Zero, V(110, 110));
+        Img(shoot.transform, "Reticle", ArenaSprites.Reticle(), Ink, Centre, Vector2.Zero, V(60, 60));
+        ui.zoomShootBtn = sb;
+        ui.zoomQuitBtn = Btn(root, "ZoomQuitBtn", "Game.Close", null, V(1f, 0.5f), V(-90, -140), V(150, 50), new Color(0.3f, 0.31f, 0.36f, 1f), 20);
+        root.gameObject.SetActive(false);
+    }
+
+    static void BuildHealthOffer(Transform canvas, ZR_GameUI ui)
+    {
+        var panel = Dialog(canvas, "AddHealthUI", V(520, 330), out var root, "Game.AddHealth", Blood);
+        ui.addHealthUI = root;
+        Img(panel, "Heart", ArenaSprites.Heart(), Blood, Centre, V(0, 20), V(96, 96));
+        Label(panel, "Plus", "+", 48, Centre, V(0, 24), V(96, 96), Ink, bold: true, outline: true);
+        var free = Btn(panel, "FreeAddHealthBtn", null, "+30", V(0.5f, 0f), V(-118, 54), V(210, 56), Leaf, 26);
+        Img(free.transform, "Gift", ArenaSprites.Gift(), Ink, V(0f, 0.5f), V(24, 0), V(28, 28));
+        ui.freeAddHealthBtn = free;
+        var video = Btn(panel, "VideoAddHealthBtn", null, "100%", V(0.5f, 0f), V(118, 54), V(210, 56), Sky, 26);
+        Img(video.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(24, 0), V(26, 26));
+        ui.videoAddHealthBtn = video;
+    }
+
+    static GameObject StarSlot(Transform parent, string name, Vector2 pos, float size, bool filledAlways)
+    {
+        Img(parent, name + "Empty", ArenaSprites.Star(), new Color(0.05f, 0.05f, 0.08f, 0.9f), V(0.5f, 1f), pos, V(size, size));
+        var star = Img(parent, name, ArenaSprites.Star(), Gold, V(0.5f, 1f), pos, V(size * 0.9f, size * 0.9f));
+        if (!filledAlways) star.gameObject.SetActive(false);
+        return star.gameObject;
+    }
+
+    static void BuildPassLevel(Transform canvas, ZR_GameUI ui)
+    {
+        var root = Modal(canvas, "PassLevelUI", 0.5f);
+        ui.passLevelUI = root;
+
+        var info = Card(root.transform, "PassLevelInfoUI", Slate, Centre, Vector2.Zero, V(560, 420), 24).transform;
+        Img(info, "Edge", ArenaSprites.Frame(560, 420, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.55f), Centre, Vector2.Zero, V(560, 420));
+        Localised(info, "Title", "Game.WavePassed", 40, V(0.5f, 1f), V(0, -48), V(520, 54), Gold, bold: true, outline: true);
+        ui.star1 = StarSlot(info, "Star1", V(-90, -140), 90, false);
+        ui.star2 = StarSlot(info, "Star2", V(0, -128), 110, false);
+        StarSlot(info, "Star3", V(90, -140), 90, false);
+        ui.passLevelSlider = Bar(info, "PassLevelSlider", V(0.5f, 0.5f), V(0, -30), V(420, 16), Gold, 0f, 1f, 0f);
+        for (int i = 1; i <= 9; i++)
+            Label(info, "Tick" + i, i.ToString(), 13, V(0.5f, 0.5f), V(-210 + 420f * i / 9f - 2, -52), V(24, 18), new Color(0.8f, 0.8f, 0.8f, 1f));
+        Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 128), V(200, 30), Ink, TextAnchor.MiddleRight);
+        ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(76, 128), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
+        ui.closePassLevelInfoBtn = Btn(info, "ClosePassLevelInfoBtn", "Game.NextWave", null, V(0.5f, 0f), V(0, 54), V(240, 58), Ember, 26);
+        info.gameObject.SetActive(false);
+        ui.passLevelInfoUI = info.gameObject;
+
+        var done = Card(root.transform, "LevelCompleteUI", Slate, Centre, Vector2.Zero, V(560, 420), 24).transform;
+        Img(done, "Edge", ArenaSprites.Frame(560, 420, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.7f), Centre, Vector2.Zero, V(560, 420));
+        Localised(done, "Title", "Game.LevelComplete", 40, V(0.5f, 1f), V(0, -48), V(520, 54), Gold, bold: true, outline: true);
+        StarSlot(done, "Star1", V(-100, -150), 96, true);
+        StarSlot(done, "Star2", V(0, -134), 120, true);
+        StarSlot(done, "Star3", V(100, -150), 96, true);
+        Localised(done, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 140), V(200, 30), Ink, TextAnchor.MiddleRight);
+        ui.killCount2Text = Label(done, "Kills", "0", 30, V(0.5f, 0f), V(76, 140), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
+        ui.backHomeBtn = Btn(done, "BackHomeBtn", "Game.Home", null, V(0.5f, 0f), V(0, 56), V(240, 58), Ember, 26);
+        done.gameObject.SetActive(false);
+        ui.levelCompleteUI = done.gameObject;
+    }
+
+    static void BuildWin(Transform canvas, ZR_GameUI ui)
+    {
+        var panel = Dialog(canvas, "WinUI", V(560, 400), out var root, "Game.Victory", Gold);
+        ui.winUI = root;
+        StarSlot(panel, "Star1", V(-100, -150), 96, true);
+        StarSlot(panel, "Star2", V(0, -134), 120, true);
+        StarSlot(panel, "Star3", V(100, -150), 96, true);
+        ui.winRateBtn = Btn(panel, "WinRateBtn", "Home.Rate", null, V(0.5f, 0f), V(-120, 56), V(200, 56), Sky, 24);
+        ui.winHomeBtn = Btn(panel, "WinHomeBtn", "Game.Home", null, V(0.5f, 0f), V(120, 56), V(200, 56), Ember, 24);
+    }
+
+    static void BuildContinue(Transform canvas, ZR_GameUI ui)
+    {
+        var panel = Dialog(canvas, "ContinueUI", V(520, 420), out var root, "Game.Continue", Gold);
+        ui.continueUI = root;
+        var clock = Img(panel, "Clock", ArenaSprites.Disc(), new Color(0.04f, 0.04f, 0.06f, 1f), Centre, V(0, 26), V(150, 150));
+        Img(clock.transform, "Ring", ArenaSprites.Ring(8f), Ember, Centre, Vector2.Zero, V(150, 150));
+        ui.timeCountText_ContinueUI = Label(clock.transform, "Count", "5", 80, Centre, V(0, 2), V(150, 150), Ink, bold: true, outline: true);
+        var b = Btn(panel, "ContinueBtn", "Game.WatchToContinue", null, V(0.5f, 0f), V(0, 58), V(400, 62), Sky, 22);
+        Img(b.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(30, 0), V(28, 28));
+        ui.continueBtn = b;
+    }
+
+    static void BuildGameOver(Transform canvas, ZR_GameUI ui)
+    {
+        var panel = Dialog(canvas, "GameOverUI", V(600, 430), out var root, "Game.GameOver", Blood);
+        ui.gameOverUI = root;
+        Img(panel, "Skull", ArenaSprites.Skull(), new Color(0.9f, 0.86f, 0.78f, 1f), Centre, V(-120, 40), V(120, 120));
+        // the cross-promotion icon's place
+        var icon = Card(panel, "MyIconAD", SlateLight, Centre, V(120, 40), V(130, 130), 20, catches: false);
+        Label(icon.transform, "Text", "AD", 18, V(0.5f, 0f), V(0, 16), V(120, 24), new Color(1f, 1f, 1f, 0.4f), bold: true);
+        ui.myIconAD = icon.gameObject;
+        ui.gameOverShareBtn = Btn(panel, "GameOverShareBtn", "Home.Share", null, V(0.5f, 0f), V(-130, 58), V(220, 58), Sky, 24);
+        ui.gameOverExitBtn = Btn(panel, "GameOverExitBtn", "Game.Exit", null, V(0.5f, 0f), V(130, 58), V(220, 58), Ember, 24);
+    }
+}

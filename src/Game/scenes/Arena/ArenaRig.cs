@@ -1,0 +1,105 @@
+using Bonewave.Platform.FirstPerson;
+using Bonewave.Platform.Localization;
+
+namespace Bonewave.Game;
+
+/// <summary>
+/// What every arena shares, built once over an arena's own layout: light and fog, the walkable grid, the pooled
+/// crates, the player with the arsenal, the controller with its crate registry, and the whole interface.
+/// An arena's builder lays out its walls and marks (crate nodes, cover nodes, spawn spots, start spots) under
+/// <see cref="ArenaLayout.Root"/> and then calls <see cref="Build"/>.
+/// </summary>
+public static class ArenaRig
+{
+    /// <summary>The skeleton every wave spawns (the enemies' template).</summary>
+    public static Func<Template> SkeletonTemplate = () => Game.SkeletonTemplate.Skeleton;
+
+    /// <summary>Called on the player once it is built (the arsenal adds its inventory and start-spot components).</summary>
+    public static event Action<FirstPersonPlayer> PlayerBuilt;
+
+    public static ZR_GameUI Build(ArenaLayout layout)
+    {
+        PoolSpawner.Install();
+        PrepareLanguage();
+        Time.timeScale = 1f;
+        BuildLight(layout);
+        BakeGrid(layout);
+
+        var player = ArsenalPlayer.Build(layout.PlayerStart, layout.PlayerYaw);
+        player.Camera.backgroundColor = layout.Sky;
+        player.Camera.farClipPlane = layout.FogEnd + 10f;
+        // the controls switch gameplay input as a whole (see ArenaControls)
+        player.Events.DrivesEngineInput = false;
+        PlayerBuilt?.Invoke(player);
+
+        var controller = new GameObject("GameUI");
+        controller.transform.SetParent(layout.Root, false);
+        var ui = controller.AddComponent<ZR_GameUI>();
+        ui.skeletonTemplate = SkeletonTemplate();
+        ui.crateNullTemplate = ArenaContent.CrateNull;
+        ui.crateGetBulletTemplate = ArenaContent.CrateGetBullet;
+        ui.Player = player.gameObject;
+        ui.myZR_PlayerInventory = player.GetComponent<ZR_PlayerInventory>();
+        ui.myEventHandler = player.Events;
+        ui.myDamageHandler = player.DamageHandler;
+        ui.LookSensitivityControl = player.Look;
+        ui.PlayerTouchSmooth = player.PlayerInput;
+        ui.myMainCamera = player.Camera;
+        ui.myWeaponCamera = player.WeaponCamera;
+        ui.gunPickUp = Content.ContentSounds.PickUp();
+        ui.lowHealthSound = Content.ContentSounds.Heartbeat();
+        ui.zoomButtonSound = Content.ContentSounds.ZoomClick();
+        ui.MoveCollider = new GameObject("MoveCollider").AddComponent<ZR_TouchArea>();
+        ui.ShootCollider = new GameObject("ShootCollider").AddComponent<ZR_TouchArea>();
+        ui.MoveCollider.transform.SetParent(controller.transform, false);
+        ui.ShootCollider.transform.SetParent(controller.transform, false);
+
+        var hud = controller.AddComponent<ArenaHud>();
+        hud.ui = ui;
+        var controls = controller.AddComponent<ArenaControls>();
+        controls.ui = ui;
+        controls.playerInput = player.PlayerInput;
+
+        var crates = new GameObject("CrateControl");
+        crates.transform.SetParent(layout.Root, false);
+        crates.AddComponent<ZR_CrateControl>();
+
+        ArenaInterface.Build(ui, hud);
+        return ui;
+    }
+
+    static void PrepareLanguage()
+    {
+        if (LocalizationManager.LoadedTable == null && !LocalizationManager.Load()) return;
+        if (LocalizationManager.CurrentLanguage != null) return;
+        var lang = Application.systemLanguage.ToString();
+        LocalizationManager.SetLanguage(LocalizationManager.Languages.Contains(lang) ? lang : LocalizationManager.FallbackLanguage);
+    }
+
+    static void BuildLight(ArenaLayout layout)
+    {
+        RenderSettings.ambientLight = layout.Ambient;
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = layout.Sky;
+        RenderSettings.fogStartDistance = layout.FogStart;
+        RenderSettings.fogEndDistance = layout.FogEnd;
+        var sun = new GameObject("Sun");
+        sun.transform.SetParent(layout.Root, false);
+        var light = sun.AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.color = new Color(1f, 0.94f, 0.84f, 1f);
+        light.intensity = 1.15f;
+        sun.transform.rotation = Quat.LookRotation(Vector3.Normalize(layout.SunDirection));
+    }
+
+    /// <summary>The walkable grid over the floor, with every static box of the layout as an obstacle.</summary>
+    static void BakeGrid(ArenaLayout layout)
+    {
+        var nav = new NavBakeInput();
+        nav.AddFloor(layout.FloorMin, layout.FloorMax, 0f);
+        foreach (var c in layout.Root.GetComponentsInChildren<BoxCollider>())
+            if (c.attachedRigidbody == null && c.gameObject.name != "Floor")
+                nav.AddBox(c.transform.TransformPoint(c.center), c.size * c.transform.lossyScale, c.transform.rotation);
+        NavBaker.BakeAndActivate(nav, new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.45f });
+    }
+}

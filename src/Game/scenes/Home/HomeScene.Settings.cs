@@ -1,0 +1,149 @@
+using Bonewave.Platform.Localization;
+
+namespace Bonewave.Game;
+
+public static partial class HomeScene
+{
+    static void BuildSettings(Ui ui)
+    {
+        var home = ui.home;
+        var modal = Modal(ui.canvas, "SettingUI");
+        home.settingUI = modal;
+        var panel = Panel(modal.transform, "SettingPanel", V(940, 580), "Home.Settings");
+        var settings = modal.AddComponent<HomeSettingsPanel>();
+        settings.music = new[] { ui.stage.music, ui.stage.ambience };
+        settings.fpsReadout = ui.fps;
+
+        home.settingCloseBtn = KeyButton(panel, "SettingCloseBtn", "Game.Close", V(1f, 1f), V(-80, -34), V(130, 46), Secondary, 20);
+
+        var left = UiKit.Rect(panel, "LeftColumn", V(0f, 1f), V(0f, 1f), V(250, -290), V(420, 440)).transform;
+        var right = UiKit.Rect(panel, "RightColumn", V(1f, 1f), V(1f, 1f), V(-250, -290), V(420, 440)).transform;
+        var mirror = modal.AddComponent<RtlMirror>();
+        mirror.elements.Add(left.GetComponent<RectTransform>());
+        mirror.elements.Add(right.GetComponent<RectTransform>());
+        mirror.elements.Add(home.settingCloseBtn.rectTransform);
+
+        SectionTitle(left, "Settings.Sound", -24);
+        (settings.volumeSlider, settings.volumeValue) = SliderRow(left, "Settings.Volume", -70, 0f, 1f);
+        (settings.muteBtn, settings.muteValue) = SwitchRow(left, "Settings.Mute", -118);
+        SectionTitle(left, "Settings.Controls", -176);
+        (settings.sensitivitySlider, settings.sensitivityValue) = SliderRow(left, "Game.LookSensitivity", -222, 0.01f, 1f);
+        (settings.smoothSlider, settings.smoothValue) = SliderRow(left, "Game.LookSmooth", -270, 0f, 1f);
+        (settings.invertBtn, settings.invertValue) = SwitchRow(left, "Settings.InvertLook", -318);
+        (settings.fovSlider, settings.fovValue) = SliderRow(left, "Settings.FieldOfView", -366, PlayerSettings.MinFieldOfView, PlayerSettings.MaxFieldOfView);
+        settings.fovSlider.wholeNumbers = true;
+        settings.keysBtn = KeyButton(left, "KeysBtn", "Settings.KeyBindings", V(0f, 1f), V(210, -420), V(420, 46), Secondary, 20);
+
+        SectionTitle(right, "Settings.Display", -24);
+        (settings.fullScreenBtn, settings.fullScreenValue) = SwitchRow(right, "Settings.FullScreen", -70);
+        (settings.renderScaleBtn, settings.renderScaleValue) = SwitchRow(right, "Settings.RenderScale", -118);
+        (settings.showFpsBtn, settings.showFpsValue) = SwitchRow(right, "Settings.ShowFPS", -166);
+        SectionTitle(right, "Home.Language", -224);
+        settings.languageBtn = KeyButton(right, "LanguageBtn", "Language.Current", V(0f, 1f), V(210, -272), V(420, 50), Secondary, 22);
+
+        SectionTitle(right, "Settings.Legal", -336);
+        home.privacyBtn = KeyButton(right, "PrivacyBtn", "Home.Privacy", V(0f, 1f), V(103, -384), V(206, 46), Secondary, 17);
+        home.termsBtn = KeyButton(right, "TermsBtn", "Home.Terms", V(0f, 1f), V(317, -384), V(206, 46), Secondary, 17);
+
+        var notice = UiKit.Text(panel, "LegalNotice", "", 18, V(0.5f, 0f), V(0, 44), V(860, 56), color: Muted);
+        var link = notice.gameObject.AddComponent<TextHyperlink>();
+        link._showTestBound = false;
+        link.underlineColor = Accent.WithAlpha(0.85f);
+        notice.gameObject.AddComponent<LegalNotice>().hyperlink = link;
+
+        var screenGo = new GameObject("SetScreen");
+        screenGo.transform.SetParent(modal.transform, false);
+        settings.setScreen = screenGo.AddComponent<SetScreen>();
+        screenGo.SetActive(false);
+
+        // right to left, each row runs from the right as well
+        foreach (var column in new[] { left, right })
+            for (int i = 0; i < column.childCount; i++)
+                if (column.GetChild(i).GetComponent<RectTransform>() is RectTransform rt) mirror.elements.Add(rt);
+
+        settings.languagePanel = BuildLanguagePanel(ui.canvas);
+        settings.keysPanel = BuildKeysPanel(ui.canvas);
+        modal.SetActive(false);
+    }
+
+    static (Slider, Text) SliderRow(Transform column, string key, float y, float min, float max)
+    {
+        RowLabel(column, key, y);
+        var s = UiKit.Slider(column, "Slider." + key, V(0f, 1f), V(296, y), V(110, 12), min, max, min);
+        var value = UiKit.Text(column, "Value." + key, "", 19, V(0f, 1f), V(394, y), V(52, 32), TextAnchor.MiddleRight, Ink);
+        return (s, value);
+    }
+
+    static (Button, Text) SwitchRow(Transform column, string key, float y)
+    {
+        RowLabel(column, key, y);
+        var b = UiKit.Button(column, "Switch." + key, "", V(0f, 1f), V(360, y), V(120, 38), color: Secondary, fontSize: 19);
+        return (b, b.GetComponentInChildren<Text>());
+    }
+
+    /// <summary>Each language by its own name, in the panel's order (the same in every interface language).</summary>
+    static readonly string[] NativeNames =
+    {
+        "English", "Русский", "Español", "Türkçe", "العربية", "Français", "Bahasa Indonesia", "Українська", "Tiếng Việt",
+        "ไทย", "Português", "日本語", "한국어", "简体中文", "繁體中文", "فارسی", "Oʻzbekcha", "Deutsch",
+    };
+
+    static GameObject BuildLanguagePanel(Transform canvas)
+    {
+        var modal = Modal(canvas, "LanguageUI", 0.7f);
+        var panel = Panel(modal.transform, "LanguagePanel", V(900, 470), "Home.Language");
+        var setting = modal.AddComponent<LanguageSetting>();
+        // the table's order: the button a handler colours is the one it was bound to
+        var names = new (string key, Action<Button> set)[]
+        {
+            ("English", b => setting.englishBtn = b), ("Russian", b => setting.russianBtn = b), ("Spanish", b => setting.spanishBtn = b),
+            ("Turkish", b => setting.turkishBtn = b), ("Arabic", b => setting.arabicBtn = b), ("French", b => setting.frenchBtn = b),
+            ("Indonesian", b => setting.indonesianBtn = b), ("Ukrainian", b => setting.ukrainianBtn = b), ("Vietnamese", b => setting.vietnameseBtn = b),
+            ("Thai", b => setting.thailandBtn = b), ("Portuguese", b => setting.portugueseBtn = b), ("Japanese", b => setting.japaneseBtn = b),
+            ("Korean", b => setting.koreanBtn = b), ("ChineseSimplified", b => setting.chineseSimBtn = b), ("ChineseTraditional", b => setting.chineseTraBtn = b),
+            ("Persian", b => setting.persianBtn = b), ("Uzbek", b => setting.uzbekBtn = b), ("German", b => setting.germanBtn = b),
+        };
+        for (int i = 0; i < names.Length; i++)
+        {
+            int col = i % 6, row = i / 6;
+            var (lang, set) = names[i];
+            var b = UiKit.Button(panel, "Btn." + lang, NativeNames[i],
+                V(0.5f, 1f), V((col - 2.5f) * 142, -130 - row * 82), V(132, 62), color: setting.defaultColor, fontSize: 20);
+            var t = b.GetComponentInChildren<Text>();
+            t.language = LocalizationManager.LanguageTag(lang);
+            set(b);
+        }
+        var close = KeyButton(panel, "CloseBtn", "Game.Close", V(0.5f, 0f), V(0, 46), V(200, 50), Secondary, 20);
+        close.onClick.AddListener(() => { MySound.PlayBtnSound(); modal.SetActive(false); });
+        modal.SetActive(false);
+        return modal;
+    }
+
+    static readonly (string key, InputAction action, int slot)[] KeyRows =
+    {
+        ("Action.Forward", InputAction.Move, 0), ("Action.Left", InputAction.Move, 1), ("Action.Back", InputAction.Move, 2),
+        ("Action.Right", InputAction.Move, 3), ("Action.Fire", InputAction.Fire, 0), ("Action.Reload", InputAction.Reload, 0),
+        ("Action.NextWeapon", InputAction.NextWeapon, 0), ("Action.Zoom", InputAction.Zoom, 0), ("Action.Pause", InputAction.Pause, 0),
+        ("Action.Screenshot", InputAction.Screenshot, 0),
+    };
+
+    static GameObject BuildKeysPanel(Transform canvas)
+    {
+        var modal = Modal(canvas, "KeysUI", 0.7f);
+        var panel = Panel(modal.transform, "KeysPanel", V(780, 520), "Settings.KeyBindings");
+        var keys = modal.AddComponent<KeyBindingsPanel>();
+        for (int i = 0; i < KeyRows.Length; i++)
+        {
+            var (key, action, slot) = KeyRows[i];
+            int col = i / 5, row = i % 5;
+            var column = UiKit.Rect(panel, "Row." + key, V(0.5f, 1f), V(0.5f, 1f), V(col == 0 ? -190 : 190, -118 - row * 64), V(360, 54)).transform;
+            Label(column, "Label", key, 21, V(0f, 0.5f), V(95, 0), V(190, 40), TextAnchor.MiddleLeft, Muted);
+            var b = UiKit.Button(column, "Key", "", V(1f, 0.5f), V(-75, 0), V(150, 44), color: Secondary, fontSize: 20);
+            keys.rows.Add(new KeyBindingsPanel.Row { action = action, slot = slot, button = b, keyText = b.GetComponentInChildren<Text>() });
+        }
+        keys.resetBtn = KeyButton(panel, "ResetBtn", "Settings.ResetKeys", V(0.5f, 0f), V(-120, 46), V(210, 50), Secondary, 20);
+        keys.backBtn = KeyButton(panel, "BackBtn", "Game.Close", V(0.5f, 0f), V(120, 46), V(210, 50), fontSize: 20);
+        modal.SetActive(false);
+        return modal;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Bonewave.Game;
+
+/// <summary>Plays a tween each time its object appears.</summary>
+public class PlayOnEnable : Behaviour
+{
+    public HCTweenBase tween;
+
+    protected override void OnEnable()
+    {
+        if (tween != null) tween.PlayForward();
+    }
+}

@@ -1,0 +1,118 @@
+using Bonewave.Engine;
+using Bonewave.Game;
+
+namespace Bonewave.Game.Tests.Arena;
+
+public class InterfaceTests : ArenaFixture
+{
+    [Fact]
+    public void Pausing_asks_for_an_interstitial_first_and_resuming_leaves_time_running_and_the_banner_hidden()
+    {
+        var f = StartArena();
+        int asks = 0;
+        TakeTwoWeapons(f)
+            .Do("press pause", () => { asks = UI.InterstitialAsks; Click(UI.pauseBtn); })
+            .Expect("interstitial asked at once", () => UI.InterstitialAsks, asks + 1)
+            .Expect("panel not yet", () => !On(UI.pauseUI))
+            .Wait(0.35f)
+            .Expect("pause panel", () => On(UI.pauseUI))
+            .Expect("time stopped", () => Time.timeScale, 0f)
+            .Expect("banner asked", () => Ads.bannerNeedShow)
+            .Expect("input off, cursor free", () => !Input.gameplayEnabled)
+            .Do("resume", () => Click(UI.pauseResumeBtn))
+            .WaitFrames(1)
+            .Expect("time runs", () => Time.timeScale, 1f)
+            .Expect("banner hidden", () => !Ads.bannerNeedShow)
+            .Expect("HUD back", () => On(UI.gameUI))
+            .Expect("input on", () => Input.gameplayEnabled);
+    }
+
+    [Fact]
+    public void A_look_value_between_0_77_and_0_78_is_shown_and_stored_as_0_77_and_the_scope_restores_it()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("move the look slider", () => UI.lookSlider.value = 0.7789f)
+            .Expect("shown", () => UI.lookValueText.text, "0.77")
+            .Expect("stored", () => PlayerPrefs.GetFloat("LookSensitivity"), 0.77f)
+            .Expect("applied", () => UI.LookSensitivityControl.HorizontalSensitivity, ZR_GameUI.Round(0.77f / 5f + 0.03f))
+            .Do("move the smoothing slider", () => UI.smoothSlider.value = 0.333f)
+            .Expect("smoothing stored", () => PlayerPrefs.GetFloat("LookSmooth"), 0.33f)
+            .Expect("smoothing applied", () => UI.PlayerTouchSmooth.LookSmoothing, 0.33f)
+            .Do("zoom with no sniper", () => Click(UI.zoomBtn))
+            .Expect("no scope view", () => !UI.IsZoomed)
+            .Do("hold the sniper", () => MyData.isSniperGunNow_b = true)
+            .Do("zoom", () => Click(UI.zoomBtn))
+            .Do("zoom all the way", () => UI.zoomSlider.value = 1f)
+            .Expect("narrow view", () => UI.myMainCamera.fieldOfView, 20f)
+            .Expect("slow look", () => UI.LookSensitivityControl.HorizontalSensitivity, 0.04f)
+            .Do("quit the scope", () => Click(UI.zoomQuitBtn))
+            .Expect("view back", () => UI.myMainCamera.fieldOfView, 60f)
+            .Expect("look back from the slider", () => MyData.LookSensitivity, 0.77f)
+            .Expect("weapon camera back", () => UI.myWeaponCamera.enabled);
+    }
+
+    [Fact]
+    public void A_free_refill_at_90_stops_at_100_after_10_points_and_the_offer_comes_once()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("health 35", () => Health.CurrentHealth = 35f)
+            .WaitFrames(2)
+            .Expect("no warning above 30", () => !On(UI.lowHealthUI))
+            .Expect("the offer below 40", () => On(UI.addHealthUI))
+            .Do("health 25", () => Health.CurrentHealth = 25f)
+            .WaitFrames(2)
+            .Expect("low-health warning", () => On(UI.lowHealthUI))
+            .Expect("health offer", () => On(UI.addHealthUI))
+            .Expect("time stopped", () => Time.timeScale, 0f)
+            .Do("free refill", () => Click(UI.freeAddHealthBtn))
+            .Expect("warning hidden", () => !On(UI.lowHealthUI))
+            .Wait(1.6f)
+            .Expect("30 points", () => Health.CurrentHealth, 55f)
+            .Do("health 90, a free refill", () => { Health.CurrentHealth = 90f; UI.StartCoroutine(UI.AddHealth(30)); })
+            .Wait(1.2f)
+            .Expect("stopped at 100", () => Health.CurrentHealth, 100f)
+            .Wait(0.6f)
+            .Expect("text back to its size", () => UI.hasHealthCountText.transform.localScale, Vector3.One)
+            .Do("health 30 again", () => Health.CurrentHealth = 30f)
+            .WaitFrames(3)
+            .Expect("no second offer", () => !On(UI.addHealthUI));
+    }
+
+    [Fact]
+    public void The_video_refill_fills_to_100_and_reports_the_medical_achievement()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("health 38", () => Health.CurrentHealth = 38f)
+            .WaitFrames(2)
+            .Do("video refill", () => Click(UI.videoAddHealthBtn))
+            .Do("the video pays", () => { Sim.Admob.Rewarded.DeliverReward(); H.Step(); Sim.Admob.Rewarded.DeliverClosed(); })
+            .Wait(1.1f)
+            .Expect("panel closed", () => !On(UI.addHealthUI))
+            .Wait(3.5f)
+            .Expect("full", () => Health.CurrentHealth, 100f)
+            .Expect("achievement", () => ArenaServices.Achievements.IsComplete("achievement_get_medical"));
+    }
+
+    [Fact]
+    public void Panels_free_the_cursor_and_the_player_acts_again_when_they_close()
+    {
+        var f = StartArena()
+            .Until("choose-weapon panel shown", () => On(UI.chooseWeaponUI))
+            .Expect("input off", () => !Input.gameplayEnabled)
+            .Do("press slot A", () => Click(UI.chooseWeaponABtn))
+            .Do("press slot B", () => Click(UI.chooseWeaponBBtn))
+            .Do("close", () => Click(UI.CloseChooseWeaponBtn))
+            .WaitFrames(1)
+            .Expect("input on", () => Input.gameplayEnabled)
+            .Expect("a weapon held", () => UI.myEventHandler.CurrentWeaponIndex > 0)
+            .Do("CanNotMoveAndShoot", () => UI.CanNotMoveAndShoot())
+            .WaitFrames(1)
+            .Expect("input off", () => !Input.gameplayEnabled)
+            .Do("CanMoveAndShoot", () => UI.CanMoveAndShoot())
+            .WaitFrames(1)
+            .Expect("input on again", () => Input.gameplayEnabled);
+    }
+}

@@ -1,0 +1,113 @@
+using Bonewave.Engine;
+using Bonewave.Game;
+using Bonewave.Platform.Localization;
+
+namespace Bonewave.Game.Tests.Home;
+
+public class LanguageTests : GameFixture
+{
+    static readonly string[] Languages = Enum.GetNames<MyLanguage.Languages>();
+
+    [Theory]
+    [InlineData(SystemLanguage.Italian, "English")]
+    [InlineData(SystemLanguage.Ukrainian, "Ukrainian")]
+    [InlineData(SystemLanguage.Chinese, "English")]
+    [InlineData(SystemLanguage.ChineseTraditional, "ChineseTraditional")]
+    [InlineData(SystemLanguage.Persian, "English")]
+    [InlineData(SystemLanguage.German, "German")]
+    [InlineData(SystemLanguage.Unknown, "English")]
+    public void The_launch_language_follows_the_system_language_by_the_table(SystemLanguage system, string expected)
+    {
+        Application.systemLanguageOverride = system;
+        try
+        {
+            var lang = new GameObject("Lang").AddComponent<LanguageManager>();
+            H.Step();
+            Assert.Equal(expected, LocalizationManager.CurrentLanguage);
+            Assert.Equal(expected, lang.curLanguage.ToString());
+        }
+        finally { Application.systemLanguageOverride = null; }
+    }
+
+    [Fact]
+    public void A_language_named_on_the_command_line_wins_even_one_the_system_map_never_picks()
+    {
+        StartLanguage.Override = (int)MyLanguage.Languages.Uzbek;
+        Assert.Equal(16, StartLanguage.Apply());
+        Assert.Equal("Uzbek", LocalizationManager.CurrentLanguage);
+    }
+
+    [Fact]
+    public void Every_key_of_the_table_has_a_text_in_all_eighteen_languages()
+    {
+        Assert.True(LocalizationManager.Load());
+        Assert.Equal(Languages, LocalizationManager.Languages);
+        var missing = LocalizationManager.Keys
+            .SelectMany(k => Languages.Where(l => string.IsNullOrEmpty(LocalizationManager.GetIn(k, l))).Select(l => k + " / " + l))
+            .ToList();
+        Assert.Empty(missing);
+        foreach (var key in new[] { "Home.Part1Name", "Game.Video", "Varo.VideoNotReady", "Varo.NotEnoughCoins", "Varo.NotEnoughDiamonds", "Varo.TimeLeft" })
+            Assert.True(LocalizationManager.HasKey(key), key);
+    }
+}
+
+public class LanguagePanelTests : HomeFixture
+{
+    LanguageSetting _panel;
+    LanguageSetting Panel => _panel ??= GameObject.Find("LanguageUI").GetComponent<LanguageSetting>();
+
+    List<string> Highlighted()
+    {
+        var p = Panel;
+        var lit = new List<string>();
+        for (int i = 0; i < 18; i++)
+            if (((Image)p.ButtonOf(i).targetGraphic).color == p.selectedColor) lit.Add(((MyLanguage.Languages)i).ToString());
+        return lit;
+    }
+
+    void OpenLanguages()
+    {
+        var settings = Menu.settingUI.GetComponent<HomeSettingsPanel>();
+        Menu.settingBtn.onClick.Invoke();
+        settings.languageBtn.onClick.Invoke();
+        H.Step();
+    }
+
+    [Fact]
+    public void Uzbek_after_German_leaves_only_Uzbek_highlighted_and_every_keyed_text_switches_at_once()
+    {
+        OpenHome();
+        var play = Menu.playBtn.GetComponentInChildren<Text>();
+        Flow("pick languages")
+            .Do("open the language panel", OpenLanguages)
+            .Expect("English highlighted", () => string.Join(",", Highlighted()), "English")
+            .Do("press German", () => Panel.germanBtn.onClick.Invoke())
+            .Expect("Play in German", () => play.text, "Spielen")
+            .Do("press Uzbek", () => Panel.uzbekBtn.onClick.Invoke())
+            .Expect("only Uzbek", () => string.Join(",", Highlighted()), "Uzbek")
+            .Expect("Play in Uzbek", () => play.text, "Oʻynash")
+            .Do("press Uzbek again", () => Panel.uzbekBtn.onClick.Invoke())
+            .Expect("still only Uzbek", () => string.Join(",", Highlighted()), "Uzbek")
+            .Expect("nothing stored", () => PlayerPrefs.HasKey("Language"), false);
+    }
+
+    [Fact]
+    public void On_a_Russian_system_German_picked_then_reopened_highlights_Russian_while_the_texts_stay_German()
+    {
+        Application.systemLanguageOverride = SystemLanguage.Russian;
+        StartLanguage.Apply();
+        Varo.Instance.myLanguage.curLanguage = MyLanguage.Languages.Russian;
+        OpenHome();
+        var play = Menu.playBtn.GetComponentInChildren<Text>();
+        Flow("Russian, German, reopen")
+            .Expect("Play in Russian", () => play.text, "Играть")
+            .Do("open the language panel", OpenLanguages)
+            .Do("press German", () => Panel.germanBtn.onClick.Invoke())
+            .Do("close", () => Panel.gameObject.SetActive(false))
+            .Do("open again", () => Panel.gameObject.SetActive(true))
+            .Expect("Russian highlighted", () => string.Join(",", Highlighted()), "Russian")
+            .Expect("texts German", () => play.text, "Spielen")
+            .Do("restart", () => StartLanguage.Apply())
+            .Expect("Russian again", () => play.text, "Играть");
+    }
+}
