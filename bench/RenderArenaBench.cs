@@ -13,7 +13,7 @@ namespace Bonewave.Bench;
 /// </summary>
 public static class RenderArenaBench
 {
-    const int Width = RenderGalleryBench.Width, Height = RenderGalleryBench.Height, Block = 150, Blocks = 4;
+    const int Width = RenderGalleryBench.Width, Height = RenderGalleryBench.Height;
 
     public static void Run(string[] args)
     {
@@ -50,26 +50,8 @@ public static class RenderArenaBench
             RenderGalleryBench.SetLighting(shader, eye);
             Benchmarks.WarmUpFor(() => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
 
-            var ours = new List<double>();
-            var plain = new List<double>();
-            long bytes = 0;
-            for (int b = 0; b < Blocks; b++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < Block; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    RenderGalleryBench.OursFrame(renderer, null);
-                    ours.Add(RenderGalleryBench.Ms(t0));
-                }
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                for (int i = 0; i < Block; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null);
-                    plain.Add(RenderGalleryBench.Ms(t0));
-                }
-            }
+            var (ours, plain, bytes) = RenderGalleryBench.Alternate(() => RenderGalleryBench.OursFrame(renderer, null),
+                () => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
             double oursMs = Benchmarks.ReportStats("render-arena.ours-frame", ours, "ms", ("drawCalls", renderer.LastDrawCalls),
                 ("skeletons", ui.SkeletonList.Count), ("crates", ui.CrateList.Count)).Median;
             double bareMs = Benchmarks.ReportStats("render-arena.bare-frame", plain, "ms", ("drawCalls", bare.Count)).Median;

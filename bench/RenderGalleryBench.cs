@@ -97,26 +97,7 @@ public static unsafe class RenderGalleryBench
         if (share > 1.0) SaveDiff(name, oursPixels, barePixels);
 
         Benchmarks.WarmUpFor(() => BareFrame(bare, shader, view, proj, eye, clear, null));
-        var ours = new List<double>();
-        var plain = new List<double>();
-        long bytes = 0;
-        for (int b = 0; b < Blocks; b++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Block; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                OursFrame(renderer, null);
-                ours.Add(Ms(t0));
-            }
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            for (int i = 0; i < Block; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                BareFrame(bare, shader, view, proj, eye, clear, null);
-                plain.Add(Ms(t0));
-            }
-        }
+        var (ours, plain, bytes) = Alternate(() => OursFrame(renderer, null), () => BareFrame(bare, shader, view, proj, eye, clear, null));
         int drawCalls = renderer.LastDrawCalls;
         string size = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}";
         var o = Benchmarks.ReportStats($"{name}.ours-frame", ours, "ms", ("drawCalls", drawCalls), ("size", size), ("gl", Rlgl.GetVersion().ToString()));
@@ -127,6 +108,35 @@ public static unsafe class RenderGalleryBench
         foreach (var id in bare.Select(it => it.Mesh.VaoId).Distinct()) Raylib.UnloadMesh(bare.First(it => it.Mesh.VaoId == id).Mesh);
         foreach (var t in bare.Select(it => it.Texture.Id).Distinct()) if (t != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(bare.First(it => it.Texture.Id == t).Texture);
         return share <= 1.0;
+    }
+
+    /// <summary>
+    /// Frame times (ms) of both loops in alternating blocks, so drift hits both sides alike, and the bytes our side
+    /// allocated.
+    /// </summary>
+    internal static (List<double> ours, List<double> bare, long oursBytes) Alternate(Action oursFrame, Action bareFrame)
+    {
+        var ours = new List<double>();
+        var plain = new List<double>();
+        long bytes = 0;
+        for (int b = 0; b < Blocks; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Block; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                oursFrame();
+                ours.Add(Ms(t0));
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < Block; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bareFrame();
+                plain.Add(Ms(t0));
+            }
+        }
+        return (ours, plain, bytes);
     }
 
     /// <summary>A wall of small copies of the exhibits, pedestals and walls across the back of the view.</summary>
