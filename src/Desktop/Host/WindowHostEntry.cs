@@ -117,6 +117,7 @@ public static class WindowHostEntry
                 HostKeys();
                 _script?.AfterFrame(frames);
                 _renderer.EndFrame();
+                if (frames == 0) Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
                 UpdateCursor();
                 frames++;
             }
