@@ -10,7 +10,7 @@ public class SpiderSpit : Behaviour
 {
     public float speed = 11f;
     public float maxLifeTime = 3f;
-    public int damage = 6;
+    public int damage = 4;
     public Template splashTemplate;
     /// <summary>Walls, floors, crates and the player; never the enemies.</summary>
     public int layerMask = LayerMask.GetMask("Default", "Ground", "Crate", "LocalPlayer");

@@ -60,7 +60,7 @@ public static class SpiderTemplate
         foreach (var m in Models) models.Add(BuildModel(root.transform, m.name, m.body, m.abdomen, m.mark, m.scale, shooter));
 
         var dh = root.AddComponent<ZR_DamageHandler>();
-        dh.maxHealth = dh.currentHealth = 60;
+        dh.maxHealth = dh.currentHealth = 40;
         dh.myDestroyMode = DestroyMode.DelayDestroy;
         dh.minDestroyDelay = dh.maxDestroyDelay = 3f;
         dh.myRespawnMode = RespawnMode.SamePosition;

@@ -72,7 +72,7 @@ public class ArenaSceneTests : ArenaFixture
             .Expect("stored kills", () => GameData.TotalKillSkeletons, total)
             .Until("removed", () => !spider.gameObject.activeSelf, 5f)
             .Until("back", () => spider.gameObject.activeSelf, 20f)
-            .Expect("alive again", () => !spider.isDie && spider.GetComponent<ZR_DamageHandler>().currentHealth == 60);
+            .Expect("alive again", () => !spider.isDie && spider.GetComponent<ZR_DamageHandler>().currentHealth == 40);
     }
 
     [Fact]
