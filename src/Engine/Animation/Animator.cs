@@ -575,8 +575,9 @@ public class Animator : Behaviour
         _controller.Build();
         _controllerVersion = _controller.version;
         var ps = _controller.parameters;
-        _values = new float[ps.Count];
-        _dampVelocity = new float[ps.Count];
+        // an animator enabled again (a weapon taken out again) starts over in the arrays it has
+        if (_values.Length != ps.Count) { _values = new float[ps.Count]; _dampVelocity = new float[ps.Count]; }
+        else Array.Clear(_dampVelocity);
         for (int i = 0; i < ps.Count; i++) _values[i] = ps[i].type == AnimatorControllerParameterType.Trigger ? 0 : ps[i].defaultValue;
     }
 

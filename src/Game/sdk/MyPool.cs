@@ -93,13 +93,47 @@ public class MyPool : PersistentSingleton<MyPool>
     {
         if (obj == null) return;
         if (Instance == null) { Destroy(obj, delay); return; }
-        Instance.StartCoroutine(Instance.DespawnLater(obj, delay));
+        Instance.ReturnLater(obj, delay);
     }
 
-    IEnumerator DespawnLater(GameObject obj, float delay)
+    // Every played sound comes back through here, so a routine per call would be garbage per sound. One routine
+    // of the pool returns them all instead, on the same frame a game-time wait of that length would have resumed.
+    readonly List<(GameObject obj, double due, int askedOnFrame)> _later = new();
+    Coroutine _returner;
+
+    // as the engine's game-time waits: due within this much counts as due, so float frame lengths do not cost a frame
+    const double DueSlack = 1e-5;
+
+    void ReturnLater(GameObject obj, float delay)
     {
-        yield return new WaitForSeconds(delay);
-        Despawn(obj);
+        if (_returner == null || _returner.isDone)
+        {
+            // the returner stops with the pool's object, and the returns it was waiting for are dropped with it,
+            // as their own routines would have been
+            _later.Clear();
+            _returner = StartCoroutine(ReturnWhenDue());
+            if (_returner == null || _returner.isDone) return;
+        }
+        _later.Add((obj, Time.timeAsDouble + delay, Time.frameCount));
+    }
+
+    IEnumerator ReturnWhenDue()
+    {
+        while (true)
+        {
+            yield return null;
+            double now = Time.timeAsDouble;
+            int frame = Time.frameCount;
+            // in the order asked; a return may ask for another (a handler of the object going inactive)
+            for (int i = 0; i < _later.Count;)
+            {
+                var (obj, due, asked) = _later[i];
+                if (frame <= asked || now < due - DueSlack) { i++; continue; }
+                _later.RemoveAt(i);
+                // destroyed meanwhile (its scene ended): nothing to hand back
+                Despawn(obj);
+            }
+        }
     }
 
     void Return(GameObject obj)

@@ -16,13 +16,12 @@ public class SteadyPlayAllocationTests
     // twice, so sounds, effects and pools have all been made once before anything is counted
     const int RoundFrames = 240, WarmupFrames = 2 * 12 * RoundFrames, MeasuredFrames = 600;
 
-    // Range: what is left are texts made when something happens, not each frame: the ammo count after each shot,
-    // the walker's log line at each end of its walk, a reload or weapon change starting. About 3 bytes a frame
-    // on average over the measured frames (a sound voice or one-shot object per sound added 3 more before they were reused).
-    // The range's four skeletons add about 7 more: the sounds of their blows and of the hits they take go through
-    // the game's sound service, which hands each voice back with a timed routine (about 200 bytes a sound).
+    // Range: what is left are texts made when something happens, not each frame: the ammo count after each shot
+    // (about 2 bytes a frame over the measured frames) and the walker's log line at each end of its walk (about 0.6).
+    // Sounds (the skeletons' blows and the hits they take among them) and weapon changes allocate nothing once their
+    // objects exist.
     [Theory]
-    [InlineData("Range", true, 11)]
+    [InlineData("Range", true, 3)]
     [InlineData("Gallery", false, 0)]
     [InlineData("Boot", false, 0)]
     public void Steady_play_allocates_nothing_per_frame(string scene, bool play, int bytesPerFrame)

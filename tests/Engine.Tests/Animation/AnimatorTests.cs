@@ -241,9 +241,9 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_re_enabled_animator_starts_over_and_time_scale_zero_stops_it()
+    public void A_re_enabled_animator_starts_over_without_allocating_and_time_scale_zero_stops_it()
     {
-        var c = new AnimatorController("r").AddBool("Moving");
+        var c = new AnimatorController("r").AddBool("Moving").AddFloat("Speed");
         var idle = c.AddState("Idle", Pose("idle", 0));
         var walk = c.AddState("Walk", Pose("walk", 30));
         idle.AddTransition(walk).If("Moving").Duration(0);
@@ -259,11 +259,20 @@ public class AnimatorTests : IDisposable
         Assert.Equal(t, anim.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Time.timeScale = 1f;
 
+        // a damped float on its way up: its speed must not survive the restart
+        for (int i = 0; i < 10; i++) anim.SetFloat("Speed", 1f, 0.3f, 1f / 60f);
         anim.enabled = false;
         anim.enabled = true;
         Assert.False(anim.GetBool("Moving"));
+        anim.SetFloat("Speed", 0f, 0.3f, 1f / 60f);
+        Assert.Equal(0f, anim.GetFloat("Speed"));
         _h.Step();
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        // a weapon put away and taken out again, over and over
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { anim.enabled = false; anim.enabled = true; _h.Step(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

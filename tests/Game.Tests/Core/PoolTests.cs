@@ -229,4 +229,59 @@ public class PoolTests : GameFixture
         finally { Debug.MessageLogged -= onLog; }
         Assert.Equal("MyPoolManager.Spawn: no template given; nothing spawned", Assert.Single(errors));
     }
+
+    /// <summary>Strikes the way a skeleton does: a copy taken on one frame (at the top level or under a muzzle), handed back on the next.</summary>
+    class Striker : Behaviour
+    {
+        public Template Template;
+        public Transform Muzzle;
+        public bool MainPool;
+        GameObject _out;
+
+        protected override void Update()
+        {
+            if (_out != null)
+            {
+                if (MainPool) MyPoolManager.Despawn(_out); else ZR_Utility.Destroy(_out);
+                _out = null;
+            }
+            else _out = MainPool ? MyPoolManager.Spawn(Template, transform.position, Quaternion.Identity, Muzzle)
+                                 : ZR_Utility.Instantiate(Template, transform.position, Quaternion.Identity, Muzzle);
+        }
+    }
+
+    class Ticker : Behaviour { protected override void Update() { } }
+
+    [Fact]
+    public void Round_trips_through_either_pool_allocate_nothing_once_the_copies_exist()
+    {
+        NewManager();
+        NewSecondPool();
+        SceneManager.Register("PoolArena", () => { });
+        SceneManager.LoadSceneNow("PoolArena");
+        H.Step();
+        int made = 0;
+        var strike = new Template("Strike", () =>
+        {
+            made++;
+            var g = new GameObject("Strike");
+            g.AddComponent<Ticker>();
+            new GameObject("blade").transform.SetParent(g.transform);
+            return g;
+        });
+        var muzzle = new GameObject("muzzle").transform;
+        foreach (var (mainPool, parent) in new[] { (false, (Transform)null), (false, muzzle), (true, null), (true, muzzle) })
+        {
+            var s = new GameObject("skeleton").AddComponent<Striker>();
+            s.Template = strike;
+            s.Muzzle = parent;
+            s.MainPool = mainPool;
+        }
+        H.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        H.Step(600);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4, made);      // one copy per striker, reused all along
+        Assert.Equal(0, bytes);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Bonewave.Engine;
 using Bonewave.Game;
 
@@ -129,5 +130,126 @@ public class SoundTests : GameFixture
         Assert.Same(firstPool, MyPool.Instance);
         Assert.Single(EngineObject.FindObjectsOfType<MySound>());
         Assert.Single(EngineObject.FindObjectsOfType<MyPool>());
+    }
+
+    /// <summary>On a given frame's Update, or at once, hands its target back later and starts a game-time wait of the same length.</summary>
+    class DelayProbe : Behaviour
+    {
+        public GameObject Target;
+        public float Delay;
+        public int AskOnFrame = -1, ResumedOn = -1;
+
+        public void Ask()
+        {
+            MyPool.Despawn(Target, Delay);
+            StartCoroutine(Wait());
+        }
+
+        IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(Delay);
+            ResumedOn = Time.frameCount;
+        }
+
+        protected override void Update()
+        {
+            if (Time.frameCount == AskOnFrame) Ask();
+        }
+    }
+
+    /// <summary>Notes the frame its object went inactive on.</summary>
+    class OffProbe : Behaviour
+    {
+        public int OffOn = -1;
+        protected override void OnDisable() => OffOn = Time.frameCount;
+    }
+
+    public static TheoryData<float, bool, bool> Delays => new()
+    {
+        // delay (frames here are 0.05 s), asked from a behaviour's Update or between frames, paused on the way
+        { 0f, false, false }, { 0f, true, false },
+        { 0.05f, false, false }, { 0.1f, true, false }, { 0.15f, false, false },
+        { 0.12f, false, false }, { 1f / 60f, true, false }, { 0.35f, true, false },
+        { 0.1f, false, true }, { 0.35f, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Delays))]
+    public void A_delayed_return_lands_on_the_frame_a_game_time_wait_of_that_length_resumes(float delay, bool fromUpdate, bool paused)
+    {
+        var t = new Template("Delayed", () => { var g = new GameObject("Delayed"); g.AddComponent<OffProbe>(); return g; });
+        var go = MyPool.Spawn(t);
+        var off = go.GetComponent<OffProbe>();
+        var probe = new GameObject("asker").AddComponent<DelayProbe>();
+        probe.Target = go;
+        probe.Delay = delay;
+        MySound.Play2DSound(Clip);   // as in play, the pool is already returning things
+        H.Step();
+        if (fromUpdate) probe.AskOnFrame = Time.frameCount + 1;
+        else probe.Ask();
+        for (int f = 0; f < 40; f++)
+        {
+            Time.timeScale = paused && f >= 1 && f < 6 ? 0f : 1f;
+            H.Step();
+        }
+        Assert.True(probe.ResumedOn > 0 && off.OffOn > 0);
+        Assert.Equal(probe.ResumedOn, off.OffOn);
+        Assert.Same(MyPool.Instance.transform, go.transform.parent);
+        Assert.Same(go, MyPool.Spawn(t));
+    }
+
+    [Fact]
+    public void A_delayed_return_survives_a_scene_change_and_one_whose_copy_is_gone_does_nothing()
+    {
+        var errors = new List<string>();
+        Action<LogType, string> onLog = (type, line) => { if (type == LogType.Error) errors.Add(line); };
+        Debug.MessageLogged += onLog;
+        try
+        {
+            SceneManager.Register("SoundArena", () => { });
+            SceneManager.LoadSceneNow("SoundArena");
+            H.Step();
+            var t = new Template("Debris", () => new GameObject("Debris"));
+            var inScene = MyPool.Spawn(t);     // a new copy at the top level belongs to the scene
+            var destroyed = MyPool.Spawn(t);
+            MyPool.Despawn(inScene, 0.3f);
+            MyPool.Despawn(destroyed, 0.3f);
+            EngineObject.Destroy(destroyed);
+            MySound.Play3DSound(Vector3.One, Clip);     // sound objects live under the service, across scenes
+            var sound = Assert.Single(SoundObjects(activeOnly: true));
+
+            SceneManager.LoadSceneNow(EmptyScene);
+            H.Step();
+            Assert.True(inScene == null && destroyed == null);
+            Assert.True(sound.activeSelf);
+            H.StepSeconds(0.5f);
+            Assert.False(sound.activeSelf);
+            Assert.Same(MyPool.Instance.transform, sound.transform.parent);
+
+            // nothing of the gone copies was filed: the next one is new, and it comes back in its time
+            var next = MyPool.Spawn(t);
+            Assert.True(next != null && next != inScene && next != destroyed);
+            MyPool.Despawn(next, 0.1f);
+            H.StepSeconds(0.15f);
+            Assert.False(next.activeSelf);
+            Assert.Same(next, MyPool.Spawn(t));
+        }
+        finally { Debug.MessageLogged -= onLog; }
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void Steady_sounds_allocate_nothing_once_their_objects_exist()
+    {
+        void Frame(int f)
+        {
+            if (f % 3 == 0) MySound.Play3DSound(new Vector3(f % 7, 0, 0), Clip);
+            if (f % 5 == 0) MySound.Play2DSound(Clip, 0.5f);
+            H.Step();
+        }
+        for (int f = 0; f < 200; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 200; f < 1400; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -95,10 +95,17 @@ public sealed class PublisherBackendTests : IDisposable
     public void A_backend_asks_for_the_port_of_the_last_run_so_media_addresses_stay_the_same_and_takes_another_when_it_is_held()
     {
         string folder = Path.Combine(_h.DataDir, "later");
-        int free = new Uri(LocalHttpServer.RefusedUrl()).Port;
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "port"), free.ToString());
-        using (var later = new LocalPublisherBackend(folder)) Assert.Equal(free, later.Port);
+        // a port found free may be taken by another process before the backend asks for it: try a few
+        bool reused = false;
+        for (int attempt = 0; attempt < 5 && !reused; attempt++)
+        {
+            int free = new Uri(LocalHttpServer.RefusedUrl()).Port;
+            File.WriteAllText(Path.Combine(folder, "port"), free.ToString());
+            using var later = new LocalPublisherBackend(folder);
+            reused = later.Port == free;
+        }
+        Assert.True(reused);
 
         File.WriteAllText(Path.Combine(folder, "port"), _backend.Port.ToString());
         using var held = new LocalPublisherBackend(folder);

@@ -56,6 +56,7 @@ public static class RangeScene
                 nav.AddBox(c.transform.TransformPoint(c.center), c.size * c.transform.lossyScale, c.transform.rotation);
         NavBaker.BakeAndActivate(nav, new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.45f });
 
+        StaticBatching.Combine(root);   // only the yard stands under the root yet: walls, floor, boards, post
         BuildCrates(root.transform);
         ctrl.Target = BuildDummy(root.transform);
         ctrl.Walker = BuildWalker(root.transform);
