@@ -114,7 +114,7 @@ public sealed partial class ArenaBot
 
         // more than one close by, or reloading with one coming: fall back through the maze while shooting the nearest
         int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && (dist < 4.5f || events.Reload.Active)))
+        if (near >= 2 || (near == 1 && (dist < 6f || events.Reload.Active)))
         {
             if (Retreat(centroid)) return;
         }
