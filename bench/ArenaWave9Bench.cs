@@ -35,7 +35,7 @@ public static class ArenaWave9Bench
         ui.myDamageHandler.Invulnerable = true;
         bot.HoldFire = true;
         ui.StartWave(9);
-        for (int i = 0; i < 60 * 20; i++) EngineLoop.RunFrame(dt);   // spawned, found the player, pools warm
+        for (int i = 0; i < 60 * 6; i++) EngineLoop.RunFrame(dt);   // spawned, found the player
         Benchmarks.WarmUpFor(() => EngineLoop.RunFrame(dt));          // tiered compilation warm, by wall-clock time
 
         var stages = new StageClock();

@@ -69,10 +69,13 @@ public sealed partial class ArenaBot
         if ((_ammoTotal < LowAmmo || !enemy.HasValue) && NearestAmmoCrate(out var crate, out float crateDist, out bool crateSeen))
         {
             if (Trace) _doing = "crate " + crateDist.ToString("0.0") + (crateSeen ? " seen" : "");
-            if (crateSeen && crateDist < 9f && crateDist > 1.8f && _ammoTotal > 0 && ClearShot(crate))
+            // the shotgun opens a crate from up close with one or two shells: the cheapest rounds there are
+            if (!Shotgun && WeaponHasRounds(ZR_GameUI.Weapons.Shotgun) && _frame % 30 == 0) Press(KeyCode.Q);
+            float shootFrom = Shotgun ? 2.3f : 4f;
+            if (crateSeen && crateDist < 9f && crateDist > 1.6f && _ammoTotal > 0 && ClearShot(crate))
             {
                 bool onTarget = AimAt(crate);
-                if (crateDist > 4f) Walk(crate, faceMove: false);
+                if (crateDist > shootFrom) Walk(crate, faceMove: false);
                 if (onTarget) Shoot(events);
                 WatchCrateShots(events);
             }
@@ -111,7 +114,7 @@ public sealed partial class ArenaBot
 
         // more than one close by, or reloading with one coming: fall back through the maze while shooting the nearest
         int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && (dist < 4.5f || events.Reload.Active)))
+        if (near >= 2 || (near == 1 && (dist < 6f || events.Reload.Active)))
         {
             if (Retreat(centroid)) return;
         }
@@ -223,6 +226,15 @@ public sealed partial class ArenaBot
     }
 
     float _emptySince = -1f;
+
+    bool WeaponHasRounds(ZR_GameUI.Weapons w)
+    {
+        var inv = _ui.myZR_PlayerInventory;
+        if (inv == null || inv.myInventory == null || !inv.HandedOver(w)) return false;
+        var mag = inv.myInventory.GetMagazine((int)w);
+        var ammo = inv.AmmunitionOf(w);
+        return (mag != null && mag.Rounds > 0) || (ammo != null && inv.myInventory.CountAmmunition(ammo) > 0);
+    }
 
     bool OtherWeaponLoaded(int current)
     {
