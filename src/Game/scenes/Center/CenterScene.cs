@@ -4,8 +4,8 @@ using Bonewave.Platform.FirstPerson;
 namespace Bonewave.Game;
 
 /// <summary>
-/// "Center": a round ruined plaza, 38 m across, ringed by a wall of worn stone. An inner ring of broken columns,
-/// ruined wall fragments and a dry fountain in the middle give cover; three spiders roam the plaza beside the
+/// "Center": a round ruined plaza, 38 m across, ringed by a wall of worn stone. The broken wall of an inner court,
+/// a ring of broken columns, ruined wall fragments and a dry fountain in the middle give cover; three spiders roam the plaza beside the
 /// waves. Winning wave 9 here wins the game.
 /// </summary>
 public static class CenterScene
@@ -28,7 +28,8 @@ public static class CenterScene
         (22f, 3.5f, 1.3f), (112f, 4f, 2.2f), (200f, 3f, 1.2f), (292f, 4.2f, 1.8f),
     };
 
-    const float ColumnRing = 10.5f, FragmentRing = 14.5f;
+    const float ColumnRing = 11f, FragmentRing = 15f, InnerRing = 8f;
+    const int InnerRingSegments = 8;
 
     static Vector3 At(float angleDeg, float radius, float y = 0f)
     {
@@ -124,6 +125,14 @@ public static class CenterScene
         {
             var (angle, length, height) = Fragments[i];
             ArenaBlocks.Wall(level, "Ruin " + (i + 1), At(angle, FragmentRing), new Vector3(length, height, 0.7f), _basin, _cap, angle);
+        }
+
+        // the inner court: what is left of its wall, eight stretches with a way through between each pair
+        for (int i = 0; i < InnerRingSegments; i++)
+        {
+            float a = i * 360f / InnerRingSegments;
+            float h = i % 2 == 0 ? 3.2f : 2.6f;
+            ArenaBlocks.Wall(level, "Court Wall " + (i + 1), At(a, InnerRing), new Vector3(3.4f, h, 0.7f), _stone, _cap, a);
         }
 
         // the dry fountain: a square basin turned to the diagonal, and the stump of its obelisk
