@@ -30,7 +30,8 @@ public static class HeadlessHost
                 EngineLoop.RunFrame(dt);
                 frames++;
                 // full speed, except that answers from the network arrive in real time: while some are awaited a frame lasts its length
-                if (WebRequest.PendingCount > 0 && pace.Elapsed.TotalSeconds < dt) Thread.Sleep(TimeSpan.FromSeconds(dt) - pace.Elapsed);
+                var left = TimeSpan.FromSeconds(dt) - pace.Elapsed;
+                if (WebRequest.PendingCount > 0 && left > TimeSpan.Zero) Thread.Sleep(left);
                 pace.Restart();
             }
             EngineLoop.NotifyQuit();

@@ -16,7 +16,7 @@ public class HomeAutoplay : Behaviour
     public ZR_HomeUI home;
 
     /// <summary>Home visits the bot has driven in this run: the first goes on to MazeWall, later ones stop on the map.</summary>
-    public static int Visits { get; private set; }
+    public static int Visits { get; internal set; }
 
     static HomeAutoplay() => EngineLoop.EngineReset += () => { Enabled = false; Visits = 0; };
 
@@ -33,23 +33,51 @@ public class HomeAutoplay : Behaviour
 
     IEnumerator Drive()
     {
-        yield return new WaitForSeconds(PressPlayAfter);
-        yield return Press(home.playBtn);
-        while (home.mapUI == null || !home.mapUI.activeInHierarchy || home.part1UI == null || !home.part1UI.activeInHierarchy) yield return null;
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSecondsRealtime(PressPlayAfter);
+        // back from an arena the menu may open under an ad or a promotion: a player closes it first, and presses again if Play missed
+        while (!MapUp())
+        {
+            var close = CloseButtonOnTop();
+            yield return Press(close ?? home.playBtn);
+            for (float t = 0f; t < 1.5f && !MapUp(); t += Time.unscaledDeltaTime) yield return null;
+        }
+        yield return new WaitForSecondsRealtime(0.5f);
         if (++Visits > 1)
         {
             // back from the arena: the map shows what was earned there
             Debug.Log($"Autoplay: back home, MazeWall stars {GameData.part1Map1Star}, Bridge {(home.part1Level2LockObj != null && home.part1Level2LockObj.activeSelf ? "locked" : "open")}");
             BotPointer.Instance.Release();
             // the run is over: it ends as the arena bot's does, a moment after the result is on screen
-            yield return new WaitForSeconds(2f);
+            yield return new WaitForSecondsRealtime(2f);
             Application.Quit();
             yield break;
         }
         Debug.Log("Autoplay: choosing MazeWall on the map");
         yield return Press(home.part1Level1Btn);
         BotPointer.Instance.Release();
+    }
+
+    bool MapUp() => home.mapUI != null && home.mapUI.activeInHierarchy && home.part1UI != null && home.part1UI.activeInHierarchy;
+
+    /// <summary>The close button of a full-screen ad or of the promotional video, when one is over the menu.</summary>
+    Button CloseButtonOnTop()
+    {
+        if (home.myVideoAD is MyVideoAd promo)
+        {
+            if (promo.CloseHPAdBtn != null && promo.CloseHPAdBtn.isActiveAndEnabled) return promo.CloseHPAdBtn;
+            if (promo.CloseSPAdBtn != null && promo.CloseSPAdBtn.isActiveAndEnabled) return promo.CloseSPAdBtn;
+        }
+        if (!Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing) return null;
+        foreach (var c in Canvas.All)
+        {
+            if (c.sortingOrder < 30000 || !c.isActiveAndEnabled) continue;
+            foreach (var b in c.GetComponentsInChildren<Button>())
+            {
+                var t = b.GetComponentInChildren<Text>();
+                if (t != null && t.text.StartsWith("Close", StringComparison.Ordinal) && b.isActiveAndEnabled) return b;
+            }
+        }
+        return null;
     }
 
     /// <summary>Moves the pointer onto the button, presses and releases it on the next frames.</summary>

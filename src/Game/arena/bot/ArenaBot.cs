@@ -69,9 +69,13 @@ public sealed partial class ArenaBot : IInputSource
         string result = Result;
         if (result is "complete" or "win" or "gameover")
         {
-            if (EndedAt < 0f) EndedAt = Time.time;
-            if (QuitAfterEnd > 0f && Time.unscaledTime > _endSeen + QuitAfterEnd && _endSeen > 0f) Application.Quit();
+            if (EndedAt < 0f) { EndedAt = Time.time; Remember(result); }
             if (_endSeen <= 0f) _endSeen = Time.unscaledTime;
+            if (_clickPhase > 0) { StepClick(); return; }
+            if (QuitAfterEnd <= 0f || Time.unscaledTime <= _endSeen + QuitAfterEnd) return;
+            // a run that came through the home menu goes back there as a player would; the menu ends it
+            if (HomeAutoplay.Visits > 0) { if (_frame >= _cooldownUntil) Click(HomeButton(result)); }
+            else Application.Quit();
             return;
         }
         if (Panels()) return;
@@ -95,16 +99,40 @@ public sealed partial class ArenaBot : IInputSource
         }
     }
 
+    Button HomeButton(string result) => result switch
+    {
+        "complete" => _ui.backHomeBtn,
+        "win" => _ui.winHomeBtn,
+        _ => _ui.gameOverExitBtn,
+    };
+
+    // the arena's figures, kept for the summary once the run has gone back home
+    string _endResult, _endScene;
+    int _endWave, _endKills;
+    float _endTime = -1f;
+
+    void Remember(string result)
+    {
+        _endResult = result;
+        _endScene = SceneManager.GetActiveScene().name;
+        _endWave = _ui.currentLevelCount;
+        _endKills = GameData.totalKillEnemyCount;
+        _endTime = EndedAt;
+    }
+
     /// <summary>The figures the run's summary adds.</summary>
     public void AddSummary(IDictionary<string, object> summary)
     {
         var ui = _ui ?? ZR_GameUI.Instance;
-        summary["wave"] = ui != null ? ui.currentLevelCount : 0;
-        summary["kills"] = GameData.totalKillEnemyCount;
-        summary["result"] = Result;
-        summary["stars"] = ZR_GameUI.StarsOf(SceneManager.GetActiveScene().name);
+        bool home = ui == null && _endResult != null;
+        summary["wave"] = home ? _endWave : ui != null ? ui.currentLevelCount : 0;
+        summary["kills"] = home ? _endKills : GameData.totalKillEnemyCount;
+        summary["result"] = home ? _endResult : Result;
+        summary["stars"] = ZR_GameUI.StarsOf(home ? _endScene : SceneManager.GetActiveScene().name);
         summary["deaths"] = Deaths;
         summary["continues"] = ContinuesUsed;
-        if (EndedAt >= 0f) summary["clearTime"] = Math.Round(EndedAt, 2);
+        float ended = home ? _endTime : EndedAt;
+        if (ended >= 0f) summary["clearTime"] = Math.Round(ended, 2);
+        if (home) summary["arena"] = _endScene;
     }
 }
