@@ -45,9 +45,11 @@ public sealed partial class ArenaBot
             _traceAt = now + 3f;
             Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} reload {events.Reload.Active}/{_player.WeaponHandler.IsReloading} sleep {_player.WeaponHandler.AttackSleepUntil - now:0.0} inv {_player.Inventory.enabled} mag {_player.WeaponHandler.CurrentMagazine?.Rounds}/{_player.WeaponHandler.CurrentMagazine?.Type.Capacity} full {_player.WeaponHandler.CurrentMagazine?.IsFull} count {(_player.WeaponHandler.CurrentMagazine != null ? _player.Inventory.CountAmmunition(_player.WeaponHandler.CurrentMagazine.Type.Ammunition) : -1)} dead {events.Dead.Active} input {events.InputEnabled} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing}");
         }
+        var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
+        // no skeleton in sight or close: the moment to top the magazine up, before the next one comes round the corner
+        _safe = !enemy.HasValue || (!enemySeen && enemyDist > 9f) || enemyDist > 22f;
         ManageWeapon(events);
 
-        var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
         if (_ammoTotal == 0)
         {
             // nothing to shoot: walk into the nearest ammunition crate (a kick breaks it), away from the skeletons
@@ -87,6 +89,7 @@ public sealed partial class ArenaBot
     }
 
     Transform _headOf;
+    bool _safe;
     readonly Dictionary<MinimapPoint, Transform> _heads = new(16);
 
     Transform HeadOf(MinimapPoint mark)
@@ -105,18 +108,20 @@ public sealed partial class ArenaBot
     void Engage(Vector3 target, float dist, PlayerEventHandler events)
     {
         // the skull pays a bonus: aim there when it can be hit, the chest when the shot is wide anyway
-        var aim = _headOf != null && !Shotgun && dist < 5f ? _headOf.position : target + new Vector3(0, 1.25f, 0);
+        var aim = _headOf != null && dist < (Shotgun ? 8f : 16f) ? _headOf.position : target + new Vector3(0, 1.25f, 0);
         bool onTarget = AimAt(aim);
         bool sniper = events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.M95;
         if (sniper && !_ui.IsZoomed && dist > 10f && events.CurrentWeaponLoadedRounds > 0) Press(KeyCode.Mouse1);
         if (_ui.IsZoomed && (dist < 6f || events.CurrentWeaponLoadedRounds == 0)) Press(KeyCode.Mouse1);
-        if (onTarget) Shoot(events);
+        // the shotgun's pellets scatter past a few metres: shells are not spent on a far skeleton
+        if (onTarget && (!Shotgun || dist < 8f)) Shoot(events, dist);
 
         // more than one close by, or reloading with one coming: fall back through the maze while shooting the nearest
-        int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && (dist < 6f || events.Reload.Active)))
+        int near = EnemiesWithin(9f, out var centroid);
+        bool dry = events.Reload.Active || events.CurrentWeaponLoadedRounds == 0;
+        if (near >= 2 || (near == 1 && (dist < (Shotgun ? 5f : 7.5f) || dry)))
         {
-            if (Retreat(centroid)) return;
+            if (Kite() || Retreat(centroid)) return;
         }
 
         // keep out of reach of the strike, sidestep while shooting, close in from far
@@ -126,7 +131,7 @@ public sealed partial class ArenaBot
         var side = new Vector3(-flat.Z, 0, flat.X) * _strafe;
         Vector3 move;
         // the shotgun's pellets all land up close; anything else keeps its distance
-        float keep = Shotgun ? 4.2f : 5.5f, close = Shotgun ? 7f : 14f;
+        float keep = Shotgun ? 4.2f : 7f, close = Shotgun ? 7f : 14f;
         var weapon = _player.WeaponHandler.CurrentWeapon;
         bool steady = weapon != null && !weapon.Definition.Automatic && !Shotgun;
         if (dist < keep) move = flat + side * 0.6f;
@@ -135,6 +140,60 @@ public sealed partial class ArenaBot
         else move = steady && dist > 8f ? Vector3.Zero : side;
         if (_frame % 150 == 0) _strafe = -_strafe;
         MoveWorld(move);
+    }
+
+    static readonly Vector3[] Compass = MakeCompass(16);
+    Vector3 _kiteDir;
+    float _kiteAt = -10f;
+
+    static Vector3[] MakeCompass(int n)
+    {
+        var d = new Vector3[n];
+        for (int i = 0; i < n; i++) d[i] = new Vector3(MathF.Sin(i * MathF.Tau / n), 0f, MathF.Cos(i * MathF.Tau / n));
+        return d;
+    }
+
+    /// <summary>
+    /// Back-pedals while shooting: the open way that leads from every skeleton close by, kept a moment so the steps
+    /// do not dither, and never into a dead end of the walkable grid; false when no way is open.
+    /// </summary>
+    bool Kite()
+    {
+        var grid = NavGrid.active;
+        if (grid == null) return false;
+        var pos = _player.transform.position;
+        float now = Time.time;
+        if (now - _kiteAt > 0.25f)
+        {
+            _kiteAt = now;
+            float best = float.MinValue;
+            var chosen = Vector3.Zero;
+            var marks = MinimapPoint.Active;
+            for (int i = 0; i < Compass.Length; i++)
+            {
+                var d = Compass[i];
+                if (!grid.LineWalkable(pos, pos + d * 2.5f)) continue;
+                float score = 0f;
+                // room to keep going: a way that stays open for several metres is not a corner
+                if (grid.LineWalkable(pos, pos + d * 5f)) score += 1f;
+                if (grid.LineWalkable(pos, pos + d * 8f)) score += 0.6f;
+                for (int k = 0; k < marks.Count; k++)
+                {
+                    var to = marks[k].transform.position - pos;
+                    to.Y = 0;
+                    float len = to.Length();
+                    if (len > 14f || len < 0.01f) continue;
+                    float toward = Vector3.Dot(d, to / len);
+                    score -= toward * (14f - len) / 14f * 4f;
+                }
+                if (_kiteDir != Vector3.Zero) score += 0.4f * Vector3.Dot(d, _kiteDir);
+                if (score > best) { best = score; chosen = d; }
+            }
+            _kiteDir = chosen;
+        }
+        if (_kiteDir == Vector3.Zero) return false;
+        MoveWorld(_kiteDir);
+        return true;
     }
 
     Vector3 _fleeTo;
@@ -197,12 +256,13 @@ public sealed partial class ArenaBot
         return best == float.MaxValue ? 30f : best;
     }
 
-    void Shoot(PlayerEventHandler events)
+    void Shoot(PlayerEventHandler events, float dist = 0f)
     {
         var w = _player.WeaponHandler.CurrentWeapon;
         if (w == null || events.CurrentWeaponLoadedRounds <= 0 || HoldFire) return;
-        // semi-automatic weapons need a fresh pull per shot
-        if (w.Definition.Automatic || _frame % 4 < 2) Press(KeyCode.Mouse0);
+        // semi-automatic weapons need a fresh pull per shot; an automatic one is fired in bursts at range, so the kick settles between them
+        bool pull = w.Definition.Automatic ? dist < 6f || _frame % 28 < 18 : _frame % 4 < 2;
+        if (pull) Press(KeyCode.Mouse0);
     }
 
     void ManageWeapon(PlayerEventHandler events)
@@ -213,7 +273,9 @@ public sealed partial class ArenaBot
         if (loaded > 0) _emptySince = -1f;
         else if (_emptySince < 0f) _emptySince = Time.time;
         // a reload with a skeleton close by is a blow taken: another loaded weapon first
-        if (loaded == 0 && _frame % 30 == 0 && EnemiesWithin(6f, out _) > 0 && OtherWeaponLoaded(events.CurrentWeaponIndex)) { Press(KeyCode.Q); return; }
+        if (loaded == 0 && _frame % 30 == 0 && EnemiesWithin(10f, out _) > 0 && OtherWeaponLoaded(events.CurrentWeaponIndex)) { Press(KeyCode.Q); return; }
+        var mag = _player.WeaponHandler.CurrentMagazine;
+        if (_safe && loaded > 0 && reserve > 0 && mag != null && loaded < mag.Type.Capacity * 0.6f && _frame % 20 == 0) { Press(KeyCode.R); return; }
         if (loaded == 0 && reserve == 0 && _ammoTotal > 0 && _frame % 30 == 0) Press(KeyCode.Q);
         else if (loaded == 0 && reserve > 0 && Time.time - _emptySince > 4f && _frame % 30 == 0)
         {
