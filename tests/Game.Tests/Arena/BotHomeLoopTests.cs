@@ -5,6 +5,13 @@ namespace Bonewave.Game.Tests.Arena;
 
 public class BotHomeLoopTests : ArenaFixture
 {
+    // the input source outlives the engine's reset: the bot must not go on playing the next test's arena
+    public override void Dispose()
+    {
+        Input.Use(null);
+        base.Dispose();
+    }
+
     [Fact]
     public void A_run_that_came_through_the_menu_goes_back_home_through_the_panel_and_ends_on_the_map()
     {
