@@ -43,7 +43,7 @@ public sealed partial class ArenaBot
         if (Trace && now >= _traceAt)
         {
             _traceAt = now + 3f;
-            Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} reload {events.Reload.Active}/{_player.WeaponHandler.IsReloading} sleep {_player.WeaponHandler.AttackSleepUntil - now:0.0} inv {_player.Inventory.enabled} mag {_player.WeaponHandler.CurrentMagazine?.Rounds}/{_player.WeaponHandler.CurrentMagazine?.Type.Capacity} full {_player.WeaponHandler.CurrentMagazine?.IsFull} count {(_player.WeaponHandler.CurrentMagazine != null ? _player.Inventory.CountAmmunition(_player.WeaponHandler.CurrentMagazine.Type.Ammunition) : -1)} dead {events.Dead.Active} input {events.InputEnabled} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing}");
+            Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} reload {events.Reload.Active}/{_player.WeaponHandler.IsReloading} sleep {_player.WeaponHandler.AttackSleepUntil - now:0.0} inv {_player.Inventory.enabled} mag {_player.WeaponHandler.CurrentMagazine?.Rounds}/{_player.WeaponHandler.CurrentMagazine?.Type.Capacity} full {_player.WeaponHandler.CurrentMagazine?.IsFull} count {(_player.WeaponHandler.CurrentMagazine != null ? _player.Inventory.CountAmmunition(_player.WeaponHandler.CurrentMagazine.Type.Ammunition) : -1)} dead {events.Dead.Active} input {events.InputEnabled} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing} aim {_aimPoint} th {_target?.currentHealth} kite {_kiteDir.X:0.0},{_kiteDir.Z:0.0}");
         }
         var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
         // no skeleton in sight or close: the moment to top the magazine up, before the next one comes round the corner
@@ -92,6 +92,37 @@ public sealed partial class ArenaBot
     bool _safe;
     readonly Dictionary<MinimapPoint, Transform> _heads = new(16);
 
+    readonly Dictionary<MinimapPoint, NewEnemy> _enemies = new(16);
+    NewEnemy _target, _watched;
+    int _targetHealthSeen, _missedShots, _aimRoundsSeen, _aimPoint;
+
+    NewEnemy EnemyOf(MinimapPoint mark)
+    {
+        if (_enemies.TryGetValue(mark, out var e)) return e;
+        e = mark.GetComponentInParent<NewEnemy>();
+        _enemies[mark] = e;
+        return e;
+    }
+
+    /// <summary>Rounds spent on a skeleton that leave its health as it was: something is in the way of that aim point, so try the next.</summary>
+    void WatchHits(PlayerEventHandler events)
+    {
+        int rounds = events.CurrentWeaponLoadedRounds;
+        if (_target != _watched)
+        {
+            _watched = _target;
+            _missedShots = 0;
+            _targetHealthSeen = _target != null ? _target.currentHealth : 0;
+            _aimRoundsSeen = rounds;
+            return;
+        }
+        if (_target == null) return;
+        if (rounds < _aimRoundsSeen) _missedShots += _aimRoundsSeen - rounds;
+        _aimRoundsSeen = rounds;
+        if (_target.currentHealth != _targetHealthSeen) { _targetHealthSeen = _target.currentHealth; _missedShots = 0; }
+        if (_missedShots >= 6) { _missedShots = 0; _aimPoint = (_aimPoint + 1) % 3; }
+    }
+
     Transform HeadOf(MinimapPoint mark)
     {
         if (_heads.TryGetValue(mark, out var head)) return head;
@@ -108,7 +139,13 @@ public sealed partial class ArenaBot
     void Engage(Vector3 target, float dist, PlayerEventHandler events)
     {
         // the skull pays a bonus: aim there when it can be hit, the chest when the shot is wide anyway
-        var aim = _headOf != null && dist < (Shotgun ? 8f : 16f) ? _headOf.position : target + new Vector3(0, 1.25f, 0);
+        WatchHits(events);
+        var aim = _aimPoint switch
+        {
+            0 when _headOf != null && dist < (Shotgun ? 8f : 16f) => _headOf.position,
+            2 => target + new Vector3(0, 0.9f, 0),
+            _ => target + new Vector3(0, 1.25f, 0),
+        };
         bool onTarget = AimAt(aim);
         bool sniper = events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.M95;
         if (sniper && !_ui.IsZoomed && dist > 10f && events.CurrentWeaponLoadedRounds > 0) Press(KeyCode.Mouse1);
@@ -343,7 +380,7 @@ public sealed partial class ArenaBot
             bool visible = !Physics.Linecast(eye, p + new Vector3(0, 1.3f, 0), WallMask);
             // a skeleton in sight comes first, then the nearest
             float score = d + (visible ? 0f : 40f);
-            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i]); }
+            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i]); _target = EnemyOf(marks[i]); }
         }
         return best;
     }
