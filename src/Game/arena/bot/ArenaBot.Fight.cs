@@ -112,6 +112,7 @@ public sealed partial class ArenaBot
         {
             _watched = _target;
             _missedShots = 0;
+            _aimPoint = 0;
             _targetHealthSeen = _target != null ? _target.currentHealth : 0;
             _aimRoundsSeen = rounds;
             return;
@@ -173,7 +174,7 @@ public sealed partial class ArenaBot
         bool steady = weapon != null && !weapon.Definition.Automatic && !Shotgun;
         if (dist < keep) move = flat + side * 0.6f;
         else if (dist > close) move = -flat + side * 0.3f;
-        // a single-shot weapon is fired standing: moving throws the shot wide
+        // a single-shot weapon is fired standing: the aim settles on the skull between pulls
         else move = steady && dist > 8f ? Vector3.Zero : side;
         if (_frame % 150 == 0) _strafe = -_strafe;
         MoveWorld(move);
