@@ -1,4 +1,5 @@
 using Bonewave.Game.Content;
+using Bonewave.Platform.FirstPerson;
 
 namespace Bonewave.Game;
 
@@ -153,5 +154,31 @@ public static partial class ArenaInterface
         ui.myIconAD = icon.gameObject;
         ui.gameOverShareBtn = Btn(panel, "GameOverShareBtn", "Home.Share", null, V(0.5f, 0f), V(-130, 58), V(220, 58), Sky, 24);
         ui.gameOverExitBtn = Btn(panel, "GameOverExitBtn", "Game.Exit", null, V(0.5f, 0f), V(130, 58), V(220, 58), Ember, 24);
+        var cam = Card(panel, "GameOverCameraBtn", SlateLight, V(1f, 1f), V(-50, -50), V(64, 64), 18);
+        Img(cam.transform, "Icon", HomeIcons.Camera, Ink, Centre, Vector2.Zero, V(48, 48));
+        ui.gameOverCameraBtn = cam.gameObject.AddComponent<Button>();
+        ui.gameOverCameraBtn.targetGraphic = cam;
+        BuildShare(canvas, ui, cam.gameObject);
+    }
+
+    /// <summary>The screenshot preview over the game-over panel, as on the home screen: the watermark only in the picture, the camera button left out of it.</summary>
+    static void BuildShare(Transform canvas, ZR_GameUI ui, GameObject cameraBtn)
+    {
+        var share = canvas.gameObject.AddComponent<ZR_SocialShare>();
+        var mark = Label(canvas, "Watermark", "BONEWAVE", 34, V(1f, 1f), V(-140, -34), V(260, 44), new Color(1f, 0.9f, 0.7f, 0.8f), bold: true, outline: true);
+        mark.gameObject.SetActive(false);
+        share.shareWatermark = new[] { mark.gameObject };
+        share.hideObjectsWhileScreenshot.Add(cameraBtn);
+
+        var panel = Dialog(canvas, "ShareUI", V(760, 540), out var modal, "Action.Screenshot", Sky);
+        Img(panel, "PictureFrame", null, new Color(0.03f, 0.03f, 0.05f, 1f), Centre, V(0, 4), V(620, 352));
+        share.screenshotImage = Img(panel, "Picture", null, Color.white, Centre, V(0, 4), V(608, 342));
+        share.screenshotImage.preserveAspect = true;
+        var save = Btn(panel, "SaveBtn", "Share.Save", null, V(0.5f, 0f), V(-110, 48), V(240, 54), Leaf, 22);
+        save.onClick.AddListener(() => { MySound.PlayBtnSound(); share.ShareScreenshotAndText(); modal.SetActive(false); });
+        var close = Btn(panel, "CloseBtn", "Game.Close", null, V(0.5f, 0f), V(140, 48), V(180, 54), new Color(0.3f, 0.31f, 0.36f, 1f), 20);
+        close.onClick.AddListener(() => { MySound.PlayBtnSound(); modal.SetActive(false); share.ShareText(); GlobalPause.Resume(); });
+        share.shareUI = modal;
+        ui.socialShare = share;
     }
 }
