@@ -1,6 +1,7 @@
 using Bonewave.Engine;
 using Bonewave.Game;
 using Bonewave.Platform.FirstPerson;
+using Bonewave.Platform.Localization;
 using Bonewave.Platform.Services;
 
 namespace Bonewave.Game.Tests.Arena;
@@ -111,5 +112,26 @@ public class ServicesInPlayTests : ArenaFixture
             .WaitFrames(2)
             .Expect("dialog gone", () => ReviewManager.OpenDialog == null)
             .Expect("wave-passed panel still there", () => On(UI.passLevelInfoUI));
+    }
+
+    [Fact]
+    public void The_toasts_and_the_scope_label_speak_the_interface_language()
+    {
+        var f = StartArena();
+        var toast = UI.GetComponent<ArenaToast>();
+        var zoomLabel = UI.zoomUI.GetComponentsInChildren<Text>(true).Single(t => t.name == "ZoomLabel");
+        f.Do("switch to German", () => LocalizationManager.SetLanguage("German"))
+            .WaitFrames(1)
+            .Expect("scope label", () => zoomLabel.text, "ZOOM")
+            .Do("an achievement", () => ArenaServices.ReportAchievement("achievement_get_weapon"))
+            .Expect("its title", () => toast.text.text, "Bis an die Zähne bewaffnet")
+            .Do("a share", () => ArenaServices.Share("text", "link"))
+            .Expect("copied", () => toast.text.text, "In die Zwischenablage kopiert")
+            .Do("switch to Japanese", () => LocalizationManager.SetLanguage("Japanese"))
+            .Do("the scope view opens", () => UI.zoomUI.SetActive(true))
+            .WaitFrames(1)
+            .Expect("scope label follows", () => zoomLabel.text, "ズーム")
+            .Do("another achievement", () => ArenaServices.ReportAchievement("achievement_get_medical"))
+            .Expect("its title", () => toast.text.text, "応急手当");
     }
 }

@@ -44,7 +44,7 @@ public static partial class ArenaInterface
         UiKit.Image(mask.transform, "V", line, Centre, Vector2.Zero, V(2, 600)).raycastTarget = false;
         Img(mask.transform, "Ring", ArenaSprites.Ring(2f), new Color(1f, 0.2f, 0.15f, 0.85f), Centre, Vector2.Zero, V(16, 16));
         ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-110, 120), V(170, 14), Gold, 0f, 1f, 0.5f, handle: true);
-        Label(root, "ZoomLabel", "ZOOM", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
+        Localised(root, "ZoomLabel", "Game.Zoom", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
         var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.95f), V(1f, 0.5f), V(-90, -20), V(110, 110), catches: true);
         var sb = shoot.gameObject.AddComponent<Button>();
         sb.targetGraphic = shoot;
