@@ -134,4 +134,26 @@ public class ServicesInPlayTests : ArenaFixture
             .Do("another achievement", () => ArenaServices.ReportAchievement("achievement_get_medical"))
             .Expect("its title", () => toast.text.text, "応急手当");
     }
+
+    [Fact]
+    public void A_tip_that_arrives_over_the_game_over_panel_keeps_clear_of_its_title()
+    {
+        static bool Overlap(UIRect a, UIRect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+        var f = StartArena();
+        var tip = UI.tipsUI.GetComponent<RectTransform>();
+        var gameOverTitle = UI.gameOverUI.GetComponentsInChildren<Text>(true).Single(t => t.name == "Title").rectTransform;
+        UIRect home = default;
+        f.Do("a tip in play", () => UI.ShowTips("Success add 12 Deagle bullet!"))
+            .WaitFrames(1)
+            .Do("where it sits", () => home = tip.scaledRect);
+        DieToGameOver(f)
+            .Do("a late tip", () => UI.ShowTips("Success add 12 Deagle bullet!"))
+            .WaitFrames(1)
+            .Expect("clear of the title", () => !Overlap(tip.scaledRect, gameOverTitle.scaledRect))
+            .Expect("still on screen", () => tip.scaledRect.yMax <= tip.canvas.referenceSize.Y)
+            .Do("the panel goes", () => UI.gameOverUI.SetActive(false))
+            .Do("another tip", () => UI.ShowTips("Success add 12 Deagle bullet!"))
+            .WaitFrames(1)
+            .Expect("back at its spot", () => tip.scaledRect, home);
+    }
 }

@@ -165,7 +165,8 @@ public static partial class ArenaInterface
     static void BuildShare(Transform canvas, ZR_GameUI ui, GameObject cameraBtn)
     {
         var share = canvas.gameObject.AddComponent<ZR_SocialShare>();
-        var mark = Label(canvas, "Watermark", "BONEWAVE", 34, V(1f, 1f), V(-140, -34), V(260, 44), new Color(1f, 0.9f, 0.7f, 0.8f), bold: true, outline: true);
+        // clear of the pause button in the corner
+        var mark = Label(canvas, "Watermark", "BONEWAVE", 34, V(1f, 1f), V(-236, -40), V(260, 44), new Color(1f, 0.9f, 0.7f, 0.8f), bold: true, outline: true);
         mark.gameObject.SetActive(false);
         share.shareWatermark = new[] { mark.gameObject };
         share.hideObjectsWhileScreenshot.Add(cameraBtn);
