@@ -80,7 +80,8 @@ public static partial class HomeScene
         var mirror = screen.gameObject.AddComponent<RtlMirror>();
         mirror.elements.Add(side.GetComponent<RectTransform>());
 
-        var cam = UiKit.Button(screen, "ScreenshotBtn", null, V(1f, 0f), V(-60, 60), V(72, 72), color: Secondary);
+        // high enough to stay clear of the banner the ad-removal panel brings back when it closes
+        var cam = UiKit.Button(screen, "ScreenshotBtn", null, V(1f, 0f), V(-60, 84), V(72, 72), color: Secondary);
         UiKit.Image(cam.transform, "Icon", Ink, V(0.5f, 0.5f), Vector2.Zero, V(54, 54), HomeIcons.Camera).raycastTarget = false;
         ui.camBtn = cam.gameObject;
         mirror.elements.Add(cam.rectTransform);

@@ -1,0 +1,81 @@
+using Bonewave.Engine;
+using Bonewave.Game;
+using Bonewave.Platform.Localization;
+
+namespace Bonewave.Game.Tests.Home;
+
+/// <summary>Where the publisher's ads sit on the home screen, and what a click lands on while they show.</summary>
+public class HomeLayoutTests : HomeFixture
+{
+    static UIRect RectOf(GameObject go) => go.GetComponent<RectTransform>().screenRect;
+    static UIRect RectOf(Component c) => RectOf(c.gameObject);
+
+    static bool Overlap(UIRect a, UIRect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    static GameObject Find(string path) => GameObject.Find("HomeCanvas").transform.Find(path).gameObject;
+
+    ZR_HomeUI OpenAt(int width, int height, string language)
+    {
+        Screen.SetSize(width, height);
+        LocalizationManager.SetLanguage(language);
+        var menu = OpenHome();
+        H.Step();
+        return menu;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, "English")]
+    [InlineData(1280, 720, "Arabic")]
+    [InlineData(800, 600, "English")]
+    [InlineData(1920, 1080, "Persian")]
+    public void The_icon_and_the_small_video_cover_none_of_the_first_screen_s_buttons(int width, int height, string language)
+    {
+        var menu = OpenAt(width, height, language);
+        var video = (MyVideoAd)menu.myVideoAD;
+        var small = RectOf(video.SPAdBtn.transform.parent.gameObject);
+        var icon = RectOf(menu.myIconAD);
+        var buttons = new (string, UIRect)[]
+        {
+            ("Play", RectOf(menu.playBtn)), ("Settings", RectOf(menu.settingBtn)), ("Remove Ads", RectOf(menu.removeAdsBtn)),
+            ("Share", RectOf(menu.shareBtn)), ("Rate", RectOf(menu.homeRateBtn)), ("camera", RectOf(Find("HomeUI/ScreenshotBtn"))),
+        };
+        foreach (var (name, r) in buttons)
+        {
+            Assert.False(Overlap(small, r), $"the small video {small} covers {name} {r} in {language} at {width}x{height}");
+            Assert.False(Overlap(icon, r), $"the icon ad covers {name} in {language} at {width}x{height}");
+        }
+        Assert.False(Overlap(small, icon), "the small video covers the icon ad");
+        // the banner the ad-removal panel brings back is some 45 units of the 1136×640 canvas high
+        float scale = MathF.Sqrt(width / 1136f * (height / 640f));
+        Assert.True(RectOf(Find("HomeUI/ScreenshotBtn")).y >= 45f * scale, $"the camera sits under the banner in {language} at {width}x{height}");
+    }
+
+    [Fact]
+    public void Panels_opened_after_a_video_came_up_take_the_clicks_over_it()
+    {
+        var menu = OpenAt(1280, 720, "English");
+        var video = (MyVideoAd)menu.myVideoAD;
+        var small = video.SPAdBtn.transform.parent.gameObject;
+        var large = video.HPAdBtn.transform.parent.gameObject;
+        Flow("panels over the video")
+            .Do("the small video shows", () => small.SetActive(true))
+            .Do("open the ad-removal panel", () => menu.removeAdsBtn.onClick.Invoke())
+            .WaitFrames(2)
+            .Expect("its Close takes a click at its right end", () => HitAtRightEnd(Find("MyRemoveAdsUI/RemoveAdsUI/RemoveAdsPanel/Fill/Offer/CloseBtn")), true)
+            .Do("the large video shows over the settings", () => { small.SetActive(false); Find("MyRemoveAdsUI/RemoveAdsUI").SetActive(false); menu.settingUI.SetActive(true); large.SetActive(true); })
+            .Expect("the large video is on top of the settings", () => HitAt(Find("SettingUI/SettingPanel/Fill/RightColumn/LanguageBtn"), 0.5f), false)
+            .Do("open the languages", () => Find("LanguageUI").SetActive(true))
+            .Wait(0.5f)
+            .Expect("a language takes the click", () => HitAtRightEnd(Find("LanguageUI/LanguagePanel/Fill/Btn.Japanese")), true);
+    }
+
+    static bool HitAtRightEnd(GameObject button) => HitAt(button, 0.98f);
+
+    static bool HitAt(GameObject button, float across)
+    {
+        var r = RectOf(button);
+        var hit = PointerEvents.Raycast(new Vector2(r.x + r.width * across, r.center.Y));
+        for (var t = hit?.transform; t != null; t = t.parent) if (t.gameObject == button) return true;
+        return false;
+    }
+}
