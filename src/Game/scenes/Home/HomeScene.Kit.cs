@@ -33,7 +33,7 @@ public static partial class HomeScene
         Color? color = null, int fontSize = 24, Action onClick = null)
     {
         var b = UiKit.Button(parent, name, "", anchor, pos, size, onClick, color ?? Accent, fontSize);
-        var t = b.GetComponentInChildren<Text>();
+        var t = b.GetComponentInChildren<Text>(true);
         t.fontStyle = FontStyle.Bold;
         t.color = color == null ? new Color(0.12f, 0.08f, 0.04f, 1f) : Ink;
         Keyed(t, key);

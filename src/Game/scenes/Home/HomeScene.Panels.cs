@@ -7,6 +7,8 @@ public static partial class HomeScene
     static MyRemoveAdsUI BuildRemoveAdsPanel(Transform canvas)
     {
         var holder = UiKit.Stretch(canvas, "MyRemoveAdsUI").transform;
+        // built again while the scene runs: the panel wakes once its parts are wired
+        holder.gameObject.SetActive(false);
         var ui = holder.gameObject.AddComponent<MyRemoveAdsUI>();
         var modal = Modal(holder, "RemoveAdsUI");
         ui.removeAdsUI = modal;
@@ -37,6 +39,7 @@ public static partial class HomeScene
         ui.okBtn = KeyButton(removed, "OkBtn", "RemoveAds.Ok", V(0.5f, 0f), V(0, 52), V(200, 58), fontSize: 24);
         removed.gameObject.SetActive(false);
         modal.SetActive(false);
+        holder.gameObject.SetActive(true);
         return ui;
     }
 

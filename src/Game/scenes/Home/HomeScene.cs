@@ -52,6 +52,7 @@ public static partial class HomeScene
         yield return BuildStage(stage);
         var ui = BuildMenu(stage);
         ui.home.myRemoveAdsUI = BuildRemoveAdsPanel(ui.canvas);
+        ui.home.removeAdsFactory = () => BuildRemoveAdsPanel(ui.canvas);
         yield return 0.8f;
         BuildSettings(ui);
         // the publisher's own ads: the icon at the top right, the video over the menu and its settings
