@@ -50,6 +50,23 @@ public class HomeLayoutTests : HomeFixture
         Assert.True(RectOf(Find("HomeUI/ScreenshotBtn")).y >= 45f * scale, $"the camera sits under the banner in {language} at {width}x{height}");
     }
 
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Persian", true)]
+    [InlineData("Arabic", true)]
+    public void The_map_reads_in_the_language_s_direction(string language, bool rightToLeft)
+    {
+        var menu = OpenAt(1280, 720, language);
+        float X(Component c) => RectOf(c).center.X;
+        Flow($"map in {language}")
+            .Do("press Play", () => menu.playBtn.onClick.Invoke())
+            .Wait(1.5f)
+            .Expect("arena 1 on the reading side", () => X(menu.part1Level1Btn) > X(menu.part1Level3Btn), rightToLeft)
+            .Expect("arena 2 in the middle", () => MathF.Abs(X(menu.part1Level2Btn) - 640f) < 1f, true)
+            .Expect("the first star on the reading side", () => X(menu.part1Level1Star1) > X(menu.part1Level1Star3), rightToLeft)
+            .Expect("each card keeps its stars", () => RectOf(menu.part1Level3Btn).x < X(menu.part1Level3Star1) && X(menu.part1Level3Star1) < RectOf(menu.part1Level3Btn).xMax, true);
+    }
+
     [Fact]
     public void Panels_opened_after_a_video_came_up_take_the_clicks_over_it()
     {
