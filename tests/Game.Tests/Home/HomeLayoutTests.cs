@@ -67,6 +67,42 @@ public class HomeLayoutTests : HomeFixture
             .Expect("each card keeps its stars", () => RectOf(menu.part1Level3Btn).x < X(menu.part1Level3Star1) && X(menu.part1Level3Star1) < RectOf(menu.part1Level3Btn).xMax, true);
     }
 
+    [Theory]
+    [InlineData("English", false)]
+    [InlineData("Arabic", true)]
+    public void Panels_run_in_the_language_s_reading_order_and_turn_back_when_it_changes(string language, bool rightToLeft)
+    {
+        var menu = OpenAt(1280, 720, language);
+        float X(string path) => RectOf(Find(path)).center.X;
+        // each pair is (first in reading order, last in reading order)
+        var pairs = new (string panel, string first, string last)[]
+        {
+            ("MyRemoveAdsUI/RemoveAdsUI", "RemoveAdsPanel/Fill/Offer/LevelA", "RemoveAdsPanel/Fill/Offer/LevelC"),
+            ("MyRemoveAdsUI/RemoveAdsUI", "RemoveAdsPanel/Fill/Offer/WatchBtn", "RemoveAdsPanel/Fill/Offer/CloseBtn"),
+            ("LanguageUI", "LanguagePanel/Fill/Btn.English", "LanguagePanel/Fill/Btn.French"),
+            ("KeysUI", "KeysPanel/Fill/Row.Action.Forward", "KeysPanel/Fill/Row.Action.Reload"),
+            ("KeysUI", "KeysPanel/Fill/Row.Action.Forward/Label", "KeysPanel/Fill/Row.Action.Forward/Key"),
+            ("KeysUI", "KeysPanel/Fill/ResetBtn", "KeysPanel/Fill/BackBtn"),
+            ("ShareUI", "SharePanel/Fill/SaveBtn", "SharePanel/Fill/CloseBtn"),
+        };
+        void Check(bool rtl)
+        {
+            foreach (var (panel, first, last) in pairs)
+            {
+                Find(panel).SetActive(true);
+                H.Step();
+                Assert.True(X(panel + "/" + first) > X(panel + "/" + last) == rtl, $"{first} and {last} in {LocalizationManager.CurrentLanguage}");
+                Find(panel).SetActive(false);
+            }
+        }
+        Check(rightToLeft);
+        Find("LanguageUI").SetActive(true);
+        LocalizationManager.SetLanguage(rightToLeft ? "English" : "Persian");
+        H.Step();
+        Find("LanguageUI").SetActive(false);
+        Check(!rightToLeft);
+    }
+
     [Fact]
     public void Panels_opened_after_a_video_came_up_take_the_clicks_over_it()
     {

@@ -40,6 +40,13 @@ public static partial class HomeScene
         return b;
     }
 
+    /// <summary>Swaps <paramref name="items"/> left for right while the language reads right to left.</summary>
+    static void MirrorInRtl(GameObject host, IEnumerable<Component> items)
+    {
+        var mirror = host.AddComponent<RtlMirror>();
+        foreach (var c in items) mirror.elements.Add(c.GetComponent<RectTransform>());
+    }
+
     /// <summary>A framed panel: a thin frame, a dark fill and a header strip.</summary>
     static Transform Panel(Transform parent, string name, Vector2 size, string titleKey = null)
     {
