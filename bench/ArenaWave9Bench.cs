@@ -28,14 +28,15 @@ public static class ArenaWave9Bench
         const float dt = 1f / 60f;
 
         // the bot draws its weapons and takes its pack; then wave 9 begins
-        for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } ui0 && ui0.chooseWeaponUI != null && !ui0.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
+        for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } ui0 && ui0.hasWeaponList.Count >= 2 && !ui0.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
             EngineLoop.RunFrame(dt);
         var ui = ZR_GameUI.Instance;
         if (ui == null) { Console.Error.WriteLine("the arena did not start"); return; }
         ui.myDamageHandler.Invulnerable = true;
         bot.HoldFire = true;
         ui.StartWave(9);
-        for (int i = 0; i < 60 * 6; i++) EngineLoop.RunFrame(dt);   // spawned, found the player, tiered compilation warm
+        for (int i = 0; i < 60 * 6; i++) EngineLoop.RunFrame(dt);   // spawned, found the player
+        Benchmarks.WarmUpFor(() => EngineLoop.RunFrame(dt));          // tiered compilation warm, by wall-clock time
 
         var stages = new StageClock();
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
@@ -55,6 +56,7 @@ public static class ArenaWave9Bench
             sampler.On = false;
             foreach (var (t, n) in sampler.Types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"alloc sample: {n} × {t}");
         }
+        var stats = Stats.Of(times);
         Array.Sort(times);
         int chasing = 0;
         foreach (var s in ui.SkeletonList)
@@ -63,7 +65,7 @@ public static class ArenaWave9Bench
             if (e != null && !e.isDie && e.currentState is NewEnemy.State.Trace or NewEnemy.State.Fire) chasing++;
         }
         Benchmarks.Report("arena-wave9.frame-median", times[frames / 2], "ms", ("frames", frames), ("skeletons", ui.SkeletonList.Count), ("chasing", chasing), ("crates", ui.CrateList.Count));
-        Benchmarks.Report("arena-wave9.frame-p99", times[(int)(frames * 0.99)], "ms");
+        Benchmarks.Report("arena-wave9.frame-p99", stats.P99, "ms", ("worst", stats.Worst));
         foreach (var (stage, ms) in stages.PerFrame(frames)) Benchmarks.Report("arena-wave9.stage." + stage, ms, "ms");
         foreach (var (stage, b) in stages.BytesPerFrame(frames)) Benchmarks.Report("arena-wave9.stage-bytes." + stage, b, "bytes");
         Benchmarks.Report("arena-wave9.bytes-per-frame", (double)bytes / frames, "bytes", ("gen0", GC.CollectionCount(0) - gc0));

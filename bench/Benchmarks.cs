@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Bonewave.Bench;
@@ -13,15 +13,51 @@ public static class Benchmarks
         ["arena-wave9"] = new("MazeWall at wave 9 headless, the bot playing, 8 skeletons chasing, 20 crates: whole-frame ms (median, p99) and bytes per frame", ArenaWave9Bench.Run),
         ["render-arena"] = new("MazeWall at wave 9 in a 1280x720 window: our engine frames against a bare raylib loop of the same meshes (needs a display)", RenderArenaBench.Run),
         ["engine-frame"] = new("Update calls, waiting and resuming routines, SendMessage: time and bytes per frame", EngineFrameBench.Run),
-        ["physics-wave9"] = new("9 ragdolls + 20 crates + arena walls: physics step time and bytes per step, alive, dying, at rest", PhysicsWave9.Run),
-        ["render-gallery"] = new("The Gallery's 3D view at 1280x720: our renderer in engine frames against a bare raylib loop of the same meshes (needs a display)", RenderGalleryBench.Run),
+        ["physics-wave9"] = new("9 ragdolls + 20 crates + arena walls: physics step time and bytes per step, alive, dying spread out and in a pile (twice), at rest", PhysicsWave9.Run),
+        ["physics-scaling"] = new("Ragdolls walking and dying in a pile at 9, 18 and 36 skeletons: physics cost per step against the count", PhysicsScaling.Run),
+        ["render-gallery"] = new("The Gallery's 3D view at 1280x720: our renderer against a bare raylib loop drawing the identical picture, plain and with hundreds of draw calls (needs a display)", RenderGalleryBench.Run),
+        ["render-range"] = new("The Range in a window at 1280x720 with 0, 9 and 36 dressed skeletons: frame time and draw calls (needs a display)", RenderRangeBench.Run),
+        ["cold-start"] = new("Process start to the window's first frame, from the built program, with a cold and a warm texture cache (needs a display)", ColdStartBench.Run),
     };
+
+    /// <summary>How long code runs before it is timed: long enough for tiered compilation to finish promoting it.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+
+    /// <summary>Runs <paramref name="frame"/> for <see cref="WarmUp"/> of wall-clock time (at least <paramref name="minCalls"/> calls).</summary>
+    public static void WarmUpFor(Action frame, int minCalls = 60, TimeSpan? time = null)
+    {
+        var sw = Stopwatch.StartNew();
+        var limit = time ?? WarmUp;
+        for (int i = 0; i < minCalls || sw.Elapsed < limit; i++) frame();
+    }
 
     /// <summary>Prints one figure as "bench: {json}".</summary>
     public static void Report(string name, double value, string unit, params (string key, object value)[] extra)
     {
         var d = new Dictionary<string, object> { ["name"] = name, ["value"] = Math.Round(value, 3), ["unit"] = unit };
-        foreach (var (k, v) in extra) d[k] = v;
+        foreach (var (k, v) in extra) d[k] = v is double x ? Math.Round(x, 3) : v;
         Console.WriteLine("bench: " + JsonSerializer.Serialize(d));
+    }
+
+    /// <summary>Reports the median of <paramref name="samples"/> as the value, with its 99th percentile, worst and count.</summary>
+    public static Stats ReportStats(string name, IReadOnlyList<double> samples, string unit, params (string key, object value)[] extra)
+    {
+        var s = Stats.Of(samples);
+        var all = new List<(string, object)> { ("p99", s.P99), ("worst", s.Worst), ("mean", s.Mean), ("samples", s.Count) };
+        all.AddRange(extra);
+        Report(name, s.Median, unit, all.ToArray());
+        return s;
+    }
+}
+
+/// <summary>Median, 99th percentile, worst and mean of a set of timings.</summary>
+public readonly record struct Stats(double Median, double P99, double Worst, double Mean, int Count)
+{
+    public static Stats Of(IReadOnlyList<double> samples)
+    {
+        if (samples.Count == 0) return default;
+        var s = samples.ToArray();
+        Array.Sort(s);
+        return new Stats(s[s.Length / 2], s[Math.Min(s.Length - 1, (int)Math.Ceiling(s.Length * 0.99) - 1)], s[^1], s.Average(), s.Length);
     }
 }

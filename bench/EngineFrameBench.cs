@@ -54,8 +54,8 @@ public static class EngineFrameBench
         using (new EngineHarness(rethrowScriptExceptions: false))
         {
             for (int i = 0; i < 10_000; i++) new GameObject("t" + i).AddComponent<Ticker>();
-            var (ns, bytes) = Measure(frames);
-            Benchmarks.Report("engine-frame.update-per-call", ns / 10_000, "ns", ("behaviours", 10_000), ("frames", frames));
+            var (times, bytes) = Measure(frames);
+            Benchmarks.ReportStats("engine-frame.update-per-call", Per(times, 10_000), "ns", ("behaviours", 10_000));
             Benchmarks.Report("engine-frame.update-bytes-per-frame", bytes, "bytes");
         }
         foreach (bool resume in new[] { false, true })
@@ -63,9 +63,9 @@ public static class EngineFrameBench
             using (new EngineHarness(rethrowScriptExceptions: false))
             {
                 for (int i = 0; i < 1000; i++) new GameObject("s" + i).AddComponent<Sleeper>().Resume = resume;
-                var (ns, bytes) = Measure(frames);
+                var (times, bytes) = Measure(frames);
                 string which = resume ? "resuming" : "waiting";
-                Benchmarks.Report($"engine-frame.routines-{which}-per-frame", ns / 1000, "us", ("routines", 1000));
+                Benchmarks.ReportStats($"engine-frame.routines-{which}-per-frame", Per(times, 1000), "us", ("routines", 1000));
                 Benchmarks.Report($"engine-frame.routines-{which}-bytes-per-frame", bytes, "bytes");
             }
         }
@@ -78,18 +78,20 @@ public static class EngineFrameBench
                 var s = new GameObject("sender").AddComponent<Sender>();
                 s.Targets = targets;
                 s.Boxed = boxed;
-                var (ns, bytes) = Measure(frames);
+                var (times, bytes) = Measure(frames);
                 string which = boxed ? "object-argument" : "typed-argument";
-                Benchmarks.Report($"engine-frame.sendmessage-{which}-per-call", ns / 1000, "ns", ("callsPerFrame", 1000));
+                Benchmarks.ReportStats($"engine-frame.sendmessage-{which}-per-call", Per(times, 1000), "ns", ("callsPerFrame", 1000));
                 Benchmarks.Report($"engine-frame.sendmessage-{which}-bytes-per-frame", bytes, "bytes");
             }
         }
     }
 
-    /// <summary>Median frame time in ns and mean bytes allocated per frame, after a warm-up.</summary>
-    static (double ns, double bytes) Measure(int frames)
+    static double[] Per(double[] ns, double n) => ns.Select(t => t / n).ToArray();
+
+    /// <summary>Frame times in ns and mean bytes allocated per frame, after a warm-up by wall-clock time.</summary>
+    static (double[] ns, double bytes) Measure(int frames)
     {
-        for (int i = 0; i < 120; i++) EngineLoop.RunFrame(1f / 60f);
+        Benchmarks.WarmUpFor(static () => EngineLoop.RunFrame(1f / 60f), 120);
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
@@ -99,7 +101,6 @@ public static class EngineFrameBench
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1e9 / Stopwatch.Frequency;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
-        Array.Sort(times);
-        return (times[frames / 2], (after - before) / (double)frames);
+        return (times, (after - before) / (double)frames);
     }
 }

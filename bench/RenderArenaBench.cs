@@ -13,7 +13,7 @@ namespace Bonewave.Bench;
 /// </summary>
 public static class RenderArenaBench
 {
-    const int Width = RenderGalleryBench.Width, Height = RenderGalleryBench.Height, Block = 150, Blocks = 4;
+    const int Width = RenderGalleryBench.Width, Height = RenderGalleryBench.Height;
 
     public static void Run(string[] args)
     {
@@ -37,42 +37,24 @@ public static class RenderArenaBench
             renderer.Install();
             EngineHost.Plug(new HostServices { Input = bot });
             GameScenes.Start(MazeWallScene.Name);
-            for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } u && u.chooseWeaponUI != null && !u.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
-                RenderGalleryBench.OursFrame(renderer);
+            for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } u && u.hasWeaponList.Count >= 2 && !u.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
+                RenderGalleryBench.OursFrame(renderer, null);
             var ui = ZR_GameUI.Instance;
             ui.myDamageHandler.Invulnerable = true;
             ui.StartWave(9);
-            for (int i = 0; i < 60 * 8; i++) RenderGalleryBench.OursFrame(renderer);
+            for (int i = 0; i < 60 * 8; i++) RenderGalleryBench.OursFrame(renderer, null);
+            Benchmarks.WarmUpFor(() => RenderGalleryBench.OursFrame(renderer, null));
 
-            var bare = RenderGalleryBench.Snapshot(out var view, out var proj, out var eye);
+            var bare = RenderGalleryBench.Snapshot(out var view, out var proj, out var eye, out var clear);
             var shader = new LitShader();
             RenderGalleryBench.SetLighting(shader, eye);
-            for (int i = 0; i < 60; i++) RenderGalleryBench.BareFrame(bare, shader, view, proj);
+            Benchmarks.WarmUpFor(() => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
 
-            var ours = new List<double>();
-            var plain = new List<double>();
-            long bytes = 0;
-            for (int b = 0; b < Blocks; b++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < Block; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    RenderGalleryBench.OursFrame(renderer);
-                    ours.Add(RenderGalleryBench.Ms(t0));
-                }
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                for (int i = 0; i < Block; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    RenderGalleryBench.BareFrame(bare, shader, view, proj);
-                    plain.Add(RenderGalleryBench.Ms(t0));
-                }
-            }
-            double oursMs = RenderGalleryBench.Median(ours), bareMs = RenderGalleryBench.Median(plain);
-            Benchmarks.Report("render-arena.ours-frame", oursMs, "ms", ("fps", Math.Round(1000 / oursMs, 1)), ("frames", ours.Count),
-                ("drawCalls", renderer.LastDrawCalls), ("skeletons", ui.SkeletonList.Count), ("crates", ui.CrateList.Count));
-            Benchmarks.Report("render-arena.bare-frame", bareMs, "ms", ("fps", Math.Round(1000 / bareMs, 1)), ("frames", plain.Count), ("drawCalls", bare.Count));
+            var (ours, plain, bytes) = RenderGalleryBench.Alternate(() => RenderGalleryBench.OursFrame(renderer, null),
+                () => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
+            double oursMs = Benchmarks.ReportStats("render-arena.ours-frame", ours, "ms", ("drawCalls", renderer.LastDrawCalls),
+                ("skeletons", ui.SkeletonList.Count), ("crates", ui.CrateList.Count)).Median;
+            double bareMs = Benchmarks.ReportStats("render-arena.bare-frame", plain, "ms", ("drawCalls", bare.Count)).Median;
             Benchmarks.Report("render-arena.ours-fps", 1000 / oursMs, "fps", ("goal", 60));
             Benchmarks.Report("render-arena.ratio", oursMs / bareMs, "x", ("goal", 1.2));
             Benchmarks.Report("render-arena.ours-bytes-per-frame", bytes / (double)ours.Count, "bytes");

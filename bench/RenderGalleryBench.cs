@@ -13,12 +13,16 @@ namespace Bonewave.Bench;
 
 /// <summary>
 /// The Gallery's 3D view at 1280×720 drawn two ways in one window and one run: by our renderer inside whole engine
-/// frames, and by a bare raylib loop that draws the same meshes, textures and transforms with the same shader and
-/// nothing else. Blocks of frames alternate so drift hits both sides alike. Needs a display (xvfb-run).
+/// frames, and by a bare raylib loop that draws the identical picture (same meshes, textures with the same
+/// orientation, wrap and filter, same transforms, shader, clear, culling and draw order) with nothing else. A pixel
+/// check compares one frame of each and fails the run when more than 1 % of pixels differ by more than 2 levels.
+/// Two variants: the Gallery as it is (a dozen draw calls, bound by rasterising), and the Gallery with a wall of 400
+/// more copies of its exhibits (hundreds of draw calls for the bare loop, so the renderer's own cost shows).
+/// Blocks of frames alternate so drift hits both sides alike. Needs a display (xvfb-run).
 /// </summary>
 public static unsafe class RenderGalleryBench
 {
-    internal const int Width = 1280, Height = 720, Block = 150, Blocks = 4, Warmup = 60;
+    internal const int Width = 1280, Height = 720, Block = 150, Blocks = 4, Extra = 400;
 
     internal struct Item
     {
@@ -27,7 +31,8 @@ public static unsafe class RenderGalleryBench
         public Raylib_cs.Color Color;
         public Matrix4x4 World;
         public Vector2 TexScale;
-        public bool Unlit, Additive;
+        public Vector3 Emission;
+        public bool Unlit, Additive, Billboard;
     }
 
     public static void Run(string[] args)
@@ -42,102 +47,187 @@ public static unsafe class RenderGalleryBench
         Raylib.InitWindow(Width, Height, "render-gallery");
         Raylib.SetTargetFPS(0);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        bool failed = false;
         try
         {
             GalleryScene.Register();
             SceneManager.LoadSceneNow(GalleryScene.Name);
             var renderer = new WindowRenderer { DrawInterface = false };
             renderer.Install();
-            for (int i = 0; i < Warmup; i++) OursFrame(renderer);
-
-            var bare = Snapshot(out var view, out var proj, out var eye);
             var shader = new LitShader();
-            SetLighting(shader, eye);
-            for (int i = 0; i < Warmup; i++) BareFrame(bare, shader, view, proj);
-
-            var ours = new List<double>();
-            var plain = new List<double>();
-            long bytes = 0;
-            for (int b = 0; b < Blocks; b++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < Block; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    OursFrame(renderer);
-                    ours.Add(Ms(t0));
-                }
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                for (int i = 0; i < Block; i++)
-                {
-                    long t0 = Stopwatch.GetTimestamp();
-                    BareFrame(bare, shader, view, proj);
-                    plain.Add(Ms(t0));
-                }
-            }
-            int drawCalls = renderer.LastDrawCalls;
+            failed |= !Variant("render-gallery", renderer, shader);
+            AddWall();
+            failed |= !Variant("render-gallery.heavy", renderer, shader);
 
             renderer.DrawInterface = true;
-            for (int i = 0; i < Warmup; i++) OursFrame(renderer);
+            Benchmarks.WarmUpFor(() => OursFrame(renderer, null), 60, TimeSpan.FromSeconds(1));
             var full = new List<double>();
             for (int i = 0; i < Block; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                OursFrame(renderer);
+                OursFrame(renderer, null);
                 full.Add(Ms(t0));
             }
-
-            double oursMs = Median(ours), bareMs = Median(plain), fullMs = Median(full);
-            string size = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}";
-            Benchmarks.Report("render-gallery.ours-frame", oursMs, "ms", ("fps", Math.Round(1000 / oursMs, 1)), ("meanMs", Math.Round(ours.Average(), 3)),
-                ("frames", ours.Count), ("drawCalls", drawCalls), ("size", size), ("gl", Rlgl.GetVersion().ToString()));
-            Benchmarks.Report("render-gallery.bare-frame", bareMs, "ms", ("fps", Math.Round(1000 / bareMs, 1)), ("meanMs", Math.Round(plain.Average(), 3)),
-                ("frames", plain.Count), ("drawCalls", bare.Count), ("size", size));
-            Benchmarks.Report("render-gallery.ratio", oursMs / bareMs, "x", ("goal", 1.2));
-            Benchmarks.Report("render-gallery.ours-fps", 1000 / oursMs, "fps", ("goal", 60));
-            Benchmarks.Report("render-gallery.ours-bytes-per-frame", bytes / (double)ours.Count, "bytes");
-            Benchmarks.Report("render-gallery.ours-with-interface-frame", fullMs, "ms", ("fps", Math.Round(1000 / fullMs, 1)), ("frames", full.Count));
-
+            Benchmarks.ReportStats("render-gallery.heavy.ours-with-interface-frame", full, "ms");
             shader.Dispose();
-            foreach (var id in bare.Select(it => it.Mesh.VaoId).Distinct()) Raylib.UnloadMesh(bare.First(it => it.Mesh.VaoId == id).Mesh);
-            foreach (var it in bare) if (it.Texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(it.Texture);
             renderer.Dispose();
         }
         finally { Raylib.CloseWindow(); }
+        if (failed)
+        {
+            Console.Error.WriteLine("render-gallery: the bare loop did not draw the same picture as our renderer");
+            Environment.Exit(1);
+        }
+    }
+
+    /// <summary>Times both loops on the scene as it stands; false when the pixel check fails.</summary>
+    static bool Variant(string name, WindowRenderer renderer, LitShader shader)
+    {
+        Benchmarks.WarmUpFor(() => OursFrame(renderer, null));
+        // the frame the bare loop copies, captured before it is shown
+        var oursPixels = new byte[Width * Height * 4];
+        OursFrame(renderer, oursPixels);
+        var bare = Snapshot(out var view, out var proj, out var eye, out var clear);
+        var barePixels = new byte[Width * Height * 4];
+        BareFrame(bare, shader, view, proj, eye, clear, barePixels);
+        var (differing, worst) = Compare(oursPixels, barePixels);
+        double share = differing * 100.0 / (Width * Height);
+        Benchmarks.Report($"{name}.pixel-check", share, "% of pixels", ("differingBy>2", differing), ("worstDifference", worst), ("goal", 1.0),
+            ("passed", share <= 1.0));
+        if (share > 1.0) SaveDiff(name, oursPixels, barePixels);
+
+        Benchmarks.WarmUpFor(() => BareFrame(bare, shader, view, proj, eye, clear, null));
+        var (ours, plain, bytes) = Alternate(() => OursFrame(renderer, null), () => BareFrame(bare, shader, view, proj, eye, clear, null));
+        int drawCalls = renderer.LastDrawCalls;
+        string size = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}";
+        var o = Benchmarks.ReportStats($"{name}.ours-frame", ours, "ms", ("drawCalls", drawCalls), ("size", size), ("gl", Rlgl.GetVersion().ToString()));
+        var p = Benchmarks.ReportStats($"{name}.bare-frame", plain, "ms", ("drawCalls", bare.Count), ("size", size));
+        Benchmarks.Report($"{name}.ratio", o.Median / p.Median, "x", ("goal", 1.2));
+        Benchmarks.Report($"{name}.ours-fps", 1000 / o.Median, "fps", ("goal", 60));
+        Benchmarks.Report($"{name}.ours-bytes-per-frame", bytes / (double)ours.Count, "bytes");
+        foreach (var id in bare.Select(it => it.Mesh.VaoId).Distinct()) Raylib.UnloadMesh(bare.First(it => it.Mesh.VaoId == id).Mesh);
+        foreach (var t in bare.Select(it => it.Texture.Id).Distinct()) if (t != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(bare.First(it => it.Texture.Id == t).Texture);
+        return share <= 1.0;
+    }
+
+    /// <summary>
+    /// Frame times (ms) of both loops in alternating blocks, so drift hits both sides alike, and the bytes our side
+    /// allocated.
+    /// </summary>
+    internal static (List<double> ours, List<double> bare, long oursBytes) Alternate(Action oursFrame, Action bareFrame)
+    {
+        var ours = new List<double>();
+        var plain = new List<double>();
+        long bytes = 0;
+        for (int b = 0; b < Blocks; b++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Block; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                oursFrame();
+                ours.Add(Ms(t0));
+            }
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < Block; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bareFrame();
+                plain.Add(Ms(t0));
+            }
+        }
+        return (ours, plain, bytes);
+    }
+
+    /// <summary>A wall of small copies of the exhibits, pedestals and walls across the back of the view.</summary>
+    static void AddWall()
+    {
+        var cam = Camera.main.transform;
+        var sources = MeshRenderer.All.Where(r => r.isActiveAndEnabled && !r.billboard && r.mesh != null && r.material?.blend == Bonewave.Engine.BlendMode.Opaque).ToList();
+        var root = new GameObject("Wall of copies");
+        int cols = 25;
+        for (int i = 0; i < Extra; i++)
+        {
+            var src = sources[i % sources.Count];
+            var go = new GameObject("copy " + i);
+            go.transform.SetParent(root.transform, false);
+            float x = (i % cols - (cols - 1) * 0.5f) * 0.42f, y = (i / cols - 7.5f) * 0.32f;
+            go.transform.position = cam.position + cam.forward * 9f + cam.right * x + cam.up * y;
+            go.transform.rotation = src.transform.rotation;
+            var s = src.transform.lossyScale * (0.3f / MathF.Max(0.3f, src.mesh.bounds.extents.Length()));
+            go.transform.localScale = s;
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = src.mesh;
+            r.material = src.material;
+        }
+    }
+
+    static (int differing, int worst) Compare(byte[] a, byte[] b)
+    {
+        int differing = 0, worst = 0;
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(a[i] - b[i]), Math.Max(Math.Abs(a[i + 1] - b[i + 1]), Math.Abs(a[i + 2] - b[i + 2])));
+            if (d > 2) differing++;
+            worst = Math.Max(worst, d);
+        }
+        return (differing, worst);
+    }
+
+    static void SaveDiff(string name, byte[] ours, byte[] bare)
+    {
+        foreach (var (which, px) in new[] { ("ours", ours), ("bare", bare) })
+        {
+            var path = Path.Combine(Path.GetTempPath(), $"{name}.{which}.png");
+            fixed (byte* p = px)
+            {
+                var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.ExportImage(img, path);
+            }
+            Console.Error.WriteLine($"render-gallery: {which} frame saved to {path}");
+        }
     }
 
     internal static double Ms(long t0) => (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
 
-    internal static double Median(List<double> v)
-    {
-        var s = v.OrderBy(x => x).ToList();
-        return s[s.Count / 2];
-    }
-
-    internal static void OursFrame(WindowRenderer r)
+    internal static void OursFrame(WindowRenderer r, byte[] capture)
     {
         EngineLoop.RunFrame(1f / 60f);
+        if (capture != null) Read(capture);
         r.EndFrame();
     }
 
-    internal static void BareFrame(List<Item> items, LitShader shader, Matrix4x4 view, Matrix4x4 proj)
+    static void Read(byte[] into)
+    {
+        Rlgl.DrawRenderBatchActive();
+        byte* p = Rlgl.ReadScreenPixels(Width, Height);
+        new ReadOnlySpan<byte>(p, into.Length).CopyTo(into);
+        Raylib.MemFree(p);
+    }
+
+    internal static void BareFrame(List<Item> items, LitShader shader, Matrix4x4 view, Matrix4x4 proj, Vector3 eye, Raylib_cs.Color clear, byte[] capture)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(19, 22, 28, 255));
+        Raylib.ClearBackground(clear);
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
+        SetLighting(shader, eye);
         Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
         var mat = shader.Material;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
             if (it.Additive) { Rlgl.DisableDepthMask(); Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
-            shader.SetSurface(it.TexScale, it.Unlit, Vector3.Zero);
+            if (it.Billboard) Rlgl.DisableBackfaceCulling();
+            shader.SetSurface(it.TexScale, it.Unlit, it.Emission);
             mat.Maps[0].Texture = it.Texture;
             mat.Maps[0].Color = it.Color;
             Raylib.DrawMesh(it.Mesh, mat, it.World);
+            if (it.Billboard) Rlgl.EnableBackfaceCulling();
             if (it.Additive) { Raylib.EndBlendMode(); Rlgl.EnableDepthMask(); }
         }
+        if (capture != null) Read(capture);
         Raylib.EndDrawing();
     }
 
@@ -147,19 +237,23 @@ public static unsafe class RenderGalleryBench
         var a = RenderSettings.ambientLight;
         var f = RenderSettings.fogColor;
         shader.SetFrame(Vector3.Normalize(sun.transform.forward), new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity,
-            new Vector3(a.r, a.g, a.b), eye, new Vector4(f.r, f.g, f.b, 1), new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+            new Vector3(a.r, a.g, a.b), eye, new Vector4(f.r, f.g, f.b, RenderSettings.fog ? 1 : 0), new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
     }
 
     /// <summary>The Gallery's renderers as they stand now, uploaded straight to raylib with no engine in between.</summary>
-    internal static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye)
+    internal static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye, out Raylib_cs.Color clear)
     {
         var cam = Camera.main;
         eye = cam.transform.position;
+        var bg = cam.backgroundColor.ToColor32();
+        clear = new Raylib_cs.Color(bg.r, bg.g, bg.b, (byte)255);
         view = Matrix4x4.Transpose(Matrix4x4.CreateLookAt(eye, eye + cam.transform.forward, cam.transform.up));
         float f = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f), n = cam.nearClipPlane, fa = cam.farClipPlane;
         proj = new Matrix4x4(f * Height / Width, 0, 0, 0, 0, f, 0, 0, 0, 0, (fa + n) / (n - fa), 2 * fa * n / (n - fa), 0, 0, -1, 0);
-        var items = new List<Item>();
+        var opaque = new List<Item>();
+        var blended = new List<(float distance, Item item)>();
         var meshes = new Dictionary<Mesh, RlMesh>();
+        var textures = new Dictionary<Bonewave.Engine.Texture2D, RlTexture>();
         var quad = Quad();
         foreach (var r in MeshRenderer.All)
         {
@@ -167,22 +261,33 @@ public static unsafe class RenderGalleryBench
             Mesh m = r.billboard ? quad : r.mesh;
             if (m == null) continue;
             if (!meshes.TryGetValue(m, out var g)) meshes[m] = g = Upload(m);
+            var ls = r.transform.lossyScale;
             var world = r.billboard
-                ? Matrix4x4.CreateScale(r.billboardSize.X, r.billboardSize.Y, 1) * Matrix4x4.CreateFromQuaternion(cam.transform.rotation) * Matrix4x4.CreateTranslation(r.transform.position)
+                ? Matrix4x4.CreateScale(r.billboardSize.X * ls.X, r.billboardSize.Y * ls.Y, 1) * Matrix4x4.CreateFromQuaternion(cam.transform.rotation) * Matrix4x4.CreateTranslation(r.transform.position)
                 : r.transform.localToWorldMatrix;
+            var tex = r.material.mainTexture;
+            RlTexture gt = default;
+            if (tex == null) gt = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            else if (!textures.TryGetValue(tex, out gt)) textures[tex] = gt = UploadTexture(tex);
             var c = r.material.color.ToColor32();
-            items.Add(new Item
+            var e = r.material.emission;
+            var item = new Item
             {
                 Mesh = g,
-                Texture = UploadTexture(r.material.mainTexture),
+                Texture = gt,
                 Color = new Raylib_cs.Color(c.r, c.g, c.b, c.a),
                 World = Matrix4x4.Transpose(world),
                 TexScale = r.material.textureScale,
+                Emission = new Vector3(e.r, e.g, e.b),
                 Unlit = r.material.unlit,
                 Additive = r.material.blend != Bonewave.Engine.BlendMode.Opaque,
-            });
+                Billboard = r.billboard,
+            };
+            if (item.Additive) blended.Add((Vector3.DistanceSquared(r.transform.position, eye), item));
+            else opaque.Add(item);
         }
-        return items;
+        opaque.AddRange(blended.OrderByDescending(b => b.distance).Select(b => b.item));
+        return opaque;
     }
 
     static Mesh Quad() => PrimitiveMeshes.Quad();
@@ -205,16 +310,23 @@ public static unsafe class RenderGalleryBench
         return g;
     }
 
+    /// <summary>Top row first (textures are addressed from the bottom row), with the texture's own filter and wrap.</summary>
     static RlTexture UploadTexture(Bonewave.Engine.Texture2D t)
     {
-        if (t == null) return new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var bytes = MemoryMarshal.AsBytes(t.RawPixels.AsSpan()).ToArray();
+        int w = t.width, hh = t.height, stride = w * 4;
+        var src = MemoryMarshal.AsBytes(t.RawPixels.AsSpan());
+        var bytes = new byte[w * hh * 4];
+        for (int y = 0; y < hh; y++) src.Slice((hh - 1 - y) * stride, stride).CopyTo(bytes.AsSpan(y * stride, stride));
         RlTexture tex;
         fixed (byte* p = bytes)
-            tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = w, Height = hh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        if (t.filterMode == FilterMode.Bilinear)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return tex;
     }
 }

@@ -7,7 +7,7 @@ namespace Bonewave.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameOptions.BuildCommand(Run).Parse(args).Invoke();
+    public static int Main(string[] args) => GameOptions.Invoke(args, Run);
 
     /// <summary>
     /// The whole start-up, step by step, for both hosts; then the host runs its frames. What a host plugs into the
@@ -22,7 +22,8 @@ public static class Program
             var input = GameStartup.OpenInput(o);
             if (input == null) return 2;
 
-            GameStartup.PrepareEngine(o);   // a fresh engine on the host's clock: data folders, log, seed, language
+            // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
+            if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
             AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
             ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
             HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes

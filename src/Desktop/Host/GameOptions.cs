@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Bonewave.Game;
 
 namespace Bonewave.Desktop.Host;
@@ -36,38 +38,56 @@ public sealed class GameOptions
         "Scene to start in (the persistent SDK root and pools come up first). " +
         $"Default: {GameScenes.FirstScene} with --headless; a window opens {GameScenes.FirstScene} once the home menu exists, the {GalleryScene.Name} until then";
 
+    /// <summary>The exit code of a command line that could not be used.</summary>
+    public const int ExitBadOptions = 2;
+
+    /// <summary>Longest run --seconds and --at accept (about eleven days).</summary>
+    public const float MaxSeconds = 1_000_000f;
+
+    /// <summary>Largest window side: more than any display, and what GL drivers can hold.</summary>
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Parses <paramref name="args"/> and runs; a bad value is one error line each and exit 2, never an exception.</summary>
+    public static int Invoke(string[] args, Func<GameOptions, int> run)
+    {
+        var result = BuildCommand(run).Parse(args);
+        if (result.Errors.Count == 0) return result.Invoke();
+        foreach (var e in result.Errors) TryError("error: " + e.Message);
+        TryError("Run with --help to see the options.");
+        return ExitBadOptions;
+    }
+
+    static void TryError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
+
     public static RootCommand BuildCommand(Func<GameOptions, int> run)
     {
-        var scene = new Option<string>("--scene") { Description = SceneHelp };
+        var scene = new Option<string>("--scene") { Description = SceneHelp, CustomParser = r => Text(r) };
         var headless = new Option<bool>("--headless") { Description = "No window and no audio device; fixed 1/60 s steps as fast as possible" };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds (frames of 1/60 s) and print the summary line" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames and print the summary line" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 1 };
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for stored settings, save files, caches and the log (default: XDG locations)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after this many seconds (frames of 1/60 s) and print the summary line", CustomParser = r => SecondsValue(r) };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames and print the summary line", CustomParser = r => Whole(r, 0, int.MaxValue) };
+        var seed = new Option<int>("--seed") { Description = "Seed of the random source", DefaultValueFactory = _ => 1, CustomParser = r => Whole(r, int.MinValue, int.MaxValue) ?? 1 };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for stored settings, save files, caches and the log (default: XDG locations)", CustomParser = r => Text(r) };
+        var width = new Option<int>("--width") { Description = "Window width in pixels (at most the display's)", DefaultValueFactory = _ => 1280, CustomParser = r => WindowSide(r, 1280) };
+        var height = new Option<int>("--height") { Description = "Window height in pixels (at most the display's)", DefaultValueFactory = _ => 720, CustomParser = r => WindowSide(r, 720) };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
-        var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the frame to this file at --at seconds, then go on" };
-        var at = new Option<float>("--at") { Description = "When to take --screenshot, in seconds", DefaultValueFactory = _ => 1f };
-        var record = new Option<string>("--record-input") { Description = "Record every frame's input to this file" };
-        var replay = new Option<string>("--replay-input") { Description = "Replay input recorded with --record-input, frame by frame" };
-        var ads = new Option<string>("--ads") { Description = "Ad simulator settings KEY=VALUE,... (fill=0..1, latency=S, fail=High,Mid,...)" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the frame to this file at --at seconds, then go on", CustomParser = r => Text(r) };
+        var at = new Option<float>("--at") { Description = "When to take --screenshot, in seconds", DefaultValueFactory = _ => 1f, CustomParser = r => SecondsValue(r) ?? 1f };
+        var record = new Option<string>("--record-input") { Description = "Record every frame's input to this file", CustomParser = r => Text(r) };
+        var replay = new Option<string>("--replay-input") { Description = "Replay input recorded with --record-input, frame by frame", CustomParser = r => Text(r) };
+        var ads = new Option<string>("--ads") { Description = "Ad simulator settings KEY=VALUE,... (fill=0..1, latency=S, fail=High,Mid,...)", CustomParser = r => AdSettings(r) };
         var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
-        var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)" };
+        var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)", CustomParser = r => Language(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
-        var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true };
+        var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
             scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, script,
         };
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--width must be at least 64"); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 64) r.AddError("--height must be at least 64"); });
-        root.Validators.Add(r =>
-        {
-            if (r.GetValue(seconds) is float s && s < 0) r.AddError("--seconds must not be negative");
-            if (r.GetValue(frames) is int f && f < 0) r.AddError("--frames must not be negative");
-        });
         root.SetAction(r => run(new GameOptions
         {
             Scene = r.GetValue(scene),
@@ -91,6 +111,103 @@ public sealed class GameOptions
         }));
         return root;
     }
+
+    // The parsers below never throw: a value they cannot use becomes the option's error line.
+
+    static string Name(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "option";
+
+    static string Token(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 1) return r.Tokens[0].Value;
+        r.AddError($"{Name(r)} needs one value");
+        return null;
+    }
+
+    static string Text(ArgumentResult r)
+    {
+        string v = Token(r);
+        if (v != null && v.Trim().Length == 0) { r.AddError($"{Name(r)} must not be empty"); return null; }
+        if (v != null && v.Contains('\0')) { r.AddError($"{Name(r)} must not hold a NUL character"); return null; }
+        return v;
+    }
+
+    static int? Whole(ArgumentResult r, long min, long max)
+    {
+        string v = Token(r);
+        if (v == null) return null;
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
+        {
+            r.AddError(min == 0 ? $"{Name(r)} '{Short(v)}' is not a whole number from 0 to {max}" : $"{Name(r)} '{Short(v)}' is not a whole number");
+            return null;
+        }
+        return (int)n;
+    }
+
+    static float? SecondsValue(ArgumentResult r)
+    {
+        string v = Token(r);
+        if (v == null) return null;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s < 0 || s > MaxSeconds)
+        {
+            r.AddError($"{Name(r)} '{Short(v)}' is not a number of seconds from 0 to {MaxSeconds.ToString(CultureInfo.InvariantCulture)}");
+            return null;
+        }
+        return s;
+    }
+
+    static int WindowSide(ArgumentResult r, int fallback)
+    {
+        string v = Token(r);
+        if (v == null) return fallback;
+        if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < 64)
+        {
+            r.AddError($"{Name(r)} '{Short(v)}' is not a whole number of pixels, at least 64");
+            return fallback;
+        }
+        // Larger is clamped rather than refused: the window host clamps again to the display it finds.
+        return (int)Math.Min(n, MaxWindowSide);
+    }
+
+    static string Language(ArgumentResult r)
+    {
+        string v = Text(r);
+        if (v == null) return null;
+        if (ParseLanguage(v) is null)
+        {
+            r.AddError($"--lang '{Short(v)}' is not a language (a name such as German or a code such as de)");
+            return null;
+        }
+        return v;
+    }
+
+    /// <summary>A language by name ("German") or culture code ("de", "pt-BR"); null for anything else.</summary>
+    public static SystemLanguage? ParseLanguage(string s)
+    {
+        if (string.IsNullOrWhiteSpace(s)) return null;
+        s = s.Trim();
+        // Enum.TryParse also takes numbers, which name no language.
+        if (char.IsLetter(s[0]) && Enum.TryParse<SystemLanguage>(s, true, out var named) && Enum.IsDefined(named) && named != SystemLanguage.Unknown)
+            return named;
+        if (!System.Text.RegularExpressions.Regex.IsMatch(s, "^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")) return null;
+        var fromCode = Application.FromCultureName(s.Replace('_', '-'));
+        return fromCode == SystemLanguage.Unknown ? null : fromCode;
+    }
+
+    static string AdSettings(ArgumentResult r)
+    {
+        string v = Text(r);
+        if (v == null) return null;
+        // Checked on a scratch copy with the log quiet: the real settings are applied once the run starts.
+        bool console = Debug.WriteToConsole;
+        Debug.WriteToConsole = false;
+        List<string> problems;
+        try { problems = new Bonewave.Platform.Ads.AdSimulatorSettings().Apply(v); }
+        finally { Debug.WriteToConsole = console; }
+        foreach (var p in problems) r.AddError("--ads: " + p);
+        return problems.Count == 0 ? v : null;
+    }
+
+    static string Short(string v) => v.Length <= 40 ? v : v[..40] + "…";
 
     /// <summary>The frame after which a run with --frames or --seconds stops, or null to run until quit.</summary>
     public int? StopFrame => Frames ?? (Seconds is float s ? (int)Math.Ceiling(s * 60f - 1e-4f) : null);

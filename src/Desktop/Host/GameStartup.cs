@@ -28,16 +28,30 @@ public static class GameStartup
         }
     }
 
-    /// <summary>A fresh engine for the run: the host's clock, the data folders and the log, the seed, the language.</summary>
-    public static void PrepareEngine(GameOptions o)
+    /// <summary>The exit code of a copy that found another one running on its data folder.</summary>
+    public const int ExitAlreadyRunning = 4;
+
+    /// <summary>
+    /// A fresh engine for the run: the host's clock, the data folders and the log, the seed, the language.
+    /// False (said on standard error) when another copy of the game runs on the same data folder.
+    /// </summary>
+    public static bool PrepareEngine(GameOptions o)
     {
         EngineHost.Reset(o.Headless ? new ManualClock() : new StopwatchClock());
         Application.SetDataFolders(o.DataDir);
+        // Two copies would each keep their own picture of the progress and overwrite the other's: one runs.
+        if (!Application.TryClaimDataFolder(out string problem))
+        {
+            Console.Error.WriteLine($"error: {problem}; close it first, or start this one with --data-dir OTHER_FOLDER");
+            return false;
+        }
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Bonewave {Application.version} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
         Application.isPlaying = true;
-        if (o.Lang != null) Application.systemLanguageOverride = ParseLanguage(o.Lang);
+        // --lang was checked with the other options
+        if (o.Lang != null) Application.systemLanguageOverride = GameOptions.ParseLanguage(o.Lang);
+        return true;
     }
 
     /// <summary>--scene, else the replay's, else <paramref name="fallback"/>; null, with the error printed, when no scene has that name.</summary>
@@ -54,13 +68,6 @@ public static class GameStartup
         PlayerPrefs.Close();
         SaveFile.CloseDefault();
         Debug.CloseLogFile();
-    }
-
-    static SystemLanguage ParseLanguage(string s)
-    {
-        if (Enum.TryParse<SystemLanguage>(s, true, out var l)) return l;
-        var fromCode = Application.FromCultureName(s);
-        if (fromCode == SystemLanguage.Unknown) Debug.LogWarning($"--lang {s} is not a language I know; using the system's");
-        return fromCode;
+        Application.ReleaseDataFolder();
     }
 }

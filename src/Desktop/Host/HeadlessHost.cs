@@ -41,6 +41,13 @@ public static class HeadlessHost
         return 0;
     }
 
+    /// <summary>Wall-clock time since the operating system started this process.</summary>
+    public static TimeSpan SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
+    }
+
     public static void PrintSummary(int frames)
     {
         var summary = new Dictionary<string, object>
@@ -48,6 +55,8 @@ public static class HeadlessHost
             ["frames"] = frames,
             ["gameTime"] = Math.Round(Time.timeAsDouble, 3),
             ["realTime"] = Math.Round(Time.realtimeSinceStartupAsDouble, 3),
+            // the stepped clock of a headless run says nothing of how long it really took
+            ["wallSeconds"] = Math.Round(SinceProcessStart().TotalSeconds, 3),
             ["scene"] = SceneManager.GetActiveScene().name,
             ["errors"] = Debug.ErrorCount,
         };

@@ -12,12 +12,32 @@ public sealed class InputSession : IDisposable
 
     public ReplayInput Replay { get; private set; }
 
-    /// <summary>Reads the replay file (if any) before the scene is chosen; throws <see cref="InvalidDataException"/> for a bad file.</summary>
+    /// <summary>
+    /// Reads the replay file (if any) before the scene is chosen, and creates the recording file (if any), so a bad
+    /// file of either kind ends the run before it starts: <see cref="InvalidDataException"/> or <see cref="IOException"/>.
+    /// </summary>
     public static InputSession Open(GameOptions o)
     {
         var s = new InputSession();
+        if (o.ReplayInput != null && o.RecordInput != null && SameFile(o.ReplayInput, o.RecordInput))
+            throw new IOException($"--record-input names the file being replayed ({o.RecordInput}); record to another file");
         if (o.ReplayInput != null) s.Replay = new ReplayInput(o.ReplayInput);
+        if (o.RecordInput != null) s._recorder = new InputRecorder(o.RecordInput);
         return s;
+    }
+
+    static bool SameFile(string a, string b)
+    {
+        static string Real(string p)
+        {
+            try
+            {
+                string full = Path.GetFullPath(p);
+                return File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return p; }
+        }
+        return string.Equals(Real(a), Real(b), StringComparison.Ordinal);
     }
 
     /// <summary>The scene to start in: --scene, else the replay's, else <paramref name="fallback"/>.</summary>
@@ -37,9 +57,9 @@ public sealed class InputSession : IDisposable
             Random.InitState(seed);
             Debug.Log($"Input: replaying {Replay.FrameCount} frames from {o.ReplayInput} (seed {seed})");
         }
-        if (o.RecordInput != null)
+        if (_recorder != null)
         {
-            _recorder = new InputRecorder(o.RecordInput, seed, scene);
+            _recorder.Begin(seed, scene);
             Debug.Log($"Input: recording every frame to {o.RecordInput}");
         }
         return Replay ?? devices;

@@ -56,12 +56,14 @@ public static class WindowHostEntry
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (_o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(_o.Width, _o.Height, "Bonewave");
+            // The display is known only once a window exists: open no larger than any display, then fit it.
+            Raylib.InitWindow(Math.Min(_o.Width, 4096), Math.Min(_o.Height, 4096), "Bonewave");
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("error: the window could not be opened");
                 return 3;
             }
+            FitToDisplay();
             Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
             // the settings panel's full-screen switch: the same toggle as F11
             Screen.FullScreenRequested += on => { if (on != Raylib.IsWindowFullscreen()) ToggleFullscreen(); };
@@ -115,12 +117,24 @@ public static class WindowHostEntry
                 HostKeys();
                 _script?.AfterFrame(frames);
                 _renderer.EndFrame();
+                if (frames == 0) Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
                 UpdateCursor();
                 frames++;
             }
             EngineLoop.NotifyQuit();
             if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
             return 0;
+        }
+
+        void FitToDisplay()
+        {
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            int w = mw > 0 ? Math.Min(_o.Width, mw) : Math.Min(_o.Width, 4096);
+            int h = mh > 0 ? Math.Min(_o.Height, mh) : Math.Min(_o.Height, 4096);
+            if (w != _o.Width || h != _o.Height)
+                Debug.LogWarning($"Window {_o.Width}x{_o.Height} does not fit the display ({mw}x{mh}); using {w}x{h}");
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         }
 
         void TrackWindow()

@@ -6,6 +6,9 @@ namespace Bonewave.Desktop.Rendering;
 /// <summary>
 /// Our one surface shader: texture × colour × vertex colour, lit by one directional light plus a hemispheric
 /// ambient term, with an emission colour and linear distance fog. Unlit materials skip the light but keep the fog.
+/// The instanced variant takes each copy's model matrix from a per-instance attribute, so many copies of one mesh
+/// and material go in one draw call; the parts variant takes it from a uniform array indexed by a per-vertex part
+/// number, so the merged parts of one figure go in one draw call.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -30,6 +33,46 @@ public sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // the two batched variants differ only in where a vertex finds its model matrix
+    const string BatchedVertexHead = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec2 texScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void place(mat4 model)
+        {
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * texScale;
+            fragNormal = normalize(mat3(model) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+
+        """;
+
+    const string InstancedVertex = BatchedVertexHead + """
+        in mat4 instanceTransform;
+        void main() { place(instanceTransform); }
+        """;
+
+    const string PartsVertex = BatchedVertexHead + """
+        in vec2 vertexTexCoord2;
+        uniform vec4 parts[128];
+        void main()
+        {
+            int i = int(vertexTexCoord2.x + 0.5) * 4;
+            place(mat4(parts[i], parts[i + 1], parts[i + 2], parts[i + 3]));
         }
         """;
 
@@ -74,13 +117,19 @@ public sealed unsafe class LitShader : IDisposable
     public RlMaterial Material;
     readonly int _texScale, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _unlit, _emission;
 
-    public LitShader()
+    public enum Variant { Plain, Instanced, Parts }
+
+    public LitShader(Variant variant = Variant.Plain)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        bool instanced = variant == Variant.Instanced;
+        Shader = Raylib.LoadShaderFromMemory(variant switch { Variant.Instanced => InstancedVertex, Variant.Parts => PartsVertex, _ => Vertex }, Fragment);
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("the surface shader did not compile (see the log above)");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        // raylib feeds the instances' matrices to the attribute at the model-matrix location
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanced
+            ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform")
+            : Raylib.GetShaderLocation(Shader, "matModel");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = variant != Variant.Plain ? -1 : Raylib.GetShaderLocation(Shader, "matNormal");
         _texScale = Raylib.GetShaderLocation(Shader, "texScale");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -112,6 +161,27 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
     }
+
+    Bonewave.Engine.Material _lastSurface;
+
+    /// <summary>
+    /// Readies a draw in <paramref name="mat"/> with <paramref name="texture"/>: its surface uniforms go up only
+    /// when the material differs from the last one since <see cref="ForgetMaterial"/>.
+    /// </summary>
+    public void SetMaterial(Bonewave.Engine.Material mat, Raylib_cs.Texture2D texture)
+    {
+        if (!ReferenceEquals(mat, _lastSurface))
+        {
+            _lastSurface = mat;
+            var e = mat.emission;
+            SetSurface(mat.textureScale, mat.unlit, new Vector3(e.r, e.g, e.b));
+        }
+        Material.Maps[0].Texture = texture;
+        Material.Maps[0].Color = Rl.ToRl(mat.color);
+    }
+
+    /// <summary>At the start of a pass: the next <see cref="SetMaterial"/> sets its surface whatever it is.</summary>
+    public void ForgetMaterial() => _lastSurface = null;
 
     public void Dispose()
     {

@@ -11,7 +11,9 @@ namespace Bonewave.Desktop.Rendering;
 /// Draws the 3D scene: every enabled camera in depth order, each with its own viewport, field of view, clip
 /// planes and culling mask. A camera that clears only depth draws over the ones before it (the weapon camera over
 /// the main view). Opaque renderers draw first in registry order, then transparent and additive ones from far to near
-/// with depth writes off. Billboards are camera-facing quads.
+/// with depth writes off. Billboards are camera-facing quads. Opaque renderers that share a mesh and a material
+/// (a row of pedestals, a stack of crates) go in one instanced draw call, and an animated figure's parts in one
+/// call per material (see <see cref="PartGroups"/>).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -27,8 +29,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Compare(Pending a, Pending b) => b.Distance.CompareTo(a.Distance);
     }
 
+    /// <summary>The visible copies of one mesh in one material this pass, as raylib's column matrices.</summary>
+    sealed class Batch
+    {
+        public Mesh Mesh;
+        public Material Material;
+        public MeshRenderer First;
+        public Matrix4x4[] Worlds = new Matrix4x4[4];
+        public int Count;
+        public float Nearest;
+    }
+
+    // a few dozen batches, mostly in last frame's order: an insertion sort that allocates nothing
+    static void SortNearFirst(List<Batch> batches)
+    {
+        for (int i = 1; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            int j = i - 1;
+            while (j >= 0 && batches[j].Nearest > b.Nearest) { batches[j + 1] = batches[j]; j--; }
+            batches[j + 1] = b;
+        }
+    }
+
+    sealed class PairComparer : IEqualityComparer<(Mesh, Material)>
+    {
+        public bool Equals((Mesh, Material) a, (Mesh, Material) b) => ReferenceEquals(a.Item1, b.Item1) && ReferenceEquals(a.Item2, b.Item2);
+        public int GetHashCode((Mesh, Material) k) =>
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1) * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2);
+    }
+
     readonly GpuCache _gpu;
-    readonly LitShader _shader;
+    readonly LitShader _shader, _instanced;
+    readonly PartGroups _parts;
+    readonly Dictionary<(Mesh, Material), Batch> _batchOf = new(new PairComparer());
+    readonly List<Batch> _batches = new();
     readonly Mesh _quad;
     readonly Pending[] _noPending = Array.Empty<Pending>();
     Pending[] _transparent = new Pending[64];
@@ -36,10 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static readonly FarToNear Sorter = new();
     readonly Vector4[] _planes = new Vector4[6];
 
-    Material _lastMaterial;
     RlBlend _blend = RlBlend.Alpha;
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Draw a figure's parts merged, in one call per material (off: one call per part).</summary>
+    public bool MergeFigures { get; set; } = true;
     public int Culled { get; private set; }
 
     /// <summary>The last main view drawn this frame (the debug overlay draws its gizmos in it).</summary>
@@ -51,6 +88,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _gpu = gpu;
         _shader = new LitShader();
+        _instanced = new LitShader(LitShader.Variant.Instanced);
+        _parts = new PartGroups(gpu);
         _quad = MakeQuad();
     }
 
@@ -127,7 +166,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _lastMaterial = null;
+        _shader.ForgetMaterial();
+        _instanced.ForgetMaterial();
+        _parts.Shader.ForgetMaterial();
         SetBlend(RlBlend.Alpha);
 
         int mask = cam.cullingMask;
@@ -164,14 +205,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var ls = t.lossyScale;
                 radius = (b.extents * new Vector3(MathF.Abs(ls.X), MathF.Abs(ls.Y), MathF.Abs(ls.Z))).Length();
             }
-            if (!Visible(center, radius)) { Culled++; continue; }
-            if (mat.blend == EngineBlend.Opaque) DrawOne(mr, mat, world);
+            bool visible = Visible(center, radius);
+            // a figure's parts go whole, seen or not, so its merged mesh stays the same from frame to frame
+            if (MergeFigures && mat.blend == EngineBlend.Opaque && !mr.billboard && _parts.TryAdd(mr, mat, world, visible)) { if (!visible) Culled++; continue; }
+            if (!visible) { Culled++; continue; }
+            if (mat.blend == EngineBlend.Opaque && !mr.billboard) AddToBatch(mr, mat, world, Vector3.DistanceSquared(center, eye) - radius * radius);
+            else if (mat.blend == EngineBlend.Opaque) DrawOne(mr, mat, world);
             else
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
                 _transparent[_transparentCount++] = new Pending { Renderer = mr, World = world, Distance = Vector3.DistanceSquared(center, eye) };
             }
         }
+
+        // nearest first, so the depth test spares the fragments behind (software GL pays for every one it shades)
+        SortNearFirst(_batches);
+        for (int i = 0; i < _batches.Count; i++) DrawBatch(_batches[i]);
+        _batches.Clear();
+        DrawCalls += _parts.Draw();
 
         if (_transparentCount > 0)
         {
@@ -190,22 +241,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawOne(MeshRenderer mr, Material mat, in Matrix4x4 world)
+    void AddToBatch(MeshRenderer mr, Material mat, in Matrix4x4 world, float distance)
+    {
+        var key = (mr.mesh, mat);
+        if (!_batchOf.TryGetValue(key, out var b)) _batchOf[key] = b = new Batch { Mesh = mr.mesh, Material = mat };
+        if (b.Count == 0)
+        {
+            b.First = mr;
+            b.Nearest = distance;
+            _batches.Add(b);
+        }
+        else if (distance < b.Nearest) b.Nearest = distance;
+        if (b.Count == b.Worlds.Length) Array.Resize(ref b.Worlds, b.Count * 2);
+        b.Worlds[b.Count++] = Rl.ToRl(world);
+    }
+
+    const int InstancedVertexLimit = 128;
+    void DrawBatch(Batch b)
+    {
+        int n = b.Count;
+        b.Count = 0;
+        var first = b.First;
+        b.First = null;
+        // Mesa's software GL shades an instanced draw's vertices far more slowly than a plain draw's (measured: 38
+        // dressed skeletons of 300-vertex parts took half again as long), so only small meshes go instanced
+        if (n == 1 || b.Mesh.vertexCount > InstancedVertexLimit)
+        {
+            for (int i = 0; i < n; i++) DrawOneRl(first, b.Material, b.Worlds[i]);
+            return;
+        }
+        if (!_gpu.TryGetMesh(b.Mesh, first.gameObject, out var gpu)) return;
+        _instanced.SetMaterial(b.Material, _gpu.GetTexture(b.Material.mainTexture, first.gameObject));
+        fixed (Matrix4x4* worlds = b.Worlds) Raylib.DrawMeshInstanced(gpu, _instanced.Material, worlds, n);
+        DrawCalls++;
+    }
+
+    /// <summary>Forgets the batches of the ended scene's meshes and materials.</summary>
+    public void ForgetBatches()
+    {
+        _batchOf.Clear();
+        _parts.Forget();
+    }
+
+    void DrawOne(MeshRenderer mr, Material mat, in Matrix4x4 world) => DrawOneRl(mr, mat, Rl.ToRl(world));
+
+    void DrawOneRl(MeshRenderer mr, Material mat, in Matrix4x4 rlWorld)
     {
         var mesh = mr.billboard ? _quad : mr.mesh;
         if (!_gpu.TryGetMesh(mesh, mr.gameObject, out var gpu)) return;
-        if (!ReferenceEquals(mat, _lastMaterial))
-        {
-            _lastMaterial = mat;
-            var e = mat.emission;
-            _shader.SetSurface(mat.textureScale, mat.unlit, new Vector3(e.r, e.g, e.b));
-        }
-        var maps = _shader.Material.Maps;
-        maps[0].Texture = _gpu.GetTexture(mat.mainTexture, mr.gameObject);
-        maps[0].Color = Rl.ToRl(mat.color);
+        _shader.SetMaterial(mat, _gpu.GetTexture(mat.mainTexture, mr.gameObject));
         // billboards are seen from the front only by construction; flat quads from the scene keep culling
         if (mr.billboard) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, _shader.Material, Rl.ToRl(world));
+        Raylib.DrawMesh(gpu, _shader.Material, rlWorld);
         if (mr.billboard) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
@@ -232,9 +319,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         var a = RenderSettings.ambientLight;
         var f = RenderSettings.fogColor;
-        _shader.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye,
-            new Vector4(f.r, f.g, f.b, RenderSettings.fog ? 1f : 0f),
-            new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance));
+        var fog = new Vector4(f.r, f.g, f.b, RenderSettings.fog ? 1f : 0f);
+        var range = new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        _shader.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye, fog, range);
+        _instanced.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye, fog, range);
+        _parts.Shader.SetFrame(dir, col, new Vector3(a.r, a.g, a.b), eye, fog, range);
     }
 
     // planes of clip = v * m (row vectors): left, right, bottom, top, near, far
@@ -265,5 +354,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    public void Dispose() => _shader.Dispose();
+    public void Dispose()
+    {
+        _shader.Dispose();
+        _instanced.Dispose();
+        _parts.Dispose();
+    }
 }

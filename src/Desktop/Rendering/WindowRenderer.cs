@@ -47,6 +47,9 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>The F3 overlay: gizmos and frame figures.</summary>
     public bool DebugOverlayVisible { get => _overlay.Visible; set => _overlay.Visible = value; }
 
+    /// <summary>Draw an animated figure's parts in one call per material (the render benchmark compares it with one call per part).</summary>
+    public bool MergeFigures { get => _scene.MergeFigures; set => _scene.MergeFigures = value; }
+
     /// <summary>F3: frame figures, then the ad page, then nothing.</summary>
     public void CycleDebugOverlay() => _overlay.Cycle();
 
@@ -76,6 +79,7 @@ public sealed class WindowRenderer : IDisposable
     void OnSceneEnded()
     {
         _gpu.ReleaseSceneResources();
+        _scene.ForgetBatches();
         _ui.ForgetDestroyed();
     }
 

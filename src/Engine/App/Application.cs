@@ -59,26 +59,142 @@ public static class Application
         }
     }
 
-    /// <summary>Chooses the data folders: <paramref name="dataDir"/> when given (data in it, cache in its "cache" folder), else the XDG locations.</summary>
+    /// <summary>Why the data folder cannot be used this session (null when it can): the stores then live in memory.</summary>
+    public static string dataFolderProblem { get; private set; }
+
+    /// <summary>
+    /// Chooses the data folders: <paramref name="dataDir"/> when given (data in it, cache in its "cache" folder),
+    /// else the XDG base directories (a relative value is ignored, as those rules say). Never throws: a data folder
+    /// that cannot be used is said in one error line and the session keeps its data in memory; a cache folder that
+    /// cannot be used is replaced by one under the system's temporary folder.
+    /// </summary>
     public static void SetDataFolders(string dataDir)
     {
-        if (!string.IsNullOrEmpty(dataDir))
+        dataFolderProblem = null;
+        string note = null;
+        try
         {
-            _dataPath = Path.GetFullPath(dataDir);
-            _cachePath = Path.Combine(_dataPath, "cache");
+            if (!string.IsNullOrEmpty(dataDir))
+            {
+                _dataPath = Path.GetFullPath(dataDir);
+                _cachePath = Path.Combine(_dataPath, "cache");
+            }
+            else (_dataPath, _cachePath, note) = XdgFolders();
         }
-        else
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
         {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            string dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(dataHome)) dataHome = Path.Combine(home, ".local", "share");
-            string cacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            if (string.IsNullOrEmpty(cacheHome)) cacheHome = Path.Combine(home, ".cache");
-            _dataPath = Path.Combine(dataHome, "bonewave");
-            _cachePath = Path.Combine(cacheHome, "bonewave");
+            _dataPath = dataDir;
+            _cachePath = Path.Combine(Path.GetTempPath(), TempFolderName("cache"));
+            dataFolderProblem = e.Message;
         }
-        Directory.CreateDirectory(_dataPath);
-        Directory.CreateDirectory(_cachePath);
+
+        if (dataFolderProblem == null && !TryMakeWritableFolder(_dataPath, out string why)) dataFolderProblem = why;
+
+        string cacheProblem = null;
+        if (!TryMakeWritableFolder(_cachePath, out string cacheWhy))
+        {
+            string fallback = Path.Combine(Path.GetTempPath(), TempFolderName("cache"));
+            if (!TryMakeWritableFolder(fallback, out _)) fallback = Path.GetTempPath();
+            cacheProblem = $"Cache folder {_cachePath} cannot be used ({cacheWhy}); temporary files go to {fallback}";
+            _cachePath = fallback;
+        }
+        // One line: a cache inside an unusable data folder fails for the same reason.
+        if (dataFolderProblem != null)
+            Debug.LogError($"Data folder {_dataPath} cannot be used ({dataFolderProblem}); stored settings, saves and the log stay in memory for this session, temporary files go to {_cachePath}");
+        else if (cacheProblem != null)
+            Debug.LogError(cacheProblem);
+        if (note != null) Debug.LogWarning(note);
+    }
+
+    static (string data, string cache, string note) XdgFolders()
+    {
+        var notes = new List<string>();
+        string home = Environment.GetEnvironmentVariable("HOME");
+        bool homeUsable = IsAbsolute(home) && Directory.Exists(home);
+        string homeProblem = string.IsNullOrEmpty(home) ? "HOME is not set" : $"HOME ({home}) is not an existing folder";
+        bool unusual = false;
+
+        string Base(string variable, string underHome, string tempName)
+        {
+            string value = Environment.GetEnvironmentVariable(variable);
+            if (IsAbsolute(value)) return value;
+            if (!string.IsNullOrEmpty(value))
+            {
+                notes.Add($"{variable} ({value}) is not an absolute path and is ignored");
+                unusual = true;
+            }
+            if (homeUsable) return Path.Combine(home, underHome);
+            if (!notes.Contains(homeProblem)) notes.Add(homeProblem);
+            unusual = true;
+            return Path.Combine(Path.GetTempPath(), TempFolderName(tempName));
+        }
+
+        string data = Path.Combine(Base("XDG_DATA_HOME", Path.Combine(".local", "share"), "data"), "bonewave");
+        string cache = Path.Combine(Base("XDG_CACHE_HOME", ".cache", "cache"), "bonewave");
+        string note = unusual ? $"{string.Join("; ", notes)}: data goes to {data}, temporary files to {cache}" : null;
+        return (data, cache, note);
+    }
+
+    static bool IsAbsolute(string path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path);
+
+    static string TempFolderName(string what) => $"bonewave-{Environment.UserName}-{what}";
+
+    /// <summary>Creates the folder if needed and checks that a file can be made in it.</summary>
+    static bool TryMakeWritableFolder(string path, out string problem)
+    {
+        problem = null;
+        try
+        {
+            Directory.CreateDirectory(path);
+            string probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message.TrimEnd('.');
+            return false;
+        }
+    }
+
+    /// <summary>The file in the data folder that one running copy of the game holds locked.</summary>
+    public const string DataFolderLockName = "bonewave.lock";
+
+    static FileStream _folderLock;
+    static string _folderLockPath;
+
+    /// <summary>
+    /// Claims the data folder for this process for as long as it runs (the system drops the claim when the
+    /// process ends, however it ends). False, with the reason, when another running copy holds it. A folder that
+    /// cannot be locked at all is not refused: there is nothing stored there to protect.
+    /// </summary>
+    public static bool TryClaimDataFolder(out string problem)
+    {
+        problem = null;
+        if (dataFolderProblem != null) return true;
+        string path = Path.Combine(persistentDataPath, DataFolderLockName);
+        if (_folderLock != null && _folderLockPath == path) return true;
+        ReleaseDataFolder();
+        try
+        {
+            _folderLock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _folderLockPath = path;
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            problem = $"another copy of {productName} is running with the data folder {persistentDataPath}";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
+    /// <summary>Gives up the claim of <see cref="TryClaimDataFolder"/>.</summary>
+    public static void ReleaseDataFolder()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+        _folderLockPath = null;
     }
 
     /// <summary>The interface language the system asks for, from the override or the process's UI culture.</summary>
@@ -128,23 +244,64 @@ public static class Application
         };
     }
 
-    /// <summary>Opens an http or https address in the system browser; anything else is refused with a log line.</summary>
+    /// <summary>
+    /// Opens an http or https address in the system browser; anything else is refused with a log line. The opener is
+    /// handed exactly the address that was checked (spaces at the ends trimmed); control characters are refused.
+    /// </summary>
     public static bool OpenURL(string url)
     {
-        if (!IsWebAddress(url))
+        if (!TryWebAddress(url, out string checkedUrl))
         {
-            Debug.LogWarning($"OpenURL refused a non-web address: {url}");
+            Debug.LogWarning($"OpenURL refused a non-web address: {ForLog(url)}");
             return false;
         }
-        try { urlOpener.Open(url); return true; }
-        catch (Exception e) { Debug.LogWarning($"OpenURL failed for {url}: {e.Message}"); return false; }
+        try { urlOpener.Open(checkedUrl); return true; }
+        catch (Exception e) { Debug.LogWarning($"OpenURL failed for {ForLog(checkedUrl)}: {e.Message}"); return false; }
     }
 
     /// <summary>True for an absolute http or https address.</summary>
-    public static bool IsWebAddress(string url) =>
-        !string.IsNullOrWhiteSpace(url)
-        && Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)
-        && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+    public static bool IsWebAddress(string url) => TryWebAddress(url, out _);
+
+    /// <summary>
+    /// An absolute http or https address with no control characters, trimmed of spaces at its ends; the address
+    /// parser would silently drop such characters, so what it approves could differ from what is opened.
+    /// </summary>
+    public static bool TryWebAddress(string url, out string address)
+    {
+        address = null;
+        if (url == null) return false;
+        string trimmed = url.Trim(' ');
+        if (trimmed.Length == 0 || trimmed.Length > MaxAddressLength) return false;
+        foreach (char c in trimmed)
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') return false;
+        if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var u)
+            || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps)
+            || !trimmed.StartsWith(u.Scheme + ":", StringComparison.OrdinalIgnoreCase))
+            return false;
+        address = trimmed;
+        return true;
+    }
+
+    /// <summary>Longer addresses are refused: no browser takes them, and they only bloat logs.</summary>
+    public const int MaxAddressLength = 8192;
+
+    /// <summary>Outside text as a log may repeat it: control characters escaped, at most 200 characters of it.</summary>
+    public static string ForLog(string text)
+    {
+        if (text == null) return "(null)";
+        const int Cap = 200;
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, Cap) + 40);
+        sb.Append('"');
+        for (int i = 0; i < text.Length && i < Cap; i++)
+        {
+            char c = text[i];
+            if (char.IsControl(c) || c is '\u2028' or '\u2029') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        sb.Append('"');
+        if (text.Length > Cap) sb.Append(CultureInfo.InvariantCulture, $"… ({text.Length} characters)");
+        return sb.ToString();
+    }
 
     /// <summary>Asks the main loop to end after the current frame.</summary>
     public static void Quit()

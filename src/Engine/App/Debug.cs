@@ -4,11 +4,17 @@ namespace Bonewave.Engine;
 
 public enum LogType { Log, Warning, Error }
 
-/// <summary>The engine log: every line goes to the console and to "log.txt" in the data folder.</summary>
+/// <summary>
+/// The engine log: every line goes to the console and to "log.txt" in the data folder. Logging never ends play:
+/// a line that cannot be written (a full disk, a closed console) is dropped, and standard error says so once
+/// until writing works again.
+/// </summary>
 public static class Debug
 {
     static readonly object Gate = new();
     static StreamWriter _file;
+    static string _filePath;
+    static bool _fileFailing, _consoleFailing;
     static int _errorCount;
 
     /// <summary>Raised on the thread that logged, after the line is written.</summary>
@@ -31,23 +37,36 @@ public static class Debug
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            DisposeFile();
+            _fileFailing = false;
+            // The data folder's own error line has said why there is no log file.
+            if (Application.dataFolderProblem != null && path.StartsWith(Application.persistentDataPath ?? "\0", StringComparison.Ordinal)) return;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                // Unbuffered below the writer: a line that fails is gone, not retried in front of the next one.
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                _filePath = path;
             }
             catch (Exception e)
             {
-                Console.Error.WriteLine($"log file {path} cannot be opened: {e.Message}");
+                TryStandardError($"log file {path} cannot be opened: {e.Message}");
             }
         }
     }
 
     public static void CloseLogFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) DisposeFile();
+    }
+
+    static void DisposeFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _file = null;
+        _filePath = null;
     }
 
     public static void ResetCounters() => Interlocked.Exchange(ref _errorCount, 0);
@@ -58,13 +77,50 @@ public static class Debug
         string prefix = type switch { LogType.Warning => "[warning] ", LogType.Error => "[error] ", _ => "" };
         lock (Gate)
         {
-            if (WriteToConsole)
-            {
-                if (type == LogType.Error) Console.Error.WriteLine(prefix + text);
-                else Console.WriteLine(prefix + text);
-            }
-            _file?.WriteLine(prefix + text);
+            if (WriteToConsole) WriteConsole(type, prefix + text);
+            if (_file != null) WriteFile(prefix + text);
         }
         MessageLogged?.Invoke(type, text);
+    }
+
+    static void WriteFile(string line)
+    {
+        try
+        {
+            _file.WriteLine(line);
+            if (_fileFailing)
+            {
+                _fileFailing = false;
+                TryStandardError($"log file {_filePath} is written again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            if (_fileFailing) return;
+            _fileFailing = true;
+            TryStandardError($"log file {_filePath} cannot be written ({e.Message.TrimEnd('.')}); log lines are dropped until it can");
+        }
+    }
+
+    static void WriteConsole(LogType type, string line)
+    {
+        try
+        {
+            if (type == LogType.Error) Console.Error.WriteLine(line);
+            else Console.WriteLine(line);
+            _consoleFailing = false;
+        }
+        catch (IOException e)
+        {
+            if (_consoleFailing) return;
+            _consoleFailing = true;
+            if (type != LogType.Error) TryStandardError($"the console cannot be written ({e.Message.TrimEnd('.')}); log lines are dropped there");
+        }
+    }
+
+    static void TryStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
     }
 }

@@ -32,9 +32,26 @@ public static class InputFile
         public readonly InputFrame Input = new();
     }
 
+    /// <summary>Longest frame a recording may hold: a window stalled for a minute, not more.</summary>
+    public const float MaxFrameSeconds = 60f;
+
+    /// <summary>Largest window side a recording may hold.</summary>
+    public const int MaxWindowSide = 16384;
+
     public static void WriteHeader(TextWriter w, int seed, string scene)
     {
+        WriteMagic(w);
+        WriteSetup(w, seed, scene);
+    }
+
+    /// <summary>The first line alone, written before the run's seed and scene are known.</summary>
+    public static void WriteMagic(TextWriter w)
+    {
         w.Write(Magic); w.Write(' '); w.WriteLine(Version.ToString(Inv));
+    }
+
+    public static void WriteSetup(TextWriter w, int seed, string scene)
+    {
         w.Write("seed "); w.WriteLine(seed.ToString(Inv));
         if (!string.IsNullOrEmpty(scene)) { w.Write("scene "); w.WriteLine(scene); }
         w.WriteLine("# dt width height keys mouseX mouseY deltaX deltaY scroll leftX leftY rightX rightY pointer");
@@ -112,13 +129,19 @@ public static class InputFile
             Width = I(p[2], path, lineNo),
             Height = I(p[3], path, lineNo),
         };
+        if (fr.DeltaTime < 0 || fr.DeltaTime > MaxFrameSeconds)
+            throw Bad(path, lineNo, $"a frame of {p[1]} s is not a frame length (0 to {MaxFrameSeconds.ToString(Inv)} s)");
+        if (fr.Width < 0 || fr.Height < 0 || fr.Width > MaxWindowSide || fr.Height > MaxWindowSide)
+            throw Bad(path, lineNo, $"a window of {p[2]}x{p[3]} is not a window size (0 to {MaxWindowSide} a side)");
         var f = fr.Input;
         if (p[4] != "-")
         {
             foreach (var name in p[4].Split(','))
             {
-                if (!Enum.TryParse<KeyCode>(name, false, out var k) || k is KeyCode.None or KeyCode.Count)
-                    throw Bad(path, lineNo, $"unknown key '{name}'");
+                // Names only: Enum.TryParse also takes any number, which would index past the key table.
+                if (name.Length == 0 || !char.IsLetter(name[0]) || !Enum.TryParse<KeyCode>(name, false, out var k)
+                    || !Enum.IsDefined(k) || k is KeyCode.None or KeyCode.Count)
+                    throw Bad(path, lineNo, $"unknown key '{Short(name)}'");
                 f.Keys[(int)k] = true;
             }
         }
@@ -127,15 +150,19 @@ public static class InputFile
         f.Scroll = F(p[9], path, lineNo);
         f.LeftStick = new Vector2(F(p[10], path, lineNo), F(p[11], path, lineNo));
         f.RightStick = new Vector2(F(p[12], path, lineNo), F(p[13], path, lineNo));
+        if (p[14] is not ("0" or "1")) throw Bad(path, lineNo, $"the pointer flag '{Short(p[14])}' is not 0 or 1");
         f.HasPointer = p[14] == "1";
         return fr;
     }
 
+    // NaN and the infinities parse as floats, but no input or frame has them.
     static float F(string s, string path, int line) =>
-        float.TryParse(s, NumberStyles.Float, Inv, out var v) ? v : throw Bad(path, line, $"'{s}' is not a number");
+        float.TryParse(s, NumberStyles.Float, Inv, out var v) && float.IsFinite(v) ? v : throw Bad(path, line, $"'{Short(s)}' is not a number");
 
     static int I(string s, string path, int line) =>
-        int.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : throw Bad(path, line, $"'{s}' is not a whole number");
+        int.TryParse(s, NumberStyles.Integer, Inv, out var v) ? v : throw Bad(path, line, $"'{Short(s)}' is not a whole number");
+
+    static string Short(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
     static InvalidDataException Bad(string path, int line, string why) => new($"{path}:{line}: {why}");
 }
@@ -144,15 +171,43 @@ public static class InputFile
 public sealed class InputRecorder : IDisposable
 {
     readonly StreamWriter _writer;
+    readonly string _path;
     readonly StringBuilder _line = new(160);
-    bool _disposed;
+    bool _disposed, _started, _failed;
 
-    public InputRecorder(string path, int seed, string scene)
+    /// <summary>
+    /// Creates the file and writes its first line at once, so a path that cannot be written (a folder, a full
+    /// device, an empty name) is an <see cref="IOException"/> before the run starts. <see cref="Begin"/> starts recording.
+    /// </summary>
+    public InputRecorder(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _writer = new StreamWriter(path, false, new UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" };
-        InputFile.WriteHeader(_writer, seed, scene);
+        _path = path;
+        try
+        {
+            if (string.IsNullOrWhiteSpace(path)) throw new IOException("no file name");
+            if (Directory.Exists(path)) throw new IOException("it is a folder");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _writer = new StreamWriter(path, false, new UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" };
+            InputFile.WriteMagic(_writer);
+            _writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try { _writer?.Dispose(); }
+            catch (IOException) { }
+            throw new IOException($"cannot record input to '{path}': {e.Message.TrimEnd('.')}", e);
+        }
+    }
+
+    public InputRecorder(string path, int seed, string scene) : this(path) => Begin(seed, scene);
+
+    /// <summary>Writes the run's seed and scene and records every frame from now on.</summary>
+    public void Begin(int seed, string scene)
+    {
+        if (_started || _disposed) return;
+        _started = true;
+        if (!Try(() => InputFile.WriteSetup(_writer, seed, scene))) return;
         Input.InputFrameRead += OnFrame;
     }
 
@@ -160,12 +215,32 @@ public sealed class InputRecorder : IDisposable
 
     void OnFrame(InputFrame f)
     {
+        if (_failed) return;
         _line.Clear();
         InputFile.WriteFrame(_line, Time.unscaledDeltaTime, Screen.width, Screen.height, f);
-        _writer.WriteLine(_line);
-        FramesWritten++;
-        // a crash should not lose the frames that led to it
-        if ((FramesWritten & 63) == 0) _writer.Flush();
+        try
+        {
+            _writer.WriteLine(_line);
+            FramesWritten++;
+            // a crash should not lose the frames that led to it
+            if ((FramesWritten & 63) == 0) _writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); }
+    }
+
+    bool Try(Action write)
+    {
+        try { write(); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(e); return false; }
+    }
+
+    // Play goes on; the recording is what stops.
+    void Fail(Exception e)
+    {
+        if (_failed) return;
+        _failed = true;
+        Input.InputFrameRead -= OnFrame;
+        Debug.LogError($"Input recording to {_path} stopped after {FramesWritten} frames: {e.Message.TrimEnd('.')}");
     }
 
     public void Dispose()
@@ -173,8 +248,9 @@ public sealed class InputRecorder : IDisposable
         if (_disposed) return;
         _disposed = true;
         Input.InputFrameRead -= OnFrame;
-        _writer.Flush();
-        _writer.Dispose();
+        if (!_failed) Try(_writer.Flush);
+        try { _writer.Dispose(); }
+        catch (IOException) { }
     }
 }
 

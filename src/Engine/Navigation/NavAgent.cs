@@ -75,12 +75,21 @@ public class NavAgent : Behaviour
     bool _hasDestination, _repath, _arrived;
     Vector3 _velocity, _desired;
     float _speedNow;
-    double _nextRepath;
+    double _nextRepath, _nextChasePlan;
+    Vector3 _plannedFor;
+    bool _planPending;
+
+    /// <summary>A destination that moved less than this since the last plan only moves the path's end.</summary>
+    internal const float ChaseSlack = 1f;
+    /// <summary>Least time between two plans of a chase whose target keeps moving (agents take turns within it).</summary>
+    internal const double ChasePlanInterval = 0.25;
     internal Vector3 _stepStart;
     internal Vector2 _push;
     internal int _listIndex = -1;
     internal readonly int _id = ++_nextId;
     internal static int _nextId;
+    /// <summary>Paths planned by agents since the engine started (tests watch crowds with it).</summary>
+    internal static int _plansMade;
 
     /// <summary>Plans a path there now. False when the agent is not active or no walkable cell exists.</summary>
     public bool SetDestination(Vector3 target)
@@ -92,15 +101,53 @@ public class NavAgent : Behaviour
         }
         // the same target again (a chase re-issuing it): keep the path
         if (_hasDestination && hasPath && !_repath && Vector3.DistanceSquared(target, _requested) < 1e-6f) return true;
+        // a chase re-issuing a target that moves a little each frame: the path's end follows it while the last leg
+        // stays straight; once it moved further the plan waits for this agent's turn, so a crowd does not plan every frame
+        if (_hasDestination && hasPath && !_repath)
+        {
+            float moved = Vector3.Distance(target, _plannedFor);
+            bool barely = moved < ChaseSlack, early = moved < 3f * ChaseSlack && Time.timeAsDouble < _nextChasePlan;
+            if ((barely || early) && MoveEnd(target))
+            {
+                _requested = target;
+                if (!barely) _planPending = true;
+                return true;
+            }
+            if (early)
+            {
+                // the last leg is not straight any more: the old path leads close by until this agent's turn
+                _requested = target;
+                _planPending = true;
+                return true;
+            }
+        }
         _requested = target;
         _hasDestination = true;
         _arrived = false;
         return Plan();
     }
 
+    /// <summary>Moves the path's last corner to <paramref name="target"/> when the last leg to it is clear.</summary>
+    bool MoveEnd(Vector3 target)
+    {
+        var c = _path.corners;
+        if (c.Count < 2 || _path.status != NavPathStatus.PathComplete) return false;
+        var g = NavGrid.active;
+        if (g != null)
+        {
+            if (!g.IsWalkable(target) || !g.LineWalkable(c[^2], target)) return false;
+            if (g.TrySampleHeight(target, out float h)) target.Y = h;
+        }
+        c[^1] = target;
+        if (_corner > c.Count - 1) _corner = c.Count - 1;
+        if (Horizontal(target - _stepStart) > stoppingDistance + 0.01f) _arrived = false;
+        return true;
+    }
+
     /// <summary>Forgets the path; the agent brakes to a halt.</summary>
     public void ResetPath()
     {
+        _planPending = false;
         _path.Clear();
         _hasDestination = false;
         _arrived = false;
@@ -144,6 +191,11 @@ public class NavAgent : Behaviour
     bool Plan()
     {
         _repath = false;
+        _planPending = false;
+        _plansMade++;
+        _plannedFor = _requested;
+        // agents take turns: each waits a little more or less, fixed by its id
+        _nextChasePlan = Time.timeAsDouble + ChasePlanInterval * (0.75 + 0.5 * (_id * 0.618034 % 1.0));
         _corner = 1;
         bool ok = CalculatePath(_requested, _path);
         if (!ok) _path.Clear();
@@ -197,6 +249,7 @@ public class NavAgent : Behaviour
             _nextRepath = Time.timeAsDouble + 0.25;
             Plan();
         }
+        else if (_planPending && Time.timeAsDouble >= _nextChasePlan) Plan();
         if (!hasPath || isStopped) return;
 
         var c = _path.corners;

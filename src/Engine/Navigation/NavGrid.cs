@@ -14,7 +14,7 @@ public enum NavPathStatus
 /// <summary>A computed path: its corners from start to end, world positions on the floor.</summary>
 public sealed class NavPath
 {
-    public readonly List<Vector3> corners = new();
+    public readonly List<Vector3> corners = new(64);
     public NavPathStatus status { get; internal set; } = NavPathStatus.PathInvalid;
 
     public void Clear()
@@ -43,7 +43,24 @@ public sealed partial class NavGrid
     public static NavGrid active
     {
         get => NavSystem.ActiveGrid;
-        set => NavSystem.ActiveGrid = value;
+        set
+        {
+            NavSystem.ActiveGrid = value;
+            value?.WarmUpPaths();
+        }
+    }
+
+    /// <summary>
+    /// A few path queries across the grid as it goes live (while the level loads), so the first chase of the
+    /// level does not pay for compiling the path search.
+    /// </summary>
+    void WarmUpPaths()
+    {
+        var path = new NavPath();
+        float x0 = originX, z0 = originZ, x1 = originX + width * cellSize, z1 = originZ + depth * cellSize;
+        var corners = new[] { new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), new Vector3(x0, 0, z1), new Vector3(x1, 0, z0) };
+        for (int i = 0; i < corners.Length; i += 2)
+            if (FindNearestWalkable(corners[i], out var a) && FindNearestWalkable(corners[i + 1], out var b)) CalculatePath(a, b, path);
     }
 
     internal readonly float originX, originZ, cellSize;

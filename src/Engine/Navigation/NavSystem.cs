@@ -21,6 +21,7 @@ internal static class NavSystem
         ActiveGrid = null;
         _hooked = false;
         NavAgent._nextId = 0;
+        NavAgent._plansMade = 0;
     }
 
     internal static IReadOnlyList<NavAgent> ActiveAgents => Agents;
@@ -59,39 +60,69 @@ internal static class NavSystem
         for (int i = 0; i < Agents.Count; i++) Agents[i].Move(grid, dt);
     }
 
+    // agents by cell of a grid as wide as the widest pair of agents, so each one tests only its neighbours
+    static readonly Dictionary<long, int> CellHead = new();
+    static int[] _nextInCell = new int[64];
+
+    static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
+
     /// <summary>Overlapping agents push each other apart: each takes half the overlap, worked off over about a quarter second.</summary>
     static void Separate()
     {
-        const float rate = 4f;
         int n = Agents.Count;
-        for (int i = 0; i < n; i++) Agents[i]._push = Vector2.Zero;
+        float maxRadius = 0.05f;
+        for (int i = 0; i < n; i++)
+        {
+            var a = Agents[i];
+            a._push = Vector2.Zero;
+            if (a.separation && a.updatePosition && a.radius > maxRadius) maxRadius = a.radius;
+        }
+        float cell = 2f * maxRadius, inv = 1f / cell;
+        if (_nextInCell.Length < n) _nextInCell = new int[Math.Max(n, _nextInCell.Length * 2)];
+        CellHead.Clear();
         for (int i = 0; i < n; i++)
         {
             var a = Agents[i];
             if (!a.separation || !a.updatePosition) continue;
-            var pa = a._stepStart;
-            for (int j = i + 1; j < n; j++)
+            long key = CellKey((int)MathF.Floor(a._stepStart.X * inv), (int)MathF.Floor(a._stepStart.Z * inv));
+            _nextInCell[i] = CellHead.TryGetValue(key, out int head) ? head : -1;
+            CellHead[key] = i;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = Agents[i];
+            if (!a.separation || !a.updatePosition) continue;
+            int cx = (int)MathF.Floor(a._stepStart.X * inv), cz = (int)MathF.Floor(a._stepStart.Z * inv);
+            for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
             {
-                var b = Agents[j];
-                if (!b.separation || !b.updatePosition) continue;
-                float min = a.radius + b.radius;
-                float dx = b._stepStart.X - pa.X, dz = b._stepStart.Z - pa.Z;
-                if (MathF.Abs(b._stepStart.Y - pa.Y) > MathF.Max(a.height, b.height)) continue;
-                float d2 = dx * dx + dz * dz;
-                if (d2 >= min * min) continue;
-                float dist = MathF.Sqrt(d2);
-                Vector2 dir;
-                if (dist > 1e-4f) dir = new Vector2(dx / dist, dz / dist);
-                else
-                {
-                    // exactly on top of each other: split along a direction fixed by the pair, the same every run
-                    float ang = (a._id * 2.399963f + b._id * 0.7548777f) % (2 * MathF.PI);
-                    dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
-                }
-                var push = dir * ((min - dist) * 0.5f * rate);
-                a._push -= push;
-                b._push += push;
+                if (!CellHead.TryGetValue(CellKey(cx + dx, cz + dz), out int j)) continue;
+                for (; j >= 0; j = _nextInCell[j])
+                    if (j > i) Push(a, Agents[j]);   // each pair once
             }
         }
+    }
+
+    static void Push(NavAgent a, NavAgent b)
+    {
+        const float rate = 4f;
+        var pa = a._stepStart;
+        float min = a.radius + b.radius;
+        float dx = b._stepStart.X - pa.X, dz = b._stepStart.Z - pa.Z;
+        if (MathF.Abs(b._stepStart.Y - pa.Y) > MathF.Max(a.height, b.height)) return;
+        float d2 = dx * dx + dz * dz;
+        if (d2 >= min * min) return;
+        float dist = MathF.Sqrt(d2);
+        Vector2 dir;
+        if (dist > 1e-4f) dir = new Vector2(dx / dist, dz / dist);
+        else
+        {
+            // exactly on top of each other: split along a direction fixed by the pair, the same every run
+            float ang = (a._id * 2.399963f + b._id * 0.7548777f) % (2 * MathF.PI);
+            dir = new Vector2(MathF.Cos(ang), MathF.Sin(ang));
+        }
+        var push = dir * ((min - dist) * 0.5f * rate);
+        a._push -= push;
+        b._push += push;
     }
 }

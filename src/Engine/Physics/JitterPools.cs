@@ -7,7 +7,9 @@ namespace Bonewave.Engine;
 /// <summary>
 /// Gives Jitter's contact bookkeeping room up front, so the first time many bodies touch at once (a wave of ragdolls
 /// collapsing) the step does not grow its dictionaries, pools and per-body sets. Jitter 2.13 has no public way to
-/// size them; the fields are looked up once and, if a later release renames them, nothing is sized and nothing breaks.
+/// size them, so the fields are looked up by name; <see cref="Unresolved"/> names any that a later release renamed
+/// (a test fails on it, so an upgrade cannot switch the sizing off unnoticed), and nothing breaks meanwhile.
+/// The room grows with the bodies in the world: about six touching pairs per body.
 /// </summary>
 internal static class JitterPools
 {
@@ -18,27 +20,91 @@ internal static class JitterPools
     static readonly FieldInfo ArbiterPool = typeof(World).GetField("arbiterPool", Any);
     static readonly FieldInfo BodyContacts = typeof(RigidBody).GetField("InternalContacts", Any);
     static readonly FieldInfo BodyConnections = typeof(RigidBody).GetField("InternalConnections", Any);
+    // a body starts in an island of its own; a pile merges them into one that holds every body in it
+    static readonly FieldInfo BodyIsland = typeof(RigidBody).GetField("InternalIsland", Any);
+    static readonly FieldInfo IslandBodies = BodyIsland?.FieldType.GetField("InternalBodies", Any);
     static readonly ConstructorInfo NewArbiter = typeof(Arbiter).GetConstructor(Any, Type.EmptyTypes);
+    static readonly FieldInfo IslandPool = typeof(World).GetField("islandPool", Any);
+    static readonly ConstructorInfo NewIsland = BodyIsland?.FieldType.GetConstructor(Any, Type.EmptyTypes);
+    static readonly FieldInfo Shards = Arbiters?.FieldType.GetField("dictionaries", Any);
+    // the search that splits an island when its bodies part keeps its queues and lists in static fields
+    static readonly Type IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    static readonly string[] SearchQueues = { "leftSearchQueue", "rightSearchQueue" };
+    static readonly string[] SearchLists = { "visitedBodiesLeft", "visitedBodiesRight" };
     static readonly string[] StepLists = { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters" };
 
-    /// <summary>Room for about 500 arbiters, 128 pooled ones and 256 new ones in one step (a few tens of kilobytes).</summary>
-    internal static void PrepareWorld(World world)
+    /// <summary>Members of Jitter this sizing reaches for that the loaded release does not have (empty when all is well).</summary>
+    internal static IReadOnlyList<string> Unresolved()
+    {
+        var missing = new List<string>();
+        if (Arbiters == null) missing.Add("World.arbiters");
+        else if (Shards == null || !Shards.FieldType.IsArray) missing.Add("World.arbiters.dictionaries");
+        else if (Shards.FieldType.GetElementType()?.GetMethod("EnsureCapacity", new[] { typeof(int) }) == null) missing.Add("arbiter shard EnsureCapacity");
+        if (ArbiterPool?.FieldType != typeof(Stack<Arbiter>)) missing.Add("World.arbiterPool as Stack<Arbiter>");
+        if (NewArbiter == null) missing.Add("Arbiter()");
+        if (IslandPool == null || NewIsland == null || !IslandPool.FieldType.IsGenericType) missing.Add("World.islandPool and Island()");
+        if (BodyContacts?.FieldType != typeof(HashSet<Arbiter>)) missing.Add("RigidBody.InternalContacts as HashSet<Arbiter>");
+        if (BodyConnections?.FieldType != typeof(List<RigidBody>)) missing.Add("RigidBody.InternalConnections as List<RigidBody>");
+        if (IslandBodies?.FieldType != typeof(HashSet<RigidBody>)) missing.Add("RigidBody.InternalIsland.InternalBodies as HashSet<RigidBody>");
+        foreach (var name in SearchQueues)
+            if (IslandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.FieldType != typeof(Queue<RigidBody>))
+                missing.Add("IslandHelper." + name);
+        foreach (var name in SearchLists)
+            if (IslandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.FieldType != typeof(List<RigidBody>))
+                missing.Add("IslandHelper." + name);
+        foreach (var name in StepLists)
+        {
+            var f = typeof(World).GetField(name, Any);
+            if (f == null || (f.FieldType != typeof(List<Arbiter>) && f.FieldType.GetMethod("EnsureCapacity", Any, new[] { typeof(int) }) == null))
+                missing.Add("World." + name);
+        }
+        return missing;
+    }
+
+    static int _sizedFor;
+
+    /// <summary>Bodies an island holds before its set grows: a pile of a dozen ragdolls.</summary>
+    const int IslandRoom = 160;
+
+    /// <summary>Room for <paramref name="arbiters"/> touching pairs, a quarter of them pooled, and as many new ones in one step.</summary>
+    internal static void PrepareWorld(World world, int arbiters = 512)
     {
         try
         {
-            var sharded = Arbiters?.GetValue(world);
-            if (sharded?.GetType().GetField("dictionaries", Any)?.GetValue(sharded) is Array shards)
+            int perShard = 32;
+            if (Arbiters?.GetValue(world) is { } sharded && Shards?.GetValue(sharded) is Array shards)
+            {
+                perShard = Math.Max(32, arbiters / Math.Max(1, shards.Length) * 2);
                 foreach (var d in shards)
-                    d?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(d, new object[] { 32 });
+                    d?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(d, new object[] { perShard });
+            }
             if (ArbiterPool?.GetValue(world) is Stack<Arbiter> pool && NewArbiter != null)
-                for (int i = pool.Count; i < 128; i++) pool.Push((Arbiter)NewArbiter.Invoke(null));
+                for (int i = pool.Count; i < arbiters / 4; i++) pool.Push((Arbiter)NewArbiter.Invoke(null));
+            // islands split off a pile come from a pool: room in them too
+            if (IslandPool?.GetValue(world) is { } islands && NewIsland != null)
+            {
+                var count = islands.GetType().GetProperty("Count");
+                var push = islands.GetType().GetMethod("Push");
+                for (int i = (int)count.GetValue(islands); i < arbiters / 16; i++)
+                {
+                    var island = NewIsland.Invoke(null);
+                    (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandRoom);
+                    push.Invoke(islands, new[] { island });
+                }
+            }
+            const BindingFlags statics = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+            foreach (var name in SearchQueues)
+                (IslandHelper?.GetField(name, statics)?.GetValue(null) as Queue<RigidBody>)?.EnsureCapacity(arbiters / 2);
+            foreach (var name in SearchLists)
+                if (IslandHelper?.GetField(name, statics)?.GetValue(null) is List<RigidBody> l && l.Capacity < arbiters / 2) l.Capacity = arbiters / 2;
             // the step's lists of new, broken and announced arbiters
             foreach (var name in StepLists)
             {
                 var list = typeof(World).GetField(name, Any)?.GetValue(world);
-                if (list is List<Arbiter> l) l.Capacity = Math.Max(l.Capacity, 256);
-                else list?.GetType().GetMethod("EnsureCapacity", Any, new[] { typeof(int) })?.Invoke(list, new object[] { 256 });
+                if (list is List<Arbiter> l) l.Capacity = Math.Max(l.Capacity, arbiters / 2);
+                else list?.GetType().GetMethod("EnsureCapacity", Any, new[] { typeof(int) })?.Invoke(list, new object[] { arbiters / 2 });
             }
+            _sizedFor = Math.Max(_sizedFor, arbiters);
         }
         catch (Exception e) when (e is TargetInvocationException or MemberAccessException or ArgumentException)
         {
@@ -46,10 +112,23 @@ internal static class JitterPools
         }
     }
 
+    /// <summary>Grows the world's room when its bodies outgrow it (a bigger wave): called as bodies are made, not in steps.</summary>
+    internal static void FitBodies(World world, int bodies)
+    {
+        int want = bodies * 6;
+        if (want <= _sizedFor) return;
+        int size = Math.Max(512, _sizedFor);
+        while (size < want) size *= 2;
+        PrepareWorld(world, size);
+    }
+
+    internal static void Forget() => _sizedFor = 0;
+
     /// <summary>Room for <paramref name="contacts"/> touching pairs on a body before its sets grow.</summary>
     internal static void PrepareBody(RigidBody body, int contacts)
     {
         if (BodyContacts?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
         if (BodyConnections?.GetValue(body) is List<RigidBody> list && list.Capacity < contacts) list.Capacity = contacts;
+        if (BodyIsland?.GetValue(body) is { } island && IslandBodies?.GetValue(island) is HashSet<RigidBody> members) members.EnsureCapacity(IslandRoom);
     }
 }

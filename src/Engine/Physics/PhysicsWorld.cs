@@ -86,6 +86,7 @@ internal static class PhysicsWorld
                 NarrowPhaseFilter = Filter,
             };
             _world.PreSubStep += PreSubStepAction;
+            JitterPools.Forget();
             JitterPools.PrepareWorld(_world);
         }
         if (!_hooked)
@@ -192,6 +193,7 @@ internal static class PhysicsWorld
         JitterPools.PrepareBody(rec.Body, 8);
         rb._record = rec;
         Bodies.Add(rec);
+        JitterPools.FitBodies(_world, Bodies.Count);
         ApplySettings(rec);
         rec.Body.Velocity = rb.PendingVelocity;
         if (!rb.freezeRotation) rec.Body.AngularVelocity = rb.PendingAngularVelocity;

@@ -19,11 +19,24 @@ public class Transform : Component, System.Collections.IEnumerable
     Vector3 _lossyScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
 
+    bool _hasChanged = true;
+    int _version;
+    // this transform's or a descendant's version or change flag was looked at since it last changed; a move of an
+    // already moved (dirty) parent re-bumps only the watched part of its subtree, the rest has changed already
+    bool _watched = true;
+
     /// <summary>Set whenever the transform or a parent moves; cleared by whoever watches it.</summary>
-    public bool hasChanged { get; set; } = true;
+    public bool hasChanged
+    {
+        get { Watch(); return _hasChanged; }
+        set { Watch(); _hasChanged = value; }
+    }
 
     /// <summary>Bumped on every change to this transform or a parent; lets watchers skip work cheaply.</summary>
-    public int version { get; private set; }
+    public int version
+    {
+        get { Watch(); return _version; }
+    }
 
     public Transform parent
     {
@@ -272,11 +285,15 @@ public class Transform : Component, System.Collections.IEnumerable
 
     internal void MarkDirty()
     {
-        hasChanged = true;
-        version++;
-        if (_dirty) { PropagateVersion(); return; }
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _hasChanged = true;
+        _version++;
+        if (_dirty) PropagateVersion();
+        else
+        {
+            _dirty = true;
+            for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        }
+        _watched = false;
     }
 
     void PropagateVersion()
@@ -284,10 +301,18 @@ public class Transform : Component, System.Collections.IEnumerable
         for (int i = 0; i < _children.Count; i++)
         {
             var c = _children[i];
-            c.version++;
-            c.hasChanged = true;
+            if (!c._watched) continue;
+            c._version++;
+            c._hasChanged = true;
             c.PropagateVersion();
+            c._watched = false;
         }
+    }
+
+    // marks this transform and its ancestors up to the first one already marked (whose ancestors are marked too)
+    void Watch()
+    {
+        for (var t = this; t != null && !t._watched; t = t._parent) t._watched = true;
     }
 
     void Clean()

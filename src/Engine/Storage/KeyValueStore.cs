@@ -36,6 +36,9 @@ internal readonly struct StoredValue
 /// Every write is its own autocommit transaction in WAL mode with synchronous=FULL, so it is on disk when the call
 /// returns. A file that cannot be read is moved aside and replaced by an empty store; when no file can be used
 /// at all the values live in memory for the session. Either way one error line says so and no exception escapes.
+/// Other processes may use the same file: the layout is checked and created in one transaction, a busy file is
+/// waited for, a file another store holds open is never moved aside, and a file written by a newer version is
+/// left as it is while this session runs on defaults in memory.
 /// </summary>
 internal sealed class KeyValueStore : IDisposable
 {
@@ -48,10 +51,19 @@ internal sealed class KeyValueStore : IDisposable
     readonly Dictionary<string, StoredValue> _cache = new(StringComparer.Ordinal);
     readonly string _label;
 
+    /// <summary>Seconds a write waits for another process's transaction before it is held back (tests shorten it).</summary>
+    internal static int BusySeconds = 5;
+
     SqliteConnection _connection;
+    // A shared advisory lock on the file for as long as it is open, so no other process moves it aside under us.
+    FileStream _holder;
     SqliteCommand _upsert, _delete, _deleteAll;
     SqliteParameter _upsertKey, _upsertKind, _upsertNumber, _upsertText, _deleteKey;
     bool _writeFailing;
+    // Keys whose latest change is not on disk yet (in the order they failed), and a pending "delete all".
+    readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    bool _unsavedAll;
+    const int CloseWaitSeconds = 15;
 
     static readonly object[] BoxedKinds = Enumerable.Range(0, 9).Select(i => (object)i).ToArray();
 
@@ -80,7 +92,9 @@ internal sealed class KeyValueStore : IDisposable
     public static KeyValueStore InMemory(string path, string label, string reason)
     {
         var store = new KeyValueStore(path, label);
-        Debug.LogError($"{label} at {path ?? "(no data folder)"} could not be opened ({reason}); keeping values in memory only for this session, starting with defaults");
+        // No reason: the caller has already said why.
+        if (reason != null)
+            Debug.LogError($"{label} at {path ?? "(no data folder)"} could not be opened ({reason}); keeping values in memory only for this session, starting with defaults");
         return store;
     }
 
@@ -99,24 +113,13 @@ internal sealed class KeyValueStore : IDisposable
         lock (_gate)
         {
             // A slider may store the same value every frame; an unchanged value is already on disk.
-            if (!_writeFailing && _cache.TryGetValue(key, out var old)
+            if (_cache.TryGetValue(key, out var old) && !_unsaved.Contains(key) && !_unsavedAll
                 && old.Kind == kind && old.Number == number && string.Equals(old.Text, text, StringComparison.Ordinal))
                 return;
             _cache[key] = new StoredValue(kind, number, text);
             if (_connection == null) return;
-            try
-            {
-                _upsertKey.Value = key;
-                _upsertKind.Value = BoxedKinds[(int)kind];
-                _upsertNumber.Value = number;
-                _upsertText.Value = (object)text ?? DBNull.Value;
-                _upsert.ExecuteNonQuery();
-                _writeFailing = false;
-            }
-            catch (Exception e) when (IsStorageFailure(e))
-            {
-                WriteFailed(e);
-            }
+            _unsaved.Add(key);
+            TryWriteUnsaved(BusySeconds);
         }
     }
 
@@ -124,18 +127,10 @@ internal sealed class KeyValueStore : IDisposable
     {
         lock (_gate)
         {
-            if (!_cache.Remove(key) && !_writeFailing) return;
+            if (!_cache.Remove(key) && !_unsaved.Contains(key)) return;
             if (_connection == null) return;
-            try
-            {
-                _deleteKey.Value = key;
-                _delete.ExecuteNonQuery();
-                _writeFailing = false;
-            }
-            catch (Exception e) when (IsStorageFailure(e))
-            {
-                WriteFailed(e);
-            }
+            _unsaved.Add(key);
+            TryWriteUnsaved(BusySeconds);
         }
     }
 
@@ -145,34 +140,124 @@ internal sealed class KeyValueStore : IDisposable
         {
             _cache.Clear();
             if (_connection == null) return;
-            try
-            {
-                _deleteAll.ExecuteNonQuery();
-                _writeFailing = false;
-            }
-            catch (Exception e) when (IsStorageFailure(e))
-            {
-                WriteFailed(e);
-            }
+            _unsaved.Clear();
+            _unsavedAll = true;
+            TryWriteUnsaved(BusySeconds);
         }
     }
 
     public void Dispose()
     {
-        lock (_gate) CloseConnection();
+        lock (_gate)
+        {
+            // Whatever a busy or full disk held back gets a last, longer chance before the file is closed.
+            if (_connection != null && (_unsaved.Count > 0 || _unsavedAll))
+            {
+                TryWriteUnsaved(CloseWaitSeconds);
+                if (_unsaved.Count > 0 || _unsavedAll)
+                    Debug.LogError($"{_label} at {Path}: {_unsaved.Count} change(s) of this session could not be stored before closing; the file keeps its earlier values");
+            }
+            CloseConnection();
+        }
+    }
+
+    /// <summary>
+    /// Writes every change not yet on disk, oldest failure first. A change that cannot be written (a full disk,
+    /// another process holding the file too long) stays in memory and goes with the next write that can be made,
+    /// so no stored value is lost while the session runs.
+    /// </summary>
+    void TryWriteUnsaved(int waitSeconds)
+    {
+        try
+        {
+            if (_unsavedAll)
+            {
+                WhileBusy(_deleteAll, waitSeconds);
+                _unsavedAll = false;
+            }
+            while (_unsaved.Count > 0)
+            {
+                string key = FirstUnsaved();
+                if (_cache.TryGetValue(key, out var v))
+                {
+                    _upsertKey.Value = key;
+                    _upsertKind.Value = BoxedKinds[(int)v.Kind];
+                    _upsertNumber.Value = v.Number;
+                    _upsertText.Value = (object)v.Text ?? DBNull.Value;
+                    WhileBusy(_upsert, waitSeconds);
+                }
+                else
+                {
+                    _deleteKey.Value = key;
+                    WhileBusy(_delete, waitSeconds);
+                }
+                _unsaved.Remove(key);
+            }
+            if (_writeFailing)
+            {
+                _writeFailing = false;
+                Debug.Log($"{_label} at {Path} can be written again; the changes held in memory are stored");
+            }
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            WriteFailed(e);
+        }
+    }
+
+    string FirstUnsaved()
+    {
+        foreach (string k in _unsaved) return k;
+        return null;
+    }
+
+    /// <summary>
+    /// Runs a write, trying again while another process holds the file: some busy answers (a snapshot gone stale
+    /// under a writer) never reach SQLite's own wait, and a write given up on is a value the caller thinks is kept.
+    /// </summary>
+    static void WhileBusy(SqliteCommand command, int waitSeconds)
+    {
+        long deadline = Environment.TickCount64 + waitSeconds * 1000L;
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                command.ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is 5 /* BUSY */ or 6 /* LOCKED */ && Environment.TickCount64 < deadline)
+            {
+                Thread.Sleep(Math.Min(1 + attempt, 20));
+            }
+        }
     }
 
     void WriteFailed(Exception e)
     {
-        // One line when writing starts to fail, not one per slider step; a later success re-arms it.
+        // One line when writing starts to fail, not one per slider step; a later success says so.
         if (_writeFailing) return;
         _writeFailing = true;
-        Debug.LogError($"{_label} at {Path} could not be written ({Reason(e)}); changes are kept in memory for this session");
+        if (e is SqliteException { SqliteErrorCode: 5 or 6 })
+            Debug.LogWarning($"{_label} at {Path} is busy: another process has held it for over {BusySeconds} s; changes wait in memory and are stored with the next write");
+        else
+            Debug.LogError($"{_label} at {Path} could not be written ({Reason(e)}); changes are kept in memory and stored as soon as the file can be written");
     }
 
     void OpenOrRecover()
     {
         if (TryOpenFile(out string reason, out bool unreadable)) return;
+
+        if (reason.StartsWith(NewerStoreException.Prefix, StringComparison.Ordinal))
+        {
+            Debug.LogError($"{_label} at {Path} was {reason}; the file is kept as it is for that version, and this session starts with defaults in memory only");
+            return;
+        }
+
+        if (unreadable && IsHeldElsewhere())
+        {
+            Debug.LogError($"{_label} at {Path} could not be read ({reason}), but another process has it open, so it is left where it is; keeping values in memory only for this session, starting with defaults");
+            return;
+        }
 
         if (!unreadable)
         {
@@ -211,23 +296,25 @@ internal sealed class KeyValueStore : IDisposable
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 // Closing must really close the file, so a damaged one can be moved and the WAL is checkpointed.
                 Pooling = false,
-                // A second copy of the game holding the write lock must not freeze this one for long.
-                DefaultTimeout = 2,
+                DefaultTimeout = BusySeconds,
             };
             _connection = new SqliteConnection(builder.ToString());
             _connection.Open();
+            // Another process writing waits us, it does not fail us.
+            Execute($"PRAGMA busy_timeout = {BusySeconds * 1000}");
 
-            string check = Scalar("PRAGMA quick_check") as string;
-            if (check != "ok") throw new UnreadableStoreException("integrity check failed: " + check);
-            // Checked before anything is changed, so a file that is not ours is moved aside exactly as it was.
-            EnsureSchema();
+            // One read transaction sees another process's creation of the file whole or not at all.
+            bool isNew = InTransaction("BEGIN", CheckLayout);
+            // Created under the write lock, checked again there, so two first starts cannot both create it.
+            if (isNew) InTransaction("BEGIN IMMEDIATE", () => { if (CheckLayout()) CreateLayout(); return false; });
             Execute("PRAGMA journal_mode=WAL");
             Execute("PRAGMA synchronous=FULL");
             LoadAll();
             PrepareCommands();
+            _holder = HoldFile();
             return true;
         }
-        catch (Exception e) when (IsStorageFailure(e) || e is UnreadableStoreException)
+        catch (Exception e) when (IsStorageFailure(e) || e is UnreadableStoreException or NewerStoreException)
         {
             reason = Reason(e);
             unreadable = IsDamage(e);
@@ -237,7 +324,64 @@ internal sealed class KeyValueStore : IDisposable
         }
     }
 
-    void EnsureSchema()
+    bool InTransaction(string begin, Func<bool> body)
+    {
+        Execute(begin);
+        bool committed = false;
+        try
+        {
+            bool result = body();
+            Execute("COMMIT");
+            committed = true;
+            return result;
+        }
+        finally
+        {
+            if (!committed)
+            {
+                try { Execute("ROLLBACK"); }
+                catch (SqliteException) { }
+            }
+        }
+    }
+
+    /// <summary>True for a new (empty) file; throws for one that is damaged, not ours, or newer than this build.</summary>
+    bool CheckLayout()
+    {
+        string check = Scalar("PRAGMA quick_check") as string;
+        if (check != "ok") throw new UnreadableStoreException("integrity check failed: " + check);
+        // Checked before anything is changed, so a file that is not ours is moved aside exactly as it was.
+        return EnsureSchema();
+    }
+
+    void CreateLayout()
+    {
+        // Lay out the table and mark the file as ours in one transaction.
+        Execute("CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, num INTEGER NOT NULL, text TEXT) WITHOUT ROWID");
+        Execute($"PRAGMA application_id = {ApplicationId}");
+        Execute($"PRAGMA user_version = {SchemaVersion}");
+    }
+
+    FileStream HoldFile()
+    {
+        try { return new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>True when another store (in any process) has the file open; see <see cref="_holder"/>.</summary>
+    bool IsHeldElsewhere()
+    {
+        if (!File.Exists(Path)) return false;
+        try
+        {
+            using var probe = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.None);
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    bool EnsureSchema()
     {
         long appId = Convert.ToInt64(Scalar("PRAGMA application_id"), CultureInfo.InvariantCulture);
         long version = Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture);
@@ -249,23 +393,15 @@ internal sealed class KeyValueStore : IDisposable
             while (reader.Read()) tables.Add(reader.GetString(0));
         }
 
-        if (tables.Count == 0 && appId == 0)
-        {
-            // A new (or zero-length) file: lay out the table and mark the file as ours in one transaction.
-            using var tx = _connection.BeginTransaction();
-            Execute("CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, num INTEGER NOT NULL, text TEXT) WITHOUT ROWID", tx);
-            Execute($"PRAGMA application_id = {ApplicationId}", tx);
-            Execute($"PRAGMA user_version = {SchemaVersion}", tx);
-            tx.Commit();
-            return;
-        }
+        // A new (or zero-length) file.
+        if (tables.Count == 0 && appId == 0) return true;
 
         if (appId != ApplicationId)
             throw new UnreadableStoreException(tables.Count == 0
                 ? $"unknown file marker {appId}"
                 : $"unexpected tables: {string.Join(", ", tables)}");
         if (version > SchemaVersion)
-            throw new UnreadableStoreException($"written by a newer version, layout {version}");
+            throw new NewerStoreException($"{NewerStoreException.Prefix} (layout {version}; this one reads layout {SchemaVersion})");
 
         var columns = new List<string>();
         using (var cmd = _connection.CreateCommand())
@@ -278,6 +414,7 @@ internal sealed class KeyValueStore : IDisposable
             throw new UnreadableStoreException(columns.Count == 0
                 ? "the entries table is missing"
                 : $"unexpected columns: {string.Join(", ", columns)}");
+        return false;
     }
 
     void LoadAll()
@@ -355,11 +492,10 @@ internal sealed class KeyValueStore : IDisposable
         return cmd.ExecuteScalar();
     }
 
-    void Execute(string sql, SqliteTransaction tx = null)
+    void Execute(string sql)
     {
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = tx;
         cmd.ExecuteNonQuery();
     }
 
@@ -372,6 +508,8 @@ internal sealed class KeyValueStore : IDisposable
         try { _connection?.Dispose(); }
         catch (SqliteException) { }
         _connection = null;
+        _holder?.Dispose();
+        _holder = null;
     }
 
     static bool IsStorageFailure(Exception e) =>
@@ -391,4 +529,10 @@ internal sealed class KeyValueStore : IDisposable
     static string Reason(Exception e) => e.Message.TrimEnd('.');
 
     sealed class UnreadableStoreException(string message) : Exception(message);
+
+    // Not damage: the file is fine for the version that wrote it.
+    sealed class NewerStoreException(string message) : Exception(message)
+    {
+        public const string Prefix = "written by a newer version of the game";
+    }
 }

@@ -83,7 +83,10 @@ public static class PlayerPrefs
             KeyValueStore store;
             try
             {
-                store = KeyValueStore.Open(Path.Combine(Application.persistentDataPath, FileName), Label);
+                // The data folder's own error line has said why already.
+                store = Application.dataFolderProblem != null
+                    ? KeyValueStore.InMemory(Path.Combine(Application.persistentDataPath ?? "", FileName), Label, null)
+                    : KeyValueStore.Open(Path.Combine(Application.persistentDataPath, FileName), Label);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

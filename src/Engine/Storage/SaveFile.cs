@@ -33,7 +33,10 @@ public sealed class SaveFile : IDisposable
                 KeyValueStore store;
                 try
                 {
-                    store = KeyValueStore.Open(System.IO.Path.Combine(Application.persistentDataPath, FileName), Label);
+                    // The data folder's own error line has said why already.
+                store = Application.dataFolderProblem != null
+                    ? KeyValueStore.InMemory(System.IO.Path.Combine(Application.persistentDataPath ?? "", FileName), Label, null)
+                    : KeyValueStore.Open(System.IO.Path.Combine(Application.persistentDataPath, FileName), Label);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

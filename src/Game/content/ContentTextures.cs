@@ -13,7 +13,8 @@ public static partial class ContentTextures
     public static Texture2D Noise(int seed = DefaultSeed, int size = 256)
     {
         size = Math.Clamp(size, 8, 1024);
-        return size == 256 ? Get("noise", seed) : ContentCache.GetOrAdd($"tex.noise{size}:{seed}", () => PaintNoise(seed, size).ToTexture("noise"));
+        return size == 256 ? Get("noise", seed)
+            : ContentCache.GetOrAdd($"tex.noise{size}:{seed}", () => TextureDiskCache.Load($"noise{size}:{seed}", "noise", () => PaintNoise(seed, size)));
     }
 
     /// <summary>Dressed stone blocks in courses of varying height with sunken mortar joints, chipped edges and a few cracks.</summary>
@@ -102,7 +103,7 @@ public static partial class ContentTextures
         name = Canonical(name);
         if (!Painters.ContainsKey(name)) throw new KeyNotFoundException($"no texture named '{name}'");
         if (!IsSeeded(name)) seed = 0;
-        return ContentCache.GetOrAdd($"tex.{name}:{seed}", () => Build(name, seed));
+        return ContentCache.GetOrAdd($"tex.{name}:{seed}", () => TextureDiskCache.Load($"{name}:{seed}", name, () => Painters[name](seed)));
     }
 
     /// <summary>Paints a texture without the cache (tests compare two builds).</summary>

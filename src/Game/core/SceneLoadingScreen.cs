@@ -1,4 +1,5 @@
 using System.Collections;
+using Bonewave.Platform.Ragdoll;
 
 namespace Bonewave.Game;
 
@@ -15,6 +16,9 @@ public abstract class SceneLoadingScreen : Behaviour
 
     public IEnumerator LoadNormalScene(string sceneName, float startPercent)
     {
+        // while the percentage counts, a pile of bare ragdolls dies over and over out of sight, so the first kill
+        // of the arena finds its code compiled and the physics pools grown; the scene change takes it away
+        RagdollWarmup.Begin();
         int startProgress = (int)(startPercent * 100f);
         int displayProgress = startProgress;
         int toProgress = startProgress;

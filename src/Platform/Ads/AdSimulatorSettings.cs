@@ -144,7 +144,8 @@ public sealed class AdSimulatorSettings
         if (key == "fail" && item.Length > 0) Units.Add(new UnitRule { Name = item, Fail = true });
     }
 
-    static bool Num(string s, out double v) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+    // NaN and the infinities parse as numbers but mean no delay or chance anyone could want.
+    static bool Num(string s, out double v) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
 
     /// <summary>
     /// Applies a JSON object such as
@@ -216,10 +217,11 @@ public sealed class AdSimulatorSettings
     public void ApplyDataFolderFile()
     {
         string path = Path.Combine(Application.persistentDataPath, FileName);
-        if (!File.Exists(path)) return;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (IOException e) { Debug.LogWarning($"{FileName} cannot be read: {e.Message}"); return; }
+        if (!SettingsFile.TryRead(path, out string text, out string problem))
+        {
+            if (problem != null) Debug.LogWarning($"{FileName} cannot be read ({problem}); the simulator runs on its defaults and --ads");
+            return;
+        }
         ApplyJson(text);
     }
 

@@ -110,10 +110,14 @@ public static class AnalyticsSink
     {
         _settingsRead = true;
         string path = Path.Combine(Application.persistentDataPath, SettingsFileName);
-        if (!File.Exists(path)) return;
+        if (!SettingsFile.TryRead(path, out string text, out string problem))
+        {
+            if (problem != null) Debug.LogWarning($"{SettingsFileName} cannot be read ({problem}); no collector is used");
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("collectorUrl", out var u) && u.ValueKind == JsonValueKind.String)
                 _settingsUrl = u.GetString();
         }

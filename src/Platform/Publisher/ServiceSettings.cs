@@ -79,13 +79,12 @@ public sealed class ServiceSettings
     public void ApplyDataFolderFile()
     {
         string path = Path.Combine(Application.persistentDataPath, FileName);
-        var info = new FileInfo(path);
-        if (!info.Exists) return;
-        // a settings file is small: anything else (a device, a huge file) is not read
-        if (info.Length > 64 * 1024 || (info.Attributes & FileAttributes.Device) != 0) { Debug.LogWarning($"{FileName} is not a small regular file; not read"); return; }
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"{FileName} cannot be read: {e.Message}"); return; }
+        // a settings file is small and regular: a pipe, a device or a huge file is not read
+        if (!SettingsFile.TryRead(path, out string text, out string problem, 64 * 1024))
+        {
+            if (problem != null) Debug.LogWarning($"{FileName} cannot be read ({problem}); not read");
+            return;
+        }
         ApplyJson(text);
     }
 

@@ -133,6 +133,7 @@ public static class MazeWallScene
             var w = LowWalls[i];
             Solid(walls, "Low Wall " + (i + 1), new Vector3(w.x, 0.6f, w.z), new Vector3(w.sx, 1.2f, w.sz), _low, SurfaceType.Stone);
         }
+        StaticBatching.Combine(walls.gameObject);   // the court never moves: one mesh per material
     }
 
     /// <summary>A wall on the "Default" layer (the skeletons' sight is stopped by it) with a darker coping on top.</summary>
