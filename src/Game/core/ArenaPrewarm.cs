@@ -1,0 +1,6 @@
+namespace Bonewave.Game;
+
+public static class ArenaPrewarm
+{
+    public static bool Enabled = true;
+}
