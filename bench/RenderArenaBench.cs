@@ -43,6 +43,13 @@ public static class RenderArenaBench
             ui.myDamageHandler.Invulnerable = true;
             ui.StartWave(9);
             for (int i = 0; i < 60 * 8; i++) RenderGalleryBench.OursFrame(renderer, null);
+            if (args.Contains("--corpses"))
+            {
+                // the bot shoots until five of the nine lie dead around it, then holds its fire again
+                bot.HoldFire = false;
+                for (int i = 0; i < 60 * 120 && ui.currentLevelEnemyCount > 4; i++) RenderGalleryBench.OursFrame(renderer, null);
+                bot.HoldFire = true;
+            }
             Benchmarks.WarmUpFor(() => RenderGalleryBench.OursFrame(renderer, null));
 
             var bare = RenderGalleryBench.Snapshot(out var view, out var proj, out var eye, out var clear);
@@ -53,7 +60,7 @@ public static class RenderArenaBench
             var (ours, plain, bytes) = RenderGalleryBench.Alternate(() => RenderGalleryBench.OursFrame(renderer, null),
                 () => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
             double oursMs = Benchmarks.ReportStats("render-arena.ours-frame", ours, "ms", ("drawCalls", renderer.LastDrawCalls),
-                ("skeletons", ui.SkeletonList.Count), ("crates", ui.CrateList.Count)).Median;
+                ("skeletons", ui.SkeletonList.Count), ("alive", ui.currentLevelEnemyCount), ("crates", ui.CrateList.Count)).Median;
             double bareMs = Benchmarks.ReportStats("render-arena.bare-frame", plain, "ms", ("drawCalls", bare.Count)).Median;
             Benchmarks.Report("render-arena.ours-fps", 1000 / oursMs, "fps", ("goal", 60));
             Benchmarks.Report("render-arena.ratio", oursMs / bareMs, "x", ("goal", 1.2));
