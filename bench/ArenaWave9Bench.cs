@@ -28,7 +28,7 @@ public static class ArenaWave9Bench
         const float dt = 1f / 60f;
 
         // the bot draws its weapons and takes its pack; then wave 9 begins
-        for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } ui0 && ui0.chooseWeaponUI != null && !ui0.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
+        for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } ui0 && ui0.hasWeaponList.Count >= 2 && !ui0.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
             EngineLoop.RunFrame(dt);
         var ui = ZR_GameUI.Instance;
         if (ui == null) { Console.Error.WriteLine("the arena did not start"); return; }

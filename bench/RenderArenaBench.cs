@@ -37,7 +37,7 @@ public static class RenderArenaBench
             renderer.Install();
             EngineHost.Plug(new HostServices { Input = bot });
             GameScenes.Start(MazeWallScene.Name);
-            for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } u && u.chooseWeaponUI != null && !u.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
+            for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } u && u.hasWeaponList.Count >= 2 && !u.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
                 RenderGalleryBench.OursFrame(renderer, null);
             var ui = ZR_GameUI.Instance;
             ui.myDamageHandler.Invulnerable = true;

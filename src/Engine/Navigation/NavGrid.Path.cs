@@ -6,7 +6,7 @@ public sealed partial class NavGrid
     float[] _g, _f;
     int[] _parent, _stamp, _closed, _heap, _heapPos;
     int _gen, _heapCount;
-    readonly List<int> _cells = new();
+    readonly List<int> _cells = new(1024);
 
     /// <summary>Cells expanded by the last path query (a cost figure for tests and benchmarks).</summary>
     public int LastExpanded { get; private set; }

@@ -14,7 +14,7 @@ public enum NavPathStatus
 /// <summary>A computed path: its corners from start to end, world positions on the floor.</summary>
 public sealed class NavPath
 {
-    public readonly List<Vector3> corners = new();
+    public readonly List<Vector3> corners = new(64);
     public NavPathStatus status { get; internal set; } = NavPathStatus.PathInvalid;
 
     public void Clear()

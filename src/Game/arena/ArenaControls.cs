@@ -68,8 +68,49 @@ public sealed class ArenaControls : Behaviour
         }
     }
 
+    /// <summary>How close the player must come to an ammunition crate to kick it open when every weapon is empty.</summary>
+    public float KickReach = 1.35f;
+
+    int _kickCheckFrame;
+
+    /// <summary>
+    /// With no round left in any weapon a crate could never be shot open and the wave could never end: an ammunition
+    /// crate the player walks into then breaks (a kick), and gives its pack as if shot.
+    /// </summary>
+    void KickEmptyHanded()
+    {
+        if (++_kickCheckFrame % 6 != 0 || ui.Player == null || !GameplayInputOn) return;
+        var inv = ui.myZR_PlayerInventory;
+        if (inv == null || inv.myInventory == null || HasRounds(inv)) return;
+        var p = ui.Player.transform.position;
+        foreach (var c in ui.CrateList)
+        {
+            if (c == null || !c.activeInHierarchy || c.GetComponent<NewCrateGetBullet>() == null) continue;
+            var d = c.transform.position - p;
+            d.Y = 0;
+            if (d.LengthSquared() > KickReach * KickReach) continue;
+            var handle = c.GetComponent<CrateDamageHandle>();
+            if (handle != null) handle.Damage(handle.currentHealth + 10);
+            return;
+        }
+    }
+
+    static bool HasRounds(ZR_PlayerInventory inv)
+    {
+        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
+        {
+            if (!inv.HandedOver(w)) continue;
+            var mag = inv.myInventory.GetMagazine((int)w);
+            if (mag != null && mag.Rounds > 0) return true;
+            var ammo = inv.AmmunitionOf(w);
+            if (ammo != null && inv.myInventory.CountAmmunition(ammo) > 0) return true;
+        }
+        return false;
+    }
+
     protected override void LateUpdate()
     {
+        if (ui != null) KickEmptyHanded();
         bool on = GameplayInputOn;
         if (Input.gameplayEnabled != on) Input.gameplayEnabled = on;
     }

@@ -204,7 +204,7 @@ public partial class ZR_GameUI
         hasShowContinueVideo = true;
         SetActive(continueUI, false);
         SetActive(gameOverUI, false);
-        SetActive(myIconAD, false);
+        if (myIconAD != null) myIconAD.GetComponent<MyIconAd>()?.HideMyIconAd();
         SetActive(gameUI, true);
         HideBannerAd();
         CanMoveAndShoot();
@@ -239,6 +239,7 @@ public partial class ZR_GameUI
         SetActive(gameOverUI, true);
         ShowBannerAd();
         SetActive(myIconAD, true);
+        if (myIconAD != null) myIconAD.GetComponent<MyIconAd>()?.ShowMyIconAd();
     }
 
     public void OnClickGameOverUIExitBtn()

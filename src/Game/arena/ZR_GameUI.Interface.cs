@@ -229,7 +229,8 @@ public partial class ZR_GameUI
     void GrantHealthReward()
     {
         SetActive(addHealthUI, false);
-        StartCoroutine(AddHealth(100));
+        // a player who fell before the refill landed is not raised by it: the continue fills health anyway
+        if (!MyData.isPlayerDie) StartCoroutine(AddHealth(100));
         Time.timeScale = 1f;
         ReportAchievement("achievement_get_medical");
     }
@@ -244,6 +245,8 @@ public partial class ZR_GameUI
         while (added < n && myDamageHandler != null && myDamageHandler.CurrentHealth < 100f)
         {
             yield return new WaitForSeconds(0.05f);
+            // raising a fallen player's health would raise the player: a refill stops at a death
+            if (MyData.isPlayerDie || myDamageHandler.CurrentHealth <= 0f) break;
             myDamageHandler.CurrentHealth = Math.Min(100f, myDamageHandler.CurrentHealth + 1f);
             added++;
             if (added == n - 2 && text != null) { text.TweenLocalScale(_healthTextScale, 0.5f); scaledBack = true; }

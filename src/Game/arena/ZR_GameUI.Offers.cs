@@ -294,7 +294,8 @@ public partial class ZR_GameUI
     public void OnClickVideoAdd3XBulletBtn()
     {
         MySound.PlayBtnSound();
-        Time.timeScale = 1f;
+        // time stays stopped while the panel and its video are up: running it let the skeletons strike a player
+        // who was watching the video (it resumes when the video completes, or when the panel is closed)
         if (!HasRewardAd())
         {
             StartCoroutine(ShowVideoNotReadyTips());

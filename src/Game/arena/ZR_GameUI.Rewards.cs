@@ -109,6 +109,8 @@ public partial class ZR_GameUI
             case GameData.AdPlacement.RwdAddFullHealth: GrantHealthReward(); break;
             case GameData.AdPlacement.RwdContinueGame: GrantContinue(); break;
         }
+        // a grant that leaves an offer panel up (the ammunition page after a video pack) keeps play stopped behind it
+        if (Active(chooseWeaponUI) || Active(addAmmoPanel) || Active(addHealthUI) || Active(pauseUI)) Time.timeScale = 0f;
     }
 
     void ReportAchievement(string id) => ArenaServices.ReportAchievement(id);

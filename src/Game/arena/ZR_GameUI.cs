@@ -19,6 +19,12 @@ public partial class ZR_GameUI : Behaviour
     }
     static ZR_GameUI _instance;
 
+    static ZR_GameUI()
+    {
+        // a fresh world (a test, a new headless run) starts with no controller and no listeners
+        EngineLoop.EngineReset += () => { _instance = null; OnGameOver = null; };
+    }
+
     /// <summary>Raised once when the player has finally lost (no continue).</summary>
     public static event GameOverHandle OnGameOver;
 

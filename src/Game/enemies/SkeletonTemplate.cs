@@ -74,6 +74,9 @@ public static class SkeletonTemplate
         enemy.FreshObjA = parts.FreshObjA; enemy.FreshObjB = parts.FreshObjB;
         enemy.DarkObjA = parts.DarkObjA; enemy.DarkObjB = parts.DarkObjB; enemy.DarkObjC = parts.DarkObjC;
         enemy.MageObjA = parts.MageObjA; enemy.MageObjB = parts.MageObjB; enemy.MageObjC = parts.MageObjC;
+        // last, so the equipment is drawn after the look is set
+        SkeletonEquipment.Build(rig, character);
+        SkeletonEquipment.BuildMaceSet(parts.MageObjC);
         return root;
     }
 }

@@ -11,15 +11,17 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        if (_registered) return;
+        if (!_registered) GameProject.Register();
         _registered = true;
-        GameProject.Register();
+        // the builders are registered on every call: a name taken over meanwhile (a test's stand-in scene) gets the game's own back
         BootScene.Register();
         GameLoadingScene.Register();
         HomeScene.Register();
         GalleryScene.Register();
         RangeScene.Register();
         MazeWallScene.Register();
+        BridgeScene.Register();
+        CenterScene.Register();
         PromotionsScene.Register();
     }
 

@@ -49,6 +49,7 @@ public class ArenaFixture : GameFixture
         GameScenes.Start(MazeWallScene.Name);
         H.Step();
         UI = ZR_GameUI.Instance;
+        Assert.True(UI != null, "MazeWall did not start: " + string.Join(" | ", Log.TakeLast(8)));
         Sim.Admob.DeliverInitialized();
         H.Step();
         if (videoReady) LoadVideo();

@@ -58,6 +58,37 @@ public class CrateTests : ArenaFixture
     }
 
     [Fact]
+    public void With_every_weapon_empty_an_ammunition_crate_the_player_walks_into_breaks_and_gives_its_pack()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f).WaitFrames(2);
+        var inv = UI.myZR_PlayerInventory;
+        var crate = FirstCrate(true);
+        var plain = FirstCrate(false);
+        void Empty()
+        {
+            foreach (var w in new[] { UI.myCurrentWeaponA, UI.myCurrentWeaponB })
+            {
+                inv.myInventory.SetLoadedRounds((int)w, 0);
+                var a = inv.AmmunitionOf(w);
+                inv.myInventory.TakeAmmunition(a, inv.myInventory.CountAmmunition(a));
+            }
+        }
+        f.Do("rounds left, next to a plain crate", () => Player.GetComponent<CharacterMotor>().Teleport(plain.transform.position + new Vector3(0.9f, -0.43f, 0)))
+            .Wait(0.3f)
+            .Expect("a plain crate is not kicked", () => plain.activeInHierarchy)
+            .Do("still holding rounds, next to the ammunition crate", () => Player.GetComponent<CharacterMotor>().Teleport(crate.transform.position + new Vector3(0.9f, -0.43f, 0)))
+            .Wait(0.3f)
+            .Expect("nothing kicked while there is something to shoot", () => crate.activeInHierarchy)
+            .Do("every weapon empty", Empty)
+            .Wait(0.3f)
+            .Expect("kicked open", () => !crate.activeInHierarchy)
+            .Expect("its pack", () => Logged("random get bullet"))
+            .Expect("rounds again", () => UI.myEventHandler.CurrentWeaponReserveRounds + UI.myEventHandler.CurrentWeaponLoadedRounds > 0
+                || inv.myInventory.CountAmmunition(inv.AmmunitionOf(UI.myCurrentWeaponA)) + inv.myInventory.CountAmmunition(inv.AmmunitionOf(UI.myCurrentWeaponB)) > 0);
+    }
+
+    [Fact]
     public void Fewer_free_nodes_than_crates_places_what_fits_with_one_warning()
     {
         var f = StartArena().WaitFrames(20);

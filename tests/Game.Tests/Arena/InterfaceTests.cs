@@ -97,6 +97,21 @@ public class InterfaceTests : ArenaFixture
     }
 
     [Fact]
+    public void A_refill_that_lands_after_the_player_fell_does_not_raise_the_player()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("health 38", () => Health.CurrentHealth = 38f)
+            .WaitFrames(2)
+            .Do("video refill", () => Click(UI.videoAddHealthBtn))
+            .Do("the video pays", () => { Sim.Admob.Rewarded.DeliverReward(); H.Step(); Sim.Admob.Rewarded.DeliverClosed(); })
+            .Do("the player falls before the grant", () => Health.Kill())
+            .Wait(2f)
+            .Expect("still down", () => MyData.isPlayerDie && Health.CurrentHealth <= 0f)
+            .Expect("the continue is offered", () => On(UI.continueUI));
+    }
+
+    [Fact]
     public void Panels_free_the_cursor_and_the_player_acts_again_when_they_close()
     {
         var f = StartArena()

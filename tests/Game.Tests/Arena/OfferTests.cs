@@ -101,6 +101,42 @@ public class OfferTests : ArenaFixture
     }
 
     [Fact]
+    public void The_triple_pack_video_plays_with_time_stopped_and_its_grant_closes_the_panel()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f).Until("skeleton out", () => LivingSkeletons().Count == 1)
+            .Do("clear wave 1", () => Kill(LivingSkeletons()[0]))
+            .Until("wave passed", () => On(UI.passLevelInfoUI), 5f)
+            .Do("next wave", () => Click(UI.closePassLevelInfoBtn))
+            .Do("triple", () => Click(UI.videoAdd3XBulletBtn))
+            .Wait(2f)
+            .Expect("time stopped while the video plays", () => Time.timeScale, 0f)
+            .Do("the video pays", () => { Sim.Admob.Rewarded.DeliverReward(); H.Step(); Sim.Admob.Rewarded.DeliverClosed(); })
+            .Wait(1.1f)
+            .Expect("panel closed", () => !On(UI.addAmmoPanel))
+            .Expect("time runs", () => Time.timeScale, 1f)
+            .Expect("a triple pack", () => Logged("has reward"));
+    }
+
+    [Fact]
+    public void A_video_pack_leaves_the_ammunition_page_up_with_time_stopped()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("ammunition page", () => Click(UI.addBulletBtn))
+            .Wait(0.3f)
+            .Do("free pack on A", () => Click(UI.chooseBulletABtn))
+            .Do("video pack on B", () => Click(UI.chooseBulletBBtn))
+            .Do("the video pays", () => { Sim.Admob.Rewarded.DeliverReward(); H.Step(); Sim.Admob.Rewarded.DeliverClosed(); })
+            .Wait(1.1f)
+            .Expect("B's pack taken", () => UI.hasGetBulletB)
+            .Expect("page still up", () => On(UI.chooseBulletRoot))
+            .Expect("time stopped behind it", () => Time.timeScale, 0f)
+            .Do("close", () => Click(UI.CloseChooseWeaponBtn))
+            .Expect("time runs", () => Time.timeScale, 1f);
+    }
+
+    [Fact]
     public void The_triple_pack_with_no_video_says_so_and_keeps_the_panel()
     {
         var f = StartArena();

@@ -69,6 +69,8 @@ public class WaveTests : ArenaFixture
             .Do("wave 9", () => UI.StartWave(9))
             .Expect("counter shows 9", () => UI.hasEnemyCountText.text, "9")
             .Until("eight skeletons", () => LivingSkeletons().Count == 8, 5f)
+            .Expect("eight in the wave's list", () => UI.SkeletonList.Count, 8)
+            .Expect("17 plain and 3 ammunition crates", () => UI.CrateList.Count(c => c.GetComponent<NewCrateGetBullet>() == null) * 100 + UI.CrateList.Count(c => c.GetComponent<NewCrateGetBullet>() != null), 1703)
             .Do("kill seven", () => { foreach (var e in LivingSkeletons().Take(7)) Kill(e); })
             .Expect("still no mage", () => GameData.CurrentSkeletonType, GameData.SkeletonType.Dark)
             .Do("kill the eighth", () => Kill(LivingSkeletons()[0]))
@@ -80,6 +82,21 @@ public class WaveTests : ArenaFixture
             .Until("arena complete", () => On(UI.levelCompleteUI), 5f)
             .Expect("stars", () => GameData.part1Map1Star, 3)
             .Expect("kills shown", () => UI.killCount2Text.text, "9")
+            .LeaveArenaCleanly();
+    }
+
+    [Fact]
+    public void The_loading_scene_brings_up_MazeWall_with_its_controller()
+    {
+        GameScenes.RegisterAll();
+        // the real builders, whatever other tests stood in under these names
+        MazeWallScene.Register();
+        GameLoadingScene.Register();
+        GameScenes.Start(GameLoadingScene.Name);
+        Flow("loading")
+            .Expect("chosen arena", () => MyData.CurrentSelectedMap, MyData.MyMap.MazeWall)
+            .Until("MazeWall up", () => SceneManager.GetActiveScene().name == "MazeWall" && ZR_GameUI.Instance != null, 5f)
+            .Until("offer panel", () => ZR_GameUI.Instance.chooseWeaponUI.activeSelf, 2f)
             .LeaveArenaCleanly();
     }
 

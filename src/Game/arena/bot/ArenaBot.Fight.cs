@@ -31,47 +31,90 @@ public sealed partial class ArenaBot
 
     Vector3 Eye => _player.Camera.transform.position;
 
+    static readonly bool Trace = Environment.GetEnvironmentVariable("BONEWAVE_BOT_TRACE") == "1";
+    float _traceAt;
+    string _doing = "";
+
     void Fight()
     {
         var events = _player.Events;
         float now = Time.time;
         if (now >= _ammoCheckAt) { _ammoCheckAt = now + 0.5f; _ammoTotal = TotalAmmo(); }
+        if (Trace && now >= _traceAt)
+        {
+            _traceAt = now + 3f;
+            Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} reload {events.Reload.Active}/{_player.WeaponHandler.IsReloading} sleep {_player.WeaponHandler.AttackSleepUntil - now:0.0} inv {_player.Inventory.enabled} mag {_player.WeaponHandler.CurrentMagazine?.Rounds}/{_player.WeaponHandler.CurrentMagazine?.Type.Capacity} full {_player.WeaponHandler.CurrentMagazine?.IsFull} count {(_player.WeaponHandler.CurrentMagazine != null ? _player.Inventory.CountAmmunition(_player.WeaponHandler.CurrentMagazine.Type.Ammunition) : -1)} dead {events.Dead.Active} input {events.InputEnabled} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing}");
+        }
         ManageWeapon(events);
 
-        var enemy = NearestEnemy(out float enemyDist, out bool enemySeen);
+        var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
+        if (_ammoTotal == 0)
+        {
+            // nothing to shoot: walk into the nearest ammunition crate (a kick breaks it), away from the skeletons
+            if (NearestAmmoCrate(out var kick, out _, out _)) { _doing = "no ammunition, kicking a crate"; Walk(kick, faceMove: true); return; }
+            if (enemy.HasValue && enemyDist < 12f)
+            {
+                _doing = "no ammunition, keeping away";
+                EnemiesWithin(12f, out var pack);
+                if (Retreat(pack)) return;
+            }
+        }
         if (enemy.HasValue && enemySeen && enemyDist < 30f)
         {
+            if (Trace) _doing = "engage " + enemyDist.ToString("0.0");
             Engage(enemy.Value, enemyDist, events);
             return;
         }
         if (_ui.IsZoomed) { Press(KeyCode.Mouse1); return; }
         if ((_ammoTotal < LowAmmo || !enemy.HasValue) && NearestAmmoCrate(out var crate, out float crateDist, out bool crateSeen))
         {
-            if (crateSeen && crateDist < 9f && _ammoTotal > 0)
+            if (Trace) _doing = "crate " + crateDist.ToString("0.0") + (crateSeen ? " seen" : "");
+            // the shotgun opens a crate from up close with one or two shells: the cheapest rounds there are
+            if (!Shotgun && WeaponHasRounds(ZR_GameUI.Weapons.Shotgun) && _frame % 30 == 0) Press(KeyCode.Q);
+            float shootFrom = Shotgun ? 2.3f : 4f;
+            if (crateSeen && crateDist < 9f && crateDist > 1.6f && _ammoTotal > 0 && ClearShot(crate))
             {
                 bool onTarget = AimAt(crate);
-                if (crateDist > 3f) Walk(crate, faceMove: false);
+                if (crateDist > shootFrom) Walk(crate, faceMove: false);
                 if (onTarget) Shoot(events);
+                WatchCrateShots(events);
             }
             else Walk(crate, faceMove: true);
             return;
         }
+        if (Trace) _doing = enemy.HasValue ? "hunt " + enemyDist.ToString("0.0") : "idle";
         if (enemy.HasValue) Walk(enemy.Value, faceMove: true);
     }
 
+    Transform _headOf;
+    readonly Dictionary<MinimapPoint, Transform> _heads = new(16);
+
+    Transform HeadOf(MinimapPoint mark)
+    {
+        if (_heads.TryGetValue(mark, out var head)) return head;
+        var enemy = mark.GetComponentInParent<NewEnemy>();
+        if (enemy != null)
+            foreach (var b in enemy.boneObjs)
+                if (b != null && b.name == "Head") { head = b.transform; break; }
+        _heads[mark] = head;
+        return head;
+    }
+
+    bool Shotgun => _player.Events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.Shotgun;
+
     void Engage(Vector3 target, float dist, PlayerEventHandler events)
     {
-        // a head shot pays at range; close in the chest is the surer hit
-        var aim = target + new Vector3(0, dist > 7f ? 1.55f : 1.2f, 0);
+        // the skull pays a bonus: aim there when it can be hit, the chest when the shot is wide anyway
+        var aim = _headOf != null && !Shotgun && dist < 5f ? _headOf.position : target + new Vector3(0, 1.25f, 0);
         bool onTarget = AimAt(aim);
         bool sniper = events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.M95;
         if (sniper && !_ui.IsZoomed && dist > 10f && events.CurrentWeaponLoadedRounds > 0) Press(KeyCode.Mouse1);
         if (_ui.IsZoomed && (dist < 6f || events.CurrentWeaponLoadedRounds == 0)) Press(KeyCode.Mouse1);
         if (onTarget) Shoot(events);
 
-        // more than one close by: fall back through the maze while shooting the nearest
+        // more than one close by, or reloading with one coming: fall back through the maze while shooting the nearest
         int near = EnemiesWithin(7f, out var centroid);
-        if (near >= 2 || (near == 1 && dist < 3.5f))
+        if (near >= 2 || (near == 1 && (dist < 6f || events.Reload.Active)))
         {
             if (Retreat(centroid)) return;
         }
@@ -82,9 +125,14 @@ public sealed partial class ArenaBot
         var flat = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitZ;
         var side = new Vector3(-flat.Z, 0, flat.X) * _strafe;
         Vector3 move;
-        if (dist < 5.5f) move = flat + side * 0.6f;
-        else if (dist > 14f) move = -flat + side * 0.3f;
-        else move = side;
+        // the shotgun's pellets all land up close; anything else keeps its distance
+        float keep = Shotgun ? 4.2f : 5.5f, close = Shotgun ? 7f : 14f;
+        var weapon = _player.WeaponHandler.CurrentWeapon;
+        bool steady = weapon != null && !weapon.Definition.Automatic && !Shotgun;
+        if (dist < keep) move = flat + side * 0.6f;
+        else if (dist > close) move = -flat + side * 0.3f;
+        // a single-shot weapon is fired standing: moving throws the shot wide
+        else move = steady && dist > 8f ? Vector3.Zero : side;
         if (_frame % 150 == 0) _strafe = -_strafe;
         MoveWorld(move);
     }
@@ -138,20 +186,7 @@ public sealed partial class ArenaBot
             }
             if (!found) return false;
         }
-        var grid = NavGrid.active;
-        if (grid == null || !grid.CalculatePath(pos, _fleeTo, _path) || _path.corners.Count == 0) return false;
-        Vector3 next = _fleeTo;
-        for (int i = 0; i < _path.corners.Count; i++)
-        {
-            var c = _path.corners[i];
-            if (Vector3.DistanceSquared(new Vector3(c.X, pos.Y, c.Z), pos) > 0.5f) { next = c; break; }
-        }
-        var dir = next - pos;
-        dir.Y = 0;
-        if (dir.LengthSquared() < 0.01f) return false;
-        MoveWorld(Vector3.Normalize(dir));
-        _pathAt = -10f;
-        return true;
+        return Walk(_fleeTo, faceMove: false);
     }
 
     float MinEnemyDistance(Vector3 at)
@@ -175,8 +210,43 @@ public sealed partial class ArenaBot
         if (events.CurrentWeaponIndex <= 0) { if (_frame % 30 == 0 && _ammoTotal > 0) Press(KeyCode.Q); return; }
         if (events.Reload.Active) return;
         int loaded = events.CurrentWeaponLoadedRounds, reserve = events.CurrentWeaponReserveRounds;
+        if (loaded > 0) _emptySince = -1f;
+        else if (_emptySince < 0f) _emptySince = Time.time;
+        // a reload with a skeleton close by is a blow taken: another loaded weapon first
+        if (loaded == 0 && _frame % 30 == 0 && EnemiesWithin(6f, out _) > 0 && OtherWeaponLoaded(events.CurrentWeaponIndex)) { Press(KeyCode.Q); return; }
         if (loaded == 0 && reserve == 0 && _ammoTotal > 0 && _frame % 30 == 0) Press(KeyCode.Q);
+        else if (loaded == 0 && reserve > 0 && Time.time - _emptySince > 4f && _frame % 30 == 0)
+        {
+            // a reload that will not start: another weapon, and back later
+            if (Trace) Debug.Log($"Bot: weapon {events.CurrentWeaponIndex} would not reload, switching");
+            Press(KeyCode.Q);
+            _emptySince = Time.time;
+        }
         else if (loaded == 0 && reserve > 0 && _frame % 20 == 0) Press(KeyCode.R);
+    }
+
+    float _emptySince = -1f;
+
+    bool WeaponHasRounds(ZR_GameUI.Weapons w)
+    {
+        var inv = _ui.myZR_PlayerInventory;
+        if (inv == null || inv.myInventory == null || !inv.HandedOver(w)) return false;
+        var mag = inv.myInventory.GetMagazine((int)w);
+        var ammo = inv.AmmunitionOf(w);
+        return (mag != null && mag.Rounds > 0) || (ammo != null && inv.myInventory.CountAmmunition(ammo) > 0);
+    }
+
+    bool OtherWeaponLoaded(int current)
+    {
+        var inv = _ui.myZR_PlayerInventory;
+        if (inv == null || inv.myInventory == null) return false;
+        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
+        {
+            if ((int)w == current || !inv.HandedOver(w)) continue;
+            var mag = inv.myInventory.GetMagazine((int)w);
+            if (mag != null && mag.Rounds > 0) return true;
+        }
+        return false;
     }
 
     int TotalAmmo()
@@ -195,10 +265,11 @@ public sealed partial class ArenaBot
         return total;
     }
 
-    Vector3? NearestEnemy(out float dist, out bool seen)
+    Vector3? NearestEnemy(out float dist, out bool seen, out Transform head)
     {
         dist = float.MaxValue;
         seen = false;
+        head = null;
         Vector3? best = null;
         var eye = Eye;
         float bestScore = float.MaxValue;
@@ -210,9 +281,34 @@ public sealed partial class ArenaBot
             bool visible = !Physics.Linecast(eye, p + new Vector3(0, 1.3f, 0), WallMask);
             // a skeleton in sight comes first, then the nearest
             float score = d + (visible ? 0f : 40f);
-            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; }
+            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i]); }
         }
         return best;
+    }
+
+    GameObject _crate, _badCrate;
+    int _crateHealthSeen, _crateShots, _roundsSeen;
+    float _badUntil;
+
+    /// <summary>The muzzle sits low and to the right of the eye: the shot must be clear from there too.</summary>
+    bool ClearShot(Vector3 target)
+    {
+        var cam = _player.Camera.transform;
+        var muzzle = cam.position + cam.right * 0.25f - cam.up * 0.25f;
+        return !Physics.Linecast(muzzle, target, WallMask) && !Physics.Linecast(Eye, target, WallMask);
+    }
+
+    /// <summary>Shots that leave a crate's health as it was mean the shot is blocked: try another crate for a while.</summary>
+    void WatchCrateShots(PlayerEventHandler events)
+    {
+        if (_crate == null) return;
+        var h = _crate.GetComponent<CrateDamageHandle>();
+        if (h == null) return;
+        int rounds = events.CurrentWeaponLoadedRounds;
+        if (rounds < _roundsSeen) _crateShots += _roundsSeen - rounds;
+        _roundsSeen = rounds;
+        if (h.currentHealth != _crateHealthSeen) { _crateHealthSeen = h.currentHealth; _crateShots = 0; }
+        if (_crateShots >= 6) { _badCrate = _crate; _badUntil = Time.time + 12f; _crateShots = 0; }
     }
 
     bool NearestAmmoCrate(out Vector3 at, out float dist, out bool seen)
@@ -220,15 +316,24 @@ public sealed partial class ArenaBot
         at = default; dist = float.MaxValue; seen = false;
         bool found = false;
         var eye = Eye;
+        GameObject chosen = null;
+        if (Time.time > _badUntil) _badCrate = null;
         foreach (var c in _ui.CrateList)
         {
-            if (c == null || !c.activeInHierarchy || c.GetComponent<NewCrateGetBullet>() == null) continue;
+            if (c == null || !c.activeInHierarchy || c == _badCrate || c.GetComponent<NewCrateGetBullet>() == null) continue;
             var p = c.transform.position;
             float d = Vector3.Distance(p, eye);
             if (d >= dist) continue;
-            dist = d; at = p; found = true;
+            dist = d; at = p; found = true; chosen = c;
         }
         if (found) seen = !Physics.Linecast(eye, at, WallMask);
+        if (chosen != _crate)
+        {
+            _crate = chosen;
+            _crateShots = 0;
+            var h = chosen != null ? chosen.GetComponent<CrateDamageHandle>() : null;
+            _crateHealthSeen = h != null ? h.currentHealth : 0;
+        }
         return found;
     }
 
@@ -244,7 +349,7 @@ public sealed partial class ArenaBot
         float yawErr = Wrap(Deg(MathF.Atan2(d.X, -d.Z)) - Deg(MathF.Atan2(f.X, -f.Z)));
         float pitchErr = Deg(MathF.Asin(Math.Clamp(d.Y, -1f, 1f))) - Deg(MathF.Asin(Math.Clamp(f.Y, -1f, 1f)));
         TurnBy(yawErr, pitchErr);
-        float tolerance = MathF.Max(1.2f, Deg(MathF.Atan2(0.22f, dist)));
+        float tolerance = MathF.Max(0.8f, Deg(MathF.Atan2(0.16f, dist)));
         return MathF.Abs(yawErr) < tolerance && MathF.Abs(pitchErr) < tolerance * 1.5f;
     }
 
@@ -261,8 +366,8 @@ public sealed partial class ArenaBot
     static float Deg(float rad) => rad * 180f / MathF.PI;
     static float Wrap(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
 
-    /// <summary>Walks the walkable grid's path toward <paramref name="goal"/>, looking along it when <paramref name="faceMove"/>.</summary>
-    void Walk(Vector3 goal, bool faceMove)
+    /// <summary>Walks the walkable grid's path toward <paramref name="goal"/>, looking along it when <paramref name="faceMove"/>; false with no way there.</summary>
+    bool Walk(Vector3 goal, bool faceMove)
     {
         var pos = _player.transform.position;
         float now = Time.time;
@@ -281,9 +386,10 @@ public sealed partial class ArenaBot
         }
         var dir = next - pos;
         dir.Y = 0;
-        if (dir.LengthSquared() < 0.01f) return;
+        if (dir.LengthSquared() < 0.01f) return false;
         if (faceMove) AimAt(new Vector3(next.X, Eye.Y, next.Z));
         MoveWorld(Vector3.Normalize(dir));
+        return true;
     }
 
     /// <summary>Presses the move keys that walk the player along a world direction.</summary>

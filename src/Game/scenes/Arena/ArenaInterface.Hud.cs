@@ -111,7 +111,7 @@ public static partial class ArenaInterface
         tips.gameObject.SetActive(false);
         ui.tipsUI = tips.gameObject;
 
-        var toast = Card(canvas, "Toast", new Color(0.1f, 0.08f, 0.04f, 0.9f), V(1f, 1f), V(-290, -40), V(420, 46), 23, catches: false);
+        var toast = Card(canvas, "Toast", new Color(0.1f, 0.08f, 0.04f, 0.9f), V(1f, 1f), V(-250, -98), V(420, 46), 23, catches: false);
         Img(toast.transform, "Edge", ArenaSprites.Frame(420, 46, 23, 2f), new Color(1f, 0.78f, 0.32f, 0.8f), Centre, Vector2.Zero, V(420, 46));
         Img(toast.transform, "Star", ArenaSprites.Star(), Gold, V(0f, 0.5f), V(28, 0), V(30, 30));
         var toastText = Label(toast.transform, "Text", "", 20, Centre, V(12, 0), V(360, 40), Gold, bold: true);

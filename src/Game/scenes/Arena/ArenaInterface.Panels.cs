@@ -140,6 +140,16 @@ public static partial class ArenaInterface
         // the cross-promotion icon's place
         var icon = Card(panel, "MyIconAD", SlateLight, Centre, V(120, 40), V(130, 130), 20, catches: false);
         Label(icon.transform, "Text", "AD", 18, V(0.5f, 0f), V(0, 16), V(120, 24), new Color(1f, 1f, 1f, 0.4f), bold: true);
+        // the cross-promotion icon: the promoted app's picture and name, a click opens its store page
+        var iconBtn = Img(icon.transform, "IconAdBtn", null, Color.white, Centre, V(0, 8), V(96, 96), catches: true);
+        var button = iconBtn.gameObject.AddComponent<Button>();
+        button.targetGraphic = iconBtn;
+        var iconName = Label(iconBtn.transform, "Name", "", 14, V(0.5f, 0f), V(0, -14), V(126, 20), Ink, bold: true);
+        iconBtn.gameObject.SetActive(false);
+        var iconAd = icon.gameObject.AddComponent<MyIconAd>();
+        iconAd.myIconAdBtn = button;
+        iconAd.myIconAdImage = iconBtn;
+        iconAd.myIconAdName = iconName;
         ui.myIconAD = icon.gameObject;
         ui.gameOverShareBtn = Btn(panel, "GameOverShareBtn", "Home.Share", null, V(0.5f, 0f), V(-130, 58), V(220, 58), Sky, 24);
         ui.gameOverExitBtn = Btn(panel, "GameOverExitBtn", "Game.Exit", null, V(0.5f, 0f), V(130, 58), V(220, 58), Ember, 24);

@@ -65,6 +65,7 @@ public static class ArenaRig
         crates.AddComponent<ZR_CrateControl>();
 
         ArenaInterface.Build(ui, hud);
+        ArenaMusic.AddTo(layout.Root);
         return ui;
     }
 

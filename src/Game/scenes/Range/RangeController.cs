@@ -7,7 +7,7 @@ public sealed class RangeController : Behaviour
 {
     public FirstPersonPlayer Player;
     public RangeTarget Target;
-    public RangeWalker Walker;
+    public Enemy Walker;
     public Text AmmoText, WeaponText, HealthText;
     public GameObject Crosshair, TargetDown, Reloading, Paused;
 
@@ -42,6 +42,8 @@ public sealed class RangeController : Behaviour
     {
         if (Player == null) return;
         if (!_armed) { _armed = true; HandOverAllWeapons(); }
+        // no arena raises the start here: the walker sets off at once, and again each time it stands up
+        if (Walker != null && Walker.isActiveAndEnabled && Walker.myCurrentState == Enemy.CurrentState.Guard && !Walker.isWalking) Walker.OnStartMove();
         bool marker = Time.time < _markerUntil;
         if (Crosshair != null && _markerShown != marker)
         {

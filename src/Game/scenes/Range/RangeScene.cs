@@ -159,28 +159,20 @@ public static class RangeScene
         return target;
     }
 
-    static RangeWalker BuildWalker(Transform root)
+    /// <summary>
+    /// The animated skeleton, patrolling the yard's cover nodes from its spot by the far wall; it comes for a player
+    /// it sees and strikes, and stands up there again a few seconds after it is shot down.
+    /// </summary>
+    static Enemy BuildWalker(Transform root)
     {
-        var go = new GameObject("Walker");
-        go.transform.SetParent(root, false);
-        go.transform.position = WalkerFrom;
-        var skeleton = new GameObject("Skeleton");
-        skeleton.transform.SetParent(go.transform, false);
-        var rig = HumanoidRig.Build(skeleton.transform);
-        SkeletonDressing.Dress(rig, skeleton, GameData.SkeletonType.Dark);
-        var animator = skeleton.AddComponent<Animator>();
-        animator.runtimeAnimatorController = RigControllers.AnimatedSkeleton();
-        var agent = go.AddComponent<NavAgent>();
-        agent.speed = 1.6f;
-        agent.radius = 0.4f;
-        agent.stoppingDistance = 0.2f;
-        var w = go.AddComponent<RangeWalker>();
-        w.Agent = agent;
-        w.Animator = animator;
-        w.From = WalkerFrom;
-        w.To = WalkerTo;
+        var born = new GameObject("EnemyBornPosRoot") { tag = "EnemyBornPosRoot" };
+        born.transform.SetParent(root, false);
+        var spot = new GameObject("EnemyBornPos");
+        spot.transform.SetParent(born.transform, false);
+        spot.transform.position = WalkerFrom;
+        var enemy = AnimatedSkeleton.Place(WalkerFrom, 0f, root, respawnSeconds: 5f);
 
-        // the spot it walks to, glowing on the ground
+        // where it first walks, glowing on the ground
         var mark = new GameObject("Walk Target");
         mark.transform.SetParent(root, false);
         mark.transform.position = WalkerTo + new Vector3(0, 0.02f, 0);
@@ -188,7 +180,7 @@ public static class RangeScene
         r.mesh = ContentMeshes.Cylinder(0.45f, 0.04f);
         r.material = new Material(new Color(1f, 0.6f, 0.15f, 1f)) { unlit = true, emission = new Color(0.6f, 0.3f, 0.05f, 1f) };
         r.castShadows = false;
-        return w;
+        return enemy;
     }
 
     // ---- interface ----
