@@ -43,6 +43,13 @@ public static class RenderArenaBench
             ui.myDamageHandler.Invulnerable = true;
             ui.StartWave(9);
             for (int i = 0; i < 60 * 8; i++) RenderGalleryBench.OursFrame(renderer, null);
+            if (args.Contains("--corpses"))
+            {
+                // the bot shoots until five of the nine lie dead around it, then holds its fire again
+                bot.HoldFire = false;
+                for (int i = 0; i < 60 * 120 && ui.currentLevelEnemyCount > 4; i++) RenderGalleryBench.OursFrame(renderer, null);
+                bot.HoldFire = true;
+            }
             Benchmarks.WarmUpFor(() => RenderGalleryBench.OursFrame(renderer, null));
 
             var bare = RenderGalleryBench.Snapshot(out var view, out var proj, out var eye, out var clear);
@@ -50,14 +57,34 @@ public static class RenderArenaBench
             RenderGalleryBench.SetLighting(shader, eye);
             Benchmarks.WarmUpFor(() => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
 
+            using var sampler = args.Contains("--alloc") ? new AllocationSampler { On = true } : null;
             var (ours, plain, bytes) = RenderGalleryBench.Alternate(() => RenderGalleryBench.OursFrame(renderer, null),
                 () => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
             double oursMs = Benchmarks.ReportStats("render-arena.ours-frame", ours, "ms", ("drawCalls", renderer.LastDrawCalls),
-                ("skeletons", ui.SkeletonList.Count), ("crates", ui.CrateList.Count)).Median;
+                ("skeletons", ui.SkeletonList.Count), ("alive", ui.currentLevelEnemyCount), ("crates", ui.CrateList.Count)).Median;
             double bareMs = Benchmarks.ReportStats("render-arena.bare-frame", plain, "ms", ("drawCalls", bare.Count)).Median;
             Benchmarks.Report("render-arena.ours-fps", 1000 / oursMs, "fps", ("goal", 60));
             Benchmarks.Report("render-arena.ratio", oursMs / bareMs, "x", ("goal", 1.2));
             Benchmarks.Report("render-arena.ours-bytes-per-frame", bytes / (double)ours.Count, "bytes");
+            // where they are made: the engine's frame (logic, physics, interface) or the drawing of it
+            long engine = 0, drawing = 0;
+            int split = sampler != null ? 6000 : 600;
+            for (int i = 0; i < split; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                EngineLoop.RunFrame(1f / 60f);
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                renderer.EndFrame();
+                drawing += GC.GetAllocatedBytesForCurrentThread() - b1;
+                engine += b1 - b0;
+            }
+            Benchmarks.Report("render-arena.engine-bytes-per-frame", engine / (double)split, "bytes");
+            Benchmarks.Report("render-arena.drawing-bytes-per-frame", drawing / (double)split, "bytes");
+            if (sampler != null)
+            {
+                sampler.On = false;
+                foreach (var (t, n) in sampler.Types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"alloc sample: {n} × {t}");
+            }
             shader.Dispose();
             renderer.Dispose();
         }

@@ -116,8 +116,9 @@ public static unsafe class RenderGalleryBench
     /// </summary>
     internal static (List<double> ours, List<double> bare, long oursBytes) Alternate(Action oursFrame, Action bareFrame)
     {
-        var ours = new List<double>();
-        var plain = new List<double>();
+        // sized up front: a list growing while the frames are counted would add its own bytes to ours
+        var ours = new List<double>(Blocks * Block);
+        var plain = new List<double>(Blocks * Block);
         long bytes = 0;
         for (int b = 0; b < Blocks; b++)
         {

@@ -81,6 +81,21 @@ public sealed class WindowRenderer : IDisposable
         _gpu.ReleaseSceneResources();
         _scene.ForgetBatches();
         _ui.ForgetDestroyed();
+        UploadAhead();
+    }
+
+    /// <summary>
+    /// Puts the meshes and textures of the new scene and of the kept objects (the pool's sleeping copies too) on the
+    /// GPU now: the first frame to show a skeleton or a crate would otherwise stop to upload it.
+    /// </summary>
+    void UploadAhead()
+    {
+        foreach (var mr in EngineObject.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+        {
+            if (mr.mesh is not null) _gpu.TryGetMesh(mr.mesh, mr.gameObject, out _);
+            foreach (var m in mr.materials)
+                if (m?.mainTexture is { } t) _gpu.GetTexture(t, mr.gameObject);
+        }
     }
 
     void Render(float dt)

@@ -14,6 +14,15 @@ public static class Random
         _rng = new System.Random(seed);
     }
 
+    /// <summary>Runs <paramref name="work"/> on a source of its own, so whatever it draws leaves the run's sequence as it was.</summary>
+    public static void Aside(Action work)
+    {
+        var keep = _rng;
+        _rng = new System.Random(_seed ^ 0x5bd1e995);
+        try { work(); }
+        finally { _rng = keep; }
+    }
+
     /// <summary>An integer from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>; min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _rng.Next(min, maxExclusive);
 

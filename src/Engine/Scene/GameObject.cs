@@ -143,6 +143,9 @@ public sealed class GameObject : EngineObject
     public void SendMessage(string methodName, object value, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
         Messaging.Send(this, methodName, value, options);
 
+    /// <summary>Finds and compiles the caller of a message for one behaviour type now, ahead of its first send.</summary>
+    public static void PrepareMessage(Type behaviourType, string methodName) => MessageCache.Get(behaviourType, methodName);
+
     /// <summary>Typed form: a value-type argument reaches a receiver of that exact type without boxing.</summary>
     public void SendMessage<T>(string methodName, T value, SendMessageOptions options) =>
         Messaging.Send(this, methodName, value, options);

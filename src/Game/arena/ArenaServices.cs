@@ -1,3 +1,4 @@
+using Bonewave.Platform.Localization;
 using Bonewave.Platform.Services;
 
 namespace Bonewave.Game;
@@ -17,13 +18,17 @@ public static class ArenaServices
 
     public static void Share(string text, string link) => ShareSheet.Share(text, link, _ => { });
 
-    /// <summary>The title a player sees for an achievement.</summary>
-    public static string Title(string id) => id switch
+    /// <summary>The title a player sees for an achievement, in the interface's language.</summary>
+    public static string Title(string id)
     {
-        "achievement_get_weapon" => "Armed to the Teeth",
-        "achievement_get_bullet" => "Stocked Up",
-        "achievement_get_medical" => "Patched Up",
-        "achievement_share" => "Word of Mouth",
-        _ => id,
-    };
+        string key = id switch
+        {
+            "achievement_get_weapon" => "Achievement.GetWeapon",
+            "achievement_get_bullet" => "Achievement.GetBullet",
+            "achievement_get_medical" => "Achievement.GetMedical",
+            "achievement_share" => "Achievement.Share",
+            _ => null,
+        };
+        return key != null ? LocalizationManager.Get(key) : id;
+    }
 }

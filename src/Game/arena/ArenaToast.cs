@@ -1,3 +1,4 @@
+using Bonewave.Platform.Localization;
 using Bonewave.Platform.Services;
 
 namespace Bonewave.Game;
@@ -24,7 +25,7 @@ public sealed class ArenaToast : Behaviour
 
     void OnUnlocked(string id) => Show(ArenaServices.Title(id));
 
-    void OnShared(string _) => Show("Copied to the clipboard");
+    void OnShared(string _) => Show(LocalizationManager.Get("Services.Copied"));
 
     public void Show(string message)
     {

@@ -8,7 +8,8 @@ public partial class ZR_GameUI
     public GameObject passLevelUI, passLevelInfoUI, levelCompleteUI, star1, star2, winUI, continueUI, gameOverUI, myIconAD;
     public Slider passLevelSlider;
     public Text killCount1Text, killCount2Text, timeCountText_ContinueUI;
-    public Button closePassLevelInfoBtn, backHomeBtn, continueBtn, gameOverExitBtn, gameOverShareBtn, winRateBtn, winHomeBtn;
+    public Button closePassLevelInfoBtn, backHomeBtn, continueBtn, gameOverExitBtn, gameOverShareBtn, gameOverCameraBtn, winRateBtn, winHomeBtn;
+    public ZR_SocialShare socialShare;
 
     public bool hasShowContinueVideo;
     public bool continueGame;
@@ -253,6 +254,12 @@ public partial class ZR_GameUI
         MySound.PlayBtnSound();
         ArenaServices.Share(MyGameConfig.ShareText, MyGameConfig.StoreURL);
         ReportAchievement("achievement_share");
+    }
+
+    public void OnClickGameOverUICameraBtn()
+    {
+        MySound.PlayBtnSound();
+        if (socialShare != null) socialShare.TakeScreenshot();
     }
 
     void LeaveForHome()

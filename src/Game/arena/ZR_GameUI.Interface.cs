@@ -117,6 +117,7 @@ public partial class ZR_GameUI
         MyData.LookSensitivity = v;
         PlayerPrefs.SetFloat("LookSensitivity", v);
         ApplyLookSensitivity();
+        ApplyPlayerSettings();
     }
 
     void ApplyLookSensitivity()
@@ -124,7 +125,18 @@ public partial class ZR_GameUI
         if (LookSensitivityControl == null) return;
         float s = Round(MyData.LookSensitivity / 5f + 0.03f);
         LookSensitivityControl.HorizontalSensitivity = s;
-        LookSensitivityControl.VerticalSensitivity = s;
+        // keeps the sign an inverted look put there
+        LookSensitivityControl.VerticalSensitivity = MathF.CopySign(s, LookSensitivityControl.VerticalSensitivity);
+    }
+
+    /// <summary>The menus' look direction and view angle, read again whenever a look setting changes; the scope keeps its own view angle.</summary>
+    void ApplyPlayerSettings()
+    {
+        var player = Player != null ? Player.GetComponent<Bonewave.Platform.FirstPerson.FirstPersonPlayer>() : null;
+        if (player == null) return;
+        float fov = player.Camera != null ? player.Camera.fieldOfView : 0f;
+        PlayerSettings.ApplyTo(player);
+        if (IsZoomed && player.Camera != null) player.Camera.fieldOfView = fov;
     }
 
     public void OnClickPauseUIChangeSmoothValue() => OnSmoothValueChanged();
@@ -136,6 +148,7 @@ public partial class ZR_GameUI
         MyData.LookSmooth = v;
         PlayerPrefs.SetFloat("LookSmooth", v);
         if (PlayerTouchSmooth != null) PlayerTouchSmooth.LookSmoothing = v;
+        ApplyPlayerSettings();
     }
 
     // ---- scope view ----
@@ -163,7 +176,7 @@ public partial class ZR_GameUI
     public void OnClickZoomUQuitZoomBtn()
     {
         if (zoomButtonSound != null) MySound.Play2DSound(zoomButtonSound);
-        if (myMainCamera != null) myMainCamera.fieldOfView = 60f;
+        if (myMainCamera != null) myMainCamera.fieldOfView = PlayerSettings.FieldOfView;
         SetActive(zoomUI, false);
         if (myWeaponCamera != null) myWeaponCamera.enabled = true;
         SetActive(gameUI, true);

@@ -39,6 +39,7 @@ public partial class ZR_GameUI
         Wire(continueBtn, OnClickGameUIContinueVideoBtn);
         Wire(gameOverExitBtn, OnClickGameOverUIExitBtn);
         Wire(gameOverShareBtn, OnClickGameOverUIShareBtn);
+        Wire(gameOverCameraBtn, OnClickGameOverUICameraBtn);
         Wire(winRateBtn, OnClickWinUIRateBtn);
         Wire(winHomeBtn, OnClickBackHomeBtn);
         if (lookSlider != null) lookSlider.onValueChanged.AddListener(OnLookSlider);

@@ -90,6 +90,8 @@ public partial class ZR_GameUI : Behaviour
     protected override void Start()
     {
         WireButtons();
+        // Awake ran before the rig handed over the player's look controls
+        InitLookSliders();
         StartCoroutine(ShowChooseWeaponUI());
         currentLevelCount = 1;
         if (currentLevelCountText != null) currentLevelCountText.text = currentLevelCount.ToString();

@@ -19,6 +19,7 @@ public abstract class SceneLoadingScreen : Behaviour
         // while the percentage counts, a pile of bare ragdolls dies over and over out of sight, so the first kill
         // of the arena finds its code compiled and the physics pools grown; the scene change takes it away
         RagdollWarmup.Begin();
+        ArenaPrewarm.Begin();
         int startProgress = (int)(startPercent * 100f);
         int displayProgress = startProgress;
         int toProgress = startProgress;

@@ -19,6 +19,8 @@ public partial class ZR_HomeUI : Behaviour
     public Behaviour myIconAD;
     public Behaviour myVideoAD;
     public MyRemoveAdsUI myRemoveAdsUI;
+    /// <summary>Makes the ad-removal panel again: its close destroys it, and the button must still open one.</summary>
+    public Func<MyRemoveAdsUI> removeAdsFactory;
     public GameObject Door;
 
     public GameObject homeUI;
@@ -78,7 +80,12 @@ public partial class ZR_HomeUI : Behaviour
     {
         Listen(privacyBtn, () => { MySound.PlayBtnSound(); Privacy()?.ShowPrivacyUI(); });
         Listen(termsBtn, () => { MySound.PlayBtnSound(); Privacy()?.ShowTermsUI(); });
-        Listen(removeAdsBtn, () => { MySound.PlayBtnSound(); if (myRemoveAdsUI != null) myRemoveAdsUI.StartShowRemoveAdsUI(); });
+        Listen(removeAdsBtn, () =>
+        {
+            MySound.PlayBtnSound();
+            if (myRemoveAdsUI == null && removeAdsFactory != null) myRemoveAdsUI = removeAdsFactory();
+            if (myRemoveAdsUI != null) myRemoveAdsUI.StartShowRemoveAdsUI();
+        });
         Listen(playBtn, OnClickHomeUIPlayBtn);
         Listen(shareBtn, OnClickHomeShareBtn);
         Listen(homeRateBtn, OnClickHomeRateBtn);

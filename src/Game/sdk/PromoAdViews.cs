@@ -34,14 +34,15 @@ public static class PromoAdViews
         return ad;
     }
 
-    /// <summary>The video ad, both layouts hidden: the large one in the middle of the screen, the small one at the lower right.</summary>
+    /// <summary>The video ad, both layouts hidden: the large one in the middle of the screen, the small one at the lower right, above the bottom row.</summary>
     public static MyVideoAd BuildVideoAd(Transform parent)
     {
         var root = UiKit.Stretch(parent, "MyVideoAd");
         var ad = root.gameObject.AddComponent<MyVideoAd>();
         var hp = Layout(root.transform, "HPAd", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 480), new Vector2(624, 351), 26);
         (ad.HPAdBtn, ad.CloseHPAdBtn, ad.HPAdVideoPlayer, ad.HPAdNameText, ad.HPAdTitleText) = hp;
-        var sp = Layout(root.transform, "SPAd", new Vector2(1f, 0f), new Vector2(-216, 150), new Vector2(400, 262), new Vector2(304, 171), 18);
+        // the small one fits the lower right corner between a screen's bottom row of buttons and the icon ad above
+        var sp = Layout(root.transform, "SPAd", new Vector2(1f, 0f), new Vector2(-166, 234), new Vector2(312, 212), new Vector2(248, 140), 18);
         (ad.SPAdBtn, ad.CloseSPAdBtn, ad.SPAdVideoPlayer, ad.SPAdNameText, ad.SPAdTitleText) = sp;
         return ad;
     }

@@ -121,6 +121,12 @@ public class SceneAndObjectTests : IDisposable
         var first = Enumerable.Range(0, 20).Select(_ => Random.Range(0, 8)).ToArray();
         Random.InitState(5);
         Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => Random.Range(0, 8)).ToArray());
+        // what is drawn aside (work done ahead of play) leaves the run's sequence where it was, even when it throws
+        Random.InitState(5);
+        var head = Enumerable.Range(0, 10).Select(_ => Random.Range(0, 8)).ToArray();
+        Random.Aside(() => { for (int i = 0; i < 50; i++) Random.Range(0, 8); });
+        Assert.Throws<InvalidOperationException>(() => Random.Aside(() => { Random.Range(0, 8); throw new InvalidOperationException(); }));
+        Assert.Equal(first, head.Concat(Enumerable.Range(0, 10).Select(_ => Random.Range(0, 8))).ToArray());
         var ints = Enumerable.Range(0, 5000).Select(_ => Random.Range(2, 5)).ToHashSet();
         Assert.Equal(new HashSet<int> { 2, 3, 4 }, ints);
         Assert.Equal(3, Random.Range(3, 3));

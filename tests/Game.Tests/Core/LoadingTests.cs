@@ -110,6 +110,18 @@ public class LoadingTests : GameFixture
     class Idle : SceneLoadingScreen { }
 
     [Fact]
+    public void The_loading_bar_shows_its_fill_and_no_knob()
+    {
+        // the start-up screen's look, kept asleep so it loads nothing
+        var canvas = UiKit.Canvas("HomeLoadingCanvas", 0);
+        canvas.SetActive(false);
+        var screen = canvas.AddComponent<HomeLoading>();
+        LoadingScreenView.Build(canvas.transform, screen, "BONEWAVE", null);
+        var shown = screen.loadingBar.GetComponentsInChildren<Image>(true).Where(i => i.gameObject.activeSelf).Select(i => i.gameObject.name);
+        Assert.Equal(new[] { "LoadingBar", "Fill" }, shown);
+    }
+
+    [Fact]
     public void Set_progress_writes_the_bar_and_the_percentage()
     {
         var screen = new GameObject("s").AddComponent<Idle>();

@@ -151,6 +151,23 @@ public class RemoveAdsTests : HomeFixture
     }
 
     [Fact]
+    public void The_button_opens_the_panel_again_after_its_close_destroyed_it()
+    {
+        OpenPanel();
+        Flow("open, close, open again")
+            .Expect("offer", () => Offering, true)
+            .Do("close", () => Panel.closeBtn.onClick.Invoke())
+            .WaitFrames(1)
+            .Expect("panel gone", () => Menu.myRemoveAdsUI == null, true)
+            .Do("press Remove Ads again", () => Menu.removeAdsBtn.onClick.Invoke())
+            .WaitFrames(1)
+            .Expect("offer again, level 1 marked", () => (Offering, Marked), (true, 1))
+            .Do("close it too", () => Panel.closeBtn.onClick.Invoke())
+            .WaitFrames(1)
+            .Expect("gone again", () => Menu.myRemoveAdsUI == null, true);
+    }
+
+    [Fact]
     public void A_countdown_reaching_zero_shows_00_00_ends_the_removal_and_makes_the_owed_interstitial_request()
     {
         OpenPanel();

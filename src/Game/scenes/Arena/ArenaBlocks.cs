@@ -10,18 +10,8 @@ namespace Bonewave.Game;
 public static class ArenaBlocks
 {
     /// <summary>A box with a collider and a surface; <paramref name="yaw"/> turns it about Y (degrees).</summary>
-    public static GameObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Material mat, SurfaceType surface, float yaw = 0f)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.SetPositionAndRotation(position, Quat.Euler(0f, yaw, 0f));
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = ContentMeshes.Box(size, 0.5f);
-        r.material = mat;
-        go.AddComponent<BoxCollider>().size = size;
-        go.AddComponent<SurfaceIdentifier>().Surface = surface;
-        return go;
-    }
+    public static GameObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Material mat, SurfaceType surface, float yaw = 0f) =>
+        Solids.Box(parent, name, position, size, mat, surface, Quat.Euler(0f, yaw, 0f));
 
     /// <summary>A wall standing on the floor (on "Default", so it stops sight) with a darker coping on top.</summary>
     public static GameObject Wall(Transform parent, string name, Vector3 foot, Vector3 size, Material stone, Material cap, float yaw = 0f)

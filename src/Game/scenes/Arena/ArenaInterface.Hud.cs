@@ -110,6 +110,10 @@ public static partial class ArenaInterface
         ui.tipsText = Label(tips.transform, "TipsText", "", 22, Centre, Vector2.Zero, V(600, 44), ZR_GameUI.TipGreen, bold: true);
         tips.gameObject.SetActive(false);
         ui.tipsUI = tips.gameObject;
+        var placement = canvas.gameObject.AddComponent<TipPlacement>();
+        placement.tip = tips.rectTransform;
+        foreach (var title in canvas.GetComponentsInChildren<Text>(true))
+            if (title.name == "Title" && title.transform.parent != tips.transform) placement.titles.Add(title.rectTransform);
 
         var toast = Card(canvas, "Toast", new Color(0.1f, 0.08f, 0.04f, 0.9f), V(1f, 1f), V(-250, -98), V(420, 46), 23, catches: false);
         Img(toast.transform, "Edge", ArenaSprites.Frame(420, 46, 23, 2f), new Color(1f, 0.78f, 0.32f, 0.8f), Centre, Vector2.Zero, V(420, 46));

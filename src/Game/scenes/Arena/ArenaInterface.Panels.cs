@@ -1,4 +1,5 @@
 using Bonewave.Game.Content;
+using Bonewave.Platform.FirstPerson;
 
 namespace Bonewave.Game;
 
@@ -43,7 +44,7 @@ public static partial class ArenaInterface
         UiKit.Image(mask.transform, "V", line, Centre, Vector2.Zero, V(2, 600)).raycastTarget = false;
         Img(mask.transform, "Ring", ArenaSprites.Ring(2f), new Color(1f, 0.2f, 0.15f, 0.85f), Centre, Vector2.Zero, V(16, 16));
         ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-110, 120), V(170, 14), Gold, 0f, 1f, 0.5f, handle: true);
-        Label(root, "ZoomLabel", "ZOOM", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
+        Localised(root, "ZoomLabel", "Game.Zoom", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
         var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.95f), V(1f, 0.5f), V(-90, -20), V(110, 110), catches: true);
         var sb = shoot.gameObject.AddComponent<Button>();
         sb.targetGraphic = shoot;
@@ -153,5 +154,32 @@ public static partial class ArenaInterface
         ui.myIconAD = icon.gameObject;
         ui.gameOverShareBtn = Btn(panel, "GameOverShareBtn", "Home.Share", null, V(0.5f, 0f), V(-130, 58), V(220, 58), Sky, 24);
         ui.gameOverExitBtn = Btn(panel, "GameOverExitBtn", "Game.Exit", null, V(0.5f, 0f), V(130, 58), V(220, 58), Ember, 24);
+        var cam = Card(panel, "GameOverCameraBtn", SlateLight, V(1f, 1f), V(-50, -50), V(64, 64), 18);
+        Img(cam.transform, "Icon", HomeIcons.Camera, Ink, Centre, Vector2.Zero, V(48, 48));
+        ui.gameOverCameraBtn = cam.gameObject.AddComponent<Button>();
+        ui.gameOverCameraBtn.targetGraphic = cam;
+        BuildShare(canvas, ui, cam.gameObject);
+    }
+
+    /// <summary>The screenshot preview over the game-over panel, as on the home screen: the watermark only in the picture, the camera button left out of it.</summary>
+    static void BuildShare(Transform canvas, ZR_GameUI ui, GameObject cameraBtn)
+    {
+        var share = canvas.gameObject.AddComponent<ZR_SocialShare>();
+        // clear of the pause button in the corner
+        var mark = Label(canvas, "Watermark", "BONEWAVE", 34, V(1f, 1f), V(-236, -40), V(260, 44), new Color(1f, 0.9f, 0.7f, 0.8f), bold: true, outline: true);
+        mark.gameObject.SetActive(false);
+        share.shareWatermark = new[] { mark.gameObject };
+        share.hideObjectsWhileScreenshot.Add(cameraBtn);
+
+        var panel = Dialog(canvas, "ShareUI", V(760, 540), out var modal, "Action.Screenshot", Sky);
+        Img(panel, "PictureFrame", null, new Color(0.03f, 0.03f, 0.05f, 1f), Centre, V(0, 4), V(620, 352));
+        share.screenshotImage = Img(panel, "Picture", null, Color.white, Centre, V(0, 4), V(608, 342));
+        share.screenshotImage.preserveAspect = true;
+        var save = Btn(panel, "SaveBtn", "Share.Save", null, V(0.5f, 0f), V(-110, 48), V(240, 54), Leaf, 22);
+        save.onClick.AddListener(() => { MySound.PlayBtnSound(); share.ShareScreenshotAndText(); modal.SetActive(false); });
+        var close = Btn(panel, "CloseBtn", "Game.Close", null, V(0.5f, 0f), V(140, 48), V(180, 54), new Color(0.3f, 0.31f, 0.36f, 1f), 20);
+        close.onClick.AddListener(() => { MySound.PlayBtnSound(); modal.SetActive(false); share.ShareText(); GlobalPause.Resume(); });
+        share.shareUI = modal;
+        ui.socialShare = share;
     }
 }

@@ -30,6 +30,7 @@ public static class ArenaRig
         player.Camera.farClipPlane = layout.FogEnd + 10f;
         // the controls switch gameplay input as a whole (see ArenaControls)
         player.Events.DrivesEngineInput = false;
+        PlayerSettings.ApplyTo(player);
         PlayerBuilt?.Invoke(player);
 
         var controller = new GameObject("GameUI");

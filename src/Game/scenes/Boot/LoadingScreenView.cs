@@ -11,6 +11,8 @@ public static class LoadingScreenView
             UiKit.Text(canvas, "Subtitle", subtitle, 30, UiKit.V(0.5f, 0.52f), Vector2.Zero, UiKit.V(900, 50));
         screen.loadingBar = UiKit.Slider(canvas, "LoadingBar", UiKit.V(0.5f, 0.2f), Vector2.Zero, UiKit.V(640, 14));
         screen.loadingBar.interactable = false;
+        // a progress bar, not a control: a knob would ask to be dragged
+        screen.loadingBar.handleRect.gameObject.SetActive(false);
         screen.loadingProgress = UiKit.Text(canvas, "LoadingProgress", "0 %", 28, UiKit.V(0.5f, 0.2f), UiKit.V(0, 36), UiKit.V(200, 40));
     }
 }

@@ -33,11 +33,18 @@ public static partial class HomeScene
         Color? color = null, int fontSize = 24, Action onClick = null)
     {
         var b = UiKit.Button(parent, name, "", anchor, pos, size, onClick, color ?? Accent, fontSize);
-        var t = b.GetComponentInChildren<Text>();
+        var t = b.GetComponentInChildren<Text>(true);
         t.fontStyle = FontStyle.Bold;
         t.color = color == null ? new Color(0.12f, 0.08f, 0.04f, 1f) : Ink;
         Keyed(t, key);
         return b;
+    }
+
+    /// <summary>Swaps <paramref name="items"/> left for right while the language reads right to left.</summary>
+    static void MirrorInRtl(GameObject host, IEnumerable<Component> items)
+    {
+        var mirror = host.AddComponent<RtlMirror>();
+        foreach (var c in items) mirror.elements.Add(c.GetComponent<RectTransform>());
     }
 
     /// <summary>A framed panel: a thin frame, a dark fill and a header strip.</summary>

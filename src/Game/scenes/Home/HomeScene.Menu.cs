@@ -80,7 +80,8 @@ public static partial class HomeScene
         var mirror = screen.gameObject.AddComponent<RtlMirror>();
         mirror.elements.Add(side.GetComponent<RectTransform>());
 
-        var cam = UiKit.Button(screen, "ScreenshotBtn", null, V(1f, 0f), V(-60, 60), V(72, 72), color: Secondary);
+        // high enough to stay clear of the banner the ad-removal panel brings back when it closes
+        var cam = UiKit.Button(screen, "ScreenshotBtn", null, V(1f, 0f), V(-60, 84), V(72, 72), color: Secondary);
         UiKit.Image(cam.transform, "Icon", Ink, V(0.5f, 0.5f), Vector2.Zero, V(54, 54), HomeIcons.Camera).raycastTarget = false;
         ui.camBtn = cam.gameObject;
         mirror.elements.Add(cam.rectTransform);
@@ -125,6 +126,11 @@ public static partial class HomeScene
         (home.part1Level1Star1, home.part1Level1Star2, home.part1Level1Star3) = (s1[0], s1[1], s1[2]);
         (home.part1Level2Star1, home.part1Level2Star2, home.part1Level2Star3) = (s2[0], s2[1], s2[2]);
         (home.part1Level3Star1, home.part1Level3Star2, home.part1Level3Star3) = (s3[0], s3[1], s3[2]);
+
+        // a right-to-left reader meets the first arena, and an arena's first star, on the right
+        var mirror = part.gameObject.AddComponent<RtlMirror>();
+        foreach (var card in new[] { home.part1Level1Btn, home.part1Level2Btn, home.part1Level3Btn }) mirror.elements.Add(card.GetComponent<RectTransform>());
+        foreach (var star in s1.Concat(s2).Concat(s3)) mirror.elements.Add(star.rectTransform);
     }
 
     static (Button, Image[], GameObject) ArenaCard(Transform parent, string name, string nameKey, Texture2D picture, float x, bool locked)

@@ -7,6 +7,8 @@ public static partial class HomeScene
     static MyRemoveAdsUI BuildRemoveAdsPanel(Transform canvas)
     {
         var holder = UiKit.Stretch(canvas, "MyRemoveAdsUI").transform;
+        // built again while the scene runs: the panel wakes once its parts are wired
+        holder.gameObject.SetActive(false);
         var ui = holder.gameObject.AddComponent<MyRemoveAdsUI>();
         var modal = Modal(holder, "RemoveAdsUI");
         ui.removeAdsUI = modal;
@@ -29,6 +31,8 @@ public static partial class HomeScene
         (ui.pointA, ui.pointB, ui.pointC) = (points[0], points[1], points[2]);
         ui.watchBtn = KeyButton(offer, "WatchBtn", "RemoveAds.Watch", V(0.5f, 0f), V(-110, 52), V(240, 58), fontSize: 24);
         ui.closeBtn = KeyButton(offer, "CloseBtn", "Game.Close", V(0.5f, 0f), V(150, 52), V(180, 58), Secondary, 22);
+        // the levels run from 5 minutes up in reading order
+        MirrorInRtl(modal, points.Select(p => p.transform.parent).Append(ui.watchBtn.transform).Append(ui.closeBtn.transform));
 
         var removed = UiKit.Stretch(panel, "Removed").transform;
         ui.removedAdsPanel = removed.gameObject;
@@ -37,6 +41,7 @@ public static partial class HomeScene
         ui.okBtn = KeyButton(removed, "OkBtn", "RemoveAds.Ok", V(0.5f, 0f), V(0, 52), V(200, 58), fontSize: 24);
         removed.gameObject.SetActive(false);
         modal.SetActive(false);
+        holder.gameObject.SetActive(true);
         return ui;
     }
 
@@ -56,6 +61,7 @@ public static partial class HomeScene
         var save = KeyButton(panel, "SaveBtn", "Share.Save", V(0.5f, 0f), V(-110, 44), V(240, 54), fontSize: 22);
         save.onClick.AddListener(() => { MySound.PlayBtnSound(); share.ShareScreenshotAndText(); modal.SetActive(false); });
         var close = KeyButton(panel, "CloseBtn", "Game.Close", V(0.5f, 0f), V(140, 44), V(180, 54), Secondary, 20);
+        MirrorInRtl(modal, new Component[] { save, close });
         var display = modal.AddComponent<ZR_UIDisplay>();
         display.hide = new[] { modal };
         close.onClick.AddListener(() => { MySound.PlayBtnSound(); display.UIHideAndShow(); share.ShareText(); });

@@ -94,6 +94,7 @@ public static partial class HomeScene
         var panel = Panel(modal.transform, "LanguagePanel", V(900, 470), "Home.Language");
         var setting = modal.AddComponent<LanguageSetting>();
         // the table's order: the button a handler colours is the one it was bound to
+        var grid = new List<Component>();
         var names = new (string key, Action<Button> set)[]
         {
             ("English", b => setting.englishBtn = b), ("Russian", b => setting.russianBtn = b), ("Spanish", b => setting.spanishBtn = b),
@@ -112,7 +113,9 @@ public static partial class HomeScene
             var t = b.GetComponentInChildren<Text>();
             t.language = LocalizationManager.LanguageTag(lang);
             set(b);
+            grid.Add(b);
         }
+        MirrorInRtl(modal, grid);
         var close = KeyButton(panel, "CloseBtn", "Game.Close", V(0.5f, 0f), V(0, 46), V(200, 50), Secondary, 20);
         close.onClick.AddListener(() => { MySound.PlayBtnSound(); modal.SetActive(false); });
         modal.SetActive(false);
@@ -132,17 +135,24 @@ public static partial class HomeScene
         var modal = Modal(canvas, "KeysUI", 0.7f);
         var panel = Panel(modal.transform, "KeysPanel", V(780, 520), "Settings.KeyBindings");
         var keys = modal.AddComponent<KeyBindingsPanel>();
+        var mirrored = new List<Component>();
         for (int i = 0; i < KeyRows.Length; i++)
         {
             var (key, action, slot) = KeyRows[i];
             int col = i / 5, row = i % 5;
             var column = UiKit.Rect(panel, "Row." + key, V(0.5f, 1f), V(0.5f, 1f), V(col == 0 ? -190 : 190, -118 - row * 64), V(360, 54)).transform;
-            Label(column, "Label", key, 21, V(0f, 0.5f), V(95, 0), V(190, 40), TextAnchor.MiddleLeft, Muted);
+            var label = Label(column, "Label", key, 21, V(0f, 0.5f), V(95, 0), V(190, 40), TextAnchor.MiddleLeft, Muted);
             var b = UiKit.Button(column, "Key", "", V(1f, 0.5f), V(-75, 0), V(150, 44), color: Secondary, fontSize: 20);
+            mirrored.Add(column);
+            mirrored.Add(label);
+            mirrored.Add(b);
             keys.rows.Add(new KeyBindingsPanel.Row { action = action, slot = slot, button = b, keyText = b.GetComponentInChildren<Text>() });
         }
         keys.resetBtn = KeyButton(panel, "ResetBtn", "Settings.ResetKeys", V(0.5f, 0f), V(-120, 46), V(210, 50), Secondary, 20);
         keys.backBtn = KeyButton(panel, "BackBtn", "Game.Close", V(0.5f, 0f), V(120, 46), V(210, 50), fontSize: 20);
+        mirrored.Add(keys.resetBtn);
+        mirrored.Add(keys.backBtn);
+        MirrorInRtl(modal, mirrored);
         modal.SetActive(false);
         return modal;
     }

@@ -52,14 +52,31 @@ public static partial class HomeScene
         yield return BuildStage(stage);
         var ui = BuildMenu(stage);
         ui.home.myRemoveAdsUI = BuildRemoveAdsPanel(ui.canvas);
+        ui.home.removeAdsFactory = () => BuildRemoveAdsPanel(ui.canvas);
         yield return 0.8f;
         BuildSettings(ui);
         // the publisher's own ads: the icon at the top right, the video over the menu and its settings
         ui.home.myIconAD = PromoAdViews.BuildIconAd(ui.canvas, new Vector2(1f, 1f), new Vector2(-86, -200));
         ui.home.myVideoAD = PromoAdViews.BuildVideoAd(ui.canvas);
+        StackPanels(ui);
         BuildShare(ui);
         var bot = ui.canvas.gameObject.AddComponent<HomeAutoplay>();
         bot.home = ui.home;
         Debug.Log($"Home: scene built in {clock.Elapsed.TotalMilliseconds:0} ms");
+    }
+
+    /// <summary>
+    /// The icon stays under the settings panel and the video comes up over it, since opening settings is what brings
+    /// a video; the panels a player opens after that (languages, keys, ad removal) cover both. In a right-to-left
+    /// language the side buttons move to the right, so the icon and the small video move to the left.
+    /// </summary>
+    static void StackPanels(Ui ui)
+    {
+        var canvas = ui.canvas;
+        ui.home.myIconAD.transform.SetSiblingIndex(ui.home.settingUI.transform.GetSiblingIndex());
+        foreach (var name in new[] { "LanguageUI", "KeysUI", "MyRemoveAdsUI" }) canvas.Find(name)?.SetAsLastSibling();
+        var mirror = canvas.gameObject.AddComponent<RtlMirror>();
+        mirror.elements.Add(ui.home.myIconAD.GetComponent<RectTransform>());
+        mirror.elements.Add(((MyVideoAd)ui.home.myVideoAD).SPAdBtn.transform.parent.GetComponent<RectTransform>());
     }
 }

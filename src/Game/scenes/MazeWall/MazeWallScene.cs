@@ -91,19 +91,6 @@ public static class MazeWallScene
         ArenaRig.Build(layout);
     }
 
-    static GameObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Material mat, SurfaceType surface)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.position = position;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = ContentMeshes.Box(size, 0.5f);
-        r.material = mat;
-        go.AddComponent<BoxCollider>().size = size;
-        go.AddComponent<SurfaceIdentifier>().Surface = surface;
-        return go;
-    }
-
     static void BuildCourt(Transform root)
     {
         _stone ??= new Material(new Color(0.8f, 0.77f, 0.72f, 1f), ContentTextures.Stone()) { textureScale = Vector2.One };
@@ -113,7 +100,7 @@ public static class MazeWallScene
 
         var walls = new GameObject("Walls").transform;
         walls.SetParent(root, false);
-        var floor = Solid(walls, "Floor", new Vector3(0, -0.25f, 0), new Vector3(Half * 2 + 2, 0.5f, Half * 2 + 2), _floor, SurfaceType.Stone);
+        var floor = ArenaBlocks.Solid(walls, "Floor", new Vector3(0, -0.25f, 0), new Vector3(Half * 2 + 2, 0.5f, Half * 2 + 2), _floor, SurfaceType.Stone);
         floor.layer = LayerMask.NameToLayer("Ground");
 
         float h = WallHeight, len = Half * 2 + WallThick;
@@ -131,7 +118,7 @@ public static class MazeWallScene
         for (int i = 0; i < LowWalls.Length; i++)
         {
             var w = LowWalls[i];
-            Solid(walls, "Low Wall " + (i + 1), new Vector3(w.x, 0.6f, w.z), new Vector3(w.sx, 1.2f, w.sz), _low, SurfaceType.Stone);
+            ArenaBlocks.Solid(walls, "Low Wall " + (i + 1), new Vector3(w.x, 0.6f, w.z), new Vector3(w.sx, 1.2f, w.sz), _low, SurfaceType.Stone);
         }
         StaticBatching.Combine(walls.gameObject);   // the court never moves: one mesh per material
     }
@@ -139,7 +126,7 @@ public static class MazeWallScene
     /// <summary>A wall on the "Default" layer (the skeletons' sight is stopped by it) with a darker coping on top.</summary>
     static void Wall(Transform parent, string name, float x, float z, float sx, float sz, float h)
     {
-        var wall = Solid(parent, name, new Vector3(x, h / 2, z), new Vector3(sx, h, sz), _stone, SurfaceType.Stone);
+        var wall = ArenaBlocks.Solid(parent, name, new Vector3(x, h / 2, z), new Vector3(sx, h, sz), _stone, SurfaceType.Stone);
         var cap = new GameObject("Coping");
         cap.transform.SetParent(wall.transform, false);
         cap.transform.localPosition = new Vector3(0, h / 2 + 0.08f, 0);

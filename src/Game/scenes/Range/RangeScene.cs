@@ -81,19 +81,8 @@ public static class RangeScene
 
     static Material Textured(Texture2D tex, Color tint, Vector2 tiling) => new(tint, tex) { textureScale = tiling };
 
-    static GameObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Material mat, SurfaceType surface, Quaternion? rotation = null)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent, false);
-        go.transform.position = position;
-        if (rotation.HasValue) go.transform.rotation = rotation.Value;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = ContentMeshes.Box(size, 1f);
-        r.material = mat;
-        go.AddComponent<BoxCollider>().size = size;
-        go.AddComponent<SurfaceIdentifier>().Surface = surface;
-        return go;
-    }
+    static GameObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Material mat, SurfaceType surface, Quaternion? rotation = null) =>
+        Solids.Box(parent, name, position, size, mat, surface, rotation, uvPerMetre: 1f);
 
     static void BuildYard(Transform root)
     {

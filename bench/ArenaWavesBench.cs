@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Bonewave.Desktop.Host;
+using Bonewave.Game;
+
+namespace Bonewave.Bench;
+
+/// <summary>
+/// A fresh process plays MazeWall from its loading screen through the ordinary headless host, the bot fighting for
+/// real (firing, kills, crates broken, strikes taken): every frame of wave 1 after its first and every frame of
+/// wave 5 are timed, and their 99th percentiles compared. Stalls of code run for the first time land in wave 1; by
+/// wave 5 all is warm. With --cold the loading screen's prewarm is left out, to show what it saves.
+/// </summary>
+public static class ArenaWavesBench
+{
+    public static void Run(string[] args)
+    {
+        bool cold = args.Contains("--cold"), list = args.Contains("--list"), window = args.Contains("--window");
+        if (window && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("arena-waves --window needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            Environment.Exit(3);
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "bonewave-bench-" + Environment.ProcessId);
+        var o = new GameOptions { Headless = !window, Seed = 5, DataDir = dir, Scene = GameLoadingScene.Name, Autoplay = true, Seconds = 600f };
+        GameStartup.PrepareEngine(o);
+        Bonewave.Desktop.Ads.AdsOptions.Apply(o);
+        Bonewave.Desktop.Services.ServicesOptions.Apply(o);
+        HomeOptions.Apply(o);
+        GameScenes.RegisterAll();
+        ArenaPrewarm.Enabled = !cold;
+        var input = GameStartup.OpenInput(o);
+
+        var waves = new Dictionary<int, List<double>>();
+        long last = 0, b0 = 0;
+        int g0 = 0, g1 = 0, g2 = 0;
+        var gcs = new List<string>();
+        var gcs5 = new List<string>();
+        int lastWave = 0, kills1 = 0;
+        var loading = Stopwatch.StartNew();
+        double loadSeconds = 0;
+        // a frame's length is the time from its start to the next one's; it counts for the wave that was being played
+        EngineLoop.AddSystem(FrameStage.Input, _ =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (lastWave > 0)
+            {
+                if (!waves.TryGetValue(lastWave, out var times)) waves[lastWave] = times = new List<double>(60 * 120);
+                times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                if (list && (lastWave == 1 || lastWave == 5)) (lastWave == 1 ? gcs : gcs5).Add($"gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}, {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB");
+            }
+            last = now;
+            g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); b0 = GC.GetAllocatedBytesForCurrentThread();
+            var ui = ZR_GameUI.Instance;
+            bool playing = ui != null && ui.currentLevelEnemyCount > 0 && !ui.AnyModalOpen && Time.timeScale > 0f && Input.gameplayEnabled;
+            if (playing && loadSeconds == 0) loadSeconds = loading.Elapsed.TotalSeconds;
+            lastWave = playing ? ui.currentLevelCount : 0;
+            if (ui != null && ui.currentLevelCount == 2 && ui.myDamageHandler != null)
+            {
+                if (kills1 == 0) kills1 = GameData.totalKillEnemyCount;
+                ui.myDamageHandler.Invulnerable = true;   // the later waves are played through, whatever the bot does
+            }
+            // a window plays in real time: wave 1 is what it is there for
+            if (ui != null && ui.currentLevelCount >= (window ? 2 : 6)) Application.Quit();
+        }, int.MinValue);
+        // uncapped, so a frame's length is its work and not the wait for the next one
+        if (window) Application.targetFrameRate = 10000;
+        if (window) WindowHostEntry.Run(o, input, GameLoadingScene.Name);
+        else HeadlessHost.Run(o, input, GameLoadingScene.Name);
+        if (window && waves.TryGetValue(1, out var only))
+        {
+            only.RemoveAt(0);
+            Benchmarks.ReportStats("arena-waves.window-wave1-frame", only, "ms", ("prewarm", !cold), ("loadSeconds", loadSeconds));
+            Benchmarks.Report("arena-waves.window-wave1-over-16ms", only.Count(t => t > 16.0), "frames",
+                ("worst5", string.Join(", ", only.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
+            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1}: {only[i]:0.00} ms");
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            return;
+        }
+
+        if (!waves.TryGetValue(1, out var wave1) || !waves.TryGetValue(5, out var wave5))
+        {
+            Console.Error.WriteLine($"waves 1 and 5 not both played (played: {string.Join(", ", waves.Keys)})");
+            return;
+        }
+        wave1.RemoveAt(0);   // the wave's first frame
+        var s1 = Benchmarks.ReportStats("arena-waves.wave1-frame", wave1, "ms", ("kills", kills1), ("prewarm", !cold), ("loadSeconds", loadSeconds));
+        var s5 = Benchmarks.ReportStats("arena-waves.wave5-frame", wave5, "ms");
+        Benchmarks.Report("arena-waves.p99-ratio", s1.P99 / s5.P99, "x", ("goal", "0.8..1.2"));
+        Benchmarks.Report("arena-waves.wave1-over-16ms", wave1.Count(t => t > 16.0), "frames",
+            ("worst5", string.Join(", ", wave1.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
+        if (list)
+            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > 3.0) Console.WriteLine($"wave 1 frame {i + 1}: {wave1[i]:0.00} ms ({gcs[i + 1]})");
+        if (list)
+            for (int i = 0; i < wave5.Count; i++) if (wave5[i] > 3.0) Console.WriteLine($"wave 5 frame {i}: {wave5[i]:0.00} ms ({gcs5[i]})");
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
