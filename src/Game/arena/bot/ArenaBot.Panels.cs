@@ -80,9 +80,13 @@ public sealed partial class ArenaBot
         var ui = _ui;
         if (!ui.hasFreeGetBullet)
         {
-            if (On(ui.chooseBulletABtn) && !ui.hasGetBulletA) { Click(ui.chooseBulletABtn); return; }
-            if (On(ui.chooseBulletBBtn) && !ui.hasGetBulletB) { Click(ui.chooseBulletBBtn); return; }
-            if (On(ui.chooseBulletCBtn) && !ui.hasGetBulletC) { Click(ui.chooseBulletCBtn); return; }
+            // the one free pack goes where it does the most harm: rounds in the pack times the damage of a round
+            Button best = null;
+            int most = -1;
+            Consider(ui.chooseBulletABtn, ui.hasGetWeaponA && !ui.hasGetBulletA, ui.myCurrentWeaponA, ref best, ref most);
+            Consider(ui.chooseBulletBBtn, ui.hasGetWeaponB && !ui.hasGetBulletB, ui.myCurrentWeaponB, ref best, ref most);
+            Consider(ui.chooseBulletCBtn, ui.hasGetWeaponC && !ui.hasGetBulletC, ui.myCurrentWeaponC, ref best, ref most);
+            if (best != null) { Click(best); return; }
         }
         else if (HasVideo())
         {
@@ -92,6 +96,23 @@ public sealed partial class ArenaBot
         }
         Click(ui.CloseChooseWeaponBtn);
     }
+
+    static void Consider(Button b, bool open, ZR_GameUI.Weapons w, ref Button best, ref int most)
+    {
+        if (!open || !On(b)) return;
+        int harm = ZR_PlayerInventory.Row(w).Normal * WeaponDamage(w);
+        if (harm > most) { most = harm; best = b; }
+    }
+
+    static int WeaponDamage(ZR_GameUI.Weapons w) => w switch
+    {
+        ZR_GameUI.Weapons.M95 => 150,
+        ZR_GameUI.Weapons.Deagle or ZR_GameUI.Weapons.Pistol => 45,
+        // a shell's pellets land together up close
+        ZR_GameUI.Weapons.Shotgun => 60,
+        ZR_GameUI.Weapons.MAC10 or ZR_GameUI.Weapons.P90 => 18,
+        _ => 28,
+    };
 
     bool TryBulletVideo(char slot, Button b, bool taken)
     {
