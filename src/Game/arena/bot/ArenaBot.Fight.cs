@@ -96,6 +96,13 @@ public sealed partial class ArenaBot
     NewEnemy _target, _watched;
     int _targetHealthSeen, _missedShots, _aimRoundsSeen, _aimPoint;
 
+    // a fallen skeleton keeps its marker a moment while it collapses: it is no target and no threat
+    bool Dead(MinimapPoint mark)
+    {
+        var e = EnemyOf(mark);
+        return e != null && e.isDie;
+    }
+
     NewEnemy EnemyOf(MinimapPoint mark)
     {
         if (_enemies.TryGetValue(mark, out var e)) return e;
@@ -217,6 +224,7 @@ public sealed partial class ArenaBot
                 if (grid.LineWalkable(pos, pos + d * 8f)) score += 0.6f;
                 for (int k = 0; k < marks.Count; k++)
                 {
+                    if (Dead(marks[k])) continue;
                     var to = marks[k].transform.position - pos;
                     to.Y = 0;
                     float len = to.Length();
@@ -245,6 +253,7 @@ public sealed partial class ArenaBot
         var marks = MinimapPoint.Active;
         for (int i = 0; i < marks.Count; i++)
         {
+            if (Dead(marks[i])) continue;
             var q = marks[i].transform.position;
             if (Vector3.DistanceSquared(q, p) > radius * radius) continue;
             centroid += q;
@@ -290,7 +299,8 @@ public sealed partial class ArenaBot
     {
         float best = float.MaxValue;
         var marks = MinimapPoint.Active;
-        for (int i = 0; i < marks.Count; i++) best = MathF.Min(best, Vector3.Distance(marks[i].transform.position, at));
+        for (int i = 0; i < marks.Count; i++)
+            if (!Dead(marks[i])) best = MathF.Min(best, Vector3.Distance(marks[i].transform.position, at));
         return best == float.MaxValue ? 30f : best;
     }
 
@@ -376,6 +386,7 @@ public sealed partial class ArenaBot
         var marks = MinimapPoint.Active;
         for (int i = 0; i < marks.Count; i++)
         {
+            if (Dead(marks[i])) continue;
             var p = marks[i].transform.position;
             float d = Vector3.Distance(p, eye);
             bool visible = !Physics.Linecast(eye, p + new Vector3(0, 1.3f, 0), WallMask);
