@@ -213,16 +213,23 @@ public sealed class LocalPublisherBackend : IDisposable
         try
         {
             using var p = Ffmpeg.Start(args);
-            if (!p.WaitForExit(30_000)) { Ffmpeg.Stop(p); return null; }
-            if (p.ExitCode != 0 || !File.Exists(part)) return null;
+            if (!p.WaitForExit(30_000)) { Ffmpeg.Stop(p); DropPart(part); return null; }
+            if (p.ExitCode != 0 || !File.Exists(part)) { DropPart(part); return null; }
             File.Move(part, file, overwrite: true);
             return file;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
         {
             Debug.LogWarning("A promotional video could not be made: " + e.Message);
+            DropPart(part);
             return null;
         }
+    }
+
+    // a video ffmpeg could not finish (a full disk, a stop) is never left lying in the cache
+    static void DropPart(string part)
+    {
+        try { File.Delete(part); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     public void Dispose()
