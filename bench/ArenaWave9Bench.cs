@@ -7,7 +7,7 @@ using Bonewave.Platform.FirstPerson;
 namespace Bonewave.Bench;
 
 /// <summary>
-/// MazeWall at wave 9, headless: the bot plays (draws weapons, then fights), the eight skeletons of the wave's start
+/// An arena at wave 9 (MazeWall unless --scene names another), headless: the bot plays (draws weapons, then fights), the eight skeletons of the wave's start
 /// chase and strike the player, twenty crates stand. Whole frames are timed (logic, physics, navigation, animation,
 /// interface layout): median and 99th percentile, and bytes allocated per frame in steady play. The player cannot
 /// die here and the bot holds its fire, so the wave stays full for the whole measurement.
@@ -17,14 +17,17 @@ public static class ArenaWave9Bench
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1200;
+        // any arena: --scene Bridge or --scene Center (the spiders then roam beside the wave)
+        int at = Array.IndexOf(args, "--scene");
+        string scene = at >= 0 && at + 1 < args.Length ? args[at + 1] : MazeWallScene.Name;
         var dir = Path.Combine(Path.GetTempPath(), "bonewave-bench-" + Environment.ProcessId);
-        var o = new GameOptions { Headless = true, Seed = 9, DataDir = dir, Scene = MazeWallScene.Name, Autoplay = true };
+        var o = new GameOptions { Headless = true, Seed = 9, DataDir = dir, Scene = scene, Autoplay = true };
         GameStartup.PrepareEngine(o);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         var bot = new ArenaBot { QuitAfterEnd = 0f, HoldFire = true };
         EngineHost.Plug(new HostServices { Input = bot });
-        GameScenes.Start(MazeWallScene.Name);
+        GameScenes.Start(scene);
         const float dt = 1f / 60f;
 
         // the bot draws its weapons and takes its pack; then wave 9 begins
@@ -64,7 +67,7 @@ public static class ArenaWave9Bench
             var e = s.GetComponentInChildren<NewEnemy>();
             if (e != null && !e.isDie && e.currentState is NewEnemy.State.Trace or NewEnemy.State.Fire) chasing++;
         }
-        Benchmarks.Report("arena-wave9.frame-median", times[frames / 2], "ms", ("frames", frames), ("skeletons", ui.SkeletonList.Count), ("chasing", chasing), ("crates", ui.CrateList.Count));
+        Benchmarks.Report("arena-wave9.frame-median", times[frames / 2], "ms", ("scene", scene), ("frames", frames), ("skeletons", ui.SkeletonList.Count), ("chasing", chasing), ("crates", ui.CrateList.Count));
         Benchmarks.Report("arena-wave9.frame-p99", stats.P99, "ms", ("worst", stats.Worst));
         foreach (var (stage, ms) in stages.PerFrame(frames)) Benchmarks.Report("arena-wave9.stage." + stage, ms, "ms");
         foreach (var (stage, b) in stages.BytesPerFrame(frames)) Benchmarks.Report("arena-wave9.stage-bytes." + stage, b, "bytes");
