@@ -66,7 +66,8 @@ public static class SkeletonDressing
 
     static Material Mat(Color c) => new(c);
 
-    static GameObject Group(Transform bone, string name)
+    /// <summary>A hidden group of dressing pieces on a bone (on the bone's layer).</summary>
+    internal static GameObject Group(Transform bone, string name)
     {
         var go = new GameObject(name) { layer = bone.gameObject.layer };
         go.transform.SetParent(bone, false);
@@ -74,7 +75,8 @@ public static class SkeletonDressing
         return go;
     }
 
-    static MeshRenderer Piece(GameObject group, string name, Mesh mesh, Material mat, Vector3 position, Quaternion? rotation = null)
+    /// <summary>One piece of a group, placed in the group's space.</summary>
+    internal static MeshRenderer Piece(GameObject group, string name, Mesh mesh, Material mat, Vector3 position, Quaternion? rotation = null)
     {
         var go = new GameObject(name) { layer = group.layer };
         go.transform.SetParent(group.transform, false);

@@ -92,22 +92,8 @@ public static class SkeletonEquipment
         return set;
     }
 
-    static GameObject Group(Transform bone, string name)
-    {
-        var go = new GameObject(name) { layer = bone.gameObject.layer };
-        go.transform.SetParent(bone, false);
-        go.SetActive(false);
-        return go;
-    }
+    static GameObject Group(Transform bone, string name) => SkeletonDressing.Group(bone, name);
 
-    static void Piece(GameObject group, string name, Mesh mesh, Material mat, Vector3 position, Quaternion? rotation = null)
-    {
-        var go = new GameObject(name) { layer = group.layer };
-        go.transform.SetParent(group.transform, false);
-        go.transform.localPosition = position;
-        if (rotation.HasValue) go.transform.localRotation = rotation.Value;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = mat;
-    }
+    static void Piece(GameObject group, string name, Mesh mesh, Material mat, Vector3 position, Quaternion? rotation = null) =>
+        SkeletonDressing.Piece(group, name, mesh, mat, position, rotation);
 }
