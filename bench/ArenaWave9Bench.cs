@@ -39,6 +39,8 @@ public static class ArenaWave9Bench
         bot.HoldFire = true;
         ui.StartWave(9);
         for (int i = 0; i < 60 * 6; i++) EngineLoop.RunFrame(dt);   // spawned, found the player
+        // the SDK asks for its first interstitial 90 s after it started: a start-up request, not steady play
+        for (int i = 0; i < 60 * 150 && Varo.Instance?.ads?.myAdmobAds is { hasInterstitialAdLoaded: false }; i++) EngineLoop.RunFrame(dt);
         Benchmarks.WarmUpFor(() => EngineLoop.RunFrame(dt));          // tiered compilation warm, by wall-clock time
 
         var stages = new StageClock();

@@ -178,7 +178,13 @@ public static class AudioSystem
         _hooked = true;
         EngineLoop.EngineReset += () => { foreach (var v in Voices) Output.Stop(v); Voices.Clear(); FreeVoices.Clear(); _hooked = false; };
         EngineLoop.AddSystem(FrameStage.Animation, _ => UpdateVoices(), SystemOrder.AudioVoices);
+        // a fight's blows, hits and shots overlap: voices for them up front, or each new most-at-once makes one mid-play
+        if (Voices.Capacity < VoiceRoom) Voices.Capacity = VoiceRoom;
+        while (FreeVoices.Count < VoiceRoom / 2) FreeVoices.Push(new AudioVoice());
     }
+
+    /// <summary>Voices playing at once before the list of them grows.</summary>
+    const int VoiceRoom = 64;
 
     internal static void Play(AudioSource s, AudioClip clip, float scale, bool main)
     {

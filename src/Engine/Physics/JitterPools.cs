@@ -124,11 +124,24 @@ internal static class JitterPools
 
     internal static void Forget() => _sizedFor = 0;
 
-    /// <summary>Room for <paramref name="contacts"/> touching pairs on a body before its sets grow.</summary>
-    internal static void PrepareBody(RigidBody body, int contacts)
+    /// <summary>
+    /// Touching pairs a moving body has room for: a ragdoll's chest in a pile touches a dozen parts, and a player
+    /// standing among eight skeletons touches their bones.
+    /// </summary>
+    internal const int BodyContactRoom = 24;
+
+    /// <summary>
+    /// Links a moving body has room for: one per touching pair and one per joint constraint (a ragdoll joint is up to
+    /// three), so a chest with four joints and a pile round it needs about thirty.
+    /// </summary>
+    internal const int BodyConnectionRoom = 48;
+
+    /// <summary>Room for <paramref name="contacts"/> touching pairs and <paramref name="connections"/> links (pairs and joints) on a body before its sets grow.</summary>
+    internal static void PrepareBody(RigidBody body, int contacts, int connections = 0)
     {
+        connections = Math.Max(contacts, connections);
         if (BodyContacts?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contacts);
-        if (BodyConnections?.GetValue(body) is List<RigidBody> list && list.Capacity < contacts) list.Capacity = contacts;
+        if (BodyConnections?.GetValue(body) is List<RigidBody> list && list.Capacity < connections) list.Capacity = connections;
         if (BodyIsland?.GetValue(body) is { } island && IslandBodies?.GetValue(island) is HashSet<RigidBody> members) members.EnsureCapacity(IslandRoom);
     }
 }

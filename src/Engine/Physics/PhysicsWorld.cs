@@ -190,7 +190,7 @@ internal static class PhysicsWorld
         var rec = new BodyRecord { Rb = rb, Body = _world.CreateRigidBody() };
         rec.Body.Tag = rec;
         rec.Body.BeginCollide += BeginCollideAction;
-        JitterPools.PrepareBody(rec.Body, 8);
+        JitterPools.PrepareBody(rec.Body, JitterPools.BodyContactRoom, JitterPools.BodyConnectionRoom);
         rb._record = rec;
         Bodies.Add(rec);
         JitterPools.FitBodies(_world, Bodies.Count);

@@ -82,6 +82,26 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
         }
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until <paramref name="count"/> are filed, so a fight does not make
+    /// them one at a time the first time that many are out at once.
+    /// </summary>
+    public static void Reserve(Template template, int count)
+    {
+        if (Instance == null || template == null || count <= 0) return;
+        var pool = Instance;
+        if (!pool.objectsInPoolDic.TryGetValue(template.Name, out var list)) pool.objectsInPoolDic[template.Name] = list = new List<GameObject>(count);
+        if (list.Capacity < count) list.Capacity = count;
+        while (list.Count < count)
+        {
+            var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copy.SetActive(false);
+            copy.name = template.Name;
+            copy.transform.SetParent(pool.myTransform);
+            list.Add(copy);
+        }
+    }
+
     public static GameObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, null);
     public static GameObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity, null);
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);

@@ -94,6 +94,17 @@ public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
         Instance == null ? null : Instance.SpawnInternal(template, position, rotation, parent);
 
+    /// <summary>Tops the pool of <paramref name="template"/> up to <paramref name="count"/> available copies.</summary>
+    public static void Reserve(Template template, int count)
+    {
+        if (Instance == null || template == null || count <= 0) return;
+        var pool = Instance;
+        int have = pool.m_AvailableObjects.TryGetValue(template.Name, out var list) ? list.Count : 0;
+        if (have < count) pool.AddToPool(template, Vector3.Zero, Quaternion.Identity, count - have);
+        list ??= pool.m_AvailableObjects[template.Name];
+        if (list.Capacity < count) list.Capacity = count;
+    }
+
     public static void Despawn(GameObject obj)
     {
         if (Instance != null) Instance.DespawnInternal(obj);

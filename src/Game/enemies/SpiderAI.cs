@@ -36,7 +36,7 @@ public partial class SpiderAI : Behaviour
     public bool isDrawGizmos = true, showGizmos;
 
     /// <summary>Game time of each attack (newest last, the last eight kept).</summary>
-    public readonly List<float> attackTimes = new();
+    public readonly List<float> attackTimes = new(8);
 
     int _idle, _walk, _isDie, _isHit, _attack, _randomAttack, _randomHit;
     WaitForSeconds _wait02, _wait05, _wait1, _wait3;

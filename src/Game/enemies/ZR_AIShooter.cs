@@ -18,6 +18,9 @@ public class ZR_AIShooter : Behaviour
 
     protected override void Awake() => m_NextAllowedFireTime = Time.time;
 
+    // the flash is made before the first shot, not by it: a first shot mid-fight would make a whole object
+    protected override void Start() => _ = MuzzleFlash;
+
     public Transform ProjectileSpawnPoint
     {
         get

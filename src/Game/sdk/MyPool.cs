@@ -67,6 +67,22 @@ public class MyPool : PersistentSingleton<MyPool>
         Instance.Return(obj);
     }
 
+    /// <summary>Tops the pool of <paramref name="template"/> up to <paramref name="count"/> filed copies, with room to take them all back later.</summary>
+    public static void Reserve(Template template, int count)
+    {
+        if (Instance == null || template == null || count <= 0) return;
+        var pool = Instance;
+        if (!pool.objectsInPoolDic.TryGetValue(template.Name, out var list)) pool.objectsInPoolDic[template.Name] = list = new List<GameObject>(count);
+        if (list.Capacity < count) list.Capacity = count;
+        if (pool._later.Capacity < count * 2) pool._later.Capacity = count * 2;
+        while (list.Count < count)
+        {
+            var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            copy.name = template.Name;
+            pool.Return(copy);
+        }
+    }
+
     public static void Despawn(GameObject obj, Vector3 position)
     {
         if (obj == null) return;

@@ -158,6 +158,14 @@ public static class SurfaceEffects
         return false;
     }
 
+    /// <summary>Every effect template registered, each once (a fight fills its pools with them beforehand).</summary>
+    public static IReadOnlyCollection<Template> Effects()
+    {
+        var all = new HashSet<Template>();
+        foreach (var e in Table.Values) if (e.Effect != null) all.Add(e.Effect);
+        return all;
+    }
+
     /// <summary>The surface of a struck object: its own or a parent's identifier, bone on the "Ragdoll" layer, else default.</summary>
     public static SurfaceType SurfaceOf(GameObject struck)
     {

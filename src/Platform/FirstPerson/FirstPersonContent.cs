@@ -66,6 +66,8 @@ public static class FirstPersonContent
             r.castShadows = false;
         }
         go.AddComponent<ImpactPuff>();
+        // every puff is taken back after its lifetime: it carries the removal from the start
+        go.AddComponent<SpawnLife>();
         return go;
     });
 

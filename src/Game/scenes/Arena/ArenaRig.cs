@@ -67,6 +67,7 @@ public static class ArenaRig
 
         ArenaInterface.Build(ui, hud);
         ArenaMusic.AddTo(layout.Root);
+        layout.Root.gameObject.AddComponent<FightPools>();
         return ui;
     }
 
