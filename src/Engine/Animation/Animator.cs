@@ -238,6 +238,15 @@ public class Animator : Behaviour
         ResetRuntime();
     }
 
+    /// <summary>
+    /// Finds the bones of the controller's clips now rather than on the first frame it plays: a model kept hidden
+    /// until later (one of a spider's looks) then costs nothing when it first appears.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Sync() && !_bound) Bind();
+    }
+
     /// <summary>Advances by <paramref name="deltaTime"/> seconds and writes the pose; the engine calls it each frame.</summary>
     public void Evaluate(float deltaTime)
     {

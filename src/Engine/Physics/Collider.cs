@@ -14,6 +14,10 @@ public abstract class Collider : Behaviour
     internal readonly int _id = Interlocked.Increment(ref _nextId);
     internal BodyRecord _record;
     internal readonly List<RigidBodyShape> _shapes = new(1);
+    // while switched off, a static collider keeps its body and the shapes built for this scale
+    internal BodyRecord _parked;
+    internal readonly List<RigidBodyShape> _parkedShapes = new(1);
+    internal Vector3 _parkedScale;
     internal bool _queued;
     bool _isTrigger;
 
@@ -49,9 +53,16 @@ public abstract class Collider : Behaviour
     protected override void OnEnable() { base.OnEnable(); PhysicsWorld.Queue(this); }
     protected override void OnDisable() { PhysicsWorld.Queue(this); base.OnDisable(); }
 
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_parked != null) PhysicsWorld.Queue(this);   // the kept body goes with it
+    }
+
     /// <summary>Rebuilds the shape before the next step or cast (size, centre, direction changed).</summary>
     protected void Changed()
     {
+        _parkedShapes.Clear();
         if (_live || _record != null) PhysicsWorld.Queue(this);
     }
 

@@ -125,8 +125,8 @@ internal static class JitterPools
     internal static void Forget() => _sizedFor = 0;
 
     /// <summary>
-    /// Touching pairs a moving body has room for: a ragdoll's chest in a pile touches a dozen parts, and a player
-    /// standing among eight skeletons touches their bones.
+    /// Touching pairs a body has room for: a ragdoll's chest in a pile touches a dozen parts, and a player standing
+    /// among eight skeletons, or a spider among them, touches their bones.
     /// </summary>
     internal const int BodyContactRoom = 24;
 

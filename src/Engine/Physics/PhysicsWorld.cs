@@ -249,10 +249,17 @@ internal static class PhysicsWorld
         if (old != null)
         {
             if (old == target && live) { MarkRebuild(old); return; }   // same body: new size or centre
-            Detach(c);
+            Detach(c, keep: !live);
         }
+        if (c._parked != null && (target != null || c._destroyed)) DropParked(c);
         if (!live) return;
-        if (target == null)
+        if (target == null && c._parked != null)
+        {
+            target = c._parked;
+            c._parked = null;
+            Statics.Add(target);
+        }
+        else if (target == null)
         {
             if (c is MeshCollider && c.GetComponentInParent<Rigidbody>() != null)
                 Debug.LogWarning($"MeshCollider on '{c.name}' is static geometry; it does not move with its rigid body");
@@ -268,19 +275,48 @@ internal static class PhysicsWorld
         MarkRebuild(target);
     }
 
-    static void Detach(Collider c)
+    static void Detach(Collider c, bool keep)
     {
         var rec = c._record;
         c._record = null;
-        ForgetShapes(c);
+        // a static collider switched off (a spider put away until it comes back) keeps its body and shapes out of the
+        // world for when it is switched on again, so coming and going makes nothing new
+        bool park = keep && rec.Rb == null && !c._destroyed && rec.StaticCollider == c && rec.Colliders.Count == 1;
+        if (park) ParkShapes(c, rec);
+        else ForgetShapes(c);
         Triggers.ForgetCollider(c);
         rec.Colliders.Remove(c);
         if (rec.Rb == null)
         {
-            DropBody(rec);
             Statics.Remove(rec);
+            if (park) c._parked = rec;
+            else DropBody(rec);
         }
         else MarkRebuild(rec);
+    }
+
+    static void ParkShapes(Collider c, BodyRecord rec)
+    {
+        var body = rec.Body;
+        c._parkedShapes.Clear();
+        for (int i = 0; i < c._shapes.Count; i++)
+        {
+            var sh = c._shapes[i];
+            ShapeOwners.Remove(sh.ShapeId);
+            if (sh.RigidBody == body) body.RemoveShape(sh, MassInertiaUpdateMode.Preserve);
+            c._parkedShapes.Add(sh);
+        }
+        c._shapes.Clear();
+        c._parkedScale = rec.SyncedScale;
+    }
+
+    /// <summary>The kept body of a switched-off collider goes for good (the collider went, or joined a moving body).</summary>
+    static void DropParked(Collider c)
+    {
+        var rec = c._parked;
+        c._parked = null;
+        c._parkedShapes.Clear();
+        DropBody(rec);
     }
 
     static void ForgetShapes(Collider c)
@@ -333,7 +369,9 @@ internal static class PhysicsWorld
             Vector3 rel = rec.Rb != null ? Vector3.Transform(t.position - pos, inv) : Vector3.Zero;
             Quaternion relRot = rec.Rb != null ? Quaternion.Normalize(inv * t.rotation) : Quaternion.Identity;
             ShapeScratch.Clear();
-            c.BuildShapes(ShapeScratch, t.lossyScale, rel - com, relRot);
+            if (rec.Rb == null && c._parkedShapes.Count > 0 && t.lossyScale == c._parkedScale) ShapeScratch.AddRange(c._parkedShapes);
+            else c.BuildShapes(ShapeScratch, t.lossyScale, rel - com, relRot);
+            c._parkedShapes.Clear();
             for (int k = 0; k < ShapeScratch.Count; k++)
             {
                 var sh = ShapeScratch[k];
@@ -360,7 +398,10 @@ internal static class PhysicsWorld
         WakeTouching(body);
     }
 
-    /// <summary>A floor can carry a hundred resting parts: room for about one touching pair per 4 m² of its footprint.</summary>
+    /// <summary>
+    /// A floor can carry a hundred resting parts: room for about one touching pair per 4 m² of its footprint. A small
+    /// one (a spider's body, a crate's side) still has room for a ragdoll piled against it.
+    /// </summary>
     static void PrepareStatic(BodyRecord rec)
     {
         float area = 0f;
@@ -369,7 +410,7 @@ internal static class PhysicsWorld
             var size = rec.Colliders[i].bounds.size;
             area += size.X * size.Z;
         }
-        JitterPools.PrepareBody(rec.Body, (int)Math.Clamp(area / 4f, 8f, 256f));
+        JitterPools.PrepareBody(rec.Body, (int)Math.Clamp(area / 4f, JitterPools.BodyContactRoom, 256f));
     }
 
     internal static void ApplySettings(BodyRecord rec)

@@ -161,12 +161,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>The first active object with that tag, in scene order.</summary>
-    public static GameObject FindWithTag(string tag)
-    {
-        foreach (var go in SceneManager.EnumerateAll())
-            if (go.activeInHierarchy && go.tag == tag) return go;
-        return null;
-    }
+    public static GameObject FindWithTag(string tag) => SceneManager.FindActiveWithTag(tag);
 
     public static GameObject FindGameObjectWithTag(string tag) => FindWithTag(tag);
 

@@ -183,6 +183,34 @@ public static class SceneManager
         foreach (var go in Walk(DontDestroy)) yield return go;
     }
 
+    /// <summary>
+    /// The first active object with <paramref name="tag"/>, in the order of <see cref="EnumerateAll"/>, walked with one
+    /// kept stack: enemies look their marks up by tag each time they wake, mid-fight.
+    /// </summary>
+    internal static GameObject FindActiveWithTag(string tag)
+    {
+        var found = FindActiveWithTag(_active, tag);
+        return found ?? FindActiveWithTag(DontDestroy, tag);
+    }
+
+    static readonly Stack<Transform> FindStack = new();
+
+    static GameObject FindActiveWithTag(Scene s, string tag)
+    {
+        var stack = FindStack;
+        stack.Clear();
+        for (int i = s._roots.Count - 1; i >= 0; i--) stack.Push(s._roots[i].transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var go = t.gameObject;
+            if (go._destroyed) continue;
+            if (go.activeInHierarchy && go.tag == tag) { stack.Clear(); return go; }
+            for (int i = t._children.Count - 1; i >= 0; i--) stack.Push(t._children[i]);
+        }
+        return null;
+    }
+
     static IEnumerable<GameObject> Walk(Scene s)
     {
         var stack = new Stack<Transform>();

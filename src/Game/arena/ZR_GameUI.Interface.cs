@@ -35,7 +35,7 @@ public partial class ZR_GameUI
             if (idx != _hudWeapon || loaded != _hudLoaded || reserve != _hudReserve)
             {
                 _hudWeapon = idx; _hudLoaded = loaded; _hudReserve = reserve;
-                hasAmmoCountText.text = idx <= 0 ? "0/0" : AmmoText(loaded, reserve);
+                hasAmmoCountText.text = idx <= 0 ? "0/0" : HudTexts.Ammo(loaded, reserve);
             }
         }
         if (hasHealthCountText != null)
@@ -44,14 +44,11 @@ public partial class ZR_GameUI
             if (h != _hudHealth)
             {
                 _hudHealth = h;
-                hasHealthCountText.text = h.ToString(CultureInfo.InvariantCulture) + "%";
+                hasHealthCountText.text = HudTexts.Health(h);
                 if (healthSlider != null) healthSlider.value = Round(h / 100f);
             }
         }
     }
-
-    static string AmmoText(int loaded, int reserve) =>
-        loaded.ToString(CultureInfo.InvariantCulture) + "/" + reserve.ToString(CultureInfo.InvariantCulture);
 
     // ---- in-level buttons ----
 

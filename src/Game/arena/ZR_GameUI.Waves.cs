@@ -60,7 +60,7 @@ public partial class ZR_GameUI
             currentCrateGetBulletCount = w.ammo;
         }
         currentLevelEnemyCount = currentLevelMaxEnemyCount;
-        if (hasEnemyCountText != null) hasEnemyCountText.text = currentLevelEnemyCount.ToString();
+        if (hasEnemyCountText != null) hasEnemyCountText.text = HudTexts.Count(currentLevelEnemyCount);
         if (enemySlider != null) enemySlider.value = 1f;
         RecycleWave();
         StartCoroutine(SpawnCrates(crateNullTemplate, currentCrateNullCount, crateGetBulletTemplate, currentCrateGetBulletCount));
@@ -140,7 +140,7 @@ public partial class ZR_GameUI
     {
         currentLevelEnemyCount--;
         GameData.totalKillEnemyCount++;
-        if (hasEnemyCountText != null) hasEnemyCountText.text = currentLevelEnemyCount.ToString();
+        if (hasEnemyCountText != null) hasEnemyCountText.text = HudTexts.Count(currentLevelEnemyCount);
         if (enemySlider != null && currentLevelMaxEnemyCount > 0)
             enemySlider.value = Round((float)currentLevelEnemyCount / currentLevelMaxEnemyCount);
         GameData.TotalKillSkeletons++;

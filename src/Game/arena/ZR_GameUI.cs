@@ -22,11 +22,19 @@ public partial class ZR_GameUI : Behaviour
     static ZR_GameUI()
     {
         // a fresh world (a test, a new headless run) starts with no controller and no listeners
-        EngineLoop.EngineReset += () => { _instance = null; OnGameOver = null; };
+        EngineLoop.EngineReset += () => { _instance = null; GameOverHandlers.Clear(); };
     }
 
     /// <summary>Raised once when the player has finally lost (no continue).</summary>
-    public static event GameOverHandle OnGameOver;
+    public static event GameOverHandle OnGameOver
+    {
+        add { if (value != null) GameOverHandlers.Add(value); }
+        remove { int i = GameOverHandlers.LastIndexOf(value); if (i >= 0) GameOverHandlers.RemoveAt(i); }
+    }
+
+    // a list, not a combined delegate: a spider takes itself off and puts itself back each time it dies and comes
+    // back mid-fight, and combining delegates makes a new one each time
+    static readonly List<GameOverHandle> GameOverHandlers = new(32);
 
     /// <summary>The enemies waiting to set off subscribe here; raised when the choose-weapon panel and each later add-ammunition panel close.</summary>
     public readonly UIEvent OnEnemyStartMove = new();
@@ -117,8 +125,12 @@ public partial class ZR_GameUI : Behaviour
         if (ShootCollider != null) ShootCollider.enabled = false;
     }
 
-    static void RaiseGameOver() => OnGameOver?.Invoke();
+    // the handlers as they were when raised, as a combined delegate would call them
+    static void RaiseGameOver()
+    {
+        foreach (var handler in GameOverHandlers.ToArray()) handler();
+    }
 
     /// <summary>Number of listeners on the static game-over event (a left scene must leave none behind).</summary>
-    public static int GameOverListenerCount => OnGameOver?.GetInvocationList().Length ?? 0;
+    public static int GameOverListenerCount => GameOverHandlers.Count;
 }

@@ -296,9 +296,13 @@ public partial class SpiderAI : Behaviour
         if (EnemyMiniMap != null) EnemyMiniMap.SetActive(false);
     }
 
+    static readonly List<Collider> DieColliders = new();
+
     public void SetDie()
     {
-        foreach (var c in GetComponentsInChildren<Collider>()) c.enabled = false;
+        gameObject.GetComponentsInChildren(false, DieColliders);
+        foreach (var c in DieColliders) c.enabled = false;
+        DieColliders.Clear();
         EnemyMarks.SetLayers(myTransform, _enemyLayer, _defaultLayer);
     }
 

@@ -26,10 +26,15 @@ public class ZR_DamageHandler : Behaviour
 
     public Transform myTransfrom => m_Transform != null ? m_Transform : m_Transform = transform;
 
+    static readonly List<Collider> Colliders = new();
+
     protected override void OnEnable()
     {
         currentHealth = maxHealth;
-        foreach (var c in GetComponentsInChildren<Collider>(true)) c.enabled = true;
+        // a kept list: a respawning enemy wakes here mid-fight
+        gameObject.GetComponentsInChildren(true, Colliders);
+        foreach (var c in Colliders) c.enabled = true;
+        Colliders.Clear();
     }
 
     public void Damage(int damage)

@@ -8,6 +8,14 @@ public class ZR_RandomSpider : Behaviour
     /// <summary>The model shown now (null before the first activation).</summary>
     public GameObject Chosen { get; private set; }
 
+    // every look is made ready while the arena starts, not the first time a respawn draws it
+    protected override void Awake()
+    {
+        foreach (var type in SpiderTypes)
+            if (type != null)
+                foreach (var animator in type.GetComponentsInChildren<Animator>(true)) animator.Prepare();
+    }
+
     protected override void OnEnable() => Chosen = ShowOne(SpiderTypes);
 
     /// <summary>Makes one entry, drawn uniformly, the only active one; returns it.</summary>

@@ -159,6 +159,57 @@ public class CastTests : IDisposable
         Assert.Equal(5f - 0.5f - 0.75f, hit.distance, 3);
     }
 
+    [Theory]
+    [InlineData("as it was")]
+    [InlineData("resized while off")]
+    [InlineData("moved while off")]
+    [InlineData("scaled while off")]
+    [InlineData("object switched off")]
+    public void A_static_collider_switched_off_and_on_is_hit_where_it_is_now(string change)
+    {
+        var box = Make.Box("box", new Vector3(0, 0, -5), Vector3.One);
+        _h.Step();
+        if (change == "object switched off") box.gameObject.SetActive(false); else box.enabled = false;
+        _h.Step();
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 20f));
+        float expected = change switch
+        {
+            "resized while off" => Set(() => box.size = new Vector3(1, 1, 3), 3.5f),
+            "moved while off" => Set(() => box.transform.position = new Vector3(0, 0, -8), 7.5f),
+            "scaled while off" => Set(() => box.transform.localScale = new Vector3(1, 1, 4), 3f),
+            _ => 4.5f,
+        };
+        if (change == "object switched off") box.gameObject.SetActive(true); else box.enabled = true;
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var hit, 20f));
+        Assert.Equal(expected, hit.distance, 3);
+        Assert.Same(box, hit.collider);
+    }
+
+    static float Set(Action change, float distance)
+    {
+        change();
+        return distance;
+    }
+
+    [Fact]
+    public void Switching_a_static_collider_off_and_on_again_makes_nothing_new_and_destroying_it_off_lets_it_go()
+    {
+        var box = Make.Box("box", new Vector3(0, 0, -5), Vector3.One);
+        _h.Step();
+        void Toggle() { box.enabled = false; _h.Step(); box.enabled = true; _h.Step(); }
+        Toggle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Toggle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 20f));
+        box.enabled = false;
+        _h.Step();
+        EngineObject.Destroy(box.gameObject);
+        _h.Step();
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 20f));
+        Assert.Null(box._parked);
+    }
+
     [Fact]
     public void Spheres_capsules_and_bodies_are_hit_where_their_surfaces_are()
     {

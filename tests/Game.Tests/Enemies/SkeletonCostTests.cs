@@ -25,8 +25,8 @@ public class SkeletonCostTests : ArsenalFixture
 
         // their sight checks, routines, strikes, animators and ragdolls make nothing new
         long before = GC.GetAllocatedBytesForCurrentThread();
-        H.StepSeconds(5f);
+        H.StepSeconds(20f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, $"{bytes} bytes in 300 frames");
+        Assert.True(bytes == 0, $"{bytes} bytes in 1200 frames");
     }
 }
