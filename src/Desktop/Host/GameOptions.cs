@@ -85,7 +85,7 @@ public sealed class GameOptions
         var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)", CustomParser = r => Language(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
-        var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s as in a headless run (same seed, same game); none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
+        var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s on a stepped clock, as in a headless run; none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
         var shotWhen = new Option<string>("--shot-when") { Description = "Take --screenshot --at seconds after this interface object shows (a path of names from a root, e.g. ArenaCanvas/GameOverUI; PATH#N: its Nth showing), then end the run", CustomParser = r => Text(r) };
         var camera = new Option<string>("--camera") { Description = "Window: draw every frame from X,Y,Z looking at TX,TY,TZ (metres), to frame a screenshot; play is untouched", CustomParser = r => CameraValue(r) };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };

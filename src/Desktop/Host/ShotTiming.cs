@@ -2,7 +2,7 @@ namespace Bonewave.Desktop.Host;
 
 /// <summary>
 /// When a windowed run draws and when it takes --screenshot. With --fast-forward the run steps frames of 1/60 s, as
-/// a headless run does (so the same seed plays the same game), and draws none of them until the given time or until
+/// a headless run does (real time included), and draws none of them until the given time or until
 /// the --shot-when object shows, whichever comes first. With --shot-when PATH[#N] the shot is taken --at seconds
 /// (unscaled: panels stop game time) after that object shows for the first (or Nth) time, and the run then ends;
 /// without it, at --at seconds into the run.
