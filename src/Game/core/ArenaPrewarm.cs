@@ -1,6 +1,5 @@
 using Bonewave.Game.Content;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Bonewave.Game;
 
@@ -15,7 +14,6 @@ public sealed class ArenaPrewarm : Behaviour
     /// <summary>Off only to measure what the prewarm saves.</summary>
     public static bool Enabled = true;
 
-    static Thread _compiler;
     static bool _messagesDone;
 
     /// <summary>The messages shots, strikes, kills and weapons send by name.</summary>
@@ -42,42 +40,16 @@ public sealed class ArenaPrewarm : Behaviour
     public static void Begin()
     {
         if (!Enabled) return;
-        if (_compiler == null)
-        {
-            _compiler = new Thread(CompileAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Prewarm compiler" };
-            _compiler.Start();
-        }
+        PrewarmCompiler.Start(Ours, PaintFightContent);
         if (!_messagesDone) new GameObject("Arena Prewarm").AddComponent<ArenaPrewarm>();
     }
 
+    /// <summary>The game's own assemblies and the physics engine's, whose code a fight runs.</summary>
     static IEnumerable<Assembly> Ours() => AppDomain.CurrentDomain.GetAssemblies().Where(a =>
     {
         var n = a.GetName().Name ?? "";
         return !a.IsDynamic && (n.StartsWith("Bonewave.", StringComparison.Ordinal) || n == "Jitter2") && !n.EndsWith(".Tests", StringComparison.Ordinal);
     });
-
-    static void CompileAll()
-    {
-        PaintFightContent();
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var asm in Ours())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                // open generics have no code until they are used with arguments
-                if (t.ContainsGenericParameters) continue;
-                foreach (var m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
-                {
-                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-                    catch (Exception) { /* a method the runtime cannot prepare alone is compiled when first called */ }
-                }
-            }
-        }
-    }
 
     /// <summary>The pictures and sounds a wave makes on its first skeleton, shot, strike and broken crate.</summary>
     static void PaintFightContent()
