@@ -36,12 +36,20 @@ public static class ArenaWavesBench
         var gcs = new List<string>();
         var gcs5 = new List<string>();
         var jit1 = new List<string>();
+        var stages1 = new List<string>();
+        // where a frame's time went: updates, routines and late updates, physics, animation, drawing and the frame's end
+        var marks = new long[4];
+        EngineLoop.AddSystem(FrameStage.AfterUpdate, _ => marks[0] = Stopwatch.GetTimestamp(), int.MinValue);
+        EngineLoop.AddSystem(FrameStage.FixedStep, _ => { if (marks[1] < marks[0]) marks[1] = Stopwatch.GetTimestamp(); }, int.MinValue);
+        EngineLoop.AddSystem(FrameStage.Animation, _ => marks[2] = Stopwatch.GetTimestamp(), int.MinValue);
+        EngineLoop.AddSystem(FrameStage.Render, _ => marks[3] = Stopwatch.GetTimestamp(), int.MinValue);
         var frameStarts = new List<(DateTime at, int wave, int index)>();
         using var jitLog = args.Contains("--jit") ? new JitLog() : null;
         long jc0 = 0; TimeSpan jt0 = default;
         int lastWave = 0, kills1 = 0;
         var loading = Stopwatch.StartNew();
         double loadSeconds = 0;
+        int firstFrame = 0;
         // a frame's length is the time from its start to the next one's; it counts for the wave that was being played
         EngineLoop.AddSystem(FrameStage.Input, _ =>
         {
@@ -50,6 +58,7 @@ public static class ArenaWavesBench
             {
                 if (!waves.TryGetValue(lastWave, out var times)) waves[lastWave] = times = new List<double>(60 * 120);
                 times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                if (list && lastWave == 1) stages1.Add(Stages(marks, last, now));
                 if (list && lastWave == 1) jit1.Add($"jit {System.Runtime.JitInfo.GetCompiledMethodCount(true) - jc0} methods {(System.Runtime.JitInfo.GetCompilationTime(true) - jt0).TotalMilliseconds:0.00} ms");
                 if (list && (lastWave == 1 || lastWave == 5)) (lastWave == 1 ? gcs : gcs5).Add($"gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}, {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB");
             }
@@ -61,6 +70,7 @@ public static class ArenaWavesBench
             if (playing && loadSeconds == 0)
             {
                 loadSeconds = loading.Elapsed.TotalSeconds;
+                firstFrame = Time.frameCount;
                 if (list) Console.WriteLine($"frame {Time.frameCount}: wave 1 starts at {loadSeconds:0.00} s; prewarm compiled {PrewarmCompiler.Compiled} methods, done: {PrewarmCompiler.Done} in {PrewarmCompiler.Seconds:0.00} s (own {PrewarmCompiler.OwnSeconds:0.00} s)");
             }
             lastWave = playing ? ui.currentLevelCount : 0;
@@ -83,7 +93,7 @@ public static class ArenaWavesBench
             Benchmarks.ReportStats("arena-waves.window-wave1-frame", only, "ms", ("prewarm", !cold), ("loadSeconds", loadSeconds));
             Benchmarks.Report("arena-waves.window-wave1-over-16ms", only.Count(t => t > 16.0), "frames",
                 ("worst5", string.Join(", ", only.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
-            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1}: {only[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]})");
+            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1} (engine frame {firstFrame + i + 1}): {only[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
             jitLog?.Print(frameStarts, only, new List<double>());
             try { Directory.Delete(dir, true); } catch (IOException) { }
             return;
@@ -101,11 +111,18 @@ public static class ArenaWavesBench
         Benchmarks.Report("arena-waves.wave1-over-16ms", wave1.Count(t => t > 16.0), "frames",
             ("worst5", string.Join(", ", wave1.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
         if (list)
-            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > 3.0) Console.WriteLine($"wave 1 frame {i + 1}: {wave1[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]})");
+            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > 3.0) Console.WriteLine($"wave 1 frame {i + 1}: {wave1[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
         if (list)
             for (int i = 0; i < wave5.Count; i++) if (wave5[i] > 3.0) Console.WriteLine($"wave 5 frame {i}: {wave5[i]:0.00} ms ({gcs5[i]})");
         jitLog?.Print(frameStarts, wave1, wave5);
         if (list) Console.WriteLine($"prewarm compiled {PrewarmCompiler.Compiled} methods, done: {PrewarmCompiler.Done} in {PrewarmCompiler.Seconds:0.00} s (own {PrewarmCompiler.OwnSeconds:0.00} s)");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static string Stages(long[] marks, long start, long end)
+    {
+        static string Ms(long a, long b) => b >= a ? ((b - a) * 1000.0 / Stopwatch.Frequency).ToString("0.00") : "-";
+        long fixedAt = marks[1] >= marks[0] ? marks[1] : marks[2];
+        return $"update {Ms(start, marks[0])}, routines+late {Ms(marks[0], fixedAt)}, physics {Ms(fixedAt, marks[2])}, animation {Ms(marks[2], marks[3])}, draw+end {Ms(marks[3], end)}";
     }
 }

@@ -41,7 +41,8 @@ public sealed class ArenaPrewarm : Behaviour
     {
         if (!Enabled) return;
         PrewarmCompiler.Start(Ours, PaintFightContent);
-        if (!_messagesDone) new GameObject("Arena Prewarm").AddComponent<ArenaPrewarm>();
+        // the pools are filled on every load that finds them empty; the message callers once per process
+        new GameObject("Arena Prewarm").AddComponent<ArenaPrewarm>();
     }
 
     /// <summary>The game's own assemblies and the physics engine's, whose code a fight runs.</summary>
@@ -84,6 +85,11 @@ public sealed class ArenaPrewarm : Behaviour
         if (_fill < Fill.Length)
         {
             FillOne();
+            return;
+        }
+        if (_messagesDone)
+        {
+            Destroy(gameObject);
             return;
         }
         if (_behaviours == null)

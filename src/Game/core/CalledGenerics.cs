@@ -7,7 +7,9 @@ namespace Bonewave.Game;
 /// Reads a method's IL for the methods it calls and keeps the generic instantiations among them (a dictionary keyed
 /// by a struct, a list of value tuples, an equality comparer of an enum): compiling our own methods does not compile
 /// these, so each one otherwise compiles the first time a fight reaches it. Each found instantiation is read in turn,
-/// a few calls deep, for the ones it reaches inside the library.
+/// a few calls deep, for the ones it reaches inside the library; the library methods ours call straight away come
+/// along too (some have no ahead-of-time code), and so do what the library picks by reflection for a value type: its
+/// default comparers and sorter, and a generic type's static constructor.
 /// </summary>
 internal static class CalledGenerics
 {
@@ -28,7 +30,7 @@ internal static class CalledGenerics
     /// Calls <paramref name="found"/> once for every closed generic method reached from <paramref name="roots"/>;
     /// <paramref name="each"/> runs a level's reading (in parallel if it likes).
     /// </summary>
-    public static void Walk(IReadOnlyList<MethodBase> roots, Action<MethodBase> found, Action<IReadOnlyList<MethodBase>, Action<MethodBase>> each, int depth = 3)
+    public static void Walk(IReadOnlyList<MethodBase> roots, Action<MethodBase> found, Action<IReadOnlyList<MethodBase>, Action<MethodBase>> each, int depth = 4)
     {
         var seen = new System.Collections.Concurrent.ConcurrentDictionary<(RuntimeMethodHandle, RuntimeTypeHandle), byte>();
         var current = roots;
@@ -45,10 +47,54 @@ internal static class CalledGenerics
                     if (!wanted || !seen.TryAdd((callee.MethodHandle, callee.DeclaringType!.TypeHandle), 0)) continue;
                     found(callee);
                     lock (next) next.Add(callee);
+                    foreach (var comparer in Comparers(callee, seen)) found(comparer);
+                    if (callee.Name == "Sort") SortOnce(callee);
+                    // a generic type's static constructor runs on its first use, out of sight of the IL too
+                    if (callee.DeclaringType.TypeInitializer is { } init && seen.TryAdd((init.MethodHandle, callee.DeclaringType.TypeHandle), 0)) found(init);
                 }
             });
             current = next;
         }
+    }
+
+    /// <summary>
+    /// The default comparers of a generic's value-type arguments: dictionaries, sets and sorts pick them by reflection,
+    /// out of sight of the IL, and each compiles on its first comparison.
+    /// </summary>
+    static IEnumerable<MethodBase> Comparers(MethodBase m, System.Collections.Concurrent.ConcurrentDictionary<(RuntimeMethodHandle, RuntimeTypeHandle), byte> seen)
+    {
+        var args = m.DeclaringType!.IsGenericType ? m.DeclaringType.GetGenericArguments() : Type.EmptyTypes;
+        if (m.IsGenericMethod) args = args.Concat(m.GetGenericArguments()).ToArray();
+        foreach (var t in args)
+        {
+            if (!t.IsValueType || t.IsByRefLike || t.ContainsGenericParameters || t.IsPointer) continue;
+            foreach (var of in new[] { typeof(EqualityComparer<>), typeof(Comparer<>) })
+            {
+                object comparer;
+                try { comparer = of.MakeGenericType(t).GetProperty("Default")!.GetValue(null); }
+                catch (Exception) { continue; }
+                if (comparer == null) continue;
+                var type = comparer.GetType();
+                foreach (var c in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!c.IsAbstract && !c.ContainsGenericParameters && seen.TryAdd((c.MethodHandle, type.TypeHandle), 0)) yield return c;
+            }
+        }
+    }
+
+    static readonly MethodInfo ArraySort = typeof(Array).GetMethods(BindingFlags.Public | BindingFlags.Static)
+        .First(m => m.Name == nameof(Array.Sort) && m.IsGenericMethodDefinition && m.GetParameters().Length == 1);
+
+    /// <summary>
+    /// A sort of values picks its sorter by reflection as well; sorting a few dozen default values of the type once, on this
+    /// thread, makes and compiles it.
+    /// </summary>
+    static void SortOnce(MethodBase sort)
+    {
+        var t = sort.DeclaringType is { IsGenericType: true } d && d.GetGenericTypeDefinition() == typeof(List<>) ? d.GetGenericArguments()[0]
+            : sort.DeclaringType == typeof(Array) && sort.IsGenericMethod ? sort.GetGenericArguments()[0] : null;
+        if (t == null || !t.IsValueType || t.IsByRefLike || t.ContainsGenericParameters) return;
+        try { ArraySort.MakeGenericMethod(t).Invoke(null, [Array.CreateInstance(t, 40)]); }
+        catch (Exception) { /* a type whose comparison fails on default values sorts for the first time in play */ }
     }
 
     static bool IsClosedGeneric(MethodBase m) =>

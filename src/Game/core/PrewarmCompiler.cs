@@ -45,22 +45,30 @@ public static class PrewarmCompiler
         _done = true;
     }
 
-    static IEnumerable<MethodBase> OwnMethods(IEnumerable<Assembly> assemblies)
+    static IEnumerable<MethodBase> OwnMethods(IEnumerable<Assembly> assemblies) => MethodsOf(assemblies.SelectMany(asm =>
+    {
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
+    }));
+
+    /// <summary>The methods and constructors of <paramref name="types"/> that have code of their own.</summary>
+    internal static IEnumerable<MethodBase> MethodsOf(IEnumerable<Type> types)
     {
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var asm in assemblies)
+        foreach (var t in types)
         {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                // open generics have no code until they are used with arguments
-                if (t.ContainsGenericParameters) continue;
-                foreach (var m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
-                    if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) yield return m;
-            }
+            // open generics have no code until they are used with arguments
+            if (t.ContainsGenericParameters) continue;
+            foreach (var m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
+                if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() != null) yield return m;
         }
+    }
+
+    /// <summary>Compiles <paramref name="methods"/> and the generic code they call, on the calling thread.</summary>
+    internal static void PrepareNow(IReadOnlyList<MethodBase> methods)
+    {
+        foreach (var m in methods) TryPrepare(m);
+        CalledGenerics.Walk(methods, TryPrepare, (items, work) => { foreach (var m in items) work(m); });
     }
 
     /// <summary>Runs <paramref name="work"/> over <paramref name="items"/> on a few low-priority threads and waits for them.</summary>
