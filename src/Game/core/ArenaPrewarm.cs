@@ -4,10 +4,10 @@ using System.Reflection;
 namespace Bonewave.Game;
 
 /// <summary>
-/// Takes the first-time costs of play off the arena's first wave while a loading screen counts: every method of the
-/// game's own assemblies and the physics engine is compiled on a background thread (a method run for the first time
-/// otherwise stops the frame that calls it), and the callers of the messages a fight sends are built on the main
-/// thread, a slice per frame.
+/// Takes the first-time costs of play off the arena's first wave while a loading screen counts: the game's and the
+/// physics engine's code is compiled in the background (<see cref="PrewarmCompiler"/>; a method run for the first time
+/// otherwise stops the frame that calls it), the pools get their copies, and the callers of the messages a fight sends
+/// are looked up on the main thread, a slice per frame.
 /// </summary>
 public sealed class ArenaPrewarm : Behaviour
 {
@@ -36,7 +36,7 @@ public sealed class ArenaPrewarm : Behaviour
         (() => ArenaContent.CrateDebris, 4),
     };
 
-    /// <summary>Starts the compiling (once per process) and, in the active scene, the message slices.</summary>
+    /// <summary>Starts the compiling (once per process) and, in the active scene, the pool filling and message slices.</summary>
     public static void Begin()
     {
         if (!Enabled) return;
