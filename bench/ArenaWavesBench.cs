@@ -12,6 +12,9 @@ namespace Bonewave.Bench;
 /// </summary>
 public static class ArenaWavesBench
 {
+    /// <summary>With --list, the wave-1 frames slower than this are printed with where their time went.</summary>
+    const double ListAbove = 1.2;
+
     public static void Run(string[] args)
     {
         bool cold = args.Contains("--cold"), list = args.Contains("--list"), window = args.Contains("--window");
@@ -111,7 +114,7 @@ public static class ArenaWavesBench
         Benchmarks.Report("arena-waves.wave1-over-16ms", wave1.Count(t => t > 16.0), "frames",
             ("worst5", string.Join(", ", wave1.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
         if (list)
-            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > 3.0) Console.WriteLine($"wave 1 frame {i + 1}: {wave1[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
+            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > ListAbove) Console.WriteLine($"wave 1 frame {i + 1}: {wave1[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
         if (list)
             for (int i = 0; i < wave5.Count; i++) if (wave5[i] > 3.0) Console.WriteLine($"wave 5 frame {i}: {wave5[i]:0.00} ms ({gcs5[i]})");
         jitLog?.Print(frameStarts, wave1, wave5);

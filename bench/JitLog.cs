@@ -4,7 +4,7 @@ using System.Diagnostics.Tracing;
 namespace Bonewave.Bench;
 
 /// <summary>
-/// Listens to the runtime's compiler events, so a slow frame can be matched with the methods compiled while it ran
+/// Listens to the runtime's compiler events (and its allocation samples, one per 100 KB), so a slow frame can be matched with the methods compiled while it ran
 /// (names and the reason: first call, tier-up, on-stack replacement).
 /// </summary>
 public sealed class JitLog : EventListener
@@ -14,11 +14,17 @@ public sealed class JitLog : EventListener
     protected override void OnEventSourceCreated(EventSource source)
     {
         // Jit (0x10) and Loader (0x8), verbose: a method load names its method and its tier
-        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)(0x10 | 0x8));
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)(0x10 | 0x8 | 0x1));
     }
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
+        if (e.EventName != null && e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal))
+        {
+            int t = e.PayloadNames!.IndexOf("TypeName");
+            _events.Enqueue((e.TimeStamp.ToUniversalTime(), $"allocated past 100 KB at a {(t >= 0 ? e.Payload![t] : "?")} thread {e.OSThreadId}"));
+            return;
+        }
         if (e.EventName != "MethodLoadVerbose_V2" && e.EventName != "MethodLoadVerbose_V1" && e.EventName != "MethodLoadVerbose") return;
         string Get(string n) { int i = e.PayloadNames!.IndexOf(n); return i >= 0 ? e.Payload![i]?.ToString() ?? "" : ""; }
         _events.Enqueue((e.TimeStamp.ToUniversalTime(), $"{Get("MethodNamespace")}::{Get("MethodName")} [flags {Get("MethodFlags")}] thread {e.OSThreadId}"));

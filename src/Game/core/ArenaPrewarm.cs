@@ -130,12 +130,33 @@ public sealed class ArenaPrewarm : Behaviour
         Random.Aside(() =>
         {
             if (_made == 0) MyPoolManager.CreatePoolObj(new MyPreloadTemplate { Template = template, Amount = 1 });
-            else MyPoolManager.Despawn(Instantiate(template, new Vector3(0f, -520f, 0f), Quaternion.Identity));
+            else
+            {
+                var copy = Instantiate(template, new Vector3(0f, -520f, 0f), Quaternion.Identity);
+                BindAnimators(copy);
+                MyPoolManager.Despawn(copy);
+            }
         });
         if (++_made >= count)
         {
             _fill++;
             _made = 0;
+        }
+    }
+
+    /// <summary>
+    /// Lets a copy's animators find their bones and rest pose now, which they otherwise do in the frame the copy first
+    /// comes out of the pool; no clip event is sent, and the copy starts over when it is next enabled.
+    /// </summary>
+    static void BindAnimators(GameObject copy)
+    {
+        foreach (var a in copy.GetComponentsInChildren<Animator>(true))
+        {
+            if (!a.isActiveAndEnabled || a.keepAnimatorStateOnDisable) continue;
+            bool events = a.fireEvents;
+            a.fireEvents = false;
+            a.Evaluate(0f);
+            a.fireEvents = events;
         }
     }
 
