@@ -22,8 +22,8 @@ internal static class CallerFactory
     internal static (Action<object, object> one, Delegate typed) One(Type target, MethodInfo m, Type parameter)
     {
         var made = m.ReturnType == typeof(void)
-            ? (ValueTuple<Action<object, object>, Delegate>)Make(nameof(OneVoid), [target, parameter], m)
-            : (ValueTuple<Action<object, object>, Delegate>)Make(nameof(OneResult), [target, parameter, m.ReturnType], m);
+            ? ((Action<object, object>, Delegate))Make(nameof(OneVoid), [target, parameter], m)
+            : ((Action<object, object>, Delegate))Make(nameof(OneResult), [target, parameter, m.ReturnType], m);
         return (made.Item1, made.Item2);
     }
 
@@ -33,45 +33,43 @@ internal static class CallerFactory
             ? (Func<object, object, IEnumerator>)Make(nameof(RoutineZero), [target], m)
             : (Func<object, object, IEnumerator>)Make(nameof(RoutineOne), [target, parameter], m);
 
-    static object Make(string maker, Type[] args, MethodInfo m)
-    {
-        try { return typeof(CallerFactory).GetMethod(maker, Private)!.MakeGenericMethod(args).Invoke(null, [m]); }
-        catch (TargetInvocationException e) when (e.InnerException != null) { throw e.InnerException; }
-    }
+    // the maker is called through a delegate: a reflected call would build and compile a call stub of its own
+    static object Make(string maker, Type[] args, MethodInfo m) =>
+        typeof(CallerFactory).GetMethod(maker, Private)!.MakeGenericMethod(args).CreateDelegate<Func<MethodInfo, object>>()(m);
 
-    static Action<object> ZeroVoid<T>(MethodInfo m) where T : class
+    static object ZeroVoid<T>(MethodInfo m) where T : class
     {
         var call = m.CreateDelegate<Action<T>>();
-        return o => call((T)o);
+        return (Action<object>)(o => call((T)o));
     }
 
-    static Action<object> ZeroResult<T, TResult>(MethodInfo m) where T : class
+    static object ZeroResult<T, TResult>(MethodInfo m) where T : class
     {
         var call = m.CreateDelegate<Func<T, TResult>>();
-        return o => call((T)o);
+        return (Action<object>)(o => call((T)o));
     }
 
-    static (Action<object, object>, Delegate) OneVoid<T, TArg>(MethodInfo m) where T : class
+    static object OneVoid<T, TArg>(MethodInfo m) where T : class
     {
         var call = m.CreateDelegate<Action<T, TArg>>();
-        return ((o, a) => call((T)o, (TArg)a), new Action<object, TArg>((o, v) => call((T)o, v)));
+        return ((Action<object, object>)((o, a) => call((T)o, (TArg)a)), (Delegate)new Action<object, TArg>((o, v) => call((T)o, v)));
     }
 
-    static (Action<object, object>, Delegate) OneResult<T, TArg, TResult>(MethodInfo m) where T : class
+    static object OneResult<T, TArg, TResult>(MethodInfo m) where T : class
     {
         var call = m.CreateDelegate<Func<T, TArg, TResult>>();
-        return ((o, a) => call((T)o, (TArg)a), new Action<object, TArg>((o, v) => call((T)o, v)));
+        return ((Action<object, object>)((o, a) => call((T)o, (TArg)a)), (Delegate)new Action<object, TArg>((o, v) => call((T)o, v)));
     }
 
-    static Func<object, object, IEnumerator> RoutineZero<T>(MethodInfo m) where T : class
+    static object RoutineZero<T>(MethodInfo m) where T : class
     {
         var call = m.CreateDelegate<Func<T, IEnumerator>>();
-        return (o, _) => call((T)o);
+        return (Func<object, object, IEnumerator>)((o, _) => call((T)o));
     }
 
-    static Func<object, object, IEnumerator> RoutineOne<T, TArg>(MethodInfo m) where T : class
+    static object RoutineOne<T, TArg>(MethodInfo m) where T : class
     {
         var call = m.CreateDelegate<Func<T, TArg, IEnumerator>>();
-        return (o, a) => call((T)o, a is null ? default : (TArg)a);
+        return (Func<object, object, IEnumerator>)((o, a) => call((T)o, a is null ? default : (TArg)a));
     }
 }

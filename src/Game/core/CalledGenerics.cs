@@ -30,7 +30,7 @@ internal static class CalledGenerics
     /// Calls <paramref name="found"/> once for every closed generic method reached from <paramref name="roots"/>;
     /// <paramref name="each"/> runs a level's reading (in parallel if it likes).
     /// </summary>
-    public static void Walk(IReadOnlyList<MethodBase> roots, Action<MethodBase> found, Action<IReadOnlyList<MethodBase>, Action<MethodBase>> each, int depth = 4)
+    public static void Walk(IReadOnlyList<MethodBase> roots, Action<MethodBase> found, Action<IReadOnlyList<MethodBase>, Action<MethodBase>> each, int depth = 6)
     {
         var seen = new System.Collections.Concurrent.ConcurrentDictionary<(RuntimeMethodHandle, RuntimeTypeHandle), byte>();
         var current = roots;
@@ -47,7 +47,11 @@ internal static class CalledGenerics
                     if (!wanted || !seen.TryAdd((callee.MethodHandle, callee.DeclaringType!.TypeHandle), 0)) continue;
                     found(callee);
                     lock (next) next.Add(callee);
-                    foreach (var comparer in Comparers(callee, seen)) found(comparer);
+                    foreach (var comparer in Comparers(callee, seen))
+                    {
+                        found(comparer);
+                        lock (next) next.Add(comparer);
+                    }
                     if (callee.Name == "Sort") SortOnce(callee);
                     // a generic type's static constructor runs on its first use, out of sight of the IL too
                     if (callee.DeclaringType.TypeInitializer is { } init && seen.TryAdd((init.MethodHandle, callee.DeclaringType.TypeHandle), 0)) found(init);
