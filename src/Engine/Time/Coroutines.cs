@@ -65,6 +65,8 @@ internal static class Coroutines
     // routines by name are looked up once per type and name, and called through a delegate, as Invoke does
     static readonly Dictionary<(Type type, string name, bool hasArg), Func<object, object, IEnumerator>> Starters = new();
 
+    internal static void Prepare(Type type, string name, bool hasArg) => Starter(type, name, hasArg);
+
     static Func<object, object, IEnumerator> Starter(Type type, string name, bool hasArg)
     {
         var key = (type, name, hasArg);

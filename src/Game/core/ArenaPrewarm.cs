@@ -7,7 +7,7 @@ namespace Bonewave.Game;
 /// Takes the first-time costs of play off the arena's first wave while a loading screen counts: the game's and the
 /// physics engine's code is compiled in the background (<see cref="PrewarmCompiler"/>; a method run for the first time
 /// otherwise stops the frame that calls it), the pools get their copies, and the callers of the messages a fight sends
-/// are looked up on the main thread, a slice per frame.
+/// and of the routines it starts by name are looked up on the main thread, a slice per frame.
 /// </summary>
 public sealed class ArenaPrewarm : Behaviour
 {
@@ -21,6 +21,12 @@ public sealed class ArenaPrewarm : Behaviour
     {
         "Damage", "Die", "DoDamageMessage", "DoDieMessage", "FirstBloodMessage", "Shoot", "OnMessage_CanFire",
         "SetSource", "OnProjectileHit", "OnResetPlayerPos",
+    };
+
+    /// <summary>The routines a fight starts by name (enemies' thinking, the interface's tips and warnings), and whether with an argument.</summary>
+    static readonly (string name, bool hasArgument)[] Routines =
+    {
+        ("FindPlayer", false), ("DoAIAction", false), ("CheckFindPlayer", false), ("LowHealthRoutine", false), ("TipsRoutine", true),
     };
 
     Type[] _behaviours;
@@ -107,6 +113,8 @@ public sealed class ArenaPrewarm : Behaviour
         {
             var t = _behaviours[_next++];
             foreach (var name in Messages) GameObject.PrepareMessage(t, name);
+            foreach (var (name, hasArgument) in Routines)
+                if (Has(t, name)) PrepareRoutine(t, name, hasArgument);
         }
         if (_next >= _behaviours.Length)
         {
@@ -160,12 +168,14 @@ public sealed class ArenaPrewarm : Behaviour
         }
     }
 
-    /// <summary>The type, or one of its bases below <see cref="Behaviour"/>, has a method of one of the messages' names.</summary>
-    static bool Declares(Type t)
+    /// <summary>The type, or one of its bases below <see cref="Behaviour"/>, has a method of one of the messages' or routines' names.</summary>
+    static bool Declares(Type t) => Messages.Any(n => Has(t, n)) || Routines.Any(r => Has(t, r.name));
+
+    static bool Has(Type t, string name)
     {
         for (var b = t; b != null && b != typeof(Behaviour); b = b.BaseType)
             foreach (var m in b.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (Array.IndexOf(Messages, m.Name) >= 0) return true;
+                if (m.Name == name) return true;
         return false;
     }
 }
