@@ -114,9 +114,9 @@ public static class ArenaWavesBench
         Benchmarks.Report("arena-waves.wave1-over-16ms", wave1.Count(t => t > 16.0), "frames",
             ("worst5", string.Join(", ", wave1.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
         if (list)
-            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > ListAbove) Console.WriteLine($"wave 1 frame {i + 1}: {wave1[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
+            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > ListAbove) Console.WriteLine($"wave 1 frame {i + 1} (engine frame {firstFrame + i + 1}): {wave1[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
         if (list)
-            for (int i = 0; i < wave5.Count; i++) if (wave5[i] > 3.0) Console.WriteLine($"wave 5 frame {i}: {wave5[i]:0.00} ms ({gcs5[i]})");
+            for (int i = 0; i < wave5.Count; i++) if (wave5[i] > 3.0 || gcs5[i].Contains("KB") && !gcs5[i].EndsWith(" 0 KB") && !gcs5[i].EndsWith(" 1 KB")) Console.WriteLine($"wave 5 frame {i}: {wave5[i]:0.00} ms ({gcs5[i]})");
         jitLog?.Print(frameStarts, wave1, wave5);
         if (list) Console.WriteLine($"prewarm compiled {PrewarmCompiler.Compiled} methods, done: {PrewarmCompiler.Done} in {PrewarmCompiler.Seconds:0.00} s (own {PrewarmCompiler.OwnSeconds:0.00} s)");
         try { Directory.Delete(dir, true); } catch (IOException) { }

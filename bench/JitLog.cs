@@ -42,7 +42,7 @@ public sealed class JitLog : EventListener
             var (at, wave, index) = starts[k];
             var times = wave == 1 ? wave1 : wave5;
             int i = wave == 1 ? index - 1 : index;   // wave 1 lost its first frame
-            if (i < 0 || i >= times.Count || times[i] < 2.0) continue;
+            if (i < 0 || i >= times.Count || times[i] < 1.5) continue;
             var end = starts[k + 1].at;
             var inside = all.Where(x => x.at >= at && x.at < end).ToArray();
             Console.WriteLine($"-- wave {wave} frame {i + (wave == 1 ? 1 : 0)}: {times[i]:0.00} ms, {inside.Length} methods compiled");

@@ -47,12 +47,12 @@ internal static class CalledGenerics
                     if (!wanted || !seen.TryAdd((callee.MethodHandle, callee.DeclaringType!.TypeHandle), 0)) continue;
                     found(callee);
                     lock (next) next.Add(callee);
-                    foreach (var comparer in Comparers(callee, seen))
+                    foreach (var comparer in Comparers(callee, seen, own))
                     {
                         found(comparer);
                         lock (next) next.Add(comparer);
                     }
-                    if (callee.Name == "Sort") SortOnce(callee);
+                    if (callee.Name == "Sort") SortOnce(callee, own);
                     // a generic type's static constructor runs on its first use, out of sight of the IL too
                     if (callee.DeclaringType.TypeInitializer is { } init && seen.TryAdd((init.MethodHandle, callee.DeclaringType.TypeHandle), 0)) found(init);
                 }
@@ -65,13 +65,13 @@ internal static class CalledGenerics
     /// The default comparers of a generic's value-type arguments: dictionaries, sets and sorts pick them by reflection,
     /// out of sight of the IL, and each compiles on its first comparison.
     /// </summary>
-    static IEnumerable<MethodBase> Comparers(MethodBase m, System.Collections.Concurrent.ConcurrentDictionary<(RuntimeMethodHandle, RuntimeTypeHandle), byte> seen)
+    static IEnumerable<MethodBase> Comparers(MethodBase m, System.Collections.Concurrent.ConcurrentDictionary<(RuntimeMethodHandle, RuntimeTypeHandle), byte> seen, HashSet<Assembly> own)
     {
         var args = m.DeclaringType!.IsGenericType ? m.DeclaringType.GetGenericArguments() : Type.EmptyTypes;
         if (m.IsGenericMethod) args = args.Concat(m.GetGenericArguments()).ToArray();
         foreach (var t in args)
         {
-            if (!t.IsValueType || t.IsByRefLike || t.ContainsGenericParameters || t.IsPointer) continue;
+            if (!Keyed(t, own)) continue;
             foreach (var of in new[] { typeof(EqualityComparer<>), typeof(Comparer<>) })
             {
                 object comparer;
@@ -92,13 +92,25 @@ internal static class CalledGenerics
     /// A sort of values picks its sorter by reflection as well; sorting a few dozen default values of the type once, on this
     /// thread, makes and compiles it.
     /// </summary>
-    static void SortOnce(MethodBase sort)
+    static void SortOnce(MethodBase sort, HashSet<Assembly> own)
     {
         var t = sort.DeclaringType is { IsGenericType: true } d && d.GetGenericTypeDefinition() == typeof(List<>) ? d.GetGenericArguments()[0]
             : sort.DeclaringType == typeof(Array) && sort.IsGenericMethod ? sort.GetGenericArguments()[0] : null;
-        if (t == null || !t.IsValueType || t.IsByRefLike || t.ContainsGenericParameters) return;
+        if (t == null || !Keyed(t, own)) return;
         try { ArraySort.MakeGenericMethod(t).Invoke(null, [Array.CreateInstance(t, 40)]); }
         catch (Exception) { /* a type whose comparison fails on default values sorts for the first time in play */ }
+    }
+
+    /// <summary>
+    /// A value type of ours (or a tuple holding one) used as a key or sorted: the library's own structs and the
+    /// primitives have their comparers made long before play, and chasing them costs more than it saves.
+    /// </summary>
+    static bool Keyed(Type t, HashSet<Assembly> own)
+    {
+        if (!t.IsValueType || t.IsByRefLike || t.ContainsGenericParameters || t.IsPointer) return false;
+        if (own.Contains(t.Assembly)) return true;
+        return t.IsGenericType && t.FullName!.StartsWith("System.ValueTuple`", StringComparison.Ordinal)
+            && t.GetGenericArguments().Any(a => a.IsValueType && (own.Contains(a.Assembly) || a.IsEnum || a.IsPrimitive));
     }
 
     static bool IsClosedGeneric(MethodBase m) =>
