@@ -8,7 +8,8 @@ namespace Bonewave.Bench;
 /// A fresh process plays MazeWall from its loading screen through the ordinary headless host, the bot fighting for
 /// real (firing, kills, crates broken, strikes taken): every frame of wave 1 after its first and every frame of
 /// wave 5 are timed, and their 99th percentiles compared. Stalls of code run for the first time land in wave 1; by
-/// wave 5 all is warm. With --cold the loading screen's prewarm is left out, to show what it saves.
+/// wave 5 all is warm. With --cold the loading screen's prewarm is left out, to show what it saves; --list prints the
+/// slow frames with where their time went (stages, bytes, methods compiled), and --jit adds the compiled methods' names.
 /// </summary>
 public static class ArenaWavesBench
 {
