@@ -102,13 +102,13 @@ internal static class CalledGenerics
     }
 
     /// <summary>
-    /// A value type of ours (or a tuple holding one) used as a key or sorted: the library's own structs and the
-    /// primitives have their comparers made long before play, and chasing them costs more than it saves.
+    /// A value type of ours, a primitive or an enum (or a tuple holding one) used as a key or sorted: the library's
+    /// inner structs are many, rarely compared in play, and chasing them costs more than it saves.
     /// </summary>
     static bool Keyed(Type t, HashSet<Assembly> own)
     {
         if (!t.IsValueType || t.IsByRefLike || t.ContainsGenericParameters || t.IsPointer) return false;
-        if (own.Contains(t.Assembly)) return true;
+        if (own.Contains(t.Assembly) || t.IsPrimitive || t.IsEnum) return true;
         return t.IsGenericType && t.FullName!.StartsWith("System.ValueTuple`", StringComparison.Ordinal)
             && t.GetGenericArguments().Any(a => a.IsValueType && (own.Contains(a.Assembly) || a.IsEnum || a.IsPrimitive));
     }
