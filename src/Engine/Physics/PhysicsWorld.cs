@@ -15,6 +15,7 @@ internal sealed class BodyRecord
     public readonly List<Collider> Colliders = new(1);
     public Vector3 Com;                // centre of mass in the owner transform's frame (world units, unrotated)
     public int SyncedVersion = int.MinValue;
+    public int ContactRoom;            // a static's room for touching pairs by its footprint
     public Vector3 SyncedScale;
     public bool ShapesDirty;
     public bool Removed;
@@ -104,6 +105,7 @@ internal static class PhysicsWorld
         _hooked = false;
         Bodies.Clear(); Statics.Clear(); DirtyColliders.Clear(); DirtyBodies.Clear(); Rebuild.Clear();
         Joints.Clear(); Motors.Clear(); ShapeOwners.Clear(); WakeChecks.Clear();
+        _floorsSizedFor = 0;
         Triggers.Reset();
         CollisionEvents.Clear();
         Filter.Reset();
@@ -194,6 +196,7 @@ internal static class PhysicsWorld
         rb._record = rec;
         Bodies.Add(rec);
         JitterPools.FitBodies(_world, Bodies.Count);
+        FitFloors();
         ApplySettings(rec);
         rec.Body.Velocity = rb.PendingVelocity;
         if (!rb.freezeRotation) rec.Body.AngularVelocity = rb.PendingAngularVelocity;
@@ -399,8 +402,8 @@ internal static class PhysicsWorld
     }
 
     /// <summary>
-    /// A floor can carry a hundred resting parts: room for about one touching pair per 4 m² of its footprint. A small
-    /// one (a spider's body, a crate's side) still has room for a ragdoll piled against it.
+    /// A floor can carry hundreds of resting parts (three dozen ragdolls in a pile): room for about one touching pair
+    /// per 4 m² of its footprint. A small one (a spider's body, a crate's side) still has room for a ragdoll against it.
     /// </summary>
     static void PrepareStatic(BodyRecord rec)
     {
@@ -410,7 +413,26 @@ internal static class PhysicsWorld
             var size = rec.Colliders[i].bounds.size;
             area += size.X * size.Z;
         }
-        JitterPools.PrepareBody(rec.Body, (int)Math.Clamp(area / 4f, JitterPools.BodyContactRoom, 256f));
+        rec.ContactRoom = (int)Math.Clamp(area / 4f, JitterPools.BodyContactRoom, FloorRoom);
+        JitterPools.PrepareBody(rec.Body, Math.Min(FloorRoom, Math.Max(rec.ContactRoom, FloorRoomFor(rec))));
+    }
+
+    const int FloorRoom = 1024;
+    static int _floorsSizedFor;
+
+    // a pile lies on one floor: a floor has room for a touching pair with every moving body there is
+    static int FloorRoomFor(BodyRecord rec) => rec.ContactRoom > JitterPools.BodyContactRoom ? Bodies.Count : 0;
+
+    /// <summary>Gives the floors room for the moving bodies as they are made (a bigger wave), not in a step.</summary>
+    static void FitFloors()
+    {
+        if (Bodies.Count <= _floorsSizedFor || _floorsSizedFor >= FloorRoom) return;
+        _floorsSizedFor = Math.Max(128, _floorsSizedFor * 2);
+        for (int i = 0; i < Statics.Count; i++)
+        {
+            var rec = Statics[i];
+            if (rec.ContactRoom > JitterPools.BodyContactRoom) JitterPools.PrepareBody(rec.Body, Math.Min(FloorRoom, Math.Max(rec.ContactRoom, _floorsSizedFor)));
+        }
     }
 
     internal static void ApplySettings(BodyRecord rec)
