@@ -38,6 +38,15 @@ public static class ArenaWavesBench
         int lastWave = 0, kills1 = 0;
         var loading = Stopwatch.StartNew();
         double loadSeconds = 0;
+        // with --list in a window: where each frame's time went, and what it did for the first time
+        long renderStart = 0, renderEnd = 0;
+        long up0 = 0, lab0 = 0, fig0 = 0;
+        var detail = new List<string>();
+        if (window && list)
+        {
+            EngineLoop.AddSystem(FrameStage.Render, _ => renderStart = Stopwatch.GetTimestamp(), int.MinValue);
+            EngineLoop.AddSystem(FrameStage.Render, _ => renderEnd = Stopwatch.GetTimestamp(), int.MaxValue);
+        }
         // a frame's length is the time from its start to the next one's; it counts for the wave that was being played
         EngineLoop.AddSystem(FrameStage.Input, _ =>
         {
@@ -46,9 +55,15 @@ public static class ArenaWavesBench
             {
                 if (!waves.TryGetValue(lastWave, out var times)) waves[lastWave] = times = new List<double>(60 * 120);
                 times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                if (window && list && lastWave == 1)
+                {
+                    double ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+                    detail.Add($"engine {ms(last, renderStart):0.00}, render {ms(renderStart, renderEnd):0.00}, show {ms(renderEnd, now):0.00}; uploads {Bonewave.Desktop.Rendering.RenderCounters.Uploads - up0}, labels {Bonewave.Desktop.Rendering.RenderCounters.Labels - lab0}, figures {Bonewave.Desktop.Rendering.RenderCounters.Figures - fig0}, gen0 {GC.CollectionCount(0) - g0}, gen2 {GC.CollectionCount(2) - g2}");
+                }
                 if (list && (lastWave == 1 || lastWave == 5)) (lastWave == 1 ? gcs : gcs5).Add($"gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}, {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB");
             }
             last = now;
+            up0 = Bonewave.Desktop.Rendering.RenderCounters.Uploads; lab0 = Bonewave.Desktop.Rendering.RenderCounters.Labels; fig0 = Bonewave.Desktop.Rendering.RenderCounters.Figures;
             g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); b0 = GC.GetAllocatedBytesForCurrentThread();
             var ui = ZR_GameUI.Instance;
             bool playing = ui != null && ui.currentLevelEnemyCount > 0 && !ui.AnyModalOpen && Time.timeScale > 0f && Input.gameplayEnabled;
@@ -72,7 +87,7 @@ public static class ArenaWavesBench
             Benchmarks.ReportStats("arena-waves.window-wave1-frame", only, "ms", ("prewarm", !cold), ("loadSeconds", loadSeconds));
             Benchmarks.Report("arena-waves.window-wave1-over-16ms", only.Count(t => t > 16.0), "frames",
                 ("worst5", string.Join(", ", only.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
-            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1}: {only[i]:0.00} ms");
+            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1}: {only[i]:0.00} ms ({detail[i + 1]})");
             try { Directory.Delete(dir, true); } catch (IOException) { }
             return;
         }

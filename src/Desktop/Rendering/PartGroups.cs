@@ -96,7 +96,7 @@ internal sealed unsafe class PartGroups : IDisposable
             var g = _active[i];
             g.InUse = false;
             if (!g.Visible || g.Meshes.Count == 0) continue;
-            if (!SameParts(g)) Build(g);
+            if (!SameParts(g)) { Build(g); RenderCounters.Figures++; }
             if (!g.HasGpu) continue;
             _shader.SetMaterial(g.Material, _gpu.GetTexture(g.Material.mainTexture, g.User));
             fixed (Vector4* rows = g.Rows) Raylib.SetShaderValueV(_shader.Shader, _partsLoc, rows, ShaderUniformDataType.Vec4, g.Meshes.Count * 4);

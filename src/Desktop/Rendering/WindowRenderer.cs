@@ -5,6 +5,7 @@ using RlColor = Raylib_cs.Color;
 
 using Debug = Bonewave.Engine.Debug;
 using Texture2D = Bonewave.Engine.Texture2D;
+using Image = Bonewave.Engine.Image;
 namespace Bonewave.Desktop.Rendering;
 
 /// <summary>
@@ -85,8 +86,9 @@ public sealed class WindowRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts the meshes and textures of the new scene and of the kept objects (the pool's sleeping copies too) on the
-    /// GPU now: the first frame to show a skeleton or a crate would otherwise stop to upload it.
+    /// Puts the meshes and textures of the new scene and of the kept objects (the pool's sleeping copies too), and the
+    /// pictures of its panels, shown or not, on the GPU now: the first frame to show a skeleton, a crate or a panel
+    /// would otherwise stop to upload it.
     /// </summary>
     void UploadAhead()
     {
@@ -96,6 +98,10 @@ public sealed class WindowRenderer : IDisposable
             foreach (var m in mr.materials)
                 if (m?.mainTexture is { } t) _gpu.GetTexture(t, mr.gameObject);
         }
+        foreach (var img in EngineObject.FindObjectsOfType<Image>(includeInactive: true))
+            if (img.sprite?.texture is { } t) _gpu.GetTexture(t, img.gameObject);
+        foreach (var raw in EngineObject.FindObjectsOfType<RawImage>(includeInactive: true))
+            if (raw.texture is { } t) _gpu.GetTexture(t, raw.gameObject);
     }
 
     void Render(float dt)
