@@ -89,6 +89,14 @@ public static class WindowHostEntry
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);
+            bool shown = false;
+            if (scene == GameScenes.FirstScene)
+            {
+                // the first scene is a loading screen, drawn as it stands: the player sees it before the first frame's work
+                _renderer.ShowAsBuilt();
+                LogFirstFrame();
+                shown = true;
+            }
 
             var clock = Stopwatch.StartNew();
             double last = 0;
@@ -117,7 +125,7 @@ public static class WindowHostEntry
                 HostKeys();
                 _script?.AfterFrame(frames);
                 _renderer.EndFrame();
-                if (frames == 0) Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
+                if (frames == 0 && !shown) LogFirstFrame();
                 UpdateCursor();
                 frames++;
             }
@@ -125,6 +133,8 @@ public static class WindowHostEntry
             if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
             return 0;
         }
+
+        static void LogFirstFrame() => Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
 
         void FitToDisplay()
         {

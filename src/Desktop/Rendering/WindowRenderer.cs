@@ -186,6 +186,16 @@ public sealed class WindowRenderer : IDisposable
         _drawing = true;
     }
 
+    /// <summary>
+    /// Draws and shows the scene as it was built, before its first engine frame: the loading screen is up while that
+    /// frame does the start-up's first-time work (the components' first Start and Update, the first physics step).
+    /// </summary>
+    public void ShowAsBuilt()
+    {
+        Render(0f);
+        EndFrame();
+    }
+
     /// <summary>Shows the frame (and lets raylib poll the devices and wait for the frame's turn).</summary>
     public void EndFrame()
     {
