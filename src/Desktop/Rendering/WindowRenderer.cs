@@ -83,7 +83,13 @@ public sealed class WindowRenderer : IDisposable
         _scene.ForgetBatches();
         _ui.ForgetDestroyed();
         UploadAhead();
+        _warmPending = true;
     }
+
+    bool _warmPending;
+
+    /// <summary>Pipelines software GL compiled ahead so far (see <see cref="PipelineWarmup"/>).</summary>
+    public int PipelinesWarmed => _scene.PipelinesWarmed;
 
     /// <summary>
     /// Puts the meshes and textures of the new scene and of the kept objects (the pool's sleeping copies too), and the
@@ -108,6 +114,14 @@ public sealed class WindowRenderer : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         BeginFrame();
+        if (_warmPending)
+        {
+            // drawn first: the clear below covers it
+            _warmPending = false;
+            long t0 = Stopwatch.GetTimestamp();
+            int n = _scene.WarmPipelines();
+            if (n > 0) Debug.Log($"Render pipelines: {n} new drawn ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        }
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         DrawScene(w, h);
         if (_scene.LastCamera is not null) _overlay.DrawGizmos(_scene.LastView, _scene.LastProjection, w, h);
