@@ -17,7 +17,6 @@ public sealed class ArenaPrewarm : Behaviour
 
     static Thread _compiler;
     static bool _messagesDone;
-    static volatile bool _painted;
 
     /// <summary>The messages shots, strikes, kills and weapons send by name.</summary>
     static readonly string[] Messages =
@@ -60,7 +59,6 @@ public sealed class ArenaPrewarm : Behaviour
     static void CompileAll()
     {
         PaintFightContent();
-        _painted = true;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var asm in Ours())
         {
@@ -113,8 +111,6 @@ public sealed class ArenaPrewarm : Behaviour
     {
         if (_fill < Fill.Length)
         {
-            // the pool's copies wait for their pictures: painted here, they would hold the loading screen's first frame
-            if (!_painted) return;
             FillOne();
             return;
         }
