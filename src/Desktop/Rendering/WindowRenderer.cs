@@ -45,6 +45,9 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>Draw the canvases (the render benchmark turns them off to time the 3D view alone).</summary>
     public bool DrawInterface { get; set; } = true;
 
+    /// <summary>Draw nothing (the frames a --fast-forward run skips).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The F3 overlay: gizmos and frame figures.</summary>
     public bool DebugOverlayVisible { get => _overlay.Visible; set => _overlay.Visible = value; }
 
@@ -112,6 +115,7 @@ public sealed class WindowRenderer : IDisposable
 
     void Render(float dt)
     {
+        if (Suspended) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         BeginFrame();
         if (_warmPending)
