@@ -8,8 +8,8 @@ namespace Bonewave.Desktop.Rendering;
 
 /// <summary>
 /// Software GL compiles a pipeline the first time it draws a new combination of shader, texture sampling, blending,
-/// depth writes and vertex layout (a few to tens of milliseconds each): the first muzzle flash, the first corpse fading out or
-/// the first two crates drawn instanced would stop their frame for it. When a scene opens, every combination its
+/// depth writes and vertex layout (a few to tens of milliseconds each): the first muzzle flash, the first surface
+/// drawn blended or the first two crates drawn instanced would stop their frame for it. When a scene opens, every combination its
 /// renderers can reach (the pool's sleeping copies too) is drawn once into a few pixels of the frame the loading
 /// screen's clear then covers.
 /// </summary>
