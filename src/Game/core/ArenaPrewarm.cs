@@ -16,11 +16,11 @@ public sealed class ArenaPrewarm : Behaviour
 
     static bool _messagesDone;
 
-    /// <summary>The messages shots, strikes, kills and weapons send by name.</summary>
+    /// <summary>The messages shots, strikes, kills and weapons send by name (animation events included).</summary>
     static readonly string[] Messages =
     {
         "Damage", "Die", "DoDamageMessage", "DoDieMessage", "FirstBloodMessage", "Shoot", "OnMessage_CanFire",
-        "SetSource", "OnProjectileHit", "OnResetPlayerPos",
+        "SetSource", "OnProjectileHit", "OnResetPlayerPos", Platform.Rigs.SpiderClips.FireEvent, Platform.Rigs.HumanoidClips.StrikeEvent,
     };
 
     /// <summary>The routines a fight starts by name (enemies' thinking, the interface's tips and warnings), and whether with an argument.</summary>
