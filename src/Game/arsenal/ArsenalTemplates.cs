@@ -62,6 +62,15 @@ public static class ArsenalTemplates
         _ => null,
     };
 
+    /// <summary>
+    /// Damage of one round of <paramref name="w"/> fired on a bullet of its pool (<paramref name="bulletDamage"/>). The
+    /// Revolver fires on the AK47's bullets but its round is a heavy one: at 30 a six-round pack would fell under two
+    /// skeletons and opening a crate would cost more than half of the pack it gives.
+    /// </summary>
+    public static int RoundDamage(ZR_GameUI.Weapons w, int bulletDamage) => w == ZR_GameUI.Weapons.Revolver ? RevolverDamage : bulletDamage;
+
+    public const int RevolverDamage = 70;
+
     /// <summary>Gives the main pool its player-bullet entries (those not set already); they are filled when a weapon is handed over.</summary>
     public static void InstallPools()
     {
