@@ -227,6 +227,9 @@ public sealed partial class ArenaBot
     /// </summary>
     bool Kite() => Kite(null);
 
+    /// <summary>Weight of the way back toward the arena's middle when kiting near its edge.</summary>
+    public float EdgePull = 3f;
+
     /// <summary>The first corner of the walkable grid's path toward <paramref name="goal"/> (the goal itself with no path).</summary>
     Vector3 NextCorner(Vector3 goal)
     {
@@ -255,6 +258,13 @@ public sealed partial class ArenaBot
             float best = float.MinValue;
             var chosen = Vector3.Zero;
             var marks = MinimapPoint.Active;
+            // near the arena's edge the way back toward its middle counts for more: a rim or a far corner is where a pack pins the player
+            var mid2 = (grid.Min + grid.Max) * 0.5f;
+            var half = (grid.Max - grid.Min) * 0.5f;
+            var toMid = new Vector3(mid2.X - pos.X, 0f, mid2.Y - pos.Z);
+            float reach = MathF.Max(1f, MathF.Min(half.X, half.Y));
+            float edge = Math.Clamp((toMid.Length() / reach - 0.55f) / 0.3f, 0f, 1f);
+            if (toMid.LengthSquared() > 0.01f) toMid = Vector3.Normalize(toMid);
             for (int i = 0; i < Compass.Length; i++)
             {
                 var d = Compass[i];
@@ -274,6 +284,7 @@ public sealed partial class ArenaBot
                     score -= toward * (14f - len) / 14f * 4f;
                 }
                 if (_kiteDir != Vector3.Zero) score += 0.4f * Vector3.Dot(d, _kiteDir);
+                score += EdgePull * edge * Vector3.Dot(d, toMid);
                 if (lureAt.HasValue)
                 {
                     var lure = lureAt.Value - pos;
