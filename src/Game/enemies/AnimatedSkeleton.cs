@@ -69,10 +69,7 @@ public static class AnimatedSkeleton
         relay.owner = root.transform;
         relay.swingSound = ContentSounds.SkeletonRattle(1);
 
-        var marker = new GameObject("EnemyMiniMap") { layer = enemyLayer, tag = "MiniMapPoint" };
-        marker.transform.SetParent(root.transform, false);
-        marker.AddComponent<MinimapPoint>();
-        marker.SetActive(false);
+        var marker = MinimapPoint.Build(root.transform, "EnemyMiniMap");
 
         var dh = root.AddComponent<ZR_DamageHandler>();
         dh.maxHealth = dh.currentHealth = 100;

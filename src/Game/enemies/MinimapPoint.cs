@@ -13,6 +13,16 @@ public sealed class MinimapPoint : Behaviour
         EngineLoop.EngineReset += ActiveList.Clear;
     }
 
+    /// <summary>A hidden marker under <paramref name="parent"/>, on its layer; the enemy shows it while it lives.</summary>
+    public static GameObject Build(Transform parent, string name)
+    {
+        var marker = new GameObject(name) { layer = parent.gameObject.layer, tag = "MiniMapPoint" };
+        marker.transform.SetParent(parent, false);
+        marker.AddComponent<MinimapPoint>();
+        marker.SetActive(false);
+        return marker;
+    }
+
     protected override void OnEnable() => ActiveList.Add(this);
     protected override void OnDisable() => ActiveList.Remove(this);
 }

@@ -41,10 +41,7 @@ public static class SkeletonTemplate
         agent.stoppingDistance = 1.2f;
         agent.enabled = false;
 
-        var marker = new GameObject("mimimapPoint") { layer = enemyLayer, tag = "MiniMapPoint" };
-        marker.transform.SetParent(character.transform, false);
-        marker.AddComponent<MinimapPoint>();
-        marker.SetActive(false);
+        var marker = MinimapPoint.Build(character.transform, "mimimapPoint");
 
         var ragdoll = RagdollBuilder.Build(character.transform);
         var enemy = character.AddComponent<NewEnemy>();

@@ -51,10 +51,7 @@ public static class SpiderTemplate
         shooter.MuzzleFlashTemplate = Flash;
         shooter.FireSound = ContentSounds.SpiderSpit();
 
-        var marker = new GameObject("EnemyMiniMap") { layer = enemyLayer, tag = "MiniMapPoint" };
-        marker.transform.SetParent(root.transform, false);
-        marker.AddComponent<MinimapPoint>();
-        marker.SetActive(false);
+        var marker = MinimapPoint.Build(root.transform, "EnemyMiniMap");
 
         var models = new List<GameObject>();
         foreach (var m in Models) models.Add(BuildModel(root.transform, m.name, m.body, m.abdomen, m.mark, m.scale, shooter));

@@ -34,15 +34,37 @@ public sealed class ReviewManager
         done?.Invoke(new ReviewInfo(), null);
     }
 
-    /// <summary>Shows the dialog for a ticket; <paramref name="closed"/> runs when it goes away.</summary>
+    /// <summary>Shows the dialog for a ticket; <paramref name="closed"/> runs once when it goes away, by its own
+    /// buttons or because the scene it stands in has ended.</summary>
     public void LaunchReviewFlow(ReviewInfo info, Action closed)
     {
         if (info == null || OpenDialog != null || DialogFactory == null) { closed?.Invoke(); return; }
-        OpenDialog = DialogFactory(StoreUrl, () =>
+        bool reported = false;
+        GameObject dialog = null;
+        void Gone()
         {
-            OpenDialog = null;
+            if (reported) return;
+            reported = true;
+            if (ReferenceEquals(OpenDialog, dialog)) OpenDialog = null;
             closed?.Invoke();
-        });
-        if (OpenDialog == null) closed?.Invoke();
+        }
+        dialog = DialogFactory(StoreUrl, Gone);
+        if (reported) return;
+        if (dialog == null) { Gone(); return; }
+        OpenDialog = dialog;
+        dialog.AddComponent<DialogWatch>().gone = Gone;
+    }
+
+    /// <summary>Tells of the dialog's end when it is destroyed without a button, as when its scene is left.</summary>
+    sealed class DialogWatch : Behaviour
+    {
+        internal Action gone;
+
+        protected override void OnDestroy()
+        {
+            var g = gone;
+            gone = null;
+            g?.Invoke();
+        }
     }
 }

@@ -115,6 +115,28 @@ public class ServicesInPlayTests : ArenaFixture
     }
 
     [Fact]
+    public void Leaving_the_arena_with_the_review_dialog_up_ends_the_review_and_a_later_one_opens_again()
+    {
+        var f = StartArena();
+        var review = Varo.Instance.myReview;
+        TakeTwoWeapons(f)
+            .Until("skeleton out", () => LivingSkeletons().Count >= 1, 5f)
+            .Do("kill wave 1", KillWave)
+            .Until("review dialog up", () => ReviewManager.OpenDialog != null, 6f)
+            .Expect("the review is under way", () => review.IsAsking)
+            .LeaveArenaCleanly()
+            .Expect("dialog gone with the arena", () => ReviewManager.OpenDialog == null)
+            .WaitFrames(1)
+            .Expect("the review routine is not left waiting", () => review.IsAsking, false)
+            .Do("ask again in the next scene", () => review.ShowReviewsUI())
+            .WaitFrames(1)
+            .Expect("a new dialog", () => ReviewManager.OpenDialog != null)
+            .Do("press Later", () => ReviewManager.OpenDialog.GetComponentsInChildren<Button>().Single(b => b.name == "LaterBtn").onClick.Invoke())
+            .WaitFrames(2)
+            .Expect("closed once, nothing waiting", () => (ReviewManager.OpenDialog == null, review.IsAsking), (true, false));
+    }
+
+    [Fact]
     public void The_toasts_and_the_scope_label_speak_the_interface_language()
     {
         var f = StartArena();
