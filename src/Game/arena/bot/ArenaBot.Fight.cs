@@ -29,6 +29,7 @@ public sealed partial class ArenaBot
     Vector3 Eye => _player.Camera.transform.position;
 
     static readonly bool Trace = Environment.GetEnvironmentVariable("BONEWAVE_BOT_TRACE") == "1";
+    static readonly float TraceStep = float.TryParse(Environment.GetEnvironmentVariable("BONEWAVE_BOT_TRACE_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 3f;
     float _traceAt;
     string _doing = "";
 
@@ -39,7 +40,7 @@ public sealed partial class ArenaBot
         if (now >= _ammoCheckAt) { _ammoCheckAt = now + 0.5f; _ammoTotal = TotalAmmo(out _stockKills); }
         if (Trace && now >= _traceAt)
         {
-            _traceAt = now + 3f;
+            _traceAt = now + TraceStep;
             Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} reload {events.Reload.Active}/{_player.WeaponHandler.IsReloading} sleep {_player.WeaponHandler.AttackSleepUntil - now:0.0} inv {_player.Inventory.enabled} mag {_player.WeaponHandler.CurrentMagazine?.Rounds}/{_player.WeaponHandler.CurrentMagazine?.Type.Capacity} full {_player.WeaponHandler.CurrentMagazine?.IsFull} count {(_player.WeaponHandler.CurrentMagazine != null ? _player.Inventory.CountAmmunition(_player.WeaponHandler.CurrentMagazine.Type.Ammunition) : -1)} dead {events.Dead.Active} input {events.InputEnabled} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing} aim {_aimPoint} th {_target?.currentHealth} kite {_kiteDir.X:0.0},{_kiteDir.Z:0.0}");
         }
         if (Trace)
@@ -80,7 +81,8 @@ public sealed partial class ArenaBot
             bool open = lureSeen && lureDist < 6f && lureDist > 1.6f && enemyDist > 4f && ClearShot(lure);
             if (open && AimAt(lure)) Shoot(events);
             if (open) WatchCrateShots(events);
-            else AimAt(new Vector3(lure.X, Eye.Y, lure.Z));
+            // otherwise the eyes stay on the skeleton, so a turn to fight it is short
+            else AimAt(enemy.Value + new Vector3(0, 1.25f, 0));
             if (Kite(NextCorner(lure))) return;
             spare = false;
         }
