@@ -445,7 +445,7 @@ public sealed partial class ArenaBot
     }
 
     /// <summary>The last skeleton of a wave is led round the crates only while the player has this much health left.</summary>
-    public float SpareHealth = 70f;
+    public float SpareHealth = 55f;
 
     /// <summary>Share of the rounds fired in a fight that land.</summary>
     const float HitShare = 0.6f;
