@@ -8,10 +8,14 @@ namespace Bonewave.Bench;
 /// A fresh process plays MazeWall from its loading screen through the ordinary headless host, the bot fighting for
 /// real (firing, kills, crates broken, strikes taken): every frame of wave 1 after its first and every frame of
 /// wave 5 are timed, and their 99th percentiles compared. Stalls of code run for the first time land in wave 1; by
-/// wave 5 all is warm. With --cold the loading screen's prewarm is left out, to show what it saves.
+/// wave 5 all is warm. With --cold the loading screen's prewarm is left out, to show what it saves; --list prints the
+/// slow frames with where their time went (stages, bytes, methods compiled), and --jit adds the compiled methods' names.
 /// </summary>
 public static class ArenaWavesBench
 {
+    /// <summary>With --list, the wave-1 frames slower than this are printed with where their time went.</summary>
+    const double ListAbove = 1.2;
+
     public static void Run(string[] args)
     {
         bool cold = args.Contains("--cold"), list = args.Contains("--list"), window = args.Contains("--window");
@@ -35,9 +39,21 @@ public static class ArenaWavesBench
         int g0 = 0, g1 = 0, g2 = 0;
         var gcs = new List<string>();
         var gcs5 = new List<string>();
+        var jit1 = new List<string>();
+        var stages1 = new List<string>();
+        // where a frame's time went: updates, routines and late updates, physics, animation, drawing and the frame's end
+        var marks = new long[4];
+        EngineLoop.AddSystem(FrameStage.AfterUpdate, _ => marks[0] = Stopwatch.GetTimestamp(), int.MinValue);
+        EngineLoop.AddSystem(FrameStage.FixedStep, _ => { if (marks[1] < marks[0]) marks[1] = Stopwatch.GetTimestamp(); }, int.MinValue);
+        EngineLoop.AddSystem(FrameStage.Animation, _ => marks[2] = Stopwatch.GetTimestamp(), int.MinValue);
+        EngineLoop.AddSystem(FrameStage.Render, _ => marks[3] = Stopwatch.GetTimestamp(), int.MinValue);
+        var frameStarts = new List<(DateTime at, int wave, int index)>();
+        using var jitLog = args.Contains("--jit") ? new JitLog() : null;
+        long jc0 = 0; TimeSpan jt0 = default;
         int lastWave = 0, kills1 = 0;
         var loading = Stopwatch.StartNew();
         double loadSeconds = 0;
+        int firstFrame = 0;
         // a frame's length is the time from its start to the next one's; it counts for the wave that was being played
         EngineLoop.AddSystem(FrameStage.Input, _ =>
         {
@@ -46,14 +62,23 @@ public static class ArenaWavesBench
             {
                 if (!waves.TryGetValue(lastWave, out var times)) waves[lastWave] = times = new List<double>(60 * 120);
                 times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                if (list && lastWave == 1) stages1.Add(Stages(marks, last, now));
+                if (list && lastWave == 1) jit1.Add($"jit {System.Runtime.JitInfo.GetCompiledMethodCount(true) - jc0} methods {(System.Runtime.JitInfo.GetCompilationTime(true) - jt0).TotalMilliseconds:0.00} ms");
                 if (list && (lastWave == 1 || lastWave == 5)) (lastWave == 1 ? gcs : gcs5).Add($"gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}, {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB");
             }
             last = now;
+            jc0 = System.Runtime.JitInfo.GetCompiledMethodCount(true); jt0 = System.Runtime.JitInfo.GetCompilationTime(true);
             g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); b0 = GC.GetAllocatedBytesForCurrentThread();
             var ui = ZR_GameUI.Instance;
             bool playing = ui != null && ui.currentLevelEnemyCount > 0 && !ui.AnyModalOpen && Time.timeScale > 0f && Input.gameplayEnabled;
-            if (playing && loadSeconds == 0) loadSeconds = loading.Elapsed.TotalSeconds;
+            if (playing && loadSeconds == 0)
+            {
+                loadSeconds = loading.Elapsed.TotalSeconds;
+                firstFrame = Time.frameCount;
+                if (list) Console.WriteLine($"frame {Time.frameCount}: wave 1 starts at {loadSeconds:0.00} s; prewarm compiled {PrewarmCompiler.Compiled} methods, done: {PrewarmCompiler.Done} in {PrewarmCompiler.Seconds:0.00} s (own {PrewarmCompiler.OwnSeconds:0.00} s)");
+            }
             lastWave = playing ? ui.currentLevelCount : 0;
+            if (jitLog != null && lastWave is 1 or 5) frameStarts.Add((DateTime.UtcNow, lastWave, waves.TryGetValue(lastWave, out var w) ? w.Count : 0));
             if (ui != null && ui.currentLevelCount == 2 && ui.myDamageHandler != null)
             {
                 if (kills1 == 0) kills1 = GameData.totalKillEnemyCount;
@@ -72,7 +97,8 @@ public static class ArenaWavesBench
             Benchmarks.ReportStats("arena-waves.window-wave1-frame", only, "ms", ("prewarm", !cold), ("loadSeconds", loadSeconds));
             Benchmarks.Report("arena-waves.window-wave1-over-16ms", only.Count(t => t > 16.0), "frames",
                 ("worst5", string.Join(", ", only.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
-            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1}: {only[i]:0.00} ms");
+            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1} (engine frame {firstFrame + i + 1}): {only[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
+            jitLog?.Print(frameStarts, only, new List<double>());
             try { Directory.Delete(dir, true); } catch (IOException) { }
             return;
         }
@@ -89,9 +115,18 @@ public static class ArenaWavesBench
         Benchmarks.Report("arena-waves.wave1-over-16ms", wave1.Count(t => t > 16.0), "frames",
             ("worst5", string.Join(", ", wave1.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
         if (list)
-            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > 3.0) Console.WriteLine($"wave 1 frame {i + 1}: {wave1[i]:0.00} ms ({gcs[i + 1]})");
+            for (int i = 0; i < wave1.Count; i++) if (wave1[i] > ListAbove) Console.WriteLine($"wave 1 frame {i + 1} (engine frame {firstFrame + i + 1}): {wave1[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
         if (list)
-            for (int i = 0; i < wave5.Count; i++) if (wave5[i] > 3.0) Console.WriteLine($"wave 5 frame {i}: {wave5[i]:0.00} ms ({gcs5[i]})");
+            for (int i = 0; i < wave5.Count; i++) if (wave5[i] > 3.0 || gcs5[i].Contains("KB") && !gcs5[i].EndsWith(" 0 KB") && !gcs5[i].EndsWith(" 1 KB")) Console.WriteLine($"wave 5 frame {i}: {wave5[i]:0.00} ms ({gcs5[i]})");
+        jitLog?.Print(frameStarts, wave1, wave5);
+        if (list) Console.WriteLine($"prewarm compiled {PrewarmCompiler.Compiled} methods, done: {PrewarmCompiler.Done} in {PrewarmCompiler.Seconds:0.00} s (own {PrewarmCompiler.OwnSeconds:0.00} s)");
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static string Stages(long[] marks, long start, long end)
+    {
+        static string Ms(long a, long b) => b >= a ? ((b - a) * 1000.0 / Stopwatch.Frequency).ToString("0.00") : "-";
+        long fixedAt = marks[1] >= marks[0] ? marks[1] : marks[2];
+        return $"update {Ms(start, marks[0])}, routines+late {Ms(marks[0], fixedAt)}, physics {Ms(fixedAt, marks[2])}, animation {Ms(marks[2], marks[3])}, draw+end {Ms(marks[3], end)}";
     }
 }

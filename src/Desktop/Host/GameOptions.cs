@@ -25,6 +25,9 @@ public sealed class GameOptions
     public string Services { get; set; }
     public string Lang { get; set; }
     public bool Autoplay { get; set; }
+    public float? FastForward { get; set; }
+    public string ShotWhen { get; set; }
+    public string Camera { get; set; }
 
     /// <summary>A test or review script of timed window actions (see <see cref="WindowScript"/>).</summary>
     public string Script { get; set; }
@@ -82,11 +85,14 @@ public sealed class GameOptions
         var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)", CustomParser = r => Language(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
+        var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s on a stepped clock, as in a headless run; none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
+        var shotWhen = new Option<string>("--shot-when") { Description = "Take --screenshot --at seconds after this interface object shows (a path of names from a root, e.g. ArenaCanvas/GameOverUI; PATH#N: its Nth showing), then end the run", CustomParser = r => Text(r) };
+        var camera = new Option<string>("--camera") { Description = "Window: draw every frame from X,Y,Z looking at TX,TY,TZ (metres), to frame a screenshot; play is untouched", CustomParser = r => CameraValue(r) };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, script,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, fastForward, shotWhen, camera, script,
         };
         root.SetAction(r => run(new GameOptions
         {
@@ -107,6 +113,9 @@ public sealed class GameOptions
             Services = r.GetValue(services),
             Lang = r.GetValue(lang),
             Autoplay = r.GetValue(autoplay),
+            FastForward = r.GetValue(fastForward),
+            ShotWhen = r.GetValue(shotWhen),
+            Camera = r.GetValue(camera),
             Script = r.GetValue(script),
         }));
         return root;
@@ -191,6 +200,15 @@ public sealed class GameOptions
         if (!System.Text.RegularExpressions.Regex.IsMatch(s, "^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})*$")) return null;
         var fromCode = Application.FromCultureName(s.Replace('_', '-'));
         return fromCode == SystemLanguage.Unknown ? null : fromCode;
+    }
+
+    static string CameraValue(ArgumentResult r)
+    {
+        string v = Text(r);
+        if (v == null) return null;
+        if (ShotCamera.TryParse(v, out _, out _)) return v;
+        r.AddError($"--camera '{Short(v)}' is not X,Y,Z,TX,TY,TZ (six numbers, the eye and a different point it looks at)");
+        return null;
     }
 
     static string AdSettings(ArgumentResult r)

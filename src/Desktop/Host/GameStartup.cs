@@ -37,7 +37,8 @@ public static class GameStartup
     /// </summary>
     public static bool PrepareEngine(GameOptions o)
     {
-        EngineHost.Reset(o.Headless ? new ManualClock() : new StopwatchClock());
+        // a --fast-forward window steps its frames as a headless run does, real time included
+        EngineHost.Reset(o.Headless || o.FastForward != null ? new ManualClock() : new StopwatchClock());
         Application.SetDataFolders(o.DataDir);
         // Two copies would each keep their own picture of the progress and overwrite the other's: one runs.
         if (!Application.TryClaimDataFolder(out string problem))

@@ -46,7 +46,9 @@ public static class WindowHostEntry
         RaylibInput _devices;
         InjectedPointer _pointer;
         WindowScript _script;
-        bool _open, _quit, _everFocused, _focused = true, _minimised, _captured, _shotTaken;
+        bool _open, _quit, _everFocused, _focused = true, _minimised, _captured;
+        ShotTiming _shots;
+        GameObject _watched;
 
         public Window(GameOptions o, InputSession input) { _o = o; _input = input; }
 
@@ -80,6 +82,7 @@ public static class WindowHostEntry
             _audio = RaylibAudioOutput.Open();
             _renderer = new WindowRenderer();
             _renderer.Install();
+            if (_o.Camera != null && ShotCamera.TryParse(_o.Camera, out var eye, out var target)) new ShotCamera(eye, target).Install();
             _devices = new RaylibInput();
             _pointer = new InjectedPointer(_devices);
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
@@ -90,7 +93,9 @@ public static class WindowHostEntry
 
             GameScenes.Start(scene);
 
+            _shots = new ShotTiming(_o);
             var clock = Stopwatch.StartNew();
+            var pace = Stopwatch.StartNew();
             double last = 0;
             int frames = 0;
             int? stopFrame = _o.Frames;
@@ -104,19 +109,26 @@ public static class WindowHostEntry
                 double now = clock.Elapsed.TotalSeconds;
                 float measured = frames == 0 ? 1f / 60f : (float)(now - last);
                 last = now;
-                float dt = _input.NextDelta(measured, out int rw, out int rh);
+                float dt = _input.NextDelta(_shots.FixedStep ? HeadlessHost.Step : measured, out int rw, out int rh);
                 if (rw > 0 && rh > 0 && (rw != Screen.width || rh != Screen.height)) Resize(rw, rh);
 
-                if (_o.Screenshot != null && !_shotTaken && Time.unscaledTimeAsDouble + dt >= _o.At - 1e-6)
-                {
-                    _shotTaken = true;
-                    _renderer.RequestScreenshot(_o.Screenshot);
-                }
+                var (draw, shoot) = _shots.Next(Time.unscaledTimeAsDouble, dt, WatchedActive());
+                _renderer.Suspended = !draw;
+                if (shoot) _renderer.RequestScreenshot(_o.Screenshot);
 
                 EngineLoop.RunFrame(dt);
                 HostKeys();
                 _script?.AfterFrame(frames);
-                _renderer.EndFrame();
+                if (draw) _renderer.EndFrame();
+                if (_shots.ShotTaken && _shots.WatchPath != null) _quit = true;
+                else
+                {
+                    // undrawn frames go as fast as they can, except while network answers are awaited (as headless)
+                    Raylib.PollInputEvents();
+                    var left = TimeSpan.FromSeconds(dt) - pace.Elapsed;
+                    if (WebRequest.PendingCount > 0 && left > TimeSpan.Zero) Thread.Sleep(left);
+                }
+                pace.Restart();
                 if (frames == 0) Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
                 UpdateCursor();
                 frames++;
@@ -124,6 +136,13 @@ public static class WindowHostEntry
             EngineLoop.NotifyQuit();
             if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
             return 0;
+        }
+
+        bool WatchedActive()
+        {
+            if (_shots.WatchPath == null || _shots.Seen) return false;
+            if (_watched == null || _watched.IsDestroyed) _watched = WindowScript.FindPath(_shots.WatchPath);
+            return _watched != null && _watched.activeInHierarchy;
         }
 
         void FitToDisplay()

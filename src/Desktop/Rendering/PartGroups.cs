@@ -115,6 +115,8 @@ internal sealed unsafe class PartGroups : IDisposable
         return true;
     }
 
+    // its loops would otherwise be recompiled mid-call the first time a dressed skeleton is drawn
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static void Build(Group g)
     {
         if (g.HasGpu) Raylib.UnloadMesh(g.Gpu);

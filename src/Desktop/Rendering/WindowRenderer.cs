@@ -44,6 +44,9 @@ public sealed class WindowRenderer : IDisposable
     /// <summary>Draw the canvases (the render benchmark turns them off to time the 3D view alone).</summary>
     public bool DrawInterface { get; set; } = true;
 
+    /// <summary>Draw nothing (the frames a --fast-forward run skips).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The F3 overlay: gizmos and frame figures.</summary>
     public bool DebugOverlayVisible { get => _overlay.Visible; set => _overlay.Visible = value; }
 
@@ -100,6 +103,7 @@ public sealed class WindowRenderer : IDisposable
 
     void Render(float dt)
     {
+        if (Suspended) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         BeginFrame();
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Bonewave.Engine;
@@ -47,19 +46,12 @@ internal static class MessageCache
         }
         if (zero == null && one == null) return Empty;
         var e = new Entry();
-        var target = Expression.Parameter(typeof(object), "target");
-        if (zero != null)
-            e.zero = Expression.Lambda<Action<object>>(Expression.Call(Expression.Convert(target, type), zero), target).Compile();
+        if (zero != null) e.zero = CallerFactory.Zero(type, zero);
         if (one != null)
         {
             var pt = one.GetParameters()[0].ParameterType;
             e.paramType = pt;
-            var arg = Expression.Parameter(typeof(object), "arg");
-            e.one = Expression.Lambda<Action<object, object>>(
-                Expression.Call(Expression.Convert(target, type), one, Expression.Convert(arg, pt)), target, arg).Compile();
-            var typedArg = Expression.Parameter(pt, "value");
-            var delegateType = typeof(Action<,>).MakeGenericType(typeof(object), pt);
-            e.typed = Expression.Lambda(delegateType, Expression.Call(Expression.Convert(target, type), one, typedArg), target, typedArg).Compile();
+            (e.one, e.typed) = CallerFactory.One(type, one, pt);
         }
         return e;
     }

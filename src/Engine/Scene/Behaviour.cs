@@ -77,6 +77,10 @@ public abstract class Behaviour : Component
 
     public Coroutine StartCoroutine(string methodName, object value) => Coroutines.StartByName(this, methodName, value, true);
 
+    /// <summary>Finds the routine of that name for one behaviour type now, ahead of its first start by name.</summary>
+    public static void PrepareRoutine(Type behaviourType, string methodName, bool hasArgument) =>
+        Coroutines.Prepare(behaviourType, methodName, hasArgument);
+
     /// <summary>Stops every routine of this behaviour started by that method name.</summary>
     public void StopCoroutine(string methodName) => Coroutines.StopByName(this, methodName);
     public void StopCoroutine(Coroutine routine) => Coroutines.Stop(routine);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Bonewave.Engine;
@@ -63,31 +62,20 @@ internal static class Coroutines
         return Start(owner, start(owner, arg), name);
     }
 
-    // routines by name are looked up once per type and name, and called through a compiled delegate, as Invoke does
+    // routines by name are looked up once per type and name, and called through a delegate, as Invoke does
     static readonly Dictionary<(Type type, string name, bool hasArg), Func<object, object, IEnumerator>> Starters = new();
+
+    internal static void Prepare(Type type, string name, bool hasArg) => Starter(type, name, hasArg);
 
     static Func<object, object, IEnumerator> Starter(Type type, string name, bool hasArg)
     {
         var key = (type, name, hasArg);
         if (Starters.TryGetValue(key, out var start)) return start;
         var m = FindRoutine(type, name, hasArg);
-        if (m != null)
-        {
-            var target = Expression.Parameter(typeof(object), "target");
-            var arg = Expression.Parameter(typeof(object), "arg");
-            Expression[] args = hasArg ? new[] { Argument(arg, m.GetParameters()[0].ParameterType) } : Array.Empty<Expression>();
-            var call = Expression.Convert(Expression.Call(Expression.Convert(target, type), m, args), typeof(IEnumerator));
-            start = Expression.Lambda<Func<object, object, IEnumerator>>(call, target, arg).Compile();
-        }
+        if (m != null) start = CallerFactory.Routine(type, m, hasArg ? m.GetParameters()[0].ParameterType : null);
         Starters[key] = start;
         return start;
     }
-
-    /// <summary>The argument as the routine's parameter type; null for a value type gives its default, as a reflected call does.</summary>
-    static Expression Argument(ParameterExpression arg, Type type) =>
-        type.IsValueType
-            ? Expression.Condition(Expression.Equal(arg, Expression.Constant(null)), Expression.Default(type), Expression.Convert(arg, type))
-            : Expression.Convert(arg, type);
 
     static MethodInfo FindRoutine(Type t, string name, bool hasArg)
     {

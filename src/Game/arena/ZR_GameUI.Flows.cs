@@ -57,6 +57,7 @@ public partial class ZR_GameUI
 
     public IEnumerator ShowPassLevelUI()
     {
+        LeaveZoomView();
         SetActive(gameUI, false);
         yield return new WaitForSeconds(1f);
         if (currentLevelCount >= 3) ShowInterstitialAd();
@@ -126,6 +127,7 @@ public partial class ZR_GameUI
 
     public IEnumerator ShowWinUI()
     {
+        LeaveZoomView();
         SetActive(gameUI, false);
         yield return new WaitForSeconds(0.8f);
         ShowInterstitialAd();
@@ -158,6 +160,7 @@ public partial class ZR_GameUI
     {
         Debug.Log($"Arena: the player fell on wave {currentLevelCount} ({(hasShowContinueVideo ? "the continue was used" : HasRewardAd() ? "a continue video is ready" : "no continue video ready")})");
         MyData.isPlayerDie = true;
+        LeaveZoomView();
         CanNotMoveAndShoot();
         StopLowHealth();
         if (hasShowContinueVideo) PlayerDie();

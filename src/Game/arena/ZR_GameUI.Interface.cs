@@ -183,6 +183,19 @@ public partial class ZR_GameUI
         OnLookValueChanged();
     }
 
+    /// <summary>
+    /// Leaves the scope view without bringing the heads-up display back: a wave's end or the player's fall would
+    /// otherwise leave the scope's mask and buttons on screen under the panel that follows.
+    /// </summary>
+    void LeaveZoomView()
+    {
+        if (!IsZoomed) return;
+        if (myMainCamera != null) myMainCamera.fieldOfView = PlayerSettings.FieldOfView;
+        SetActive(zoomUI, false);
+        if (myWeaponCamera != null) myWeaponCamera.enabled = true;
+        OnLookValueChanged();
+    }
+
     public void OnClickZoomUIShootBtn()
     {
         var e = myEventHandler;

@@ -235,6 +235,13 @@ public static class ArenaSprites
             if (x >= mx && x < mx + 14f && y >= bodyBottom - shape.mag && y < bodyBottom) a = 1f;
         }
         if (shape.scope && x >= bx + 20f && x < bx + 70f && y >= bodyTop && y < bodyTop + 12f) a = 1f;
+        // the revolver's drum and hammer, so it is not read as another pistol
+        if (w == ZR_GameUI.Weapons.Revolver)
+        {
+            float dx = x - (bx + 30f), dy = y - (bodyBottom + 5f);
+            if (dx * dx / 256f + dy * dy / 121f <= 1f) a = 1f;
+            if (x >= bx - 6f && x < bx + 2f && y >= bodyTop - 6f && y < bodyTop + 4f) a = 1f;
+        }
         if (w == ZR_GameUI.Weapons.Shotgun && x >= bx + shape.body && x < bx + shape.body + 40f && y >= bodyBottom + 2f && y < bodyTop - 10f) a = 1f;
         return a;
     }

@@ -1,21 +1,19 @@
 using Bonewave.Game.Content;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Bonewave.Game;
 
 /// <summary>
-/// Takes the first-time costs of play off the arena's first wave while a loading screen counts: every method of the
-/// game's own assemblies and the physics engine is compiled on a background thread (a method run for the first time
-/// otherwise stops the frame that calls it), and the callers of the messages a fight sends are built on the main
-/// thread, a slice per frame.
+/// Takes the first-time costs of play off the arena's first wave while a loading screen counts: the game's and the
+/// physics engine's code is compiled in the background (<see cref="PrewarmCompiler"/>; a method run for the first time
+/// otherwise stops the frame that calls it), the pools get their copies, and the callers of the messages a fight sends
+/// and of the routines it starts by name are looked up on the main thread, a slice per frame.
 /// </summary>
 public sealed class ArenaPrewarm : Behaviour
 {
     /// <summary>Off only to measure what the prewarm saves.</summary>
     public static bool Enabled = true;
 
-    static Thread _compiler;
     static bool _messagesDone;
 
     /// <summary>The messages shots, strikes, kills and weapons send by name.</summary>
@@ -23,6 +21,12 @@ public sealed class ArenaPrewarm : Behaviour
     {
         "Damage", "Die", "DoDamageMessage", "DoDieMessage", "FirstBloodMessage", "Shoot", "OnMessage_CanFire",
         "SetSource", "OnProjectileHit", "OnResetPlayerPos",
+    };
+
+    /// <summary>The routines a fight starts by name (enemies' thinking, the interface's tips and warnings), and whether with an argument.</summary>
+    static readonly (string name, bool hasArgument)[] Routines =
+    {
+        ("FindPlayer", false), ("DoAIAction", false), ("CheckFindPlayer", false), ("LowHealthRoutine", false), ("TipsRoutine", true),
     };
 
     Type[] _behaviours;
@@ -38,46 +42,21 @@ public sealed class ArenaPrewarm : Behaviour
         (() => ArenaContent.CrateDebris, 4),
     };
 
-    /// <summary>Starts the compiling (once per process) and, in the active scene, the message slices.</summary>
+    /// <summary>Starts the compiling (once per process) and, in the active scene, the pool filling and message slices.</summary>
     public static void Begin()
     {
         if (!Enabled) return;
-        if (_compiler == null)
-        {
-            _compiler = new Thread(CompileAll) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Prewarm compiler" };
-            _compiler.Start();
-        }
-        if (!_messagesDone) new GameObject("Arena Prewarm").AddComponent<ArenaPrewarm>();
+        PrewarmCompiler.Start(Ours, PaintFightContent);
+        // the pools are filled on every load that finds them empty; the message callers once per process
+        new GameObject("Arena Prewarm").AddComponent<ArenaPrewarm>();
     }
 
+    /// <summary>The game's own assemblies and the physics engine's, whose code a fight runs.</summary>
     static IEnumerable<Assembly> Ours() => AppDomain.CurrentDomain.GetAssemblies().Where(a =>
     {
         var n = a.GetName().Name ?? "";
         return !a.IsDynamic && (n.StartsWith("Bonewave.", StringComparison.Ordinal) || n == "Jitter2") && !n.EndsWith(".Tests", StringComparison.Ordinal);
     });
-
-    static void CompileAll()
-    {
-        PaintFightContent();
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        foreach (var asm in Ours())
-        {
-            Type[] types;
-            try { types = asm.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
-            {
-                // open generics have no code until they are used with arguments
-                if (t.ContainsGenericParameters) continue;
-                foreach (var m in t.GetMethods(all).Cast<MethodBase>().Concat(t.GetConstructors(all)))
-                {
-                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-                    catch (Exception) { /* a method the runtime cannot prepare alone is compiled when first called */ }
-                }
-            }
-        }
-    }
 
     /// <summary>The pictures and sounds a wave makes on its first skeleton, shot, strike and broken crate.</summary>
     static void PaintFightContent()
@@ -114,6 +93,11 @@ public sealed class ArenaPrewarm : Behaviour
             FillOne();
             return;
         }
+        if (_messagesDone)
+        {
+            Destroy(gameObject);
+            return;
+        }
         if (_behaviours == null)
         {
             _behaviours = Ours().SelectMany(a =>
@@ -129,6 +113,8 @@ public sealed class ArenaPrewarm : Behaviour
         {
             var t = _behaviours[_next++];
             foreach (var name in Messages) GameObject.PrepareMessage(t, name);
+            foreach (var (name, hasArgument) in Routines)
+                if (Has(t, name)) PrepareRoutine(t, name, hasArgument);
         }
         if (_next >= _behaviours.Length)
         {
@@ -152,7 +138,12 @@ public sealed class ArenaPrewarm : Behaviour
         Random.Aside(() =>
         {
             if (_made == 0) MyPoolManager.CreatePoolObj(new MyPreloadTemplate { Template = template, Amount = 1 });
-            else MyPoolManager.Despawn(Instantiate(template, new Vector3(0f, -520f, 0f), Quaternion.Identity));
+            else
+            {
+                var copy = Instantiate(template, new Vector3(0f, -520f, 0f), Quaternion.Identity);
+                BindAnimators(copy);
+                MyPoolManager.Despawn(copy);
+            }
         });
         if (++_made >= count)
         {
@@ -161,12 +152,30 @@ public sealed class ArenaPrewarm : Behaviour
         }
     }
 
-    /// <summary>The type, or one of its bases below <see cref="Behaviour"/>, has a method of one of the messages' names.</summary>
-    static bool Declares(Type t)
+    /// <summary>
+    /// Lets a copy's animators find their bones and rest pose now, which they otherwise do in the frame the copy first
+    /// comes out of the pool; no clip event is sent, and the copy starts over when it is next enabled.
+    /// </summary>
+    static void BindAnimators(GameObject copy)
+    {
+        foreach (var a in copy.GetComponentsInChildren<Animator>(true))
+        {
+            if (!a.isActiveAndEnabled || a.keepAnimatorStateOnDisable) continue;
+            bool events = a.fireEvents;
+            a.fireEvents = false;
+            a.Evaluate(0f);
+            a.fireEvents = events;
+        }
+    }
+
+    /// <summary>The type, or one of its bases below <see cref="Behaviour"/>, has a method of one of the messages' or routines' names.</summary>
+    static bool Declares(Type t) => Messages.Any(n => Has(t, n)) || Routines.Any(r => Has(t, r.name));
+
+    static bool Has(Type t, string name)
     {
         for (var b = t; b != null && b != typeof(Behaviour); b = b.BaseType)
             foreach (var m in b.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (Array.IndexOf(Messages, m.Name) >= 0) return true;
+                if (m.Name == name) return true;
         return false;
     }
 }

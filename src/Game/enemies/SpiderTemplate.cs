@@ -122,6 +122,8 @@ public static class SpiderTemplate
 
     static Material _venom, _venomGlow;
 
+    static Material VenomGlow => _venomGlow ??= new Material(new Color(0.5f, 0.9f, 0.2f, 0.9f)) { unlit = true, blend = BlendMode.Transparent, name = "VenomSplash" };
+
     static Material Venom => _venom ??= new Material(new Color(0.55f, 0.95f, 0.25f, 1f)) { unlit = true, emission = new Color(0.3f, 0.7f, 0.1f, 1f), name = "Venom" };
 
     static GameObject BuildSpit()
@@ -129,11 +131,23 @@ public static class SpiderTemplate
         var go = new GameObject("SpiderSpit") { layer = LayerMask.NameToLayer("EnemyWeapon") };
         var blob = new GameObject("Blob") { layer = go.layer };
         blob.transform.SetParent(go.transform, false);
-        blob.transform.localScale = new Vector3(1f, 1f, 1.6f);
+        blob.transform.localScale = new Vector3(1f, 1f, 1.8f);
         var r = blob.AddComponent<MeshRenderer>();
-        r.mesh = ContentMeshes.Sphere(0.07f, 12);
+        r.mesh = ContentMeshes.Sphere(0.1f, 12);
         r.material = Venom;
         r.castShadows = false;
+        // a fading tail behind the glob (forward is -Z), so a shot from across the plaza can be seen coming
+        for (int i = 0; i < 2; i++)
+        {
+            var tail = new GameObject("Tail" + i) { layer = go.layer };
+            tail.transform.SetParent(go.transform, false);
+            tail.transform.localPosition = new Vector3(0f, 0f, 0.2f + 0.17f * i);
+            tail.transform.localScale = new Vector3(1f, 1f, 1.6f);
+            var tr = tail.AddComponent<MeshRenderer>();
+            tr.mesh = ContentMeshes.Sphere(0.075f - 0.025f * i, 10);
+            tr.material = VenomGlow;
+            tr.castShadows = false;
+        }
         go.AddComponent<SpiderSpit>().splashTemplate = Splash;
         return go;
     }
@@ -141,7 +155,6 @@ public static class SpiderTemplate
     static GameObject BuildSplash()
     {
         var go = new GameObject("SpiderSplash") { layer = LayerMask.NameToLayer("Effect") };
-        _venomGlow ??= new Material(new Color(0.5f, 0.9f, 0.2f, 0.9f)) { unlit = true, blend = BlendMode.Transparent, name = "VenomSplash" };
         for (int i = 0; i < 4; i++)
         {
             var drop = new GameObject("Drop" + i) { layer = go.layer };
@@ -149,7 +162,7 @@ public static class SpiderTemplate
             drop.transform.localPosition = Vector3.Transform(new Vector3(0.09f, 0.03f * i, 0), Quat.Euler(0, i * 95f, 0));
             var r = drop.AddComponent<MeshRenderer>();
             r.mesh = ContentMeshes.Sphere(0.05f + 0.012f * i, 10);
-            r.material = _venomGlow;
+            r.material = VenomGlow;
             r.castShadows = false;
         }
         go.AddComponent<ImpactPuff>().Seconds = 0.5f;

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Bonewave.Game;
 
-/// <summary>A frame-rate readout at the top left: frames per second, screen width and height.</summary>
+/// <summary>
+/// A frame-rate readout at the top left: frames per second, screen width and height. In a right-to-left language the
+/// panels' corner buttons (the settings panel's close) mirror into the top left, so the readout mirrors to the top right.
+/// </summary>
 public class ShowFPS : Behaviour
 {
     public float updateInterval = 0.5f;
@@ -11,6 +14,9 @@ public class ShowFPS : Behaviour
     public float currFPS;
 
     static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    /// <summary>Left edge of the readout from the right side of the screen: room for "FPS:144.00" at size 50.</summary>
+    public const float RightToLeftColumn = 270f;
     string _fpsText = "FPS:0.00", _wText = "", _hText = "";
     float _shownFps = -1f;
     int _shownW = -1, _shownH = -1;
@@ -40,8 +46,10 @@ public class ShowFPS : Behaviour
         if (currFPS != _shownFps) { _shownFps = currFPS; _fpsText = "FPS:" + currFPS.ToString("F2", CultureInfo.InvariantCulture); }
         if (Screen.width != _shownW) { _shownW = Screen.width; _wText = "宽: " + _shownW.ToString(CultureInfo.InvariantCulture); }
         if (Screen.height != _shownH) { _shownH = Screen.height; _hText = "高: " + _shownH.ToString(CultureInfo.InvariantCulture); }
-        gui.DrawLabel(10, 10, _fpsText, 50, Green);
-        gui.DrawLabel(10, 70, _wText, 50, Green);
-        gui.DrawLabel(10, 130, _hText, 50, Green);
+        float x = StartLanguage.IsRightToLeft(Bonewave.Platform.Localization.LocalizationManager.CurrentLanguage)
+            ? Screen.width - RightToLeftColumn : 10f;
+        gui.DrawLabel(x, 10, _fpsText, 50, Green);
+        gui.DrawLabel(x, 70, _wText, 50, Green);
+        gui.DrawLabel(x, 130, _hText, 50, Green);
     }
 }

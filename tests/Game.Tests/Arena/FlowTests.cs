@@ -16,6 +16,23 @@ public class FlowTests : ArenaFixture
         .Do("no triple pack", () => Click(UI.closeAddAmmoPanelBtn));
 
     [Fact]
+    public void A_wave_cleared_through_the_scope_leaves_the_scope_view_before_the_panel_and_the_next_wave_starts_unscoped()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("hold the sniper", () => MyData.isSniperGunNow_b = true)
+            .Do("zoom all the way", () => { Click(UI.zoomBtn); UI.zoomSlider.value = 1f; })
+            .Expect("narrow view", () => UI.myMainCamera.fieldOfView, 20f);
+        ClearWave(f)
+            .Expect("no scope view under the panel", () => !UI.IsZoomed)
+            .Expect("view back", () => UI.myMainCamera.fieldOfView, PlayerSettings.FieldOfView)
+            .Expect("weapon camera back", () => UI.myWeaponCamera.enabled);
+        NextWave(f)
+            .Expect("HUD back", () => On(UI.gameUI))
+            .Expect("still unscoped", () => !UI.IsZoomed);
+    }
+
+    [Fact]
     public void Stars_follow_the_run_0_1_2_3_the_marker_never_drops_and_the_review_comes_on_counters_1_3_6_9()
     {
         GameData.part1Map1Star = 3;

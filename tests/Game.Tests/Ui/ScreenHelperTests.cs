@@ -82,6 +82,24 @@ public class ScreenHelperTests : GameFixture
         Assert.Equal("FPS:60.00", gui.Labels[0].Text);
         Assert.Equal("宽: " + Screen.width, gui.Labels[1].Text);
         Assert.Equal(new Color(0, 1, 0, 1), gui.Labels[0].Color);
+        Assert.Equal(10f, gui.Labels[0].X);
+    }
+
+    [Fact]
+    public void In_a_right_to_left_language_the_readout_stands_at_the_top_right_clear_of_the_mirrored_close_button()
+    {
+        var fps = new GameObject("FPS").AddComponent<ShowFPS>();
+        var onGui = fps.GetType().GetMethod("OnGui", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        string before = Bonewave.Platform.Localization.LocalizationManager.CurrentLanguage;
+        try
+        {
+            Assert.True(Bonewave.Platform.Localization.LocalizationManager.SetLanguage("Arabic"));
+            var gui = new ImmediateGui();
+            onGui.Invoke(fps, new object[] { gui });
+            Assert.All(gui.Labels, l => Assert.Equal(Screen.width - ShowFPS.RightToLeftColumn, l.X));
+            Assert.True(Screen.width - ShowFPS.RightToLeftColumn > Screen.width / 2f);
+        }
+        finally { Bonewave.Platform.Localization.LocalizationManager.SetLanguage(before ?? "English"); }
     }
 
     [Fact]

@@ -78,10 +78,11 @@ public static partial class ArenaInterface
         BuildDisplayModels(canvas, ui);
     }
 
+    /// <summary>A slot card; its top stays below the tip row, which shows over the panel after every draw.</summary>
     static Button SlotCard(Transform parent, string name, Vector2 pos)
     {
-        var img = Card(parent, name, SlateLight, Centre, pos + V(0, -8), V(240, 280), 18);
-        Img(img.transform, "Edge", ArenaSprites.Frame(240, 280, 18, 2f), new Color(1f, 1f, 1f, 0.18f), Centre, Vector2.Zero, V(240, 280));
+        var img = Card(parent, name, SlateLight, Centre, pos + V(0, -26), V(240, 248), 18);
+        Img(img.transform, "Edge", ArenaSprites.Frame(240, 248, 18, 2f), new Color(1f, 1f, 1f, 0.18f), Centre, Vector2.Zero, V(240, 248));
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
         b.highlightedColor = new Color(1.25f, 1.2f, 1.1f, 1f);

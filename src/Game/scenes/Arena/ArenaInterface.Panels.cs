@@ -112,7 +112,7 @@ public static partial class ArenaInterface
 
     static void BuildWin(Transform canvas, ZR_GameUI ui)
     {
-        var panel = Dialog(canvas, "WinUI", V(560, 400), out var root, "Game.Victory", Gold);
+        var panel = Dialog(canvas, "WinUI", V(560, 330), out var root, "Game.Victory", Gold);
         ui.winUI = root;
         StarSlot(panel, "Star1", V(-100, -150), 96, true);
         StarSlot(panel, "Star2", V(0, -134), 120, true);
@@ -140,7 +140,8 @@ public static partial class ArenaInterface
         Img(panel, "Skull", ArenaSprites.Skull(), new Color(0.9f, 0.86f, 0.78f, 1f), Centre, V(-120, 40), V(120, 120));
         // the cross-promotion icon's place
         var icon = Card(panel, "MyIconAD", SlateLight, Centre, V(120, 40), V(130, 130), 20, catches: false);
-        Label(icon.transform, "Text", "AD", 18, V(0.5f, 0f), V(0, 16), V(120, 24), new Color(1f, 1f, 1f, 0.4f), bold: true);
+        // the empty place's mark, behind the icon: it must not show under the icon's name
+        Label(icon.transform, "Text", "AD", 28, Centre, V(0, 8), V(120, 40), new Color(1f, 1f, 1f, 0.4f), bold: true);
         // the cross-promotion icon: the promoted app's picture and name, a click opens its store page
         var iconBtn = Img(icon.transform, "IconAdBtn", null, Color.white, Centre, V(0, 8), V(96, 96), catches: true);
         var button = iconBtn.gameObject.AddComponent<Button>();
