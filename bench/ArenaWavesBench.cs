@@ -54,6 +54,9 @@ public static class ArenaWavesBench
         var loading = Stopwatch.StartNew();
         double loadSeconds = 0;
         int firstFrame = 0;
+        // in a window, what a slow frame's drawing did for the first time
+        long up0 = 0, lab0 = 0, fig0 = 0;
+        var drawn1 = new List<string>();
         // a frame's length is the time from its start to the next one's; it counts for the wave that was being played
         EngineLoop.AddSystem(FrameStage.Input, _ =>
         {
@@ -62,12 +65,15 @@ public static class ArenaWavesBench
             {
                 if (!waves.TryGetValue(lastWave, out var times)) waves[lastWave] = times = new List<double>(60 * 120);
                 times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                if (window && list && lastWave == 1)
+                    drawn1.Add($"uploads {Bonewave.Desktop.Rendering.RenderCounters.Uploads - up0}, labels {Bonewave.Desktop.Rendering.RenderCounters.Labels - lab0}, figures {Bonewave.Desktop.Rendering.RenderCounters.Figures - fig0}");
                 if (list && lastWave == 1) stages1.Add(Stages(marks, last, now));
                 if (list && lastWave == 1) jit1.Add($"jit {System.Runtime.JitInfo.GetCompiledMethodCount(true) - jc0} methods {(System.Runtime.JitInfo.GetCompilationTime(true) - jt0).TotalMilliseconds:0.00} ms");
                 if (list && (lastWave == 1 || lastWave == 5)) (lastWave == 1 ? gcs : gcs5).Add($"gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}, {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1024} KB");
             }
             last = now;
             jc0 = System.Runtime.JitInfo.GetCompiledMethodCount(true); jt0 = System.Runtime.JitInfo.GetCompilationTime(true);
+            up0 = Bonewave.Desktop.Rendering.RenderCounters.Uploads; lab0 = Bonewave.Desktop.Rendering.RenderCounters.Labels; fig0 = Bonewave.Desktop.Rendering.RenderCounters.Figures;
             g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); b0 = GC.GetAllocatedBytesForCurrentThread();
             var ui = ZR_GameUI.Instance;
             bool playing = ui != null && ui.currentLevelEnemyCount > 0 && !ui.AnyModalOpen && Time.timeScale > 0f && Input.gameplayEnabled;
@@ -97,7 +103,7 @@ public static class ArenaWavesBench
             Benchmarks.ReportStats("arena-waves.window-wave1-frame", only, "ms", ("prewarm", !cold), ("loadSeconds", loadSeconds));
             Benchmarks.Report("arena-waves.window-wave1-over-16ms", only.Count(t => t > 16.0), "frames",
                 ("worst5", string.Join(", ", only.OrderByDescending(t => t).Take(5).Select(t => t.ToString("0.00")))));
-            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1} (engine frame {firstFrame + i + 1}): {only[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]})");
+            if (list) for (int i = 0; i < only.Count; i++) if (only[i] > 12.0) Console.WriteLine($"wave 1 frame {i + 1} (engine frame {firstFrame + i + 1}): {only[i]:0.00} ms ({gcs[i + 1]}, {jit1[i + 1]}; {stages1[i + 1]}; {drawn1[i + 1]})");
             jitLog?.Print(frameStarts, only, new List<double>());
             try { Directory.Delete(dir, true); } catch (IOException) { }
             return;

@@ -78,6 +78,7 @@ public static class RenderArenaBench
                 drawing += GC.GetAllocatedBytesForCurrentThread() - b1;
                 engine += b1 - b0;
             }
+            if (args.Contains("--split")) FrameSplit.Run("render-arena", renderer, 1200);
             Benchmarks.Report("render-arena.engine-bytes-per-frame", engine / (double)split, "bytes");
             Benchmarks.Report("render-arena.drawing-bytes-per-frame", drawing / (double)split, "bytes");
             if (sampler != null)

@@ -315,18 +315,16 @@ public static unsafe class RenderGalleryBench
     static RlTexture UploadTexture(Bonewave.Engine.Texture2D t)
     {
         int w = t.width, hh = t.height, stride = w * 4;
+        bool mipmapped = t.filterMode == FilterMode.Bilinear;
         var src = MemoryMarshal.AsBytes(t.RawPixels.AsSpan());
-        var bytes = new byte[w * hh * 4];
+        var bytes = new byte[mipmapped ? MipChain.Bytes(w, hh) : w * hh * 4];
         for (int y = 0; y < hh; y++) src.Slice((hh - 1 - y) * stride, stride).CopyTo(bytes.AsSpan(y * stride, stride));
+        // the same smaller levels as the renderer's (the driver's own round differently, a level or two apart)
+        int levels = mipmapped ? MipChain.Build(bytes, w, hh) : 1;
         RlTexture tex;
         fixed (byte* p = bytes)
-            tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = w, Height = hh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        if (t.filterMode == FilterMode.Bilinear)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = w, Height = hh, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 });
+        Raylib.SetTextureFilter(tex, mipmapped ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, t.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return tex;
     }

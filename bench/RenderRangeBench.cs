@@ -99,7 +99,8 @@ public static class RenderRangeBench
     /// <summary>A new skeleton in the rows, with a copy of every part the Range's own skeleton wears on its bones.</summary>
     static void AddSkeleton(int i)
     {
-        var model = GameObject.Find("Skeleton Target").transform.Find("Skeleton");
+        // the character of one of the Range's standing targets (the pool's skeletons)
+        var model = EngineObject.FindObjectsOfType<NewEnemy>()[0].transform;
         var enemy = new GameObject("Extra Skeleton " + i);
         enemy.transform.position = new Vector3(-7.5f + (i % 9) * 1.6f, 0, 3.5f - (i / 9) * 2.2f);
         enemy.transform.rotation = Quat.Euler(0, 180f, 0);

@@ -92,6 +92,14 @@ public static class WindowHostEntry
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);
+            bool shown = false;
+            if (scene == GameScenes.FirstScene)
+            {
+                // the first scene is a loading screen, drawn as it stands: the player sees it before the first frame's work
+                _renderer.ShowAsBuilt();
+                LogFirstFrame();
+                shown = true;
+            }
 
             _shots = new ShotTiming(_o);
             var clock = Stopwatch.StartNew();
@@ -129,7 +137,7 @@ public static class WindowHostEntry
                     if (WebRequest.PendingCount > 0 && left > TimeSpan.Zero) Thread.Sleep(left);
                 }
                 pace.Restart();
-                if (frames == 0) Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
+                if (frames == 0 && !shown) LogFirstFrame();
                 UpdateCursor();
                 frames++;
             }
@@ -137,6 +145,8 @@ public static class WindowHostEntry
             if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
             return 0;
         }
+
+        static void LogFirstFrame() => Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
 
         bool WatchedActive()
         {

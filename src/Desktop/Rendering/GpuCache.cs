@@ -58,6 +58,7 @@ internal sealed class GpuCache : IDisposable
             e.Valid = Upload(mesh, out e.Gpu);
             e.Version = mesh.version;
             Uploads++;
+            RenderCounters.Uploads++;
         }
         if (!e.Persistent && KeptAcrossScenes(user)) e.Persistent = true;
         gpu = e.Gpu;
@@ -76,6 +77,7 @@ internal sealed class GpuCache : IDisposable
         {
             UploadTexture(tex, e);
             Uploads++;
+            RenderCounters.Uploads++;
         }
         if (!e.Persistent && KeptAcrossScenes(user)) e.Persistent = true;
         return e.Gpu;
@@ -159,34 +161,30 @@ internal sealed class GpuCache : IDisposable
     unsafe void UploadTexture(Texture2D tex, TextureEntry e)
     {
         int w = tex.width, h = tex.height;
-        int bytes = w * h * 4;
+        bool mipmapped = tex.filterMode == FilterMode.Bilinear;
+        int bytes = mipmapped ? MipChain.Bytes(w, h) : w * h * 4;
         if (_scratch.Length < bytes) _scratch = new byte[bytes];
         var src = MemoryMarshal.AsBytes(tex.RawPixels.AsSpan());
         int stride = w * 4;
         for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * stride, stride).CopyTo(_scratch.AsSpan(y * stride, stride));
+        int levels = mipmapped ? MipChain.Build(_scratch, w, h) : 1;
 
         bool sameSize = e.Version != int.MinValue && e.Width == w && e.Height == h;
         fixed (byte* p = _scratch)
         {
-            if (sameSize)
+            // a picture with smaller levels is loaded anew: raylib's update writes the full-size level only
+            if (sameSize && levels == 1)
             {
                 Raylib.UpdateTexture(e.Gpu, p);
             }
             else
             {
                 if (e.Version != int.MinValue) Raylib.UnloadTexture(e.Gpu);
-                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.Gpu = Raylib.LoadTextureFromImage(img);
             }
         }
-        if (tex.filterMode == FilterMode.Bilinear)
-        {
-            var t = e.Gpu;
-            Raylib.GenTextureMipmaps(ref t);
-            e.Gpu = t;
-            Raylib.SetTextureFilter(e.Gpu, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(e.Gpu, TextureFilter.Point);
+        Raylib.SetTextureFilter(e.Gpu, mipmapped ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(e.Gpu, tex.wrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         e.Version = tex.version;
         e.Width = w;

@@ -32,6 +32,7 @@ internal sealed unsafe class LabelTextures : IDisposable
         var label = _cache.Get(text, pixelSize, style);
         if (!_textures.TryGetValue(label, out texture))
         {
+            RenderCounters.Labels++;
             fixed (byte* p = label.Pixels)
             {
                 var img = new Image { Data = p, Width = label.Width, Height = label.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -97,18 +97,22 @@ public sealed unsafe class LitShader : IDisposable
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
+            // software GL shades every pixel on the CPU: one square root for the eye, powers by squaring
+            vec3 eye = viewPos - fragPosition;
+            float eyeDistance = length(eye);
             if (unlit < 0.5)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 vec3 sky = ambient * (0.8 + 0.35 * n.y);
-                vec3 toEye = normalize(viewPos - fragPosition);
-                float specular = pow(max(dot(n, normalize(toEye - lightDir)), 0.0), 32.0) * 0.18 * step(0.0, diffuse);
-                rgb = base.rgb * (sky + lightColor * diffuse) + lightColor * specular;
+                vec3 toEye = eye / max(eyeDistance, 1e-6);
+                float s = max(dot(n, normalize(toEye - lightDir)), 0.0);
+                s *= s; s *= s; s *= s; s *= s; s *= s;
+                rgb = base.rgb * (sky + lightColor * diffuse) + lightColor * (s * 0.18);
             }
             rgb += emission;
-            float fog = fogColor.a * clamp((length(fragPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = fogColor.a * clamp((eyeDistance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor.rgb, fog), base.a);
         }
         """;

@@ -79,6 +79,29 @@ internal sealed unsafe class PartGroups : IDisposable
         return true;
     }
 
+    /// <summary>True for a renderer that is drawn as part of a figure.</summary>
+    public bool IsPart(MeshRenderer mr) => mr.mesh is { vertexCount: <= 4096 } && FigureOf(mr.transform) is not null;
+
+    RlMesh _warmMesh;
+    readonly Vector4[] _warmRows = { Vector4.UnitX, Vector4.UnitY, Vector4.UnitZ, Vector4.UnitW };
+
+    /// <summary>Draws one triangle through the parts shader in <paramref name="mat"/>, so its pipeline is ready.</summary>
+    public void Warm(Material mat, Raylib_cs.Texture2D texture)
+    {
+        if (_warmMesh.VaoId == 0)
+        {
+            var m = new RlMesh { VertexCount = 3, TriangleCount = 1 };
+            m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocTexCoords2(); m.AllocIndices();
+            m.Vertices[3] = 1f; m.Vertices[7] = 1f;
+            for (int i = 0; i < 3; i++) { m.Normals[i * 3 + 2] = 1f; m.Indices[i] = (ushort)i; }
+            Raylib.UploadMesh(ref m, false);
+            _warmMesh = m;
+        }
+        _shader.SetMaterial(mat, texture);
+        fixed (Vector4* rows = _warmRows) Raylib.SetShaderValueV(_shader.Shader, _partsLoc, rows, ShaderUniformDataType.Vec4, 4);
+        Raylib.DrawMesh(_warmMesh, _shader.Material, Matrix4x4.Identity);
+    }
+
     static Transform FigureOf(Transform t)
     {
         var p = t.parent;
@@ -96,7 +119,7 @@ internal sealed unsafe class PartGroups : IDisposable
             var g = _active[i];
             g.InUse = false;
             if (!g.Visible || g.Meshes.Count == 0) continue;
-            if (!SameParts(g)) Build(g);
+            if (!SameParts(g)) { Build(g); RenderCounters.Figures++; }
             if (!g.HasGpu) continue;
             _shader.SetMaterial(g.Material, _gpu.GetTexture(g.Material.mainTexture, g.User));
             fixed (Vector4* rows = g.Rows) Raylib.SetShaderValueV(_shader.Shader, _partsLoc, rows, ShaderUniformDataType.Vec4, g.Meshes.Count * 4);
@@ -164,6 +187,7 @@ internal sealed unsafe class PartGroups : IDisposable
     public void Dispose()
     {
         Forget();
+        if (_warmMesh.VaoId != 0) Raylib.UnloadMesh(_warmMesh);
         _shader.Dispose();
     }
 }

@@ -70,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int _transparentCount;
     static readonly FarToNear Sorter = new();
     readonly Vector4[] _planes = new Vector4[6];
+    readonly PipelineWarmup _warmup = new();
 
     RlBlend _blend = RlBlend.Alpha;
 
@@ -275,6 +276,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fixed (Matrix4x4* worlds = b.Worlds) Raylib.DrawMeshInstanced(gpu, _instanced.Material, worlds, n);
         DrawCalls++;
     }
+
+    /// <summary>
+    /// Draws every pipeline the scene can reach once, into the frame's bottom-left pixels (clear the frame after);
+    /// returns how many were new. See <see cref="PipelineWarmup"/>.
+    /// </summary>
+    public int WarmPipelines()
+    {
+        _shader.ForgetMaterial();
+        _instanced.ForgetMaterial();
+        _parts.Shader.ForgetMaterial();
+        int n = _warmup.Run(this, _gpu, _quad, InstancedVertexLimit);
+        SetBlend(RlBlend.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return n;
+    }
+
+    public int PipelinesWarmed => _warmup.Drawn;
+
+    internal bool IsFigurePart(MeshRenderer mr) => _parts.IsPart(mr);
+
+    internal void WarmPlain(MeshRenderer mr, Mesh mesh, Material mat, EngineBlend blend)
+    {
+        if (!_gpu.TryGetMesh(mesh, mr.gameObject, out var gpu)) return;
+        bool opaque = blend == EngineBlend.Opaque;
+        SetBlend(blend == EngineBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
+        if (opaque) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        if (mr.billboard) Rlgl.DisableBackfaceCulling();
+        _shader.SetMaterial(mat, _gpu.GetTexture(mat.mainTexture, mr.gameObject));
+        Raylib.DrawMesh(gpu, _shader.Material, Matrix4x4.Identity);
+        if (mr.billboard) Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        SetBlend(RlBlend.Alpha);
+    }
+
+    internal void WarmInstanced(MeshRenderer mr, Mesh mesh, Material mat, Matrix4x4[] worlds)
+    {
+        if (!_gpu.TryGetMesh(mesh, mr.gameObject, out var gpu)) return;
+        _instanced.SetMaterial(mat, _gpu.GetTexture(mat.mainTexture, mr.gameObject));
+        fixed (Matrix4x4* w = worlds) Raylib.DrawMeshInstanced(gpu, _instanced.Material, w, worlds.Length);
+    }
+
+    internal void WarmParts(MeshRenderer mr, Material mat) => _parts.Warm(mat, _gpu.GetTexture(mat.mainTexture, mr.gameObject));
 
     /// <summary>Forgets the batches of the ended scene's meshes and materials.</summary>
     public void ForgetBatches()

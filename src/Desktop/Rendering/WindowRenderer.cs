@@ -5,6 +5,7 @@ using RlColor = Raylib_cs.Color;
 
 using Debug = Bonewave.Engine.Debug;
 using Texture2D = Bonewave.Engine.Texture2D;
+using Image = Bonewave.Engine.Image;
 namespace Bonewave.Desktop.Rendering;
 
 /// <summary>
@@ -85,11 +86,18 @@ public sealed class WindowRenderer : IDisposable
         _scene.ForgetBatches();
         _ui.ForgetDestroyed();
         UploadAhead();
+        _warmPending = true;
     }
 
+    bool _warmPending;
+
+    /// <summary>Pipelines software GL compiled ahead so far (see <see cref="PipelineWarmup"/>).</summary>
+    public int PipelinesWarmed => _scene.PipelinesWarmed;
+
     /// <summary>
-    /// Puts the meshes and textures of the new scene and of the kept objects (the pool's sleeping copies too) on the
-    /// GPU now: the first frame to show a skeleton or a crate would otherwise stop to upload it.
+    /// Puts the meshes and textures of the new scene and of the kept objects (the pool's sleeping copies too), and the
+    /// pictures of its panels, shown or not, on the GPU now: the first frame to show a skeleton, a crate or a panel
+    /// would otherwise stop to upload it.
     /// </summary>
     void UploadAhead()
     {
@@ -99,6 +107,10 @@ public sealed class WindowRenderer : IDisposable
             foreach (var m in mr.materials)
                 if (m?.mainTexture is { } t) _gpu.GetTexture(t, mr.gameObject);
         }
+        foreach (var img in EngineObject.FindObjectsOfType<Image>(includeInactive: true))
+            if (img.sprite?.texture is { } t) _gpu.GetTexture(t, img.gameObject);
+        foreach (var raw in EngineObject.FindObjectsOfType<RawImage>(includeInactive: true))
+            if (raw.texture is { } t) _gpu.GetTexture(t, raw.gameObject);
     }
 
     void Render(float dt)
@@ -106,6 +118,14 @@ public sealed class WindowRenderer : IDisposable
         if (Suspended) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         BeginFrame();
+        if (_warmPending)
+        {
+            // drawn first: the clear below covers it
+            _warmPending = false;
+            long t0 = Stopwatch.GetTimestamp();
+            int n = _scene.WarmPipelines();
+            if (n > 0) Debug.Log($"Render pipelines: {n} new drawn ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        }
         Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
         DrawScene(w, h);
         if (_scene.LastCamera is not null) _overlay.DrawGizmos(_scene.LastView, _scene.LastProjection, w, h);
@@ -182,6 +202,16 @@ public sealed class WindowRenderer : IDisposable
         if (_drawing) return;
         Raylib.BeginDrawing();
         _drawing = true;
+    }
+
+    /// <summary>
+    /// Draws and shows the scene as it was built, before its first engine frame: the loading screen is up while that
+    /// frame does the start-up's first-time work (the components' first Start and Update, the first physics step).
+    /// </summary>
+    public void ShowAsBuilt()
+    {
+        Render(0f);
+        EndFrame();
     }
 
     /// <summary>Shows the frame (and lets raylib poll the devices and wait for the frame's turn).</summary>

@@ -78,6 +78,17 @@ public class MazeWallWindowTests : IClassFixture<MazeWallRun>
     }
 
     [Fact]
+    public void The_arenas_pipelines_are_drawn_ahead_when_it_opens()
+    {
+        GameProcess.RequireDisplay();
+        Assert.True(_run.Code == 0, $"exit {_run.Code}\n{_run.Stderr}");
+        // plain, instanced and figure shaders; opaque, fading and glowing surfaces; the arena's texture samplings
+        var m = System.Text.RegularExpressions.Regex.Match(_run.Stdout, @"Render pipelines: (\d+) new drawn ahead");
+        Assert.True(m.Success, _run.Stdout);
+        Assert.True(int.Parse(m.Groups[1].Value) >= 8, m.Value);
+    }
+
+    [Fact]
     public void The_panel_is_drawn_over_the_arena_and_the_arena_over_the_whole_window()
     {
         GameProcess.RequireDisplay();
