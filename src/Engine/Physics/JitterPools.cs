@@ -32,6 +32,8 @@ internal static class JitterPools
     static readonly string[] SearchQueues = { "leftSearchQueue", "rightSearchQueue" };
     static readonly string[] SearchLists = { "visitedBodiesLeft", "visitedBodiesRight" };
     static readonly string[] StepLists = { "deferredArbiters", "brokenArbiters", "dispatchArbiters", "retiredArbiters" };
+    // the repeatable solve sorts every contact and joint of a step by island into these, and maps bodies to islands
+    static readonly string[] SolveOrderLists = { "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "handleToIsland" };
 
     /// <summary>Members of Jitter this sizing reaches for that the loaded release does not have (empty when all is well).</summary>
     internal static IReadOnlyList<string> Unresolved()
@@ -58,6 +60,8 @@ internal static class JitterPools
             if (f == null || (f.FieldType != typeof(List<Arbiter>) && f.FieldType.GetMethod("EnsureCapacity", Any, new[] { typeof(int) }) == null))
                 missing.Add("World." + name);
         }
+        foreach (var name in SolveOrderLists)
+            if (typeof(World).GetField(name, Any)?.FieldType.GetMethod("EnsureCapacity", new[] { typeof(int) }) == null) missing.Add("World." + name);
         return missing;
     }
 
@@ -103,6 +107,11 @@ internal static class JitterPools
                 var list = typeof(World).GetField(name, Any)?.GetValue(world);
                 if (list is List<Arbiter> l) l.Capacity = Math.Max(l.Capacity, arbiters / 2);
                 else list?.GetType().GetMethod("EnsureCapacity", Any, new[] { typeof(int) })?.Invoke(list, new object[] { arbiters / 2 });
+            }
+            foreach (var name in SolveOrderLists)
+            {
+                var list = typeof(World).GetField(name, Any)?.GetValue(world);
+                list?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(list, new object[] { arbiters });
             }
             _sizedFor = Math.Max(_sizedFor, arbiters);
         }

@@ -82,6 +82,8 @@ internal static class PhysicsWorld
             {
                 SubstepCount = Substeps,
                 SolverIterations = SolverIterations,
+                // the fast solver's order of contacts differs from run to run; a seeded run must replay exactly
+                SolveMode = SolveMode.Deterministic,
                 Gravity = _gravity,
                 BroadPhaseFilter = Filter,
                 NarrowPhaseFilter = Filter,

@@ -53,6 +53,7 @@ internal static class WebTransport
         r._generation = Volatile.Read(ref _generation);
         r._abort = new CancellationTokenSource();
         Interlocked.Increment(ref _started);
+        MainThread.BeginOutstanding();
         if (deliverOnMainThread) Interlocked.Increment(ref _pending);
         if (!Application.IsWebAddress(r.url))
         {
@@ -276,7 +277,7 @@ internal static class WebTransport
 
     static void Complete(WebRequest r, bool deliver)
     {
-        if (!deliver) { r.Deliver(); return; }
+        if (!deliver) { r.Deliver(); MainThread.EndOutstanding(); return; }
         int generation = r._generation;
         MainThread.Post(() =>
         {
@@ -284,5 +285,6 @@ internal static class WebTransport
             Interlocked.Decrement(ref _pending);
             r.Deliver();
         });
+        MainThread.EndOutstanding();
     }
 }

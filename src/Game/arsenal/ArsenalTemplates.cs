@@ -62,6 +62,22 @@ public static class ArsenalTemplates
         _ => null,
     };
 
+    /// <summary>
+    /// Damage of one round of <paramref name="w"/> fired on a bullet of its pool (<paramref name="bulletDamage"/>).
+    /// The two hand cannons hit harder than the bullets they share: at the pools' 30 a Revolver pack of six would fell
+    /// under two skeletons and opening a crate would cost more than half of the pack it gives; at 40 the Deagle needs
+    /// three hits a skeleton, and with no videos its two packs and the crates' packs do not carry it through wave 9.
+    /// The Pistol keeps the Deagle bullet's 40.
+    /// </summary>
+    public static int RoundDamage(ZR_GameUI.Weapons w, int bulletDamage) => w switch
+    {
+        ZR_GameUI.Weapons.Revolver => RevolverDamage,
+        ZR_GameUI.Weapons.Deagle => DeagleDamage,
+        _ => bulletDamage,
+    };
+
+    public const int RevolverDamage = 70, DeagleDamage = 50;
+
     /// <summary>Gives the main pool its player-bullet entries (those not set already); they are filled when a weapon is handed over.</summary>
     public static void InstallPools()
     {

@@ -38,6 +38,18 @@ public class PlayerBullet : Behaviour
 
     protected override void OnDisable() => _returnAt = float.PositiveInfinity;
 
+    int _poolDamage = -1;
+
+    /// <summary>The shooter: a weapon that fires a round of its own on a shared pool's bullet gives it its damage.</summary>
+    public void SetSource(Transform source)
+    {
+        if (_poolDamage < 0) _poolDamage = damage;
+        damage = _poolDamage;
+        var shooter = source != null ? source.GetComponent<FirstPersonPlayer>() : null;
+        var weapon = shooter != null && shooter.WeaponHandler != null ? shooter.WeaponHandler.CurrentWeapon : null;
+        if (weapon != null) damage = ArsenalTemplates.RoundDamage((ZR_GameUI.Weapons)weapon.Definition.Id, _poolDamage);
+    }
+
     public void OnMessage_CanFire()
     {
         canMove = true;

@@ -18,9 +18,8 @@ public static class FirebaseApp
 /// <summary>Continuations of the service's tasks, delivered on the main thread.</summary>
 public static class TaskExtensions
 {
-    public static void ContinueWithOnMainThread(this Task task, Action<Task> then) =>
-        task.ContinueWith(t => MainThread.Post(() => then(t)), TaskScheduler.Default);
+    public static void ContinueWithOnMainThread(this Task task, Action<Task> then) => MainThread.WhenDone(task, then);
 
     public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> then) =>
-        task.ContinueWith(t => MainThread.Post(() => then(t)), TaskScheduler.Default);
+        MainThread.WhenDone(task, t => then((Task<T>)t));
 }

@@ -28,6 +28,26 @@ public class ThreadAndFocusTests : IDisposable
     }
 
     [Fact]
+    public void A_task_awaited_on_the_main_thread_ends_in_the_first_frame_after_it_did_whenever_its_worker_ran()
+    {
+        var gate = new ManualResetEventSlim();
+        var task = Task.Run(() => gate.Wait());
+        int ranAt = -1;
+        MainThread.WhenDone(task, _ => ranAt = Time.frameCount);
+        // awaited since this frame and not ended: a headless run waits for it, boundedly
+        Assert.True(MainThread.Busy());
+        Assert.False(MainThread.WaitForOutstanding(TimeSpan.FromMilliseconds(20)));
+        _h.Step(3);
+        Assert.Equal(-1, ranAt);
+        // awaited for frames now: it may be waiting on this thread, so it is not waited for again
+        Assert.False(MainThread.Busy());
+        gate.Set();
+        task.Wait();
+        _h.Step();
+        Assert.Equal(Time.frameCount, ranAt);
+    }
+
+    [Fact]
     public void Focus_and_pause_reach_live_behaviours_only()
     {
         var on = new GameObject("on").AddComponent<Focus>();

@@ -51,6 +51,27 @@ public class ProjectileTests : ArsenalFixture
     }
 
     [Fact]
+    public void The_hand_cannons_hit_harder_than_the_pool_bullets_they_share()
+    {
+        BuildPlayer(new Vector3(0, 0, 0));
+        foreach (var w in new[] { ZR_GameUI.Weapons.Deagle, ZR_GameUI.Weapons.AK47, ZR_GameUI.Weapons.Pistol, ZR_GameUI.Weapons.Revolver })
+            Draw(w);
+        var crate = Box("Crate", new Vector3(0, 1.5f, -10), new Vector3(3, 3, 1), "Crate");
+        var hits = crate.AddComponent<DamageCounter>();
+        H.Step();
+        var handler = Player.WeaponHandler;
+        // the AK47 goes last, on the pool the Revolver has just fired from
+        foreach (var w in new[] { ZR_GameUI.Weapons.Revolver, ZR_GameUI.Weapons.Deagle, ZR_GameUI.Weapons.Pistol, ZR_GameUI.Weapons.AK47 })
+        {
+            Assert.True(handler.TrySelectWeapon((int)w));
+            H.StepSeconds(1f);
+            Assert.Equal(1, handler.CurrentWeapon.Shoot(handler.Source, crate.transform.position, 0f));
+            H.StepSeconds(0.5f);
+        }
+        Assert.Equal(new[] { ArsenalTemplates.RevolverDamage, ArsenalTemplates.DeagleDamage, 40, 30 }, hits.Amounts);
+    }
+
+    [Fact]
     public void The_sniper_shot_hits_at_the_end_of_its_frame_and_is_gone_the_next()
     {
         var crate = Box("Crate", new Vector3(0, 1, -80), new Vector3(1, 1, 1), "Crate");

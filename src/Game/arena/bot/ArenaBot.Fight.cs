@@ -15,9 +15,6 @@ public sealed partial class ArenaBot
     readonly List<GameObject> _crates = new(32);
     static readonly int WallMask = LayerMask.GetMask("Default");
 
-    /// <summary>Below this many rounds over all weapons the bot goes for ammunition crates between fights.</summary>
-    public int LowAmmo = 90;
-
     void ResetFight()
     {
         _path.Clear();
@@ -32,6 +29,7 @@ public sealed partial class ArenaBot
     Vector3 Eye => _player.Camera.transform.position;
 
     static readonly bool Trace = Environment.GetEnvironmentVariable("BONEWAVE_BOT_TRACE") == "1";
+    static readonly float TraceStep = float.TryParse(Environment.GetEnvironmentVariable("BONEWAVE_BOT_TRACE_STEP"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 3f;
     float _traceAt;
     string _doing = "";
 
@@ -39,11 +37,18 @@ public sealed partial class ArenaBot
     {
         var events = _player.Events;
         float now = Time.time;
-        if (now >= _ammoCheckAt) { _ammoCheckAt = now + 0.5f; _ammoTotal = TotalAmmo(); }
+        if (now >= _ammoCheckAt) { _ammoCheckAt = now + 0.5f; _ammoTotal = TotalAmmo(out _stockKills); }
         if (Trace && now >= _traceAt)
         {
-            _traceAt = now + 3f;
+            _traceAt = now + TraceStep;
             Debug.Log($"Bot: t {now:0.0} wave {_ui.currentLevelCount} left {_ui.currentLevelEnemyCount} health {events.Health} ammo {_ammoTotal} weapon {events.CurrentWeaponIndex} {events.CurrentWeaponLoadedRounds}/{events.CurrentWeaponReserveRounds} reload {events.Reload.Active}/{_player.WeaponHandler.IsReloading} sleep {_player.WeaponHandler.AttackSleepUntil - now:0.0} inv {_player.Inventory.enabled} mag {_player.WeaponHandler.CurrentMagazine?.Rounds}/{_player.WeaponHandler.CurrentMagazine?.Type.Capacity} full {_player.WeaponHandler.CurrentMagazine?.IsFull} count {(_player.WeaponHandler.CurrentMagazine != null ? _player.Inventory.CountAmmunition(_player.WeaponHandler.CurrentMagazine.Type.Ammunition) : -1)} dead {events.Dead.Active} input {events.InputEnabled} at {_player.transform.position.X:0.0},{_player.transform.position.Z:0.0} {_doing} aim {_aimPoint} th {_target?.currentHealth} kite {_kiteDir.X:0.0},{_kiteDir.Z:0.0}");
+        }
+        if (Trace)
+        {
+            int loaded = events.CurrentWeaponLoadedRounds, wi = events.CurrentWeaponIndex;
+            if (wi == _lastWi && loaded < _lastLoaded) { if (_doing.StartsWith("crate")) _spentCrate += _lastLoaded - loaded; else _spentFight += _lastLoaded - loaded; }
+            _lastWi = wi; _lastLoaded = loaded;
+            if (_ui.currentLevelCount != _lastWave) { Debug.Log($"Bot: wave {_lastWave} spent crate {_spentCrate} fight {_spentFight} t {now:0}"); _lastWave = _ui.currentLevelCount; _spentCrate = _spentFight = 0; }
         }
         var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
         // no skeleton in sight or close: the moment to top the magazine up, before the next one comes round the corner
@@ -61,14 +66,34 @@ public sealed partial class ArenaBot
                 if (Retreat(pack)) return;
             }
         }
-        if (enemy.HasValue && enemySeen && enemyDist < 30f)
+        // short of rounds for what is still to come: the crates first, while the skeletons have not found the player
+        // (not where spiders roam: every second spent among the crates there is spat at)
+        bool harvest = _ammoTotal > 0 && !GameData.isThirdMap && WantsRounds() && NearestAmmoCrate(out _, out _, out _);
+        _harvesting = harvest;
+        bool unaware = _target != null && !_target.hasFindPlayer && enemyDist > 7f;
+        // the wave's last skeleton ends the wave, and its crates with it: kept at a distance until they are opened
+        bool spare = harvest && _ui.currentLevelEnemyCount == 1 && _target != null && _target.hasFindPlayer && events.Health >= SpareHealth;
+        if (spare && enemyDist < 7f && NearestAmmoCrate(out var lure, out float lureDist, out bool lureSeen))
+        {
+            // lead it round the maze toward the next crate, and open the crate when there is a moment for it
+            _doing = "crate, leading the last one";
+            if (_ui.IsZoomed) Press(KeyCode.Mouse1);
+            bool open = lureSeen && lureDist < 6f && lureDist > 1.6f && enemyDist > 4f && ClearShot(lure);
+            if (open && AimAt(lure)) Shoot(events);
+            if (open) WatchCrateShots(events);
+            // otherwise the eyes stay on the skeleton, so a turn to fight it is short
+            else AimAt(enemy.Value + new Vector3(0, 1.25f, 0));
+            if (Kite(NextCorner(lure))) return;
+            spare = false;
+        }
+        if (enemy.HasValue && enemySeen && enemyDist < 30f && !(harvest && unaware) && !spare)
         {
             if (Trace) _doing = "engage " + enemyDist.ToString("0.0");
             Engage(enemy.Value, enemyDist, events);
             return;
         }
         if (_ui.IsZoomed) { Press(KeyCode.Mouse1); return; }
-        if ((_ammoTotal < LowAmmo || !enemy.HasValue) && NearestAmmoCrate(out var crate, out float crateDist, out bool crateSeen))
+        if ((harvest || !enemy.HasValue) && NearestAmmoCrate(out var crate, out float crateDist, out bool crateSeen))
         {
             if (Trace) _doing = "crate " + crateDist.ToString("0.0") + (crateSeen ? " seen" : "");
             // the shotgun opens a crate from up close with one or two shells: the cheapest rounds there are
@@ -202,7 +227,28 @@ public sealed partial class ArenaBot
     /// Back-pedals while shooting: the open way that leads from every skeleton close by, kept a moment so the steps
     /// do not dither, and never into a dead end of the walkable grid; false when no way is open.
     /// </summary>
-    bool Kite()
+    bool Kite() => Kite(null);
+
+    /// <summary>Weight of the way back toward the arena's middle when kiting near its edge.</summary>
+    public float EdgePull = 3f;
+
+    /// <summary>The first corner of the walkable grid's path toward <paramref name="goal"/> (the goal itself with no path).</summary>
+    Vector3 NextCorner(Vector3 goal)
+    {
+        var pos = _player.transform.position;
+        var grid = NavGrid.active;
+        if (grid == null || !grid.CalculatePath(pos, goal, _lurePath)) return goal;
+        for (int i = 0; i < _lurePath.corners.Count; i++)
+        {
+            var c = _lurePath.corners[i];
+            if (Vector3.DistanceSquared(new Vector3(c.X, pos.Y, c.Z), pos) > 0.5f) return c;
+        }
+        return goal;
+    }
+
+    readonly NavPath _lurePath = new();
+
+    bool Kite(Vector3? lureAt)
     {
         var grid = NavGrid.active;
         if (grid == null) return false;
@@ -214,6 +260,13 @@ public sealed partial class ArenaBot
             float best = float.MinValue;
             var chosen = Vector3.Zero;
             var marks = MinimapPoint.Active;
+            // near the arena's edge the way back toward its middle counts for more: a rim or a far corner is where a pack pins the player
+            var mid2 = (grid.Min + grid.Max) * 0.5f;
+            var half = (grid.Max - grid.Min) * 0.5f;
+            var toMid = new Vector3(mid2.X - pos.X, 0f, mid2.Y - pos.Z);
+            float reach = MathF.Max(1f, MathF.Min(half.X, half.Y));
+            float edge = Math.Clamp((toMid.Length() / reach - 0.55f) / 0.3f, 0f, 1f);
+            if (toMid.LengthSquared() > 0.01f) toMid = Vector3.Normalize(toMid);
             for (int i = 0; i < Compass.Length; i++)
             {
                 var d = Compass[i];
@@ -233,6 +286,13 @@ public sealed partial class ArenaBot
                     score -= toward * (14f - len) / 14f * 4f;
                 }
                 if (_kiteDir != Vector3.Zero) score += 0.4f * Vector3.Dot(d, _kiteDir);
+                score += EdgePull * edge * Vector3.Dot(d, toMid);
+                if (lureAt.HasValue)
+                {
+                    var lure = lureAt.Value - pos;
+                    lure.Y = 0;
+                    if (lure.LengthSquared() > 0.01f) score += 2.5f * Vector3.Dot(d, Vector3.Normalize(lure));
+                }
                 if (score > best) { best = score; chosen = d; }
             }
             _kiteDir = chosen;
@@ -359,21 +419,47 @@ public sealed partial class ArenaBot
         return false;
     }
 
-    int TotalAmmo()
+    float _stockKills;
+    bool _harvesting;
+    int _spentCrate, _spentFight, _lastWi, _lastLoaded, _lastWave;
+
+    /// <summary>All rounds held; <paramref name="kills"/>: about how many skeletons they fell, misses counted.</summary>
+    int TotalAmmo(out float kills)
     {
+        kills = 0f;
         var inv = _ui.myZR_PlayerInventory;
         if (inv == null || inv.myInventory == null) return 0;
         int total = 0;
         for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
         {
             if (!inv.HandedOver(w)) continue;
+            int rounds = 0;
             var ammo = inv.AmmunitionOf(w);
-            if (ammo != null) total += inv.myInventory.CountAmmunition(ammo);
+            if (ammo != null) rounds += inv.myInventory.CountAmmunition(ammo);
             var mag = inv.myInventory.GetMagazine((int)w);
-            if (mag != null) total += mag.Rounds;
+            if (mag != null) rounds += mag.Rounds;
+            total += rounds;
+            kills += rounds * WeaponDamage(w) * HitShare / 100f;
         }
         return total;
     }
+
+    /// <summary>The last skeleton of a wave is led round the crates only while the player has this much health left.</summary>
+    public float SpareHealth = 55f;
+
+    /// <summary>Share of the rounds fired in a fight that land.</summary>
+    const float HitShare = 0.6f;
+
+    /// <summary>The rounds held fell fewer skeletons than are still to come in this arena.</summary>
+    bool WantsRounds()
+    {
+        int wave = Math.Clamp(_ui.currentLevelCount, 1, 9), toCome = Math.Max(0, _ui.currentLevelEnemyCount);
+        for (int w = wave + 1; w <= 9; w++) toCome += w;
+        return _stockKills < toCome * HarvestMargin;
+    }
+
+    /// <summary>How many skeletons' worth of rounds beyond those still to come the bot gathers before it fights on.</summary>
+    public float HarvestMargin = 1.2f;
 
     Vector3? NearestEnemy(out float dist, out bool seen, out Transform head)
     {
@@ -390,9 +476,10 @@ public sealed partial class ArenaBot
             var p = marks[i].transform.position;
             float d = Vector3.Distance(p, eye);
             bool visible = !Physics.Linecast(eye, p + new Vector3(0, 1.3f, 0), WallMask);
-            // a skeleton in sight comes first, then the nearest
-            float score = d + (visible ? 0f : 40f);
-            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i]); _target = EnemyOf(marks[i]); }
+            // a skeleton in sight comes first (while gathering rounds, one that hunts the player before one that has not found him), then the nearest
+            var e = EnemyOf(marks[i]);
+            float score = d + (visible ? 0f : 40f) + (_harvesting && e != null && !e.hasFindPlayer ? 10f : 0f);
+            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i]); _target = e; }
         }
         return best;
     }

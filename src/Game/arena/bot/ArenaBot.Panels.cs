@@ -108,6 +108,7 @@ public sealed partial class ArenaBot
     {
         ZR_GameUI.Weapons.M95 => 150,
         ZR_GameUI.Weapons.Deagle or ZR_GameUI.Weapons.Pistol => 45,
+        ZR_GameUI.Weapons.Revolver => ArsenalTemplates.RevolverDamage + 10,
         // a shell's pellets land together up close
         ZR_GameUI.Weapons.Shotgun => 60,
         ZR_GameUI.Weapons.MAC10 or ZR_GameUI.Weapons.P90 => 18,
