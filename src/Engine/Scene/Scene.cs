@@ -3,7 +3,8 @@ namespace Bonewave.Engine;
 /// <summary>A loaded (or loading) scene: a name and its top-level objects in order.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> _roots = new();
+    // room up front: pooled copies spawned without a parent come and go at the top level in the middle of a fight
+    internal readonly List<GameObject> _roots = new(512);
     internal bool isRunning;
 
     internal Scene(string name) { this.name = name; }

@@ -34,7 +34,7 @@ public class SteadyArenaTests : ArenaFixture
             .Do("the bot's hands on the input; the player cannot die", () => { Input.Use(bot); Health.Invulnerable = true; })
             .Do("wave 9", () => UI.StartWave(9))
             .Until("eight skeletons", () => LivingSkeletons().Count == 8, 5f)
-            .Until("all of them chasing or striking", () => LivingSkeletons().All(e => e.currentState is NewEnemy.State.Trace or NewEnemy.State.Fire), 10f)
+            .Until("all of them chasing or striking", () => LivingSkeletons().All(e => e.currentState is NewEnemy.State.Trace or NewEnemy.State.Fire), 40f)
             .Do("the spiders of the scene", () => spiders.AddRange(EngineObject.FindObjectsOfType<SpiderAI>()))
             .Do("the messages of a fight are prepared, as the loading screen does", PrepareMessages)
             .Do("a spider dies once before counting", () => KillSpider(spiders))

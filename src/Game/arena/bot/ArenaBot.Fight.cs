@@ -68,7 +68,7 @@ public sealed partial class ArenaBot
         }
         // short of rounds for what is still to come: the crates first, while the skeletons have not found the player
         // (not where spiders roam: every second spent among the crates there is spat at)
-        bool harvest = _ammoTotal > 0 && !GameData.isThirdMap && WantsRounds() && NearestAmmoCrate(out _, out _, out _);
+        bool harvest = !HoldFire && _ammoTotal > 0 && !GameData.isThirdMap && WantsRounds() && NearestAmmoCrate(out _, out _, out _);
         _harvesting = harvest;
         bool unaware = _target != null && !_target.hasFindPlayer && enemyDist > 7f;
         // the wave's last skeleton ends the wave, and its crates with it: kept at a distance until they are opened
