@@ -33,7 +33,8 @@ public static class ArsenalTemplates
     public static readonly Template playerBullet_P90 = Bullet("playerBullet_P90", 18, force: 1100f);
     public static readonly Template playerBullet_AUG = Bullet("playerBullet_AUG", 28, force: 1500f);
     public static readonly Template playerBullet_Mechinegun = Bullet("playerBullet_Mechinegun", 26, force: 1500f);
-    public static readonly Template playerBullet_Shotgun = Bullet("playerBullet_Shotgun", 12, unpin: 4f, force: 700f, length: 0.4f, impact: ImpactEvent.Pellet);
+    // a pellet of 12 left a six-round pack too weak for the late waves when no video tops the ammunition up
+    public static readonly Template playerBullet_Shotgun = Bullet("playerBullet_Shotgun", 18, unpin: 4f, force: 700f, length: 0.4f, impact: ImpactEvent.Pellet);
 
     /// <summary>The sniper's shot: an instant hit 200 m ahead.</summary>
     public static readonly Template playerMeleeBullet_M95 = new("playerMeleeBullet_M95", () =>
