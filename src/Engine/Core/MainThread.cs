@@ -69,6 +69,16 @@ public static class MainThread
         return true;
     }
 
+    /// <summary>Nothing is under way elsewhere, queued for the next frame or awaited: a quiet moment to measure from.</summary>
+    public static bool Quiet
+    {
+        get
+        {
+            if (Outstanding > 0 || !Queue.IsEmpty) return false;
+            lock (Awaited) return Awaited.Count == 0;
+        }
+    }
+
     internal static void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     static readonly List<(Task task, Action<Task> then, int frame)> Awaited = new();

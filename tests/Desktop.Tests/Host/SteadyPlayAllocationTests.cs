@@ -41,6 +41,10 @@ public class SteadyPlayAllocationTests
         {
             BringUp(scene, input);
             for (int f = 0; f < WarmupFrames; f++) { if (play) Play(input, f); h.Step(); }
+            // the warm-up outruns the wall clock: answers of the SDK's start-up still under way on other threads are
+            // let in before counting, or one landing in the counted frames would be taken for steady play
+            SpinWait.SpinUntil(() => MainThread.Quiet, TimeSpan.FromSeconds(10));
+            for (int f = 0; f < 3; f++) { if (play) Play(input, WarmupFrames - 3 + f); h.Step(); }
             probe = StageProbe.Install();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = WarmupFrames; f < WarmupFrames + MeasuredFrames; f++) { if (play) Play(input, f); h.Step(); }
