@@ -21,6 +21,10 @@ public sealed class FightPools : Behaviour
 
     protected override void Awake() => Reserve();
 
+    // the garbage of loading and building the arena is collected in its first frame, behind the weapon offer,
+    // instead of by a full collection that chance puts in the middle of the first wave
+    protected override void Start() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+
     public static void Reserve()
     {
         if (MyPoolManager.Instance == null) return;
