@@ -72,14 +72,17 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
         if (template == null || objectsInPoolDic.ContainsKey(template.Name)) return;
         var list = new List<GameObject>(amount);
         objectsInPoolDic[template.Name] = list;
-        for (int i = 0; i < amount; i++)
-        {
-            var copy = Instantiate(template, position, rotation);
-            copy.SetActive(false);
-            copy.name = template.Name;
-            copy.transform.SetParent(myTransform);
-            list.Add(copy);
-        }
+        for (int i = 0; i < amount; i++) list.Add(MakeFiledCopy(template, position, rotation));
+    }
+
+    /// <summary>A new copy of <paramref name="template"/>, switched off under the pool, ready to be filed.</summary>
+    GameObject MakeFiledCopy(Template template, Vector3 position, Quaternion rotation)
+    {
+        var copy = Instantiate(template, position, rotation);
+        copy.SetActive(false);
+        copy.name = template.Name;
+        copy.transform.SetParent(myTransform);
+        return copy;
     }
 
     /// <summary>
@@ -92,14 +95,7 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
         var pool = Instance;
         if (!pool.objectsInPoolDic.TryGetValue(template.Name, out var list)) pool.objectsInPoolDic[template.Name] = list = new List<GameObject>(count);
         if (list.Capacity < count) list.Capacity = count;
-        while (list.Count < count)
-        {
-            var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            copy.SetActive(false);
-            copy.name = template.Name;
-            copy.transform.SetParent(pool.myTransform);
-            list.Add(copy);
-        }
+        while (list.Count < count) list.Add(pool.MakeFiledCopy(template, Vector3.Zero, Quaternion.Identity));
     }
 
     public static GameObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, null);
