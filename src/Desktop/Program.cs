@@ -17,6 +17,9 @@ public static class Program
     {
         try
         {
+            // a player's terminal shows what needs their attention; the log file keeps every line
+            Debug.ConsoleLevel = o.Verbose ? LogType.Log : LogType.Warning;
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => Debug.LogError($"fatal: {e.ExceptionObject}");
             if (!o.Headless && !WindowHostEntry.HasDisplay()) return 3;
             GameStartup.AbsolutizePaths(o);
             var input = GameStartup.OpenInput(o);
@@ -39,7 +42,9 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"fatal: {e}");
+            // through the log, so it reaches the log file too: a Windows player has no console to read it on
+            Debug.LogError($"fatal: {e}");
+            Debug.CloseLogFile();
             return 70;
         }
     }

@@ -47,7 +47,7 @@ public static class GameStartup
             return false;
         }
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
-        Debug.Log($"Bonewave {Application.version} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+        Debug.Log($"Bonewave {Application.version}{(BuildVersion.Commit is string c ? $" ({c})" : "")} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
         Application.isPlaying = true;
         // --lang was checked with the other options
