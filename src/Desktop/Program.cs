@@ -24,6 +24,7 @@ public static class Program
             GameStartup.AbsolutizePaths(o);
             var input = GameStartup.OpenInput(o);
             if (input == null) return 2;
+            if (!GameStartup.OpenRecording(o)) { input.Dispose(); return 2; }
 
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
             if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;

@@ -81,7 +81,7 @@ public static class WindowHostEntry
             Directory.CreateDirectory(Application.temporaryCachePath);
             Directory.SetCurrentDirectory(Application.temporaryCachePath);
 
-            _audio = RaylibAudioOutput.Open();
+            _audio = (IAudioOutput)RaylibAudioOutput.Open(GameStartup.Recording) ?? GameStartup.SilentOutput();
             _renderer = new WindowRenderer();
             _renderer.Install();
             if (_o.Camera != null && ShotCamera.TryParse(_o.Camera, out var eye, out var target)) new ShotCamera(eye, target).Install();
