@@ -95,7 +95,7 @@ public static partial class ArenaInterface
         var park = UiKit.Rect(canvas, "WeaponModels", Centre, Vector2.Zero, V(10, 10)).transform;
         GameObject Model(ZR_GameUI.Weapons w)
         {
-            var img = Img(park, w.ToString(), ArenaSprites.Weapon(w), new Color(0.92f, 0.88f, 0.8f, 1f), Centre, Vector2.Zero, V(210, 79));
+            var img = Img(park, w.ToString(), ArenaSprites.Weapon(w), Color.white, Centre, Vector2.Zero, V(224, 84));
             img.gameObject.SetActive(false);
             return img.gameObject;
         }
