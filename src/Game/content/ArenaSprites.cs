@@ -184,8 +184,10 @@ public static class ArenaSprites
     /// <summary>A scope mask: black with a round clear view and a thin ring.</summary>
     public static Sprite ScopeMask() => Cached("scope", 512, 512, (x, y) =>
     {
+        // black beyond the lens, and a dark rim shading into it, as the tube's inside is seen round the glass
         float d = MathF.Sqrt((x - 255.5f) * (x - 255.5f) + (y - 255.5f) * (y - 255.5f));
-        return Math.Clamp(d - 238f, 0f, 1f);
+        float rim = Paint.Smooth(196f, 238f, d);
+        return MathF.Max(Math.Clamp(d - 238f, 0f, 1f), rim * rim * 0.85f);
     });
 
     /// <summary>A soft wedge pointing up (the damage-direction indicator), transparent at its ends.</summary>

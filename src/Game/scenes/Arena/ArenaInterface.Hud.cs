@@ -87,6 +87,10 @@ public static partial class ArenaInterface
         }
         hud.HitMarker = marker.gameObject;
         marker.gameObject.SetActive(false);
+        hud.HeadShotMark = Img(root, "HeadShotMark", ArenaSprites.Skull(), new Color(1f, 0.8f, 0.25f, 1f), Centre, V(0, 36), V(22, 22));
+        hud.HeadShotMark.gameObject.SetActive(false);
+        hud.KillMark = Img(root, "KillMark", ArenaSprites.Skull(), new Color(1f, 0.3f, 0.25f, 1f), Centre, V(0, 50), V(40, 40));
+        hud.KillMark.gameObject.SetActive(false);
         var arcPivot = UiKit.Rect(root, "DamageDirection", Centre, Vector2.Zero, V(10, 10));
         var arc = Img(arcPivot.transform, "Arc", ArenaSprites.HitArc(), new Color(1f, 0.15f, 0.1f, 0.9f), Centre, V(0, 150), V(240, 60));
         hud.DamageDirection = arcPivot;

@@ -39,10 +39,22 @@ public static partial class ArenaInterface
         UiKit.Image(root, "BarRight", Color.black, Centre, V(319 + 1000, 0), V(2000, 3000)).raycastTarget = false;
         UiKit.Image(root, "BarTop", Color.black, Centre, V(0, 319 + 1000), V(700, 2000)).raycastTarget = false;
         UiKit.Image(root, "BarBottom", Color.black, Centre, V(0, -319 - 1000), V(700, 2000)).raycastTarget = false;
-        var line = new Color(0f, 0f, 0f, 0.85f);
+        // a duplex reticle: heavy posts from the rim, fine cross hairs with range dots, a lit centre
+        var line = new Color(0f, 0f, 0f, 0.9f);
         UiKit.Image(mask.transform, "H", line, Centre, Vector2.Zero, V(600, 2)).raycastTarget = false;
         UiKit.Image(mask.transform, "V", line, Centre, Vector2.Zero, V(2, 600)).raycastTarget = false;
+        foreach (var (name, pos, size) in new[] { ("PostLeft", V(-215, 0), V(170, 7)), ("PostRight", V(215, 0), V(170, 7)), ("PostDown", V(0, -215), V(7, 170)), ("PostUp", V(0, 215), V(7, 170)) })
+            UiKit.Image(mask.transform, name, line, Centre, pos, size).raycastTarget = false;
+        for (int i = 1; i <= 4; i++)
+        {
+            Img(mask.transform, "DotL" + i, ArenaSprites.Disc(), line, Centre, V(-26 * i, 0), V(6, 6));
+            Img(mask.transform, "DotR" + i, ArenaSprites.Disc(), line, Centre, V(26 * i, 0), V(6, 6));
+            Img(mask.transform, "DotD" + i, ArenaSprites.Disc(), line, Centre, V(0, -26 * i), V(6, 6));
+        }
         Img(mask.transform, "Ring", ArenaSprites.Ring(2f), new Color(1f, 0.2f, 0.15f, 0.85f), Centre, Vector2.Zero, V(16, 16));
+        Img(mask.transform, "Centre", ArenaSprites.Disc(), new Color(1f, 0.25f, 0.15f, 1f), Centre, Vector2.Zero, V(4, 4));
+        var sway = root.gameObject.AddComponent<ScopeSway>();
+        sway.ui = ui;
         ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-110, 120), V(170, 14), Gold, 0f, 1f, 0.5f, handle: true);
         Localised(root, "ZoomLabel", "Game.Zoom", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
         var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.95f), V(1f, 0.5f), V(-90, -20), V(110, 110), catches: true);
