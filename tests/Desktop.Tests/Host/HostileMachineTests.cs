@@ -26,6 +26,7 @@ public class HostileMachineTests
         if (cwd != null) psi.WorkingDirectory = cwd;
         foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--verbose");     // the tests read the log lines off the console
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
