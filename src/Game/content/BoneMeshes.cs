@@ -161,6 +161,10 @@ public static class BoneMeshes
         }
         var m = new Mesh { name = "bone.skull", vertices = v, normals = (Vector3[])sphere.normals.Clone(), uv = (Vector2[])sphere.uv.Clone(), colors32 = (Color32[])sphere.colors32.Clone(), triangles = (int[])sphere.triangles.Clone() };
         m.RecalculateNormals();
+        // a pole's spare vertex is in no triangle: it keeps the sphere's normal
+        var n = m.normals;
+        for (int i = 0; i < n.Length; i++) if (n[i].LengthSquared() < 0.5f) n[i] = sphere.normals[i];
+        m.normals = n;
         m.MarkChanged();
         return m;
     }

@@ -60,3 +60,23 @@ public class GunModelTests
             }
     }
 }
+
+public class BoneMeshTests
+{
+    [Fact]
+    public void Every_drawn_bone_is_a_well_formed_shape_that_fits_its_bone()
+    {
+        foreach (var def in Bonewave.Platform.Rigs.HumanoidRig.Definitions.Where(d => d.Length > 0f))
+        {
+            var mesh = BoneMeshes.For(def.Name);
+            Assert.NotNull(mesh);
+            ContentMeshTests.AssertWellFormed(mesh);
+            Assert.InRange(mesh.vertexCount, 1, 4096);
+            var size = mesh.bounds.size;
+            // a ribcage or a pelvis is wider than its bone, but nothing reaches past the bone's neighbours
+            Assert.True(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < MathF.Max(def.Length * 1.3f, 0.36f), $"{def.Name} is {size}");
+        }
+        // the skull keeps the sphere's layout, so the face texture still looks forward
+        Assert.Equal(ContentMeshes.Sphere(0.11f).uv, BoneMeshes.For("Head").uv);
+    }
+}
