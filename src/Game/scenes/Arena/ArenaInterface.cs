@@ -45,6 +45,7 @@ public static partial class ArenaInterface
         yield return 0.8f;
         BuildGameOver(canvas, ui);
         BuildTips(canvas, ui);
+        canvas.gameObject.AddComponent<RtlSliders>();
         yield return 0.85f;
     }
 
