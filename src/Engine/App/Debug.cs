@@ -45,7 +45,13 @@ public static class Debug
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 // Unbuffered below the writer: a line that fails is gone, not retried in front of the next one.
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                // Only a regular file: a pipe there would hang the start, a link would write somewhere else.
+                var stream = RegularFile.OpenAppend(path, out string problem);
+                if (stream == null)
+                {
+                    TryStandardError($"log file {path} cannot be opened ({problem ?? "no such folder"}); the log goes to the console only");
+                    return;
+                }
                 _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 _filePath = path;
             }

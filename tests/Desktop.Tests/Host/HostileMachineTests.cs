@@ -80,7 +80,7 @@ public class HostileMachineTests
         var (code, stdout, stderr) = RunGame(new[] { "--headless", "--scene", "Gallery", "--seconds", "20", "--data-dir", dir });
         Assert.Equal(0, code);
         Assert.Equal(1200, Summary(stdout).GetProperty("frames").GetInt32());
-        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be written"));
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be opened (it is a link"));
     }
 
     [Theory]
