@@ -28,6 +28,8 @@ public sealed class GameOptions
     public float? FastForward { get; set; }
     public string ShotWhen { get; set; }
     public string Camera { get; set; }
+    public string AudioOut { get; set; }
+    public bool Verbose { get; set; }
 
     /// <summary>A test or review script of timed window actions (see <see cref="WindowScript"/>).</summary>
     public string Script { get; set; }
@@ -88,12 +90,17 @@ public sealed class GameOptions
         var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s on a stepped clock, as in a headless run; none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
         var shotWhen = new Option<string>("--shot-when") { Description = "Take --screenshot --at seconds after this interface object shows (a path of names from a root, e.g. ArenaCanvas/GameOverUI; PATH#N: its Nth showing), then end the run", CustomParser = r => Text(r) };
         var camera = new Option<string>("--camera") { Description = "Window: draw every frame from X,Y,Z looking at TX,TY,TZ (metres), to frame a screenshot; play is untouched", CustomParser = r => CameraValue(r) };
+        var audioOut = new Option<string>("--audio-out") { Description = "Write the final mix, exactly as it goes to the sound device, to this WAV file (16-bit stereo, 44.1 kHz); headless runs mix it on game time", CustomParser = r => Text(r) };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the console, not only warnings and errors (the log file in the data folder always has them all)" };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, fastForward, shotWhen, camera, script,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, fastForward, shotWhen, camera, audioOut, verbose, script,
         };
+        // the player's version, without the commit the parser's own --version would add
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
         root.SetAction(r => run(new GameOptions
         {
             Scene = r.GetValue(scene),
@@ -116,9 +123,20 @@ public sealed class GameOptions
             FastForward = r.GetValue(fastForward),
             ShotWhen = r.GetValue(shotWhen),
             Camera = r.GetValue(camera),
+            AudioOut = r.GetValue(audioOut),
+            Verbose = r.GetValue(verbose),
             Script = r.GetValue(script),
         }));
         return root;
+    }
+
+    sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult r)
+        {
+            r.InvocationConfiguration.Output.WriteLine(Application.version);
+            return 0;
+        }
     }
 
     // The parsers below never throw: a value they cannot use becomes the option's error line.

@@ -54,6 +54,7 @@ public static class WindowHostEntry
 
         public int Run(string scene)
         {
+            var icon = Branding.WindowIcon.DrawAsync();   // drawn while the window opens
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (_o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
@@ -65,6 +66,7 @@ public static class WindowHostEntry
                 Console.Error.WriteLine("error: the window could not be opened");
                 return 3;
             }
+            Branding.WindowIcon.Set(icon);
             FitToDisplay();
             Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
             // the settings panel's full-screen switch: the same toggle as F11
@@ -79,7 +81,7 @@ public static class WindowHostEntry
             Directory.CreateDirectory(Application.temporaryCachePath);
             Directory.SetCurrentDirectory(Application.temporaryCachePath);
 
-            _audio = RaylibAudioOutput.Open();
+            _audio = (IAudioOutput)RaylibAudioOutput.Open(GameStartup.Recording) ?? GameStartup.SilentOutput();
             _renderer = new WindowRenderer();
             _renderer.Install();
             if (_o.Camera != null && ShotCamera.TryParse(_o.Camera, out var eye, out var target)) new ShotCamera(eye, target).Install();

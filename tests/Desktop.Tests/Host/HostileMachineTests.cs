@@ -26,6 +26,7 @@ public class HostileMachineTests
         if (cwd != null) psi.WorkingDirectory = cwd;
         foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--verbose");     // the tests read the log lines off the console
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
@@ -73,14 +74,14 @@ public class HostileMachineTests
     }
 
     [Fact]
-    public void A_log_on_a_full_disk_does_not_end_the_run()
+    public void A_log_that_is_a_link_to_a_full_device_is_refused_in_one_line_and_does_not_end_the_run()
     {
         string dir = TempDir();
         File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
         var (code, stdout, stderr) = RunGame(new[] { "--headless", "--scene", "Gallery", "--seconds", "20", "--data-dir", dir });
         Assert.Equal(0, code);
         Assert.Equal(1200, Summary(stdout).GetProperty("frames").GetInt32());
-        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be opened (it is a link"));
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be opened: it is a link"));
     }
 
     [Theory]

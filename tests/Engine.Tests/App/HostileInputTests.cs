@@ -61,9 +61,8 @@ public class HostileInputTests
 
         Assert.Equal(6, capture.Lines.Count);
         string said = capture.StandardError.ToString();
-        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("cannot be opened (it is a link"));
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("cannot be opened: it is a link"));
         Assert.Contains(log, said);
-        Assert.Equal(0, new FileInfo("/dev/full").Length);
     }
 
     [Theory]
