@@ -126,7 +126,7 @@ public static class Application
         string root = localAppData;
         if (!IsAbsolute(root))
         {
-            root = Path.Combine(Path.GetTempPath(), TempFolderName("data"));
+            root = Path.Combine(PrivateTempRoot, "data");
             note = $"the local application data folder is not known: data goes to {root}";
         }
         string data = Path.Combine(root, productName);
