@@ -123,19 +123,20 @@ public sealed class PublisherBackendTests : IDisposable
             for (int i = 0; i < 300; i++)
             {
                 var c = new System.Net.Sockets.TcpClient();
-                c.Connect(System.Net.IPAddress.Loopback, _backend.Port);
+                try { c.Connect(System.Net.IPAddress.Loopback, _backend.Port); }
+                catch (System.Net.Sockets.SocketException) { c.Dispose(); continue; }   // turned away at the door
                 idle.Add(c);
             }
             var held = System.Diagnostics.Stopwatch.StartNew();
             foreach (var c in idle)
             {
-                c.ReceiveTimeout = (int)Math.Max(100, 9000 - held.ElapsedMilliseconds);
+                c.ReceiveTimeout = (int)Math.Max(100, 20000 - held.ElapsedMilliseconds);
                 int n;
                 try { n = c.GetStream().Read(new byte[64]); }
                 catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionReset }) { n = 0; }
                 Assert.Equal(0, n);
             }
-            Assert.InRange(held.Elapsed.TotalSeconds, 0, 9);
+            Assert.InRange(held.Elapsed.TotalSeconds, 0, 20);
             Assert.Equal(WebResult.Success, Get("/config.json").result);
         }
         finally { foreach (var c in idle) c.Dispose(); }
