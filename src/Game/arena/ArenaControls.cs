@@ -42,9 +42,6 @@ public sealed class ArenaControls : Behaviour
     void OnZoomKey()
     {
         if (ui == null) return;
-        // B takes the free ammunition pack, as the heads-up display's button does
-        if (Input.GetKeyDown(KeyCode.B) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
-            ui.OnClickAddBulletBtn();
         if (ui.IsZoomed) ui.OnClickZoomUQuitZoomBtn();
         else ui.OnClickGameUIZoomBtn();
     }
@@ -59,6 +56,9 @@ public sealed class ArenaControls : Behaviour
     protected override void Update()
     {
         if (ui == null) return;
+        // the ammunition page's key, as the heads-up display's button
+        if (Input.GetActionDown(InputAction.Ammo) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
+            ui.OnClickAddBulletBtn();
         if (ui.IsZoomed)
         {
             // a switch away from the sniper ends the scope view
