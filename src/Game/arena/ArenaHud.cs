@@ -69,7 +69,7 @@ public sealed class ArenaHud : Behaviour
         var c = lethal ? new Color(1f, 0.3f, 0.25f, 1f) : ArenaInterfaceColors.Ink;
         foreach (var p in HitMarkerParts) p.color = c;
         if (HitMarker != null && !HitMarker.activeSelf) HitMarker.SetActive(true);
-        MySound.Play2DSound(ContentSounds.HitBone(lethal ? 2 : 0), 0.5f);
+        ArenaSounds.Confirm(lethal);
     }
 
     void OnPlayerDamaged(int amount)
@@ -78,7 +78,6 @@ public sealed class ArenaHud : Behaviour
         _damageFrom = NearestEnemy(out bool found);
         if (!found) _damageFrom = ui.Player != null ? ui.Player.transform.position + ui.Player.transform.forward : Vector3.Zero;
         if (DamageDirection != null && !DamageDirection.gameObject.activeSelf) DamageDirection.gameObject.SetActive(true);
-        MySound.Play2DSound(ContentSounds.PlayerHurt(Random.Range(0, 2)), 0.8f);
     }
 
     /// <summary>A strike names where it came from: the indicator points there rather than at the nearest skeleton.</summary>

@@ -102,6 +102,8 @@ public sealed class WeaponHandler : Behaviour
         AimOrigin ??= transform;
         CollectWeapons();
         _audio = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        // the player's own weapon is the last thing a crowded mix may drop
+        _audio.priority = 0;
         if (Events != null)
         {
             Events.WeaponHandler ??= this;
@@ -177,6 +179,7 @@ public sealed class WeaponHandler : Behaviour
         _current = w;
         w.gameObject.SetActive(true);
         _drawReadyAt = Time.time + w.Definition.DrawSeconds;
+        Play(w.Definition.DrawSound);
         var reloader = w.Reloader;
         if (SyncReloadSleepWithReloader && reloader != null) ReloadAttackSleep = reloader.ReloadDuration;
         WeaponChanged?.Invoke(w);
