@@ -99,9 +99,9 @@ public partial class ZR_GameUI
             }
             else
             {
+                // the panel shows what this run has earned; the stored stars stay the best reached
                 SetActive(star1, false);
                 SetActive(star2, false);
-                SetStars(scene, 0);
             }
         }
         if (MyData.PassLevelTime == 1 || (MyData.PassLevelTime % 3 == 0 && MyData.hasClickRateBtn_3_5 == 0))
@@ -117,6 +117,7 @@ public partial class ZR_GameUI
         SetActive(gameUI, true);
         HideBannerAd();
         CanMoveAndShoot();
+        WaveCleared = false;
         currentLevelCount++;
         if (currentLevelCountText != null) currentLevelCountText.text = currentLevelCount.ToString(CultureInfo.InvariantCulture);
         LoadLevel();
@@ -158,6 +159,8 @@ public partial class ZR_GameUI
 
     void OnPlayerDie()
     {
+        // the arena is won: nothing after its last kill can turn it into a loss
+        if (WaveCleared && currentLevelCount >= 9) return;
         Debug.Log($"Arena: the player fell on wave {currentLevelCount} ({(hasShowContinueVideo ? "the continue was used" : HasRewardAd() ? "a continue video is ready" : "no continue video ready")})");
         MyData.isPlayerDie = true;
         LeaveZoomView();
@@ -224,6 +227,11 @@ public partial class ZR_GameUI
         if (MyData.CurrentSelectedMap == MyData.MyMap.Bridge && Player != null)
             Player.SendMessage("OnResetPlayerPos", SendMessageOptions.DontRequireReceiver);
         _gameOverShown = false;
+        if (_clearedWhileDown)
+        {
+            _clearedWhileDown = false;
+            PassLevel();
+        }
     }
 
     bool _gameOverShown;

@@ -102,6 +102,10 @@ public partial class NewEnemy : Behaviour
 
     protected override void OnDisable()
     {
+        // a pooled skeleton outlives its arena: it looks these up again when it next wakes
+        m_Player = null;
+        myPlayerCamTransform = null;
+        coverNodes.Clear();
         if (SceneGuard.InHome) return;
         CancelInvoke();
         _fadingPin = _fadingMuscle = false;
