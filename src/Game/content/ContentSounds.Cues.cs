@@ -23,7 +23,8 @@ public static partial class ContentSounds
     static Synth MakeHitConfirm(ContentRandom rng)
     {
         var s = new Synth(0.08f, rng);
-        s.Strike(0.0005f, 1f, 1f, (2600f, 0.008f, 1f), (5200f, 0.004f, 0.4f));
+        float p = Pitch(s, 0.02f);
+        s.Strike(0.0005f, 1f, p, (2600f, 0.008f, 1f), (5200f, 0.004f, 0.4f));
         s.Noise(0f, 0.004f, 0.0002f, 0.0008f, 0.25f, Biquad.HighPass(5000f));
         return Finish(s, 0.5f);
     }
@@ -31,8 +32,9 @@ public static partial class ContentSounds
     static Synth MakeHeadShotConfirm(ContentRandom rng)
     {
         var s = new Synth(0.35f, rng);
-        s.Strike(0.0005f, 1f, 1f, (1760f, 0.09f, 1f), (3520f, 0.05f, 0.4f), (5280f, 0.03f, 0.2f));
-        s.Strike(0.06f, 1f, 1f, (2637f, 0.12f, 1f), (5274f, 0.06f, 0.35f));
+        float p = Pitch(s, 0.01f);
+        s.Strike(0.0005f, 1f, p, (1760f, 0.09f, 1f), (3520f, 0.05f, 0.4f), (5280f, 0.03f, 0.2f));
+        s.Strike(0.06f, 1f, p, (2637f, 0.12f, 1f), (5274f, 0.06f, 0.35f));
         s.Noise(0f, 0.005f, 0.0002f, 0.001f, 0.3f, Biquad.HighPass(6000f));
         return Finish(s, 0.6f, 0.05f);
     }
@@ -40,15 +42,17 @@ public static partial class ContentSounds
     static Synth MakeKillConfirm(ContentRandom rng)
     {
         var s = new Synth(0.45f, rng);
-        s.Thump(0.001f, 0.2f, 160f, 70f, 0.03f, 0.002f, 0.06f, 0.9f);
-        s.Strike(0.003f, 0.8f, 1f, (1175f, 0.16f, 1f), (2350f, 0.08f, 0.35f), (3525f, 0.04f, 0.15f));
+        float p = Pitch(s, 0.01f);
+        s.Thump(0.001f, 0.2f, 160f * p, 70f * p, 0.03f, 0.002f, 0.06f, 0.9f);
+        s.Strike(0.003f, 0.8f, p, (1175f, 0.16f, 1f), (2350f, 0.08f, 0.35f), (3525f, 0.04f, 0.15f));
         return Finish(s, 0.65f, 0.06f);
     }
 
     static Synth MakeCountdownTick(ContentRandom rng)
     {
         var s = new Synth(0.12f, rng);
-        s.Strike(0.0005f, 1f, 1f, (3000f, 0.01f, 1f), (4500f, 0.006f, 0.4f));
+        float p = Pitch(s, 0.01f);
+        s.Strike(0.0005f, 1f, p, (3000f, 0.01f, 1f), (4500f, 0.006f, 0.4f));
         s.Thump(0.0005f, 0.05f, 400f, 300f, 0.01f, 0.001f, 0.015f, 0.4f);
         return Finish(s, 0.5f);
     }
@@ -56,10 +60,11 @@ public static partial class ContentSounds
     static Synth MakeWaveStart(ContentRandom rng)
     {
         var s = new Synth(1.5f, rng);
+        float p = Pitch(s, 0.005f);
         ReadOnlySpan<float> horn = stackalloc float[] { 1f, 0.7f, 0.45f, 0.3f, 0.18f, 0.1f };
         // D3 held, then up to A3: a call from far off
-        s.Tone(0f, Midi(50), 0.55f, 0.06f, 0.15f, 0.5f, horn, 4f, 0.004f);
-        s.Tone(0.5f, Midi(57), 0.8f, 0.05f, 0.5f, 0.55f, horn, 4.5f, 0.006f);
+        s.Tone(0f, Midi(50) * p, 0.55f, 0.06f, 0.15f, 0.5f, horn, 4f, 0.004f);
+        s.Tone(0.5f, Midi(57) * p, 0.8f, 0.05f, 0.5f, 0.55f, horn, 4.5f, 0.006f);
         s.Thump(0f, 0.5f, 90f, 45f, 0.05f, 0.003f, 0.2f, 0.5f);
         s.Reverb(0.25f, 0.06f, 0.7f, 0.4f);
         return Finish(s, 0.6f, 0.2f);
@@ -68,9 +73,10 @@ public static partial class ContentSounds
     static Synth MakeWaveCleared(ContentRandom rng)
     {
         var s = new Synth(1.1f, rng);
+        float p = Pitch(s, 0.005f);
         ReadOnlySpan<float> bell = stackalloc float[] { 1f, 0.3f, 0.2f, 0.08f };
-        s.Tone(0f, Midi(69), 0.35f, 0.01f, 0.3f, 0.45f, bell);
-        s.Tone(0.18f, Midi(74), 0.7f, 0.01f, 0.5f, 0.5f, bell);
+        s.Tone(0f, Midi(69) * p, 0.35f, 0.01f, 0.3f, 0.45f, bell);
+        s.Tone(0.18f, Midi(74) * p, 0.7f, 0.01f, 0.5f, 0.5f, bell);
         s.Reverb(0.2f, 0.05f, 0.7f, 0.4f);
         return Finish(s, 0.55f, 0.15f);
     }
@@ -78,10 +84,11 @@ public static partial class ContentSounds
     static Synth MakeVictory(ContentRandom rng)
     {
         var s = new Synth(2.4f, rng);
+        float p = Pitch(s, 0.005f);
         ReadOnlySpan<float> brass = stackalloc float[] { 1f, 0.6f, 0.4f, 0.25f, 0.12f };
         foreach (var (at, n, d) in new (float, int, float)[] { (0f, 62, 0.18f), (0.2f, 66, 0.18f), (0.4f, 69, 0.18f), (0.6f, 74, 1.4f) })
-            s.Tone(at, Midi(n), d, 0.02f, 0.35f, 0.45f, brass, 5f, 0.004f);
-        s.Tone(0.6f, Midi(50), 1.4f, 0.05f, 0.5f, 0.3f, brass);
+            s.Tone(at, Midi(n) * p, d, 0.02f, 0.35f, 0.45f, brass, 5f, 0.004f);
+        s.Tone(0.6f, Midi(50) * p, 1.4f, 0.05f, 0.5f, 0.3f, brass);
         s.Thump(0.6f, 0.5f, 110f, 50f, 0.05f, 0.003f, 0.25f, 0.5f);
         s.Reverb(0.25f, 0.06f, 0.75f, 0.35f);
         return Finish(s, 0.65f, 0.3f);
@@ -90,9 +97,10 @@ public static partial class ContentSounds
     static Synth MakeGameOver(ContentRandom rng)
     {
         var s = new Synth(2.6f, rng);
+        float p = Pitch(s, 0.005f);
         ReadOnlySpan<float> horn = stackalloc float[] { 1f, 0.5f, 0.3f, 0.15f };
         foreach (var (at, n, d) in new (float, int, float)[] { (0f, 62, 0.45f), (0.45f, 60, 0.45f), (0.9f, 58, 0.45f), (1.35f, 57, 1.1f) })
-            s.Tone(at, Midi(n), d, 0.05f, 0.4f, 0.4f, horn, 3.5f, 0.006f);
+            s.Tone(at, Midi(n) * p, d, 0.05f, 0.4f, 0.4f, horn, 3.5f, 0.006f);
         s.Thump(1.35f, 1f, 70f, 38f, 0.08f, 0.004f, 0.5f, 0.6f);
         s.Reverb(0.3f, 0.07f, 0.75f, 0.4f);
         return Finish(s, 0.6f, 0.4f);
