@@ -71,7 +71,7 @@ public class ArenaLeakTests : ArenaFixture
             .Do("the game starts as a player starts it, the bot's hands on the input", () =>
             {
                 GameScenes.Start(GameScenes.FirstScene);
-                Input.Use(bot);
+                Input.Devices.Driver = bot;
             })
             .Until($"{visits} arenas played, each left through the pause panel, and back on the map", () => HomeAutoplay.Visits > visits, visits * 60f)
             .Expect("every arena visited in turn", () => string.Join(",", arenas.Take(3).Select(a => a.Split('#')[0])), "MazeWall,Bridge,Center")
