@@ -60,7 +60,7 @@ public sealed class WeaponRig
         new("Revolver", WeaponKind.Pistol, 3.0f, new[] { S(0.5f, "Play_Deagle_clipout"), S(0.9f, "Play_M95_bulletdrop"), S(2.0f, "Play_Deagel_clipin"), S(2.6f, "Play_AUG_cliphit") }, None),
         new("Machinegun", WeaponKind.MachineGun, 5.0f, new[] { S(0.8f, "Play_AK47_clipout"), S(2.8f, "Play_AK47_clipin"), S(4.2f, "Play_AK47_boltpull") }, None),
         new("AssaultRifle", WeaponKind.Rifle, 2.6f, new[] { S(0.5f, "Play_M4A1_clipout"), S(1.5f, "Play_M4A1_clipin"), S(2.1f, "Play_M4A1_boltpull") }, None),
-        new("Shotgun", WeaponKind.Shotgun, 3.2f, new[] { S(0.5f, "Play_M95_clipin"), S(1.1f, "Play_M95_clipin"), S(1.7f, "Play_M95_clipin"), S(2.3f, "Play_M95_clipin"), S(2.8f, "Play_M95_boltpull") }, None),
+        new("Shotgun", WeaponKind.Shotgun, 3.2f, new[] { S(0.4f, "Play_M95_clipout"), S(1.0f, "Play_M95_clipin"), S(1.6f, "Play_M95_clipin"), S(2.2f, "Play_M95_clipin"), S(2.8f, "Play_M95_boltpull") }, None),
     };
 
     public static WeaponDef Get(string weapon)
