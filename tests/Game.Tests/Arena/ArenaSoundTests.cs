@@ -93,6 +93,8 @@ public class ArenaSoundTests : ArenaFixture
 
         string hit = Heard(() => enemy.DoDamage(1, null, 0f, 0f, default, new RaycastHit { point = enemy.transform.position }));
         Assert.Equal("hit.bone cue.hit", hit);
+        var skull = EngineObject.FindObjectsOfType<NewDamageTransfer>().First(t => t.isHead && t.TargetObject == enemy.gameObject);
+        Assert.Equal("hit.bone cue.headshot", Heard(() => skull.DoDamage(1, null, 0f, 0f, default, new RaycastHit { point = skull.transform.position })));
         Assert.Equal("skeleton.collapse cue.kill", Heard(() => Kill(enemy)));
         // the wave's only skeleton: its panel follows
         Assert.Equal("cue.wave.clear", Heard(() => { }, 1.5f));

@@ -64,6 +64,9 @@ public static class ArenaRig
         sounds.hurtSource = hurt.AddComponent<AudioSource>();
         sounds.hurtSource.priority = 0;
         sounds.UseGameSounds();
+        ui.runRecord = controller.AddComponent<ArenaRunRecord>();
+        ui.runRecord.ui = ui;
+        ui.runRecord.hud = hud;
         var controls = controller.AddComponent<ArenaControls>();
         controls.ui = ui;
         controls.playerInput = player.PlayerInput;
