@@ -73,6 +73,7 @@ public partial class ZR_GameUI
         {
             SetActive(levelCompleteUI, true);
             if (GetStars(scene) <= 2) SetStars(scene, 3);
+            FinishRun(levelCompleteFigures, cleared: true);
         }
         else
         {
@@ -133,6 +134,7 @@ public partial class ZR_GameUI
         yield return new WaitForSeconds(0.8f);
         ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        FinishRun(winFigures, cleared: true);
         SetActive(winUI, true);
         ShowBannerAd();
     }
@@ -248,6 +250,7 @@ public partial class ZR_GameUI
     {
         if (currentLevelCount >= 3) ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        FinishRun(gameOverFigures, cleared: false);
         SetActive(gameOverUI, true);
         ShowBannerAd();
         SetActive(myIconAD, true);

@@ -24,6 +24,13 @@ public sealed partial class ArenaBot
         _lastTriplePanelWave = -1;
         _endSeen = 0f;
         EndedAt = -1f;
+        // nothing of the arena left behind may stay reachable from the bot, which outlives it
+        _heads.Clear();
+        _enemies.Clear();
+        _headOf = null;
+        _target = _watched = null;
+        _crate = _badCrate = null;
+        _clickTarget = null;
     }
 
     Vector3 Eye => _player.Camera.transform.position;
