@@ -58,6 +58,8 @@ public static class FocusNavigation
 
     static void Process()
     {
+        // a focus on an element of a scene that ended would keep that whole scene alive
+        if (_focused is not null && _focused == null) _focused = null;
         var f = Input.Current;
         // a moving mouse takes over: the focus follows what it points at, undrawn
         if (f.HasPointer && f.MouseDelta != Vector2.Zero)
@@ -81,6 +83,17 @@ public static class FocusNavigation
         if (!tab && !activate && !cancel && !step) return;
 
         Gather();
+        try { Navigate(dir, tab, activate, cancel, step); }
+        finally
+        {
+            // what the lists held belongs to the scene: nothing of it outlives the frame here
+            Candidates.Clear();
+            Elements.Clear();
+        }
+    }
+
+    static void Navigate(Vector2 dir, bool tab, bool activate, bool cancel, bool step)
+    {
         if (cancel)
         {
             // the topmost cancel button (drawn last) goes back
