@@ -107,6 +107,7 @@ public static class WindowHostEntry
             }
 
             _shots = new ShotTiming(_o);
+            var marks = new StartupMarks();
             var clock = Stopwatch.StartNew();
             var pace = Stopwatch.StartNew();
             double last = 0;
@@ -134,7 +135,7 @@ public static class WindowHostEntry
                 _script?.AfterFrame(frames);
                 // the devices' events are taken once a frame: showing a frame takes them, an undrawn frame asks for
                 // them itself (a second take would zero the mouse's motion and wheel before the game read them)
-                if (draw) _renderer.EndFrame();
+                if (draw) { _renderer.EndFrame(); marks.FrameShown(); }
                 else Raylib.PollInputEvents();
                 if (_shots.ShotTaken && _shots.WatchPath != null) _quit = true;
                 else if (!draw)

@@ -127,10 +127,16 @@ public partial class ZR_HomeUI : Behaviour
         if (part1UI != null) part1UI.SetActive(true);
     }
 
+    /// <summary>Raised when a map button sends the player on to an arena (the host times the way in from here).</summary>
+    public static event Action<MyData.MyMap> ArenaChosen;
+
+    static ZR_HomeUI() => EngineLoop.EngineReset += () => ArenaChosen = null;
+
     public void OnClickMapUIMazeWallBtn()
     {
         MySound.PlayBtnSound();
         MyData.CurrentSelectedMap = MyData.MyMap.MazeWall;
+        ArenaChosen?.Invoke(MyData.MyMap.MazeWall);
         SceneManager.LoadScene("GameLoading");
     }
 
@@ -139,6 +145,7 @@ public partial class ZR_HomeUI : Behaviour
         if (part1Level2LockObj != null && part1Level2LockObj.activeSelf) return;
         ClickSound();
         MyData.CurrentSelectedMap = MyData.MyMap.Bridge;
+        ArenaChosen?.Invoke(MyData.MyMap.Bridge);
         SceneManager.LoadScene("GameLoading");
     }
 
@@ -147,6 +154,7 @@ public partial class ZR_HomeUI : Behaviour
         if (part1Level3LockObj != null && part1Level3LockObj.activeSelf) return;
         ClickSound();
         MyData.CurrentSelectedMap = MyData.MyMap.Center;
+        ArenaChosen?.Invoke(MyData.MyMap.Center);
         SceneManager.LoadScene("GameLoading");
     }
 
