@@ -93,6 +93,8 @@ public static partial class ArenaInterface
             ? Localised(img.transform, "Text", key, font, Centre, Vector2.Zero, size, Ink, bold: true, outline: true)
             : Label(img.transform, "Text", text, font, Centre, Vector2.Zero, size, Ink, bold: true, outline: true);
         label.rectTransform.Stretch();
+        // Esc and the gamepad's B close a panel (the weapon offer's Close starts the fight: that takes a deliberate press)
+        b.isCancel = key is "Game.Close" or "Game.Resume" && name != "CloseChooseWeaponBtn";
         return b;
     }
 
