@@ -28,6 +28,9 @@ public static class GameStartup
         }
     }
 
+    /// <summary>Where the device clock of a headless run starts.</summary>
+    public static readonly DateTime HeadlessClockStart = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     /// <summary>The exit code of a copy that found another one running on its data folder.</summary>
     public const int ExitAlreadyRunning = 4;
 
@@ -49,6 +52,8 @@ public static class GameStartup
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Bonewave {Application.version} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
+        // a headless run's dates are one of its inputs: the same on every machine and every day
+        if (o.Headless) DeviceClock.StartAt(HeadlessClockStart);
         Application.isPlaying = true;
         // --lang was checked with the other options
         if (o.Lang != null) Application.systemLanguageOverride = GameOptions.ParseLanguage(o.Lang);

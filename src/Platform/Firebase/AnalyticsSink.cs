@@ -53,7 +53,7 @@ public static class AnalyticsSink
 
     internal static void Write(string name, Parameter[] parameters)
     {
-        string line = Format(name, parameters, DateTime.UtcNow, Time.realtimeSinceStartupAsDouble);
+        string line = Format(name, parameters, DeviceClock.UtcNow, Time.realtimeSinceStartupAsDouble);
         try
         {
             lock (Gate) File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
