@@ -40,7 +40,7 @@ public static class ColdStartBench
     static double? StartOnce(string exe, string dataDir, string scene)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--data-dir", dataDir, "--frames", "2" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", dataDir, "--frames", "2", "--verbose" }) psi.ArgumentList.Add(a);
         if (scene != null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
         using var p = Process.Start(psi);
         double? ms = null;

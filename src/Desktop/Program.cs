@@ -17,10 +17,14 @@ public static class Program
     {
         try
         {
+            // a player's terminal shows what needs their attention; the log file keeps every line
+            Debug.ConsoleLevel = o.Verbose ? LogType.Log : LogType.Warning;
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => Debug.LogError($"fatal: {e.ExceptionObject}");
             if (!o.Headless && !WindowHostEntry.HasDisplay()) return 3;
             GameStartup.AbsolutizePaths(o);
             var input = GameStartup.OpenInput(o);
             if (input == null) return 2;
+            if (!GameStartup.OpenRecording(o)) { input.Dispose(); return 2; }
 
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
             if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
@@ -39,7 +43,9 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"fatal: {e}");
+            // through the log, so it reaches the log file too: a Windows player has no console to read it on
+            Debug.LogError($"fatal: {e}");
+            Debug.CloseLogFile();
             return 70;
         }
     }

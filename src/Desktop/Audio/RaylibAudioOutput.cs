@@ -1,58 +1,54 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Bonewave.Desktop.Audio;
 
 /// <summary>
-/// Plays the engine's voices through raylib. A clip becomes one raylib sound; each one-shot plays on an alias of it
-/// (aliases share the samples and are reused), so one clip can overlap itself. Looping voices play as a music stream
-/// over the clip's samples held in memory as WAV, which loops without a gap. Gain and pan are the engine's, set every
-/// frame.
+/// The sound device: one raylib stream of 16-bit stereo, fed by the game's own <see cref="AudioMixer"/>. raylib mixes
+/// nothing of its own, so what the device plays is exactly what the mixer rendered, and a recording taken from the
+/// mixer's sink holds the same samples. The stream is refilled at the end of every frame, a block for each of its
+/// buffers the device has played.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    sealed class ClipData
-    {
-        public Sound Sound;
-        public readonly Stack<Sound> FreeAliases = new();
-        public byte[] Wav;
-        public GCHandle WavPin;
-    }
+    /// <summary>
+    /// Frames per device buffer (about 23 ms; two of them are queued): enough for a frame that runs late, short enough
+    /// that a shot is heard with its muzzle flash.
+    /// </summary>
+    const int BufferFrames = 1024;
 
-    sealed class Voice
-    {
-        public ClipData Clip;
-        public Sound Alias;
-        public Music Music;
-        public bool IsMusic;
-        public bool Paused;
-    }
-
-    readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
+    readonly AudioMixer _mixer;
+    AudioStream _stream;
     bool _disposed;
 
-    RaylibAudioOutput() { }
+    RaylibAudioOutput(IAudioSink recording)
+    {
+        _mixer = new AudioMixer(recording, pacedByGameTime: false);
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+        _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, 2);
+        Pump();
+        Raylib.PlayAudioStream(_stream);
+    }
 
     public bool Available => !_disposed;
 
     /// <summary>
     /// Opens the default sound device. Where there is none (a machine without sound, CI) the game runs silently:
-    /// one line says so and the null output is returned.
+    /// one line says so and null is returned.
     /// </summary>
-    public static IAudioOutput Open()
+    public static RaylibAudioOutput Open(IAudioSink recording)
     {
         if (!LooksLikeThereIsADevice(out var why))
         {
             Debug.Log($"Audio: no sound device ({why}); the game runs silently");
-            return new NullAudioOutput();
+            return null;
         }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Debug.Log("Audio: the sound device could not be opened; the game runs silently");
-            return new NullAudioOutput();
+            return null;
         }
-        return new RaylibAudioOutput();
+        return new RaylibAudioOutput(recording);
     }
 
     // Without any of these, opening the device only prints pages of errors from the sound library before failing.
@@ -69,133 +65,29 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return false;
     }
 
-    /// <summary>raylib 5.5 pans with 1 = left, 0.5 = centre, 0 = right; the engine with -1 = left, +1 = right.</summary>
-    public static float ToRaylibPan(float enginePan) => 0.5f - 0.5f * Mathf.Clamp(enginePan, -1f, 1f);
+    public void Start(AudioVoice v) => _mixer.Start(v);
+    public void Update(AudioVoice v) => _mixer.Update(v);
+    public void Stop(AudioVoice v) => _mixer.Stop(v);
+    public bool IsPlaying(AudioVoice v) => _mixer.IsPlaying(v);
+    public void EndFrame() => Pump();
 
-    ClipData DataOf(AudioClip clip)
+    void Pump()
     {
-        if (_clips.TryGetValue(clip, out var d)) return d;
-        d = new ClipData();
-        fixed (float* p = clip.samples)
-        {
-            var wave = new Wave { SampleCount = (uint)clip.sampleCount, SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = (uint)clip.channels, Data = p };
-            d.Sound = Raylib.LoadSoundFromWave(wave);
-        }
-        _clips[clip] = d;
-        return d;
-    }
-
-    public void Start(AudioVoice v)
-    {
-        if (_disposed || v.clip is null || v.clip.samples.Length == 0) return;
-        var d = DataOf(v.clip);
-        var voice = new Voice { Clip = d };
-        if (v.loop)
-        {
-            if (d.Wav is null)
-            {
-                d.Wav = ToWav(v.clip);
-                d.WavPin = GCHandle.Alloc(d.Wav, GCHandleType.Pinned);
-            }
-            fixed (byte* ext = ".wav\0"u8)
-                voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)d.WavPin.AddrOfPinnedObject(), d.Wav.Length);
-            voice.Music.Looping = true;
-            voice.IsMusic = true;
-            Apply(v, voice);
-            Raylib.PlayMusicStream(voice.Music);
-        }
-        else
-        {
-            voice.Alias = d.FreeAliases.Count > 0 ? d.FreeAliases.Pop() : Raylib.LoadSoundAlias(d.Sound);
-            Apply(v, voice);
-            Raylib.PlaySound(voice.Alias);
-        }
-        v.handle = voice;
-    }
-
-    public void Update(AudioVoice v)
-    {
-        if (v.handle is not Voice voice) return;
-        Apply(v, voice);
-        if (v.paused != voice.Paused)
-        {
-            voice.Paused = v.paused;
-            if (voice.IsMusic) { if (v.paused) Raylib.PauseMusicStream(voice.Music); else Raylib.ResumeMusicStream(voice.Music); }
-            else if (v.paused) Raylib.PauseSound(voice.Alias); else Raylib.ResumeSound(voice.Alias);
-        }
-        if (voice.IsMusic) Raylib.UpdateMusicStream(voice.Music);
-    }
-
-    static void Apply(AudioVoice v, Voice voice)
-    {
-        float pitch = Math.Clamp(v.source?.pitch ?? 1f, 0.05f, 4f);
-        float pan = ToRaylibPan(v.pan);
-        if (voice.IsMusic)
-        {
-            Raylib.SetMusicVolume(voice.Music, v.gain);
-            Raylib.SetMusicPan(voice.Music, pan);
-            Raylib.SetMusicPitch(voice.Music, pitch);
-        }
-        else
-        {
-            Raylib.SetSoundVolume(voice.Alias, v.gain);
-            Raylib.SetSoundPan(voice.Alias, pan);
-            Raylib.SetSoundPitch(voice.Alias, pitch);
-        }
-    }
-
-    public void Stop(AudioVoice v)
-    {
-        if (v.handle is not Voice voice) return;
-        v.handle = null;
         if (_disposed) return;
-        if (voice.IsMusic)
+        // at most the two buffers of the stream: a frame that took long is not made up for with a burst
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
-            Raylib.StopMusicStream(voice.Music);
-            Raylib.UnloadMusicStream(voice.Music);
+            var pcm = _mixer.Render(BufferFrames);
+            fixed (short* p = pcm) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
         }
-        else
-        {
-            Raylib.StopSound(voice.Alias);
-            voice.Clip.FreeAliases.Push(voice.Alias);
-        }
-    }
-
-    public bool IsPlaying(AudioVoice v)
-    {
-        if (v.handle is not Voice voice) return false;
-        if (v.paused || voice.IsMusic) return true;
-        return Raylib.IsSoundPlaying(voice.Alias);
-    }
-
-    static byte[] ToWav(AudioClip clip)
-    {
-        var s = clip.samples;
-        int ch = clip.channels, rate = clip.frequency;
-        int dataBytes = s.Length * 2;
-        var b = new byte[44 + dataBytes];
-        void U32(int o, uint x) { b[o] = (byte)x; b[o + 1] = (byte)(x >> 8); b[o + 2] = (byte)(x >> 16); b[o + 3] = (byte)(x >> 24); }
-        void U16(int o, ushort x) { b[o] = (byte)x; b[o + 1] = (byte)(x >> 8); }
-        "RIFF"u8.CopyTo(b); U32(4, (uint)(36 + dataBytes)); "WAVE"u8.CopyTo(b.AsSpan(8));
-        "fmt "u8.CopyTo(b.AsSpan(12)); U32(16, 16); U16(20, 1); U16(22, (ushort)ch); U32(24, (uint)rate);
-        U32(28, (uint)(rate * ch * 2)); U16(32, (ushort)(ch * 2)); U16(34, 16);
-        "data"u8.CopyTo(b.AsSpan(36)); U32(40, (uint)dataBytes);
-        for (int i = 0; i < s.Length; i++) U16(44 + i * 2, (ushort)(short)(Math.Clamp(s[i], -1f, 1f) * 32767f));
-        return b;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
-        foreach (var v in AudioSystem.ActiveVoices) Stop(v);
         _disposed = true;
-        foreach (var d in _clips.Values)
-        {
-            while (d.FreeAliases.Count > 0) Raylib.UnloadSoundAlias(d.FreeAliases.Pop());
-            Raylib.UnloadSound(d.Sound);
-            if (d.WavPin.IsAllocated) d.WavPin.Free();
-        }
-        _clips.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -25,9 +25,12 @@ public sealed class GameOptions
     public string Services { get; set; }
     public string Lang { get; set; }
     public bool Autoplay { get; set; }
+    public int Loop { get; set; } = 1;
     public float? FastForward { get; set; }
     public string ShotWhen { get; set; }
     public string Camera { get; set; }
+    public string AudioOut { get; set; }
+    public bool Verbose { get; set; }
 
     /// <summary>A test or review script of timed window actions (see <see cref="WindowScript"/>).</summary>
     public string Script { get; set; }
@@ -85,15 +88,25 @@ public sealed class GameOptions
         var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)", CustomParser = r => Language(r) };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
+        var loop = new Option<int>("--loop") { Description = "With --autoplay: play this many arenas one after another through the home menu, each open arena in turn; the summary adds the managed heap after the first and the last", DefaultValueFactory = _ => 1, CustomParser = r => Whole(r, 1, 100_000) ?? 1 };
         var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s on a stepped clock, as in a headless run; none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
         var shotWhen = new Option<string>("--shot-when") { Description = "Take --screenshot --at seconds after this interface object shows (a path of names from a root, e.g. ArenaCanvas/GameOverUI; PATH#N: its Nth showing), then end the run", CustomParser = r => Text(r) };
         var camera = new Option<string>("--camera") { Description = "Window: draw every frame from X,Y,Z looking at TX,TY,TZ (metres), to frame a screenshot; play is untouched", CustomParser = r => CameraValue(r) };
+        var audioOut = new Option<string>("--audio-out") { Description = "Write the final mix, exactly as it goes to the sound device, to this WAV file (16-bit stereo, 44.1 kHz); headless runs mix it on game time", CustomParser = r => Text(r) };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the console, not only warnings and errors (the log file in the data folder always has them all)" };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, fastForward, shotWhen, camera, script,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, loop, fastForward, shotWhen, camera, audioOut, verbose, script,
         };
+        // the player's version, without the commit the parser's own --version would add
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(loop) is { Implicit: false } && !r.GetValue(autoplay)) r.AddError("--loop needs --autoplay (the bot plays the arenas)");
+        });
         root.SetAction(r => run(new GameOptions
         {
             Scene = r.GetValue(scene),
@@ -113,12 +126,24 @@ public sealed class GameOptions
             Services = r.GetValue(services),
             Lang = r.GetValue(lang),
             Autoplay = r.GetValue(autoplay),
+            Loop = r.GetValue(loop),
             FastForward = r.GetValue(fastForward),
             ShotWhen = r.GetValue(shotWhen),
             Camera = r.GetValue(camera),
+            AudioOut = r.GetValue(audioOut),
+            Verbose = r.GetValue(verbose),
             Script = r.GetValue(script),
         }));
         return root;
+    }
+
+    sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult r)
+        {
+            r.InvocationConfiguration.Output.WriteLine(Application.version);
+            return 0;
+        }
     }
 
     // The parsers below never throw: a value they cannot use becomes the option's error line.
@@ -146,7 +171,7 @@ public sealed class GameOptions
         if (v == null) return null;
         if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
         {
-            r.AddError(min == 0 ? $"{Name(r)} '{Short(v)}' is not a whole number from 0 to {max}" : $"{Name(r)} '{Short(v)}' is not a whole number");
+            r.AddError(min >= 0 ? $"{Name(r)} '{Short(v)}' is not a whole number from {min} to {max}" : $"{Name(r)} '{Short(v)}' is not a whole number");
             return null;
         }
         return (int)n;

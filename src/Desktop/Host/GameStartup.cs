@@ -14,6 +14,7 @@ public static class GameStartup
         o.RecordInput = Abs(o.RecordInput);
         o.ReplayInput = Abs(o.ReplayInput);
         o.Script = Abs(o.Script);
+        o.AudioOut = Abs(o.AudioOut);
         o.DataDir = Abs(o.DataDir);
     }
 
@@ -30,6 +31,31 @@ public static class GameStartup
 
     /// <summary>Where the device clock of a headless run starts.</summary>
     public static readonly DateTime HeadlessClockStart = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
+    /// <summary>The recording of the final mix asked for with --audio-out (null without one); closed by <see cref="Shutdown"/>.</summary>
+    public static WavWriter Recording { get; private set; }
+
+    /// <summary>Opens the --audio-out file; false, with the error printed, when it cannot be written.</summary>
+    public static bool OpenRecording(GameOptions o)
+    {
+        if (o.AudioOut == null) return true;
+        try
+        {
+            Recording = new WavWriter(o.AudioOut);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Console.Error.WriteLine($"error: --audio-out {o.AudioOut}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Where a run's voices go when no sound device plays them: the mixer on game time when the mix is recorded (so a
+    /// seeded headless recording is the same every time), otherwise nowhere.
+    /// </summary>
+    public static IAudioOutput SilentOutput() => Recording != null ? new AudioMixer(Recording) : new NullAudioOutput();
 
     /// <summary>The exit code of a copy that found another one running on its data folder.</summary>
     public const int ExitAlreadyRunning = 4;
@@ -50,7 +76,7 @@ public static class GameStartup
             return false;
         }
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
-        Debug.Log($"Bonewave {Application.version} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+        Debug.Log($"Bonewave {Application.version}{(BuildVersion.Commit is string c ? $" ({c})" : "")} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
         // a headless run's dates are one of its inputs: the same on every machine and every day
         if (o.Headless) DeviceClock.StartAt(HeadlessClockStart);
@@ -71,6 +97,8 @@ public static class GameStartup
 
     public static void Shutdown()
     {
+        Recording?.Dispose();
+        Recording = null;
         PlayerPrefs.Close();
         SaveFile.CloseDefault();
         Debug.CloseLogFile();

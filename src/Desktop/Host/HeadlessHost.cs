@@ -3,7 +3,7 @@ using Bonewave.Game;
 
 namespace Bonewave.Desktop.Host;
 
-/// <summary>Runs the normal main loop with no window and no audio device, at a fixed 1/60 s step, as fast as it can.</summary>
+/// <summary>Runs the normal main loop with no window and no audio device (the mix is rendered only for --audio-out), at a fixed 1/60 s step, as fast as it can.</summary>
 public static class HeadlessHost
 {
     public const float Step = 1f / 60f;
@@ -15,9 +15,10 @@ public static class HeadlessHost
         var source = input.Start(o, null, scene);
         // what other threads answer enters at frames the run fixes, so the run is the same on any machine under any load
         MainThread.StartLockstep(Random.seed);
-        // the bot plays with the player's own inputs in place of the devices
-        if (o.Autoplay) source = new ArenaBot();
-        EngineHost.Plug(new HostServices { Input = source });
+        // the bot plays with the player's own inputs: device changes into the reader, as in a window
+        if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(); source = null; }
+        Input.Use(source);
+        EngineHost.Plug(new HostServices { Audio = GameStartup.SilentOutput() });
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;

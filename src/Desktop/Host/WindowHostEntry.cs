@@ -54,6 +54,7 @@ public static class WindowHostEntry
 
         public int Run(string scene)
         {
+            var icon = Branding.WindowIcon.DrawAsync();   // drawn while the window opens
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (_o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
@@ -65,6 +66,7 @@ public static class WindowHostEntry
                 Console.Error.WriteLine("error: the window could not be opened");
                 return 3;
             }
+            Branding.WindowIcon.Set(icon);
             FitToDisplay();
             Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
             // the settings panel's full-screen switch: the same toggle as F11
@@ -79,16 +81,19 @@ public static class WindowHostEntry
             Directory.CreateDirectory(Application.temporaryCachePath);
             Directory.SetCurrentDirectory(Application.temporaryCachePath);
 
-            _audio = RaylibAudioOutput.Open();
+            _audio = (IAudioOutput)RaylibAudioOutput.Open(GameStartup.Recording) ?? GameStartup.SilentOutput();
             _renderer = new WindowRenderer();
             _renderer.Install();
             if (_o.Camera != null && ShotCamera.TryParse(_o.Camera, out var eye, out var target)) new ShotCamera(eye, target).Install();
             _devices = new RaylibInput();
-            _pointer = new InjectedPointer(_devices);
+            _pointer = new InjectedPointer();
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
-            var source = _input.Start(_o, _pointer, scene);
-            if (_o.Autoplay) source = new ArenaBot();
-            EngineHost.Plug(new HostServices { Audio = _audio, Input = source });
+            var replay = _input.Start(_o, null, scene);
+            Bonewave.Engine.Input.Devices.Poll = _devices;
+            // the bot's hands are device changes too: they meet the mouse's in the one reader
+            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(); replay = null; }
+            Bonewave.Engine.Input.Use(replay);
+            EngineHost.Plug(new HostServices { Audio = _audio });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);
@@ -127,12 +132,14 @@ public static class WindowHostEntry
                 EngineLoop.RunFrame(dt);
                 HostKeys();
                 _script?.AfterFrame(frames);
+                // the devices' events are taken once a frame: showing a frame takes them, an undrawn frame asks for
+                // them itself (a second take would zero the mouse's motion and wheel before the game read them)
                 if (draw) _renderer.EndFrame();
+                else Raylib.PollInputEvents();
                 if (_shots.ShotTaken && _shots.WatchPath != null) _quit = true;
-                else
+                else if (!draw)
                 {
                     // undrawn frames go as fast as they can, except while network answers are awaited (as headless)
-                    Raylib.PollInputEvents();
                     var left = TimeSpan.FromSeconds(dt) - pace.Elapsed;
                     if (WebRequest.PendingCount > 0 && left > TimeSpan.Zero) Thread.Sleep(left);
                 }
@@ -213,8 +220,9 @@ public static class WindowHostEntry
 
         void UpdateCursor()
         {
-            bool want = Bonewave.Engine.Input.gameplayEnabled && !Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing
-                && _focused && !_minimised && _o.Script == null;
+            // captured only while the player fights: every menu, panel, pause and ad has a free cursor
+            bool want = Bonewave.Engine.Input.cursorLockWanted && Bonewave.Engine.Input.gameplayEnabled
+                && !Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing && _focused && !_minimised && _o.Script == null;
             if (want == _captured) return;
             _captured = want;
             _devices.CursorCaptured = want;

@@ -25,7 +25,7 @@ public static class Application
     /// <summary>Store identifier; the cross-promotion feed filters itself out by it.</summary>
     public static string identifier { get; set; } = DefaultIdentifier;
     public static string productName { get; set; } = "Bonewave";
-    public static string version { get; set; } = "1.0.0";
+    public static string version { get; set; } = BuildVersion.Version;
     public static bool isFocused { get; internal set; } = true;
     public static bool isPlaying { get; internal set; }
     public static bool quitRequested { get; private set; }
@@ -64,7 +64,8 @@ public static class Application
 
     /// <summary>
     /// Chooses the data folders: <paramref name="dataDir"/> when given (data in it, cache in its "cache" folder),
-    /// else the XDG base directories (a relative value is ignored, as those rules say). Never throws: a data folder
+    /// else on Windows the local application data folder, elsewhere the XDG base directories (a relative value is
+    /// ignored, as those rules say). Never throws: a data folder
     /// that cannot be used is said in one error line and the session keeps its data in memory; a cache folder that
     /// cannot be used is replaced by one under the system's temporary folder.
     /// </summary>
@@ -79,6 +80,8 @@ public static class Application
                 _dataPath = Path.GetFullPath(dataDir);
                 _cachePath = Path.Combine(_dataPath, "cache");
             }
+            else if (OperatingSystem.IsWindows())
+                (_dataPath, _cachePath, note) = WindowsFolders(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
             else (_dataPath, _cachePath, note) = XdgFolders();
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
@@ -104,6 +107,23 @@ public static class Application
         else if (cacheProblem != null)
             Debug.LogError(cacheProblem);
         if (note != null) Debug.LogWarning(note);
+    }
+
+    /// <summary>
+    /// Windows keeps a program's own files under the user's local application data ("%LOCALAPPDATA%\Bonewave", its
+    /// cache in "cache" there): the system never cleans it, unlike the temporary folder.
+    /// </summary>
+    internal static (string data, string cache, string note) WindowsFolders(string localAppData)
+    {
+        string note = null;
+        string root = localAppData;
+        if (!IsAbsolute(root))
+        {
+            root = Path.Combine(Path.GetTempPath(), TempFolderName("data"));
+            note = $"the local application data folder is not known: data goes to {root}";
+        }
+        string data = Path.Combine(root, productName);
+        return (data, Path.Combine(data, "cache"), note);
     }
 
     static (string data, string cache, string note) XdgFolders()

@@ -35,6 +35,12 @@ public class AudioSource : Behaviour
 
     /// <summary>0: 2D, 1: fully 3D.</summary>
     public float spatialBlend { get; set; }
+
+    /// <summary>Left (-1) to right (+1) placement of the flat part of the sound.</summary>
+    public float panStereo { get; set; }
+
+    /// <summary>0 (kept first when too many voices play) .. 256 (dropped first); default 128.</summary>
+    public int priority { get; set; } = 128;
     public float minDistance { get; set; } = 1f;
     public float maxDistance { get; set; } = 50f;
 
@@ -114,7 +120,7 @@ public sealed class AudioListener : Behaviour
     static AudioListener _active;
     public static AudioListener active => _active != null && _active.isActiveAndEnabled ? _active : null;
 
-    /// <summary>Master volume 0..1.</summary>
+    /// <summary>Master volume 0..1, applied by the output to the whole mix (0 is silence from the next sample on).</summary>
     public static float volume { get; set; } = 1f;
     public static bool pause { get; set; }
 
@@ -136,9 +142,18 @@ public sealed class AudioVoice
     public float pan;            // -1 left .. +1 right
     public int id;
     public object handle;        // the output's own data
+
+    // the mixer's own playing state
+    internal double mixPos;
+    internal long mixFrames;
+    internal float mixL, mixR;
+    internal bool mixFresh, mixDropped;
 }
 
-/// <summary>The sound device. The desktop plays through raylib; headless runs and tests use <see cref="NullAudioOutput"/>.</summary>
+/// <summary>
+/// Where voices play: the <see cref="AudioMixer"/> (feeding a sound device, a recording or both), or
+/// <see cref="NullAudioOutput"/> in headless runs and tests that do not listen.
+/// </summary>
 public interface IAudioOutput
 {
     bool Available { get; }
@@ -148,6 +163,9 @@ public interface IAudioOutput
 
     /// <summary>Whether the device is still playing the voice (false once a one-shot ran out).</summary>
     bool IsPlaying(AudioVoice voice);
+
+    /// <summary>Once a frame, after every voice's gain and pan are up to date.</summary>
+    void EndFrame() { }
 }
 
 /// <summary>Plays nothing; voices end when their clip's length has passed in unscaled time.</summary>
@@ -169,14 +187,26 @@ public static class AudioSystem
     static int _nextId;
     static bool _hooked;
 
-    public static IAudioOutput Output { get; set; } = new NullAudioOutput();
+    static IAudioOutput _output = new NullAudioOutput();
+
+    /// <summary>Where voices play; a new one is told of every frame from then on, even before anything sounds.</summary>
+    public static IAudioOutput Output
+    {
+        get => _output;
+        set { _output = value ?? new NullAudioOutput(); Hook(); }
+    }
     public static IReadOnlyList<AudioVoice> ActiveVoices => Voices;
+
+    static AudioSystem()
+    {
+        // a fresh world starts silent, as every host slot does: the host plugs its output again
+        EngineLoop.EngineReset += () => { foreach (var v in Voices) _output.Stop(v); Voices.Clear(); FreeVoices.Clear(); _hooked = false; _output = new NullAudioOutput(); };
+    }
 
     static void Hook()
     {
         if (_hooked) return;
         _hooked = true;
-        EngineLoop.EngineReset += () => { foreach (var v in Voices) Output.Stop(v); Voices.Clear(); FreeVoices.Clear(); _hooked = false; };
         EngineLoop.AddSystem(FrameStage.Animation, _ => UpdateVoices(), SystemOrder.AudioVoices);
         // a fight's blows, hits and shots overlap: voices for them up front, or each new most-at-once makes one mid-play
         if (Voices.Capacity < VoiceRoom) Voices.Capacity = VoiceRoom;
@@ -235,8 +265,9 @@ public static class AudioSystem
     public static void Compute(AudioVoice v)
     {
         var s = v.source;
-        float gain = s.mute || AudioListener.pause ? 0f : Mathf.Clamp01(s.volume * v.volumeScale) * AudioListener.volume;
-        float pan = 0f;
+        // the listener's volume is the master's: the output applies it to the whole mix
+        float gain = s.mute || AudioListener.pause ? 0f : Mathf.Clamp01(s.volume * v.volumeScale);
+        float pan = Mathf.Clamp(s.panStereo, -1f, 1f) * (1f - Mathf.Clamp01(s.spatialBlend));
         var listener = AudioListener.active;
         if (s.spatialBlend > 0f && listener != null && !s._destroyed)
         {
@@ -247,7 +278,7 @@ public static class AudioSystem
             if (d > 1e-4f)
             {
                 float side = Vector3.Dot(rel / d, listener.transform.right);
-                pan = Mathf.Clamp(side, -1f, 1f) * s.spatialBlend;
+                pan += Mathf.Clamp(side, -1f, 1f) * s.spatialBlend;
             }
         }
         v.gain = gain;
@@ -276,5 +307,6 @@ public static class AudioSystem
             Compute(v);
             Output.Update(v);
         }
+        Output.EndFrame();
     }
 }

@@ -85,7 +85,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
         return true;
     }
 
-    static bool SinglePoint(Collider c) => c._record?.Rb is { _singlePointContacts: true };
+    static bool SinglePoint(Collider c) => c._record?.Rb is { singlePointContacts: true };
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

@@ -20,13 +20,26 @@ public class Rigidbody : Behaviour
     float _drag, _angularDrag = 0.05f, _friction = 0.5f, _bounciness;
     Vector3 _velocity, _angularVelocity;
     internal bool _hasMoveTarget;
-    // one contact point per touching pair and step instead of a full patch (ragdoll parts: many bodies, small
-    // rounded shapes); the pair's points still gather over the following steps
-    internal bool _singlePointContacts;
+    bool _singlePointContacts;
     internal Vector3 _movePosition;
     internal Quaternion _moveRotation = Quaternion.Identity;
 
     internal RigidBody body => _record?.Body;
+
+    /// <summary>
+    /// The simulated body while the physics world holds this component (null before it is enabled and after): for
+    /// drives that act on it every substep, where the property layer would cost too much.
+    /// </summary>
+    public RigidBody simulatedBody => _record?.Body;
+
+    /// <summary>Where the centre of mass sits from the transform's origin, in the transform's unrotated frame (world units).</summary>
+    public Vector3 centerOfMassOffset => _record?.Com ?? Vector3.Zero;
+
+    /// <summary>
+    /// One contact point per touching pair and step instead of a full patch (many bodies with small rounded shapes,
+    /// such as ragdoll parts); the pair's points still gather over the following steps. Set before the body is enabled.
+    /// </summary>
+    public bool singlePointContacts { get => _singlePointContacts; set => _singlePointContacts = value; }
 
     public float mass
     {
@@ -183,6 +196,22 @@ public class Rigidbody : Behaviour
 
     public virtual void Sleep() { PhysicsWorld.Flush(); body?.SetActivationState(false); }
     public virtual void WakeUp() { PhysicsWorld.Flush(); PhysicsWorld.Wake(body); }
+
+    /// <summary>Wakes the body and keeps it awake through the next step, applying nothing pending: safe inside a step's hooks.</summary>
+    public void KeepAwake() => PhysicsWorld.Wake(_record?.Body);
+
+    /// <summary>Puts body and transform at a pose at once, at rest (nothing is pushed back from the transform at the next step).</summary>
+    public void PlaceAtRest(Vector3 position, Quaternion rotation)
+    {
+        var r = _record;
+        transform.SetPositionAndRotation(position, rotation);
+        if (r == null) return;
+        r.Body.Orientation = rotation;
+        r.Body.Position = position + Vector3.Transform(r.Com, rotation);
+        r.Body.Velocity = JVector.Zero;
+        r.Body.AngularVelocity = JVector.Zero;
+        r.SyncedVersion = transform.version;
+    }
 
     protected override void OnEnable() { base.OnEnable(); PhysicsWorld.Queue(this); }
     protected override void OnDisable() { PhysicsWorld.Queue(this); base.OnDisable(); }

@@ -42,9 +42,6 @@ public sealed class ArenaControls : Behaviour
     void OnZoomKey()
     {
         if (ui == null) return;
-        // B takes the free ammunition pack, as the heads-up display's button does
-        if (Input.GetKeyDown(KeyCode.B) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
-            ui.OnClickAddBulletBtn();
         if (ui.IsZoomed) ui.OnClickZoomUQuitZoomBtn();
         else ui.OnClickGameUIZoomBtn();
     }
@@ -59,6 +56,9 @@ public sealed class ArenaControls : Behaviour
     protected override void Update()
     {
         if (ui == null) return;
+        // the ammunition page's key, as the heads-up display's button
+        if (Input.GetActionDown(InputAction.Ammo) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
+            ui.OnClickAddBulletBtn();
         if (ui.IsZoomed)
         {
             // a switch away from the sniper ends the scope view
@@ -81,7 +81,7 @@ public sealed class ArenaControls : Behaviour
     {
         if (++_kickCheckFrame % 6 != 0 || ui.Player == null || !GameplayInputOn) return;
         var inv = ui.myZR_PlayerInventory;
-        if (inv == null || inv.myInventory == null || HasRounds(inv)) return;
+        if (inv == null || inv.myInventory == null || inv.HoldsAnyRounds()) return;
         var p = ui.Player.transform.position;
         foreach (var c in ui.CrateList)
         {
@@ -93,19 +93,6 @@ public sealed class ArenaControls : Behaviour
             if (handle != null) handle.Damage(handle.currentHealth + 10);
             return;
         }
-    }
-
-    static bool HasRounds(ZR_PlayerInventory inv)
-    {
-        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
-        {
-            if (!inv.HandedOver(w)) continue;
-            var mag = inv.myInventory.GetMagazine((int)w);
-            if (mag != null && mag.Rounds > 0) return true;
-            var ammo = inv.AmmunitionOf(w);
-            if (ammo != null && inv.myInventory.CountAmmunition(ammo) > 0) return true;
-        }
-        return false;
     }
 
     protected override void LateUpdate()

@@ -25,7 +25,7 @@ public sealed class ArenaToast : Behaviour
 
     void OnUnlocked(string id) => Show(ArenaServices.Title(id));
 
-    void OnShared(string _) => Show(LocalizationManager.Get("Services.Copied"));
+    void OnShared(string _, bool copied) => Show(LocalizationManager.Get(copied ? "Services.Copied" : "Services.CopyFailed"));
 
     public void Show(string message)
     {

@@ -13,7 +13,7 @@ public sealed class RewardedVideoLedger
         public int Id;
         public GameData.AdPlacement Placement;
         public Outcome State;
-        public bool Completed, Closed, Granted;
+        public bool Completed, Closed, Granted, Refused;
         public float RequestedAt;
     }
 
@@ -53,7 +53,7 @@ public sealed class RewardedVideoLedger
     /// <summary>True once: the caller grants the reward.</summary>
     public bool TryGrant(Entry e)
     {
-        if (e == null || e.Granted) return false;
+        if (e == null || e.Granted || e.Refused) return false;
         e.Granted = true;
         e.State = Outcome.Granted;
         return true;
@@ -62,6 +62,14 @@ public sealed class RewardedVideoLedger
     public void Fail(Entry e)
     {
         if (e != null && !e.Completed) e.State = Outcome.Failed;
+    }
+
+    /// <summary>A completed show whose reward is not granted: it came too late for what it was for.</summary>
+    public void Refuse(Entry e)
+    {
+        if (e == null || e.Granted) return;
+        e.Refused = true;
+        e.State = Outcome.Failed;
     }
 
     public int GrantedCount(GameData.AdPlacement p)

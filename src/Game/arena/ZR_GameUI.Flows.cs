@@ -73,6 +73,7 @@ public partial class ZR_GameUI
         {
             SetActive(levelCompleteUI, true);
             if (GetStars(scene) <= 2) SetStars(scene, 3);
+            FinishRun(levelCompleteFigures, cleared: true);
         }
         else
         {
@@ -99,9 +100,9 @@ public partial class ZR_GameUI
             }
             else
             {
+                // the panel shows what this run has earned; the stored stars stay the best reached
                 SetActive(star1, false);
                 SetActive(star2, false);
-                SetStars(scene, 0);
             }
         }
         if (MyData.PassLevelTime == 1 || (MyData.PassLevelTime % 3 == 0 && MyData.hasClickRateBtn_3_5 == 0))
@@ -117,6 +118,7 @@ public partial class ZR_GameUI
         SetActive(gameUI, true);
         HideBannerAd();
         CanMoveAndShoot();
+        WaveCleared = false;
         currentLevelCount++;
         if (currentLevelCountText != null) currentLevelCountText.text = currentLevelCount.ToString(CultureInfo.InvariantCulture);
         LoadLevel();
@@ -132,6 +134,7 @@ public partial class ZR_GameUI
         yield return new WaitForSeconds(0.8f);
         ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        FinishRun(winFigures, cleared: true);
         SetActive(winUI, true);
         ShowBannerAd();
     }
@@ -158,6 +161,8 @@ public partial class ZR_GameUI
 
     void OnPlayerDie()
     {
+        // the arena is won: nothing after its last kill can turn it into a loss
+        if (WaveCleared && currentLevelCount >= 9) return;
         Debug.Log($"Arena: the player fell on wave {currentLevelCount} ({(hasShowContinueVideo ? "the continue was used" : HasRewardAd() ? "a continue video is ready" : "no continue video ready")})");
         MyData.isPlayerDie = true;
         LeaveZoomView();
@@ -224,6 +229,11 @@ public partial class ZR_GameUI
         if (MyData.CurrentSelectedMap == MyData.MyMap.Bridge && Player != null)
             Player.SendMessage("OnResetPlayerPos", SendMessageOptions.DontRequireReceiver);
         _gameOverShown = false;
+        if (_clearedWhileDown)
+        {
+            _clearedWhileDown = false;
+            PassLevel();
+        }
     }
 
     bool _gameOverShown;
@@ -240,6 +250,7 @@ public partial class ZR_GameUI
     {
         if (currentLevelCount >= 3) ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        FinishRun(gameOverFigures, cleared: false);
         SetActive(gameOverUI, true);
         ShowBannerAd();
         SetActive(myIconAD, true);

@@ -179,6 +179,8 @@ public partial class ZR_GameUI
     void GrantWeaponReward(Slot s)
     {
         RandomGetWeapon(s);
+        // the panel hands its weapons over as it closes: one closed before the reward landed gets this one now
+        if (!Active(chooseWeaponUI)) InventoryUpdateWeaponList();
         SetActive(s.WeaponVideo(), false);
         if (tipsText != null) tipsText.color = TipGreen;
         ShowTips("Add " + s.GetName());
@@ -256,6 +258,7 @@ public partial class ZR_GameUI
         {
             GameData.RwdPlacement = s.BulletPlacement;
             if (HasRewardAd()) ShowRewardAd();
+            else SdkAds?.ShowVideoNotReadyUI();
             return;
         }
         GameData.isRwdGetBullet = false;

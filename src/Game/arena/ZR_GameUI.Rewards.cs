@@ -42,14 +42,30 @@ public partial class ZR_GameUI
     {
         var entry = Rewards.Complete(GameData.RwdPlacement);
         if (entry == null) return;
-        Time.timeScale = 1f;
-        StartCoroutine(GrantAfterSecond(entry));
+        // behind an offer panel time stays stopped until the panel closes: the player cannot act there, so the
+        // skeletons may not either; the second before the grant is then counted in real time
+        bool held = OfferPanelUp;
+        if (!held) Time.timeScale = 1f;
+        StartCoroutine(GrantAfterSecond(entry, held));
     }
 
-    IEnumerator GrantAfterSecond(RewardedVideoLedger.Entry entry)
+    bool OfferPanelUp => Active(chooseWeaponUI) || Active(addAmmoPanel) || Active(addHealthUI) || Active(pauseUI);
+
+    IEnumerator GrantAfterSecond(RewardedVideoLedger.Entry entry, bool held)
     {
-        yield return new WaitForSeconds(1f);
+        if (held) yield return new WaitForSecondsRealtime(1f);
+        else yield return new WaitForSeconds(1f);
+        if (entry.Placement == GameData.AdPlacement.RwdContinueGame && _gameOverShown)
+        {
+            // the run has ended: a late continue is not granted (and so not owed), rather than half a revival
+            Rewards.Refuse(entry);
+            Debug.Log("Arena: a continue reward came after game over; refused");
+            yield break;
+        }
         if (Rewards.TryGrant(entry)) OnSuccessRewarded(entry.Placement);
+        // a grant that leaves an offer panel up keeps play stopped behind it; one that closed it lets play go on
+        if (OfferPanelUp) Time.timeScale = 0f;
+        else if (held) Time.timeScale = 1f;
     }
 
     void OnRewardVideoClosed()
@@ -109,8 +125,6 @@ public partial class ZR_GameUI
             case GameData.AdPlacement.RwdAddFullHealth: GrantHealthReward(); break;
             case GameData.AdPlacement.RwdContinueGame: GrantContinue(); break;
         }
-        // a grant that leaves an offer panel up (the ammunition page after a video pack) keeps play stopped behind it
-        if (Active(chooseWeaponUI) || Active(addAmmoPanel) || Active(addHealthUI) || Active(pauseUI)) Time.timeScale = 0f;
     }
 
     void ReportAchievement(string id) => ArenaServices.ReportAchievement(id);

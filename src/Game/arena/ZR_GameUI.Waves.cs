@@ -144,7 +144,7 @@ public partial class ZR_GameUI
         if (enemySlider != null && currentLevelMaxEnemyCount > 0)
             enemySlider.value = Round((float)currentLevelEnemyCount / currentLevelMaxEnemyCount);
         GameData.TotalKillSkeletons++;
-        PlayerPrefs.SetInt("TotalKillSkeletons", GameData.TotalKillSkeletons);
+        PlayerPrefs.SetInt(ProgressKeys.TotalKillSkeletons, GameData.TotalKillSkeletons);
         CheckIfPassLevel();
     }
 
@@ -162,6 +162,21 @@ public partial class ZR_GameUI
         }
         if (currentLevelEnemyCount > 0) return;
         currentLevelEnemyCount = 0;
+        // a fall before the last kill is the one outcome: the continue offer or game over; a continue brings the
+        // cleared wave's panel after it (Next Wave is never pressed by a player lying dead)
+        if (MyData.isPlayerDie) { _clearedWhileDown = true; return; }
+        PassLevel();
+    }
+
+    /// <summary>The wave's last enemy fell while the player lay dead; the wave is passed once a continue revives.</summary>
+    bool _clearedWhileDown;
+
+    /// <summary>From the wave's last kill until Next Wave nothing can hurt the player; after the arena's last wave for good.</summary>
+    public bool WaveCleared { get; private set; }
+
+    void PassLevel()
+    {
+        WaveCleared = true;
         MyData.PassLevelTime++;
         PlayerPrefs.SetInt("PassLevelTime", MyData.PassLevelTime);
         if (currentLevelCount == 9 && GameData.isThirdMap)
@@ -189,6 +204,36 @@ public partial class ZR_GameUI
     }
 
     readonly List<GameObject> _extraEnemies = new();
+
+    float _resupplyCheckAt;
+
+    /// <summary>
+    /// A player with no round in any weapon and no ammunition crate of the wave left could never end the wave: one
+    /// more ammunition crate is placed (an empty-handed player breaks one by walking into it).
+    /// </summary>
+    void KeepRoundsWithinReach()
+    {
+        float now = Time.time;
+        if (now < _resupplyCheckAt) return;
+        _resupplyCheckAt = now + 1f;
+        if (WaveCleared || MyData.isPlayerDie || AnyModalOpen || crateGetBulletTemplate == null) return;
+        var inv = myZR_PlayerInventory;
+        if (inv == null || !inv.HoldsAnyWeapon() || inv.HoldsAnyRounds()) return;
+        foreach (var c in CrateList)
+            if (c != null && c.activeInHierarchy && c.GetComponent<NewCrateGetBullet>() != null) return;
+        // the nodes of broken crates are free again
+        foreach (var n in newCrateNodes)
+        {
+            n.occupied = false;
+            var at = n.transform.position;
+            foreach (var c in CrateList)
+                if (c != null && c.activeInHierarchy && Vector3.DistanceSquared(c.transform.position, at) < 0.25f) { n.occupied = true; break; }
+        }
+        bool warned = true;
+        int before = CrateList.Count;
+        PlaceCrates(crateGetBulletTemplate, 1, ref warned);
+        if (CrateList.Count > before) Debug.Log($"Arena: no round left and no ammunition crate on wave {currentLevelCount}: one more placed");
+    }
 }
 
 public partial class ZR_GameUI

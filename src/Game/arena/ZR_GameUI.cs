@@ -58,6 +58,7 @@ public partial class ZR_GameUI : Behaviour
     protected override void Awake()
     {
         if (Instance == null) Instance = this;
+        SavedProgress.Load();
         hasWeaponList.Clear();
         MyData.isPlayerDie = false;
         MyData.isPlayerReborn = false;
@@ -92,12 +93,14 @@ public partial class ZR_GameUI : Behaviour
     protected override void OnDestroy()
     {
         UnwireButtons();
+        if (myDamageHandler != null && myDamageHandler.Shielded == _shielded) myDamageHandler.Shielded = null;
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
     protected override void Start()
     {
         WireButtons();
+        if (myDamageHandler != null) myDamageHandler.Shielded = _shielded ??= PlayerShielded;
         // Awake ran before the rig handed over the player's look controls
         InitLookSliders();
         StartCoroutine(ShowChooseWeaponUI());
@@ -110,7 +113,16 @@ public partial class ZR_GameUI : Behaviour
     protected override void Update()
     {
         RefreshHud();
+        KeepRoundsWithinReach();
     }
+
+    Func<bool> _shielded;
+
+    /// <summary>
+    /// Nothing hurts the player while a panel holds the player's input (time stopped, or an end-of-wave or end-of-run
+    /// panel up) or a cleared wave waits for its panel: the spiders are not part of the wave and would go on spitting.
+    /// </summary>
+    public bool PlayerShielded() => WaveCleared || Time.timeScale <= 0f || AnyModalOpen;
 
     /// <summary>Switches the player's move, look and fire input on (the on-screen move and shoot areas of a touch screen).</summary>
     public void CanMoveAndShoot()

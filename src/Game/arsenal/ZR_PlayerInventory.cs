@@ -101,6 +101,28 @@ public partial class ZR_PlayerInventory : Behaviour
         }
     }
 
+    /// <summary>Whether any handed-over weapon has a round loaded or in stock.</summary>
+    public bool HoldsAnyRounds()
+    {
+        if (myInventory == null) return false;
+        for (var w = W.Deagle; w <= W.Shotgun; w++)
+        {
+            if (!HandedOver(w)) continue;
+            var mag = myInventory.GetMagazine((int)w);
+            if (mag != null && mag.Rounds > 0) return true;
+            var ammo = AmmunitionOf(w);
+            if (ammo != null && myInventory.CountAmmunition(ammo) > 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether any weapon has been handed over in this arena.</summary>
+    public bool HoldsAnyWeapon()
+    {
+        for (var w = W.Deagle; w <= W.Shotgun; w++) if (HandedOver(w)) return true;
+        return false;
+    }
+
     public void OnPlayerReborn()
     {
         if (myInventory != null) myInventory.enabled = true;

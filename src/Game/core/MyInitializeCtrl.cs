@@ -3,4 +3,9 @@ namespace Bonewave.Game;
 /// <summary>The one start-up object; whatever hangs under it lives for the whole process.</summary>
 public class MyInitializeCtrl : PersistentSingleton<MyInitializeCtrl>
 {
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsInstance) SavedProgress.Load();
+    }
 }

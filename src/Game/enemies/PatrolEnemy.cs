@@ -90,11 +90,10 @@ public abstract class PatrolEnemy : Behaviour
         if (myAgent != null && NavGrid.active != null) myAgent.Warp(spot.position);
     }
 
-    /// <summary>Clears the run-wide player flags and its own, and waits on guard for the start.</summary>
+    /// <summary>Clears its own flags and waits on guard for the start. The player's flags are the arena's: a spider
+    /// that comes back while the player lies dead changes nothing about the player.</summary>
     protected void ResetRunState()
     {
-        MyData.isPlayerDie = false;
-        MyData.isPlayerReborn = false;
         if (myAgent != null) myAgent.enabled = true;
         if (myAnimator != null) myAnimator.enabled = true;
         isDie = isGameOver = isWalking = hasFindPlayer = hasSetPlayerRebornState = false;

@@ -16,7 +16,6 @@ public class HomeSettingsPanel : Behaviour
     public GameObject languagePanel, keysPanel;
     public SetScreen setScreen;
     public ShowFPS fpsReadout;
-    public AudioSource[] music = Array.Empty<AudioSource>();
 
     static readonly Color OnColor = new(0.95f, 0.62f, 0.18f, 1f);
     static readonly Color OffColor = new(0.25f, 0.27f, 0.31f, 1f);
@@ -43,7 +42,6 @@ public class HomeSettingsPanel : Behaviour
         {
             if (_syncing) return;
             PlayerSettings.SetSoundVolume(v);
-            foreach (var m in music) if (m != null) m.volume = MySound.SoundVolume;
             Sync();
         });
         sensitivitySlider?.onValueChanged.AddListener(v => { if (!_syncing) { PlayerSettings.SetLookSensitivity(v); Sync(); } });
@@ -98,8 +96,8 @@ public class HomeSettingsPanel : Behaviour
     {
         _syncing = true;
         var c = CultureInfo.InvariantCulture;
-        if (volumeSlider != null) volumeSlider.value = MySound.SoundVolume;
-        SetText(volumeValue, ((int)MathF.Round(MySound.SoundVolume * 100f)).ToString(c) + "%");
+        if (volumeSlider != null) volumeSlider.value = PlayerSettings.SoundVolume;
+        SetText(volumeValue, ((int)MathF.Round(PlayerSettings.SoundVolume * 100f)).ToString(c) + "%");
         if (sensitivitySlider != null) sensitivitySlider.value = MyData.LookSensitivity;
         SetText(sensitivityValue, MyData.LookSensitivity.ToString("0.00", c));
         if (smoothSlider != null) smoothSlider.value = MyData.LookSmooth;

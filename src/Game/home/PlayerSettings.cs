@@ -33,9 +33,8 @@ public static class PlayerSettings
     /// <summary>Puts the stored sound settings and render scale in place at start-up (the window mode stays as the player opened it).</summary>
     public static void ApplyStored()
     {
-        MySound.SoundVolume = Mathf.Clamp01(SoundVolume);
         MySound.isMute = Mute;
-        AudioListener.volume = MySound.isMute ? 0f : 1f;
+        ApplyMaster();
         float scale = RenderScale;
         if (scale > 0f && scale < 1f)
             Screen.SetResolution(Math.Max(1, (int)MathF.Round(Screen.width * scale)), Math.Max(1, (int)MathF.Round(Screen.height * scale)), Screen.fullScreen);
@@ -44,16 +43,21 @@ public static class PlayerSettings
     public static void SetSoundVolume(float v)
     {
         v = MyTools.Round(Mathf.Clamp01(v));
-        MySound.SoundVolume = v;
         PlayerPrefs.SetFloat(SoundVolumeKey, v);
+        ApplyMaster();
     }
 
     public static void SetMute(bool on)
     {
         MySound.isMute = on;
-        AudioListener.volume = on ? 0f : 1f;
         PlayerPrefs.SetInt(MuteKey, on ? 1 : 0);
+        ApplyMaster();
     }
+
+    // The player's volume is the master fader after the mix's limiter, so it scales everything that sounds (guns,
+    // music, blows) by the same amount: half volume is 6 dB down whatever is playing. The SDK's effect volume stays
+    // the level sounds are played at within the mix.
+    static void ApplyMaster() => AudioListener.volume = MySound.isMute ? 0f : Mathf.Clamp01(SoundVolume);
 
     public static void SetLookSensitivity(float v)
     {

@@ -163,8 +163,8 @@ public partial class ZR_HomeUI : Behaviour
     {
         ClickSound();
         // the share text runs straight into the link
-        ShareSheet.Share(MyGameConfig.ShareText + MyGameConfig.StoreURL, null, _ => { });
-        ServiceToast.ShowKey("Services.Copied");
+        ShareSheet.Share(MyGameConfig.ShareText + MyGameConfig.StoreURL, null,
+            copied => ServiceToast.ShowKey(copied ? "Services.Copied" : "Services.CopyFailed"));
     }
 
     void ClickSound() => MySound.Play2DSound(buttonSound, MySound.SoundVolume);

@@ -2,15 +2,25 @@ using System.Collections;
 
 namespace Bonewave.Game;
 
-/// <summary>The arenas' background sound: a random clip of the list every 8 s, a little quieter at random when the volume is high.</summary>
+/// <summary>
+/// The arenas' background sound: a random clip of the list every 8 s, a little quieter at random when the volume is
+/// high. Its waits are real time: the panels stop the game's clock, and the music must not fall silent behind them.
+/// </summary>
 public class ZR_LevelBGSound : Behaviour
 {
     public AudioSource BGMusicAudioSource;
     public AudioClip[] LevelBGSounds = Array.Empty<AudioClip>();
 
-    static readonly WaitForSeconds Cycle = new(8f);
+    static readonly WaitForSecondsRealtime Cycle = new(8f);
+    static readonly WaitForSecondsRealtime FirstDelay = new(2f);
 
-    protected override void Start() => Invoke(nameof(PlayMusic), 2f);
+    protected override void Start() => StartCoroutine(PlayMusicSoon());
+
+    IEnumerator PlayMusicSoon()
+    {
+        yield return FirstDelay;
+        PlayMusic();
+    }
 
     public void PlayMusic() => StartCoroutine(nameof(PlayLevelBGMusic));
 

@@ -69,13 +69,14 @@ public class ZR_SocialShare : Behaviour
             Directory.CreateDirectory(Application.temporaryCachePath);
             File.WriteAllBytes(path, screenshotTexture.EncodeToPNG());
             SavedPath = path;
-            Clipboard.SetText(path);
+            bool copied = Clipboard.SetText(path);
             Debug.Log("Share: picture saved to " + path);
-            ServiceToast.ShowKey("Services.PictureSaved", path);
+            ServiceToast.ShowKey(copied ? "Services.PictureSaved" : "Services.PictureSavedAt", path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Share: the picture could not be saved to {path}: {e.Message}");
+            ServiceToast.ShowKey("Services.PictureNotSaved");
         }
     }
 

@@ -3,8 +3,8 @@ using Bonewave.Platform.Localization;
 namespace Bonewave.Game;
 
 /// <summary>
-/// The panel of eighteen language buttons. It highlights the start-up language whenever it opens; a press switches
-/// every keyed text at once and highlights the pressed button, without changing the start-up language or storing anything.
+/// The panel of eighteen language buttons. It highlights the language in use whenever it opens; a press switches
+/// every keyed text at once, highlights the pressed button and keeps the pick for the next launches.
 /// </summary>
 public class LanguageSetting : Behaviour
 {
@@ -68,6 +68,10 @@ public class LanguageSetting : Behaviour
     {
         MySound.PlayBtnSound();
         LocalizationManager.SetLanguage(language.ToString());
+        // a chosen setting is kept: the next launch and the next opening of this panel show the pick
+        StartLanguage.StorePick(language);
+        var sdk = Varo.Instance != null ? Varo.Instance.myLanguage : null;
+        if (sdk != null) sdk.curLanguage = language;
         PaintAll(defaultColor);
         if (pressed != null) Paint(pressed, selectedColor);
     }

@@ -2,11 +2,27 @@ using Bonewave.Platform.Localization;
 
 namespace Bonewave.Game;
 
-/// <summary>The interface language at launch: the system language by the table below, English for any other.</summary>
+/// <summary>
+/// The interface language at launch: one named on the command line, else the one the player picked last, else the
+/// system language by the table below, English for any other.
+/// </summary>
 public static class StartLanguage
 {
-    /// <summary>A language named on the command line wins over the system's (a value of the languages' numbering).</summary>
+    /// <summary>A language named on the command line wins over the picked and the system's (a value of the languages' numbering).</summary>
     public static int? Override;
+
+    /// <summary>Stored settings: the name of the language the player picked on the panel.</summary>
+    public const string PickedKey = "Language";
+
+    /// <summary>Keeps the player's pick for the next launches.</summary>
+    public static void StorePick(MyLanguage.Languages language) => PlayerPrefs.SetString(PickedKey, language.ToString());
+
+    /// <summary>The stored pick, if it names one of the eighteen languages.</summary>
+    public static int? Picked()
+    {
+        string name = PlayerPrefs.GetString(PickedKey, "");
+        return Enum.TryParse<MyLanguage.Languages>(name, false, out var l) && Enum.IsDefined(l) && !char.IsDigit(name[0]) ? (int)l : null;
+    }
 
     static StartLanguage() => EngineLoop.EngineReset += () => { Override = null; VaroText.Lookup = null; };
 
@@ -35,7 +51,7 @@ public static class StartLanguage
     public static int Apply()
     {
         if (LocalizationManager.LoadedTable == null) LocalizationManager.Load(LocalizationManager.DefaultTableName);
-        int value = Override ?? FromSystem(Application.systemLanguage);
+        int value = Override ?? Picked() ?? FromSystem(Application.systemLanguage);
         LocalizationManager.SetLanguage(((MyLanguage.Languages)value).ToString());
         VaroText.Lookup = key => LocalizationManager.HasKey(key) ? LocalizationManager.Get(key) : null;
         return value;

@@ -29,7 +29,7 @@ public static class AdDebugReport
         if (veldt != null)
             sb.Append($"second network: rewarded {Loaded(veldt.hasRewardAdLoaded)}, interstitial {Loaded(veldt.hasInterstitialAdLoaded)}\n");
 
-        sb.Append("ad removal: ").Append(Removal(ads, now)).Append('\n');
+        sb.Append("ad removal: ").Append(Removal(ads)).Append('\n');
 
         var rc = varo.GetComponent<MyFirebase>()?.firebaseRemoteConfig;
         if (rc == null) sb.Append("remote configuration: not started\n");
@@ -63,15 +63,13 @@ public static class AdDebugReport
 
     static string Loaded(bool loaded) => loaded ? "loaded" : "-";
 
-    static string Removal(Ads ads, DateTime now)
+    static string Removal(Ads ads)
     {
         if (!ads.AdsRemovedVideo()) return "off";
         int level = PlayerPrefs.GetInt("RemoveAdsLevel", 1);
-        int minutes = level switch { 2 => ads.noAdsTimeB, 3 => ads.noAdsTimeC, _ => ads.noAdsTimeA };
-        string start = PlayerPrefs.GetString("RemoveAdsStartTime", "");
-        if (!DateTime.TryParse(start, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var began)) return $"on, level {level} ({minutes} min)";
-        var left = began.AddMinutes(minutes) - now;
-        return $"on, level {level} ({minutes} min), {(left > TimeSpan.Zero ? left.ToString(@"m\:ss", CultureInfo.InvariantCulture) : "0:00")} left";
+        int minutes = PlayerPrefs.GetInt(AdRemoval.DurationKey, 60 * (level switch { 2 => ads.noAdsTimeB, 3 => ads.noAdsTimeC, _ => ads.noAdsTimeA })) / 60;
+        var left = TimeSpan.FromSeconds(AdRemoval.SecondsLeft());
+        return $"on, level {level} ({minutes} min), {left.ToString(left.TotalHours >= 1 ? @"h\:mm\:ss" : @"m\:ss", CultureInfo.InvariantCulture)} left";
     }
 
     static string Ids(List<int> ids) => ids.Count == 0 ? "[]" : "[" + string.Join(",", ids) + "]";

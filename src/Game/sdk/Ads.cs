@@ -51,6 +51,8 @@ public class Ads : Behaviour
         if (!Varo.Carries(this)) return;
         InitServices();
         AdsDate1 = SdkClock.Now;
+        // a removal whose time ran out while the game was closed ends now, not when something next asks
+        AdRemoval.Check();
         OnRewardVideoCompletedEvent += OnRewardVideoCompleted;
     }
 
@@ -123,8 +125,8 @@ public class Ads : Behaviour
 
     public int AdsRate() => PlayerPrefs.HasKey(AdsRateKey) ? PlayerPrefs.GetInt(AdsRateKey, adsRateStart) : adsRateStart;
 
-    public bool AdsRemovedVideo() =>
-        PlayerPrefs.GetBool(MyConsts.VideoRemovedAds) || PlayerPrefs.GetInt(MyConsts.VideoRemovedAds) != 0;
+    /// <summary>A timed ad removal runs; one whose time is up ends here, wherever the player is.</summary>
+    public bool AdsRemovedVideo() => AdRemoval.Check();
 
     public bool CanShowInterstitialAd()
     {

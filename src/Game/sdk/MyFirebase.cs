@@ -86,7 +86,10 @@ public class MyFirebase : Behaviour
                 switch (info.LastFetchFailureReason)
                 {
                     case FetchFailureReason.Throttled: Debug.Log("Fetch throttled until " + info.ThrottledEndTime); break;
-                    case FetchFailureReason.Error: Debug.Log("Fetch failed for unknown reason"); break;
+                    case FetchFailureReason.Error:
+                        // the reason is known here, and it is what the person tuning the game needs
+                        Debug.Log(string.IsNullOrEmpty(info.LastError) ? "Fetch failed for unknown reason" : "Fetch failed: " + Application.ForLog(info.LastError));
+                        break;
                 }
                 break;
             case LastFetchStatus.Pending:
@@ -102,14 +105,17 @@ public class MyFirebase : Behaviour
         var myAds = Varo.Instance != null ? Varo.Instance.myAds : GetComponent<MyAds>();
         if (ads != null)
         {
-            ReadInt("adsRate", ref ads.adsRateStart);
-            ReadInt("adsRateMax", ref ads.adsRateMax);
-            ReadInt("adsRateMin", ref ads.adsRateMin);
-            ReadInt("skipRwdAdValue", ref ads.skipRwdAdValue);
-            ReadInt("completeRwdAdValue", ref ads.completeRwdAdValue);
-            ReadInt("noAdsTimeA", ref ads.noAdsTimeA);
-            ReadInt("noAdsTimeB", ref ads.noAdsTimeB);
-            ReadInt("noAdsTimeC", ref ads.noAdsTimeC);
+            ReadInt("adsRate", ref ads.adsRateStart, Positive);
+            int max = ads.adsRateMax, min = ads.adsRateMin;
+            ReadInt("adsRateMax", ref max, Positive);
+            ReadInt("adsRateMin", ref min, Positive);
+            if (min > max) Debug.LogWarning($"Remote values adsRateMin = {min} and adsRateMax = {max} put the minimum above the maximum; keeping {ads.adsRateMin} and {ads.adsRateMax}");
+            else { ads.adsRateMax = max; ads.adsRateMin = min; }
+            ReadInt("skipRwdAdValue", ref ads.skipRwdAdValue, NotNegative);
+            ReadInt("completeRwdAdValue", ref ads.completeRwdAdValue, NotNegative);
+            ReadInt("noAdsTimeA", ref ads.noAdsTimeA, Positive);
+            ReadInt("noAdsTimeB", ref ads.noAdsTimeB, Positive);
+            ReadInt("noAdsTimeC", ref ads.noAdsTimeC, Positive);
             ReadInt("rwdMulti", ref ads.rwdMulti);
             ReadBool("usePriceLayer", ref ads.usePriceLayer);
         }
@@ -129,12 +135,16 @@ public class MyFirebase : Behaviour
         DisplayAllKeys();
     }
 
-    // a value that is not of the key's type, or an integer beyond 32 bits, leaves the field as it was
-    void ReadInt(string key, ref int field)
+    // intervals and durations of no time, or of less, would pace nothing and end nothing
+    static readonly Func<long, bool> Positive = n => n > 0, NotNegative = n => n >= 0;
+
+    // a value that is not of the key's type, an integer beyond 32 bits or one that makes no sense for the key
+    // leaves the field as it was
+    void ReadInt(string key, ref int field, Func<long, bool> sensible = null)
     {
         var v = firebaseRemoteConfig.GetValue(key);
         if (!v.TryGetLong(out long n)) { Debug.LogWarning($"Remote value {key} = \"{Clip(v.StringValue)}\" is not a whole number; keeping {field}"); return; }
-        if (n < int.MinValue || n > int.MaxValue) { Debug.LogWarning($"Remote value {key} = {n} is out of range; keeping {field}"); return; }
+        if (n < int.MinValue || n > int.MaxValue || (sensible != null && !sensible(n))) { Debug.LogWarning($"Remote value {key} = {n} is out of range; keeping {field}"); return; }
         field = (int)n;
     }
 

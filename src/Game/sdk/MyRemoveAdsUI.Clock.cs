@@ -19,8 +19,11 @@ public partial class MyRemoveAdsUI
 
     static DateTime DeviceNow => SdkClock.Now;
 
-    /// <summary>The time removals are measured against: the device clock corrected by the last probe.</summary>
-    public DateTime CurrentTime() => DeviceNow + modifyTimeSpan + firstLoginOffsetTimeSpan;
+    /// <summary>
+    /// The time removals are measured against: the device clock corrected by the last probe that answered, this
+    /// panel's or an earlier run's (<see cref="NetTime.Correction"/>, which is this panel's two spans once it has probed).
+    /// </summary>
+    public DateTime CurrentTime() => NetTime.Now;
 
     IEnumerator IEStartGetNetDateTime()
     {
@@ -31,7 +34,7 @@ public partial class MyRemoveAdsUI
         while (reachable == null) yield return null;
         if (reachable != true)
         {
-            curNetDateTime = DeviceNow;
+            curNetDateTime = CurrentTime();
             yield break;
         }
 
@@ -48,7 +51,7 @@ public partial class MyRemoveAdsUI
                     connectrionRetries++;
                     continue;
                 }
-                curNetDateTime = DeviceNow;
+                curNetDateTime = CurrentTime();
                 yield break;
             }
 
@@ -56,7 +59,7 @@ public partial class MyRemoveAdsUI
             var net = date == null ? DateTime.MinValue : GMT2Local(date);
             if (net == DateTime.MinValue)
             {
-                curNetDateTime = DeviceNow;
+                curNetDateTime = CurrentTime();
                 yield break;
             }
             curNetDateTime = net;
@@ -76,6 +79,7 @@ public partial class MyRemoveAdsUI
             }
             realLocalDateTime = curNetDateTime - firstLoginOffsetTimeSpan;
             modifyTimeSpan = realLocalDateTime - DeviceNow;
+            NetTime.Correction = modifyTimeSpan + firstLoginOffsetTimeSpan;
             yield break;
         }
     }

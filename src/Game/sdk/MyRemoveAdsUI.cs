@@ -114,24 +114,16 @@ public partial class MyRemoveAdsUI : Behaviour
             removeAdsStartDateTime = DateTime.MinValue;
         }
         curNetDateTime = CurrentTime();
-        var elapsed = curNetDateTime - removeAdsStartDateTime;
-        if (elapsed.TotalHours >= 24)
+        // whether the removal still runs is the SDK's judgement, the same one the banner and interstitials follow
+        if (AdRemoval.Check())
         {
-            SetVideoRemovedAds(false);
-            curRemoveAdsLevel = 1;
-        }
-        else if (elapsed.TotalMinutes >= GetCurNoAdsTime())
-        {
-            SetVideoRemovedAds(false);
-            curRemoveAdsLevel = curRemoveAdsLevel == 3 ? 1 : curRemoveAdsLevel + 1;
-        }
-        if (HasVideoRemovedAds())
-        {
-            int left = GetCurNoAdsTime() * 60 - (int)Math.Abs(Math.Round(elapsed.TotalSeconds));
             ShowRemoveAdsUI();
-            UpdateRemovedAdsLeftTimeShow(left);
+            UpdateRemovedAdsLeftTimeShow(AdRemoval.SecondsLeft());
             return;
         }
+        var elapsed = curNetDateTime.ToUniversalTime() - removeAdsStartDateTime.ToUniversalTime();
+        // a day without a removal, or a clock that reads before the last start, begins the cycle again
+        curRemoveAdsLevel = elapsed.TotalHours >= 24 || elapsed < TimeSpan.Zero ? 1 : curRemoveAdsLevel == 3 ? 1 : curRemoveAdsLevel + 1;
         ShowRemoveAdsUI();
         UpdateRemoveAdsLevelShow(curRemoveAdsLevel);
     }
@@ -156,10 +148,8 @@ public partial class MyRemoveAdsUI : Behaviour
 
     public void SetVideoRemovedAds(bool removed)
     {
-        PlayerPrefs.SetBool(MyConsts.VideoRemovedAds, removed);
-        if (removed) return;
-        var ads = SdkAds;
-        if (ads != null && ads.interstitialAdNeedRequest) ads.RequestInterstitialAd();
+        if (removed) PlayerPrefs.SetBool(MyConsts.VideoRemovedAds, true);
+        else AdRemoval.End();
     }
 
     public void SaveRemoveAdsLevel(int level) => PlayerPrefs.SetInt(RemoveAdsLevelKey, level);
@@ -198,9 +188,14 @@ public partial class MyRemoveAdsUI : Behaviour
     IEnumerator IEStartRemoveAds()
     {
         if (GameData.RwdPlacement != GameData.AdPlacement.home_remove_ads) yield break;
-        SetVideoRemovedAds(true);
+        int seconds = GetCurNoAdsTime() * 60;
+        // the start is kept at once on the best clock to hand, so a panel closed before the network answers loses nothing
+        removeAdsStartDateTime = CurrentTime();
+        double begun = Time.realtimeSinceStartupAsDouble;
+        AdRemoval.Begin(seconds, removeAdsStartDateTime);
         SaveRemoveAdsLevel(curRemoveAdsLevel);
-        UpdateRemovedAdsLeftTimeShow(GetCurNoAdsTime() * 60);
+        SdkAds?.HideBannerAd();
+        UpdateRemovedAdsLeftTimeShow(seconds);
         yield return new WaitForSeconds(0.5f);
         if (GameData.RwdPlacement == GameData.AdPlacement.home_remove_ads)
         {
@@ -208,9 +203,9 @@ public partial class MyRemoveAdsUI : Behaviour
             if (removedAdsPanel != null) removedAdsPanel.SetActive(true);
         }
         yield return IEStartGetNetDateTime();
-        removeAdsStartDateTime = curNetDateTime;
-        PlayerPrefs.SetString(RemoveAdsStartTimeKey, removeAdsStartDateTime.ToString("O", CultureInfo.InvariantCulture));
-        SdkAds?.HideBannerAd();
+        // the probe's time, less what passed since the video ended: the same moment, on the network's clock
+        removeAdsStartDateTime = curNetDateTime - TimeSpan.FromSeconds(Time.realtimeSinceStartupAsDouble - begun);
+        AdRemoval.Restart(removeAdsStartDateTime);
     }
 
     public void UpdateRemovedAdsLeftTimeShow(int seconds)

@@ -61,6 +61,9 @@ public class MyVideoAd : Behaviour
 
     public void HideMyVideoAd()
     {
+        // a show still waiting out its half second must not open over whatever the player went on to
+        CancelInvoke(nameof(ShowHPAD));
+        CancelInvoke(nameof(ShowSPAD));
         HPPanel?.SetActive(false);
         SPPanel?.SetActive(false);
     }

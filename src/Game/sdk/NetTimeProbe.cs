@@ -18,7 +18,32 @@ public static class NetTime
 
     public static INetTimeProbe Probe { get; set; } = new WebNetTimeProbe();
 
-    static NetTime() => EngineLoop.EngineReset += () => Probe = new WebNetTimeProbe();
+    /// <summary>Typed save file: network time minus device time at the last probe that answered with a date.</summary>
+    public const string CorrectionKey = "NetClockCorrection";
+
+    static TimeSpan? _correction;
+
+    static NetTime() => EngineLoop.EngineReset += () => { Probe = new WebNetTimeProbe(); _correction = null; };
+
+    /// <summary>
+    /// How far the device clock was off by the last network answer; kept between runs, so a device clock moved while
+    /// the game was closed shows until the network is asked again.
+    /// </summary>
+    public static TimeSpan Correction
+    {
+        get => _correction ??= Sane(SaveFile.Default.GetTimeSpan(CorrectionKey));
+        set
+        {
+            _correction = Sane(value);
+            SaveFile.Default.SetTimeSpan(CorrectionKey, _correction.Value);
+        }
+    }
+
+    // a stored value no clock could be off by is not used
+    static TimeSpan Sane(TimeSpan t) => t.Duration() < TimeSpan.FromDays(365 * 50) ? t : TimeSpan.Zero;
+
+    /// <summary>The best time the SDK knows: the device clock corrected by the network's last answer.</summary>
+    public static DateTime Now => SdkClock.Now + Correction;
 }
 
 /// <summary>The probe over the engine's web layer: both requests run off the frame and answer on the main thread.</summary>

@@ -49,6 +49,9 @@ public sealed class PlayerDamageHandler : Behaviour
     /// <summary>Hits are ignored while this is set (tests, cut scenes).</summary>
     public bool Invulnerable { get; set; }
 
+    /// <summary>Hits are ignored while this answers true (the game holds the player's input behind a panel).</summary>
+    public Func<bool> Shielded { get; set; }
+
     protected override void Awake()
     {
         Events ??= GetComponent<PlayerEventHandler>();
@@ -57,7 +60,7 @@ public sealed class PlayerDamageHandler : Behaviour
     /// <summary>The "Damage" message: lowers health by <paramref name="damage"/>. Ignored while dead, disabled or inactive, and for amounts of 0 or less.</summary>
     public void Damage(int damage)
     {
-        if (!isActiveAndEnabled || IsDead || Invulnerable || damage <= 0) return;
+        if (!isActiveAndEnabled || IsDead || Invulnerable || damage <= 0 || (Shielded != null && Shielded())) return;
         _health = MathF.Max(0f, _health - damage);
         Damaged?.Invoke(damage);
         if (_health <= 0f) HealthGone();

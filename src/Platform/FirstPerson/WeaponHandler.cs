@@ -4,8 +4,9 @@ namespace Bonewave.Platform.FirstPerson;
 /// Wields, fires, reloads and switches the player's weapons. Sits two levels above the weapon objects
 /// (handler → holder → weapon). A weapon can be taken out while its magazine (by the weapon's id) is in the
 /// enabled inventory. Firing is refused between shots faster than the weapon's rate, while the weapon is
-/// being drawn, and during the reload attack-sleep that every reload begins with; an empty magazine reloads
-/// by itself when <see cref="AutoReload"/> is on (never for melee weapons). All timing is game time.
+/// being drawn, and during the reload attack-sleep that every reload begins with (a switch of weapon ends
+/// both); an empty magazine with rounds in stock reloads by itself when <see cref="AutoReload"/> is on
+/// (never for melee weapons). All timing is game time.
 /// </summary>
 public sealed class WeaponHandler : Behaviour
 {
@@ -177,6 +178,9 @@ public sealed class WeaponHandler : Behaviour
         _current = w;
         w.gameObject.SetActive(true);
         _drawReadyAt = Time.time + w.Definition.DrawSeconds;
+        // the old weapon's reload and rate belong to it: the new one is held back by its draw alone
+        _attackSleepUntil = float.NegativeInfinity;
+        _nextShotAt = float.NegativeInfinity;
         var reloader = w.Reloader;
         if (SyncReloadSleepWithReloader && reloader != null) ReloadAttackSleep = reloader.ReloadDuration;
         WeaponChanged?.Invoke(w);
@@ -333,6 +337,11 @@ public sealed class WeaponHandler : Behaviour
             Holster();   // its magazine was taken away or the inventory switched off
 
         if (_reloading && Time.time >= _reloadEndsAt - Due) FinishReload();
+        // an empty magazine with rounds in stock reloads once the weapon is in hand: drawn empty, or given rounds
+        // while empty, it would otherwise wait for a pull of the trigger or a press of the reload key
+        else if (AutoReload && !_reloading && _current != null && !_current.Definition.Melee && Time.time >= _drawReadyAt - Due
+                 && CurrentMagazine is { IsEmpty: true } && CanReload())
+            TryReload();
 
         bool held = TriggerHeld;
         bool pressed = held && !_wasHeld;

@@ -82,7 +82,7 @@ public static class RagdollBuilder
             rb.friction = 0.6f;
             // nine dead ragdolls on a floor are a hundred touching pairs: one contact point each per step is
             // enough for rounded limbs and halves the cost of finding them
-            rb._singlePointContacts = true;
+            rb.singlePointContacts = true;
 
             PhysicsJoint joint = null;
             if (part.Joint == JointKind.Ball)

@@ -234,7 +234,7 @@ public sealed class RagdollController : Behaviour
     bool BodiesLive()
     {
         for (int i = 0; i < _muscles.Count; i++)
-            if (_muscles[i].Rigidbody?._record == null) return false;
+            if (_muscles[i].Rigidbody?.simulatedBody == null) return false;
         return _muscles.Count > 0;
     }
 
@@ -315,7 +315,7 @@ public sealed class RagdollController : Behaviour
     Vector3 MuscleTarget(Muscle m, out Quaternion rot)
     {
         rot = _worldRot[m.boneIndex];
-        return _worldPos[m.boneIndex] + Vector3.Transform(m.Rigidbody._record.Com, rot);
+        return _worldPos[m.boneIndex] + Vector3.Transform(m.Rigidbody.centerOfMassOffset, rot);
     }
 
     /// <summary>Every part onto the animated pose, at rest.</summary>
@@ -324,13 +324,7 @@ public sealed class RagdollController : Behaviour
         for (int i = 0; i < _muscles.Count; i++)
         {
             var m = _muscles[i];
-            var b = m.Rigidbody._record.Body;
-            b.Orientation = m.targetRot;
-            b.Position = m.targetPos;
-            b.Velocity = JVector.Zero;
-            b.AngularVelocity = JVector.Zero;
-            m.Rigidbody.transform.SetPositionAndRotation(_worldPos[m.boneIndex], _worldRot[m.boneIndex]);
-            m.Rigidbody._record.SyncedVersion = m.Rigidbody.transform.version;
+            m.Rigidbody.PlaceAtRest(_worldPos[m.boneIndex], _worldRot[m.boneIndex]);
             m.targetVel = m.targetAngVel = Vector3.Zero;
             m.lastTargetPos = m.targetPos;
             m.lastTargetRot = m.targetRot;
@@ -343,7 +337,7 @@ public sealed class RagdollController : Behaviour
         float max = 0f;
         for (int i = 0; i < _muscles.Count; i++)
         {
-            var b = _muscles[i].Rigidbody._record.Body;
+            var b = _muscles[i].Rigidbody.simulatedBody;
             if (!b.IsActive) continue;
             max = MathF.Max(max, MathF.Max(((Vector3)b.Velocity).Length(), ((Vector3)b.AngularVelocity).Length() * 0.2f));
         }
@@ -353,7 +347,7 @@ public sealed class RagdollController : Behaviour
     bool AnyAsleep()
     {
         for (int i = 0; i < _muscles.Count; i++)
-            if (!_muscles[i].Rigidbody._record.Body.IsActive) return true;
+            if (!_muscles[i].Rigidbody.simulatedBody.IsActive) return true;
         return false;
     }
 
@@ -361,7 +355,7 @@ public sealed class RagdollController : Behaviour
     {
         for (int i = 0; i < _muscles.Count; i++)
         {
-            var b = _muscles[i].Rigidbody._record.Body;
+            var b = _muscles[i].Rigidbody.simulatedBody;
             if (b.IsActive) continue;
             var m = _muscles[i];
             if (((Vector3)b.Position - m.targetPos).LengthSquared() > 1e-4f) return true;
@@ -375,8 +369,7 @@ public sealed class RagdollController : Behaviour
     {
         for (int i = 0; i < _muscles.Count; i++)
         {
-            var b = _muscles[i].Rigidbody?._record?.Body;
-            if (b != null) PhysicsWorld.Wake(b);
+            _muscles[i].Rigidbody?.KeepAwake();
         }
     }
 
@@ -390,7 +383,7 @@ public sealed class RagdollController : Behaviour
         for (int i = 0; i < _muscles.Count; i++)
         {
             var m = _muscles[i];
-            var b = m.Rigidbody._record.Body;
+            var b = m.Rigidbody.simulatedBody;
             m.body = b;
             m.pin = alive ? _pin * m.PinWeight : 0f;
             m.gravityHold = m.pin > 0f && b.AffectedByGravity ? g * m.pin : Vector3.Zero;
@@ -400,7 +393,7 @@ public sealed class RagdollController : Behaviour
             if (m.damping > 0f)
             {
                 var parent = _muscles[m.ParentIndex];
-                m.parentBody = parent.Rigidbody._record.Body;
+                m.parentBody = parent.Rigidbody.simulatedBody;
                 m.parentDynamic = m.parentBody.MotionType == MotionType.Dynamic;
                 if (m.strength > 0f || alive)
                 {

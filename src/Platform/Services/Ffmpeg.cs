@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Bonewave.Platform.Services;
 
-/// <summary>Finds the ffmpeg program on the search path, once per process.</summary>
+/// <summary>Finds the ffmpeg program on the search path or beside the game, once per process.</summary>
 public static class Ffmpeg
 {
     static string _path;
@@ -21,15 +21,29 @@ public static class Ffmpeg
             if (!_looked)
             {
                 _looked = true;
-                foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator))
-                {
-                    if (string.IsNullOrEmpty(dir)) continue;
-                    string candidate = System.IO.Path.Combine(dir, "ffmpeg");
-                    if (File.Exists(candidate)) { _path = candidate; break; }
-                }
+                _path = Find(Environment.GetEnvironmentVariable("PATH"), AppContext.BaseDirectory, OperatingSystem.IsWindows());
             }
             return _path;
         }
+    }
+
+    /// <summary>
+    /// The first ffmpeg in the folders of <paramref name="searchPath"/>, else the one in <paramref name="gameDir"/>
+    /// (a Windows player may drop ffmpeg.exe beside the game); null when there is none. On Windows the program is
+    /// "ffmpeg.exe" and a folder of the path may stand in quotes.
+    /// </summary>
+    public static string Find(string searchPath, string gameDir, bool windows)
+    {
+        string name = windows ? "ffmpeg.exe" : "ffmpeg";
+        char separator = windows ? ';' : ':';
+        var dirs = (searchPath ?? "").Split(separator).Select(d => windows ? d.Trim().Trim('"') : d).Append(gameDir);
+        foreach (var dir in dirs)
+        {
+            if (string.IsNullOrEmpty(dir)) continue;
+            string candidate = System.IO.Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
     }
 
     public static bool IsAvailable => PathOrNull != null;

@@ -6,8 +6,8 @@ namespace Bonewave.Platform.Services;
 /// </summary>
 public static class ShareSheet
 {
-    /// <summary>Raised after a share, with what was copied.</summary>
-    public static event Action<string> Shared;
+    /// <summary>Raised after a share, with what was to be copied and whether it was.</summary>
+    public static event Action<string, bool> Shared;
 
     static ShareSheet()
     {
@@ -19,7 +19,7 @@ public static class ShareSheet
         var body = string.IsNullOrEmpty(link) ? text ?? "" : string.IsNullOrEmpty(text) ? link : text + " " + link;
         bool ok = Clipboard.SetText(body);
         Debug.Log(ok ? "Share: copied to the clipboard" : "Share: no clipboard to copy to");
-        Shared?.Invoke(body);
+        Shared?.Invoke(body, ok);
         callback?.Invoke(ok);
     }
 }

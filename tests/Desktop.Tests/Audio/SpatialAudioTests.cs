@@ -1,5 +1,3 @@
-using Bonewave.Desktop.Audio;
-
 namespace Bonewave.Desktop.Tests.Audio;
 
 /// <summary>What the sound device is told, with the device stubbed: gain and pan per voice as the listener moves.</summary>
@@ -88,23 +86,7 @@ public class SpatialAudioTests
                 Assert.Equal(0f, v.pan);
                 Assert.Equal(v.isMain ? 0.6f : 0.3f, v.gain, 3);
             }
-            AudioListener.volume = 0.5f;
-            h.Step();
-            Assert.Equal(0.3f, output.Started[1].gain, 3);
         }
-        finally
-        {
-            AudioListener.volume = 1f;
-            AudioSystem.Output = new NullAudioOutput();
-        }
+        finally { AudioSystem.Output = new NullAudioOutput(); }
     }
-
-    [Theory]
-    [InlineData(-1f, 1f)]
-    [InlineData(0f, 0.5f)]
-    [InlineData(1f, 0f)]
-    [InlineData(0.5f, 0.25f)]
-    [InlineData(3f, 0f)]
-    public void Engine_pan_maps_onto_the_device_pan(float engine, float device) =>
-        Assert.Equal(device, RaylibAudioOutput.ToRaylibPan(engine), 5);
 }

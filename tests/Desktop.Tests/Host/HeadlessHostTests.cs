@@ -11,6 +11,7 @@ public class HeadlessHostTests
         string dll = Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--verbose");     // the tests read the log lines off the console
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

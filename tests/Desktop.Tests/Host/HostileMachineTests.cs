@@ -26,6 +26,7 @@ public class HostileMachineTests
         if (cwd != null) psi.WorkingDirectory = cwd;
         foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("--verbose");     // the tests read the log lines off the console
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
@@ -56,6 +57,8 @@ public class HostileMachineTests
     [InlineData("--ads", "latency=Infinity")]
     [InlineData("--data-dir", "")]
     [InlineData("--frames", null)]
+    [InlineData("--loop", "0")]
+    [InlineData("--loop", "3")]     // without --autoplay nobody plays the arenas
     public void Every_bad_option_value_is_one_clear_line_and_exit_2(string option, string value)
     {
         var args = new List<string> { "--headless", "--scene", "Boot", "--data-dir", TempDir() };

@@ -21,14 +21,13 @@ public class RepeatableRunTests
         using (new CpuLoad())
             runs = Enumerable.Range(0, Copies).Select(_ => Task.Run(() => Run(args))).ToArray().Select(t => t.Result).ToArray();
 
-        var first = runs[0];
+        // every copy's ending first, so a failure shows how the copies split
+        var endings = runs.GroupBy(r => r.summary).Select(g => $"{g.Count()} × {g.Key}").ToArray();
+        Assert.True(endings.Length == 1, "the copies ended otherwise:\n" + string.Join("\n", endings));
         // a run that ended by itself (won or lost) has played the whole arena, which is where copies used to part
-        Assert.Contains("\"result\":\"win\"", first.summary);
+        Assert.Contains("\"result\":\"win\"", runs[0].summary);
         for (int i = 1; i < runs.Length; i++)
-        {
-            Assert.True(first.summary == runs[i].summary, $"copy {i + 1} ended otherwise:\n{first.summary}\n{runs[i].summary}");
-            Assert.True(first.stored == runs[i].stored, $"copy {i + 1} stored otherwise:\n{first.stored}\n---\n{runs[i].stored}");
-        }
+            Assert.True(runs[0].stored == runs[i].stored, $"copy {i + 1} stored otherwise:\n{runs[0].stored}\n---\n{runs[i].stored}");
     }
 
     /// <summary>One copy in a data folder of its own: its summary (without the wall-clock seconds) and what it stored.</summary>

@@ -14,7 +14,14 @@ public static class GameProcess
             Assert.Skip("no display: set DISPLAY or run under xvfb-run");
     }
 
-    public static (int code, string stdout, string stderr) Run(IDictionary<string, string> env, params string[] args)
+    /// <summary>Runs the game with --verbose, since the tests read its log lines off the console.</summary>
+    public static (int code, string stdout, string stderr) Run(IDictionary<string, string> env, params string[] args) =>
+        RunAsPlayer(env, ["--verbose", .. args]);
+
+    public static (int code, string stdout, string stderr) Run(params string[] args) => Run(null, args);
+
+    /// <summary>Runs the game with exactly these options, as a player would start it.</summary>
+    public static (int code, string stdout, string stderr) RunAsPlayer(IDictionary<string, string> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -27,8 +34,6 @@ public static class GameProcess
         if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
         return (p.ExitCode, output.Result, err.Result);
     }
-
-    public static (int code, string stdout, string stderr) Run(params string[] args) => Run(null, args);
 
     public static string TempDir(string prefix) => Directory.CreateTempSubdirectory(prefix).FullName;
 }

@@ -32,27 +32,31 @@ public class FlowTests : ArenaFixture
             .Expect("still unscoped", () => !UI.IsZoomed);
     }
 
-    [Fact]
-    public void Stars_follow_the_run_0_1_2_3_the_marker_never_drops_and_the_review_comes_on_counters_1_3_6_9()
+    [Theory]
+    [InlineData(0, "0,0,1,1,1,2,2,2,3")]
+    [InlineData(3, "3,3,3,3,3,3,3,3,3")]
+    public void Stored_stars_are_the_best_reached_the_panel_shows_the_run_the_marker_never_drops_and_the_review_comes_on_counters_1_3_6_9(int before, string storedAfterEachWave)
     {
-        GameData.part1Map1Star = 3;
-        GameData.passedLevel = 13;
+        PlayerPrefs.SetInt("part1Map1Star", before);
+        PlayerPrefs.SetInt("passedLevel", 13);
         var f = StartArena();
         TakeTwoWeapons(f);
         var stars = new List<int>();
+        var shown = new List<string>();
         var prompts = new List<int>();
         var interstitials = new List<int>();
         for (int wave = 1; wave <= 9; wave++)
         {
             int asks = UI.InterstitialAsks;
             ClearWave(f);
-            stars.Add(GameData.part1Map1Star);
+            stars.Add(PlayerPrefs.GetInt("part1Map1Star"));
+            shown.Add(wave == 9 ? "done" : (On(UI.star1) ? 1 : 0) + (On(UI.star2) ? 1 : 0) + "");
             prompts.Add(UI.ReviewPrompts);
             interstitials.Add(UI.InterstitialAsks - asks);
             if (wave < 9) NextWave(f);
         }
-        f.Expect("stars after each wave", () => string.Join(",", stars), "0,0,1,1,1,2,2,2,3")
-            .Expect("stored", () => PlayerPrefs.GetInt("part1Map1Star"), 3)
+        f.Expect("stored stars after each wave", () => string.Join(",", stars), storedAfterEachWave)
+            .Expect("the panel's stars: this run's", () => string.Join(",", shown), "0,0,1,1,1,2,2,2,done")
             .Expect("marker kept at 13", () => PlayerPrefs.GetInt("passedLevel"), 13)
             .Expect("review prompts", () => string.Join(",", prompts), "1,1,2,2,2,3,3,3,4")
             .Expect("no interstitial for waves 1 and 2", () => string.Join(",", interstitials.Take(3)), "0,0,1")

@@ -151,3 +151,59 @@ public class OfferTests : ArenaFixture
             .Expect("video tip", () => UI.tipsText.text, LocalizationManager.Get("Game.Video"));
     }
 }
+
+public class OfferTimingTests : ArenaFixture
+{
+    /// <summary>Two free weapons drawn; slot C's video is showing.</summary>
+    Testing.Flow ThirdWeaponVideo() => StartArena()
+        .Until("choose-weapon panel shown", () => On(UI.chooseWeaponUI))
+        .Do("press A", () => Click(UI.chooseWeaponABtn))
+        .Do("press B", () => Click(UI.chooseWeaponBBtn))
+        .Until("skeleton out", () => LivingSkeletons().Count == 1, 5f)
+        .Do("press C", () => Click(UI.chooseWeaponCBtn));
+
+    [Fact]
+    public void A_video_completed_under_the_offer_panel_leaves_time_stopped_until_the_panel_closes()
+    {
+        Vector3 at = default;
+        ThirdWeaponVideo()
+            .Do("note where the skeleton stands", () => at = LivingSkeletons()[0].transform.position)
+            .Do("the video pays", () => { Sim.Admob.Rewarded.DeliverReward(); H.Step(); Sim.Admob.Rewarded.DeliverClosed(); })
+            .Wait(0.5f)
+            .Expect("time still stopped", () => Time.timeScale, 0f)
+            .Wait(0.6f)
+            .Expect("the weapon came", () => UI.hasGetWeaponC)
+            .Expect("time stopped behind the panel", () => Time.timeScale, 0f)
+            .Expect("the skeleton has not moved", () => Vector3.Distance(LivingSkeletons()[0].transform.position, at) < 0.01f)
+            .Do("close", () => Click(UI.CloseChooseWeaponBtn))
+            .Expect("time runs", () => Time.timeScale, 1f);
+    }
+
+    [Fact]
+    public void A_paid_weapon_whose_reward_lands_after_close_is_handed_over_all_the_same()
+    {
+        ThirdWeaponVideo()
+            .Do("the video pays", () => { Sim.Admob.Rewarded.DeliverReward(); H.Step(); Sim.Admob.Rewarded.DeliverClosed(); })
+            .Wait(0.2f)
+            .Do("close before the reward lands", () => Click(UI.CloseChooseWeaponBtn))
+            .Wait(1.2f)
+            .Expect("the third weapon drawn", () => UI.hasGetWeaponC)
+            .Expect("and in the inventory", () => UI.myZR_PlayerInventory.HandedOver(UI.myCurrentWeaponC))
+            .Expect("its magazine there", () => Player.Inventory.HasMagazine((int)UI.myCurrentWeaponC));
+    }
+
+    [Fact]
+    public void A_video_pack_pressed_with_no_video_ready_shows_the_not_ready_notice()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("ammunition page", () => Click(UI.addBulletBtn))
+            .Wait(0.3f)
+            .Do("free pack on A", () => Click(UI.chooseBulletABtn))
+            .Do("no video now", () => Ads.myAdmobAds.hasRewardAdLoaded = false)
+            .Do("video pack on B", () => Click(UI.chooseBulletBBtn))
+            .WaitFrames(1)
+            .Expect("the notice", () => Ads.transform.Find("VideoNotReadyUI") != null && Ads.transform.Find("VideoNotReadyUI").gameObject.activeInHierarchy)
+            .Expect("nothing taken", () => !UI.hasGetBulletB);
+    }
+}

@@ -110,3 +110,43 @@ public class WaveTests : ArenaFixture
             .Expect("kills", () => GameData.totalKillEnemyCount, 0);
     }
 }
+
+public class RoundsWithinReachTests : ArenaFixture
+{
+    [Fact]
+    public void A_player_with_no_round_and_no_ammunition_crate_left_gets_one_more_crate_and_opens_it_by_walking_in()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Until("crates placed", () => UI.CrateList.Count == 20, 2f)
+            .Do("every ammunition crate broken, every round spent", () =>
+            {
+                foreach (var c in UI.CrateList.ToList())
+                    if (c.GetComponent<NewCrateGetBullet>() != null) c.GetComponent<CrateDamageHandle>().Damage(500);
+                H.Step();
+                var inv = UI.myZR_PlayerInventory;
+                for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
+                {
+                    if (!inv.HandedOver(w)) continue;
+                    Player.Inventory.SetLoadedRounds((int)w, 0);
+                    Player.Inventory.TakeAmmunition(inv.AmmunitionOf(w), 10000);
+                }
+            })
+            .Expect("nothing to shoot", () => !HoldsRounds())
+            .Wait(1.2f);
+        var crate = UI.CrateList.LastOrDefault(c => c.activeInHierarchy && c.GetComponent<NewCrateGetBullet>() != null);
+        f.Expect("one more ammunition crate", () => crate != null)
+            .Expect("logged", () => Logged("Arena: no round left and no ammunition crate on wave 1: one more placed"))
+            .Do("walk into it", () => Player.transform.position = crate.transform.position + new Vector3(0.8f, 0, 0))
+            .Wait(0.5f)
+            .Expect("rounds again", () => HoldsRounds());
+    }
+
+    bool HoldsRounds()
+    {
+        var inv = UI.myZR_PlayerInventory;
+        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
+            if (inv.HandedOver(w) && (Player.Inventory.GetMagazine((int)w).Rounds > 0 || Player.Inventory.CountAmmunition(inv.AmmunitionOf(w)) > 0)) return true;
+        return false;
+    }
+}

@@ -97,13 +97,13 @@ public class EnemyTests : GameFixture
     }
 
     [Fact]
-    public void A_skeleton_becoming_active_clears_the_player_death_flags_and_a_death_is_its_last()
+    public void A_skeleton_becoming_active_leaves_the_player_death_flags_alone_and_a_death_is_its_last()
     {
         MyData.isPlayerDie = MyData.isPlayerReborn = true;
         var e = Skeleton();
         Flow("flags")
-            .Expect("death flag cleared", () => MyData.isPlayerDie, false)
-            .Expect("reborn flag cleared", () => MyData.isPlayerReborn, false)
+            .Expect("death flag kept", () => MyData.isPlayerDie, true)
+            .Expect("reborn flag kept", () => MyData.isPlayerReborn, true)
             .Expect("on the enemy layer", () => e.gameObject.layer, LayerMask.NameToLayer("Enemy"))
             .Do("kill it", () => e.gameObject.SendMessage("Damage", 500, SendMessageOptions.DontRequireReceiver))
             .WaitFrames(2)

@@ -104,6 +104,23 @@ public class HomeLayoutTests : HomeFixture
     }
 
     [Fact]
+    public void Sliders_fill_from_the_reading_side_and_turn_with_the_language()
+    {
+        OpenAt(1280, 720, "Arabic");
+        var sliders = Find("SettingUI").GetComponentsInChildren<Slider>(true);
+        Assert.NotEmpty(sliders);
+        var s = sliders[0];
+        s.normalizedValue = 0.25f;
+        Assert.All(sliders, x => Assert.True(x.rightToLeft, x.name));
+        Assert.Equal((0.75f, 1f), (s.fillRect.anchorMin.X, s.fillRect.anchorMax.X));
+        Assert.Equal(0.75f, s.handleRect.anchorMin.X);
+        LocalizationManager.SetLanguage("English");
+        H.Step();
+        Assert.False(s.rightToLeft);
+        Assert.Equal((0f, 0.25f), (s.fillRect.anchorMin.X, s.fillRect.anchorMax.X));
+    }
+
+    [Fact]
     public void Panels_opened_after_a_video_came_up_take_the_clicks_over_it()
     {
         var menu = OpenAt(1280, 720, "English");

@@ -88,26 +88,35 @@ public class LanguagePanelTests : HomeFixture
             .Expect("Play in Uzbek", () => play.text, "Oʻynash")
             .Do("press Uzbek again", () => Panel.uzbekBtn.onClick.Invoke())
             .Expect("still only Uzbek", () => string.Join(",", Highlighted()), "Uzbek")
-            .Expect("nothing stored", () => PlayerPrefs.HasKey("Language"), false);
+            .Expect("the pick stored", () => PlayerPrefs.GetString("Language"), "Uzbek");
     }
 
     [Fact]
-    public void On_a_Russian_system_German_picked_then_reopened_highlights_Russian_while_the_texts_stay_German()
+    public void On_a_Russian_system_a_German_pick_is_highlighted_on_reopening_and_kept_after_a_restart_unless_the_command_line_names_one()
     {
         Application.systemLanguageOverride = SystemLanguage.Russian;
         StartLanguage.Apply();
         Varo.Instance.myLanguage.curLanguage = MyLanguage.Languages.Russian;
         OpenHome();
         var play = Menu.playBtn.GetComponentInChildren<Text>();
-        Flow("Russian, German, reopen")
+        Flow("Russian, German, reopen, restart")
             .Expect("Play in Russian", () => play.text, "Играть")
             .Do("open the language panel", OpenLanguages)
             .Do("press German", () => Panel.germanBtn.onClick.Invoke())
             .Do("close", () => Panel.gameObject.SetActive(false))
             .Do("open again", () => Panel.gameObject.SetActive(true))
-            .Expect("Russian highlighted", () => string.Join(",", Highlighted()), "Russian")
+            .Expect("German highlighted", () => string.Join(",", Highlighted()), "German")
             .Expect("texts German", () => play.text, "Spielen")
-            .Do("restart", () => StartLanguage.Apply())
-            .Expect("Russian again", () => play.text, "Играть");
+            .Do("Russian for a moment, then a restart", () => { LocalizationManager.SetLanguage("Russian"); StartLanguage.Apply(); })
+            .Expect("German again", () => play.text, "Spielen")
+            .Do("a restart with --lang Thai", () => { StartLanguage.Override = (int)MyLanguage.Languages.Thai; StartLanguage.Apply(); })
+            .Expect("Thai", () => LocalizationManager.CurrentLanguage, "Thai")
+            .Do("a restart with a stored pick that names no language", () =>
+            {
+                StartLanguage.Override = null;
+                PlayerPrefs.SetString("Language", "Klingon");
+                StartLanguage.Apply();
+            })
+            .Expect("the system's again", () => LocalizationManager.CurrentLanguage, "Russian");
     }
 }

@@ -8,10 +8,15 @@ namespace Bonewave.Game.Tests.Home;
 public sealed class FakeTimeProbe : INetTimeProbe
 {
     public bool Reachable;
+    /// <summary>The network never answers: the probe waits for as long as the panel lives.</summary>
+    public bool Silent;
     public Func<(bool ok, string date)> Answer = () => (false, null);
     public int Gets;
 
-    public void CheckConnection(Action<bool> done) => done(Reachable);
+    public void CheckConnection(Action<bool> done)
+    {
+        if (!Silent) done(Reachable);
+    }
 
     public void Get(string url, Action<bool, string> done)
     {
@@ -181,6 +186,67 @@ public class RemoveAdsTests : HomeFixture
             .Expect("00:00", () => Countdown, "Ad-free time left: 00:00")
             .Expect("ended", () => Removed, false)
             .Expect("the owed request", () => Sim.Admob.LoadsOf("interstitial").Count, before + 1);
+    }
+
+    [Fact]
+    public void A_removal_ends_when_its_time_is_up_wherever_the_player_is()
+    {
+        OpenPanel();
+        WatchVideo();
+        var ads = Varo.Instance.ads;
+        Flow("ended away from the panel")
+            .Do("OK, and the menu is left", () => Panel.okBtn.onClick.Invoke())
+            .Do("four minutes pass", () => Away(TimeSpan.FromMinutes(4)))
+            .Expect("still removed", () => ads.AdsRemovedVideo(), true)
+            .Do("two more minutes pass", () => SdkClock.Skip(TimeSpan.FromMinutes(2)))
+            .Expect("the interstitial pacing sees it ended", () => ads.AdsRemovedVideo(), false)
+            .Expect("stored as ended", () => Removed, false)
+            .Do("a panel asks for the banner", ads.ShowBannerAd)
+            .Expect("the banner is wanted again", () => ads.bannerNeedShow, true);
+    }
+
+    [Theory]
+    [InlineData(0, -60)]    // the clock set an hour back straight after the video
+    [InlineData(4, -3)]     // four minutes played, then the clock set back three
+    [InlineData(0, -24 * 60 + 1)]
+    public void A_clock_set_back_during_a_removal_never_makes_it_last_longer_than_its_real_time(int minutesPlayed, int clockMinutes)
+    {
+        OpenPanel();
+        WatchVideo();
+        var ads = Varo.Instance.ads;
+        Flow("clock set back")
+            .Do("close the panel", () => Panel.okBtn.onClick.Invoke())
+            .Wait(minutesPlayed * 60f)
+            .Do("the clock is set back", () => SdkClock.Skip(TimeSpan.FromMinutes(clockMinutes)))
+            .Wait((5 - minutesPlayed) * 60f)
+            .Expect("five minutes of real time later ads are back", () => ads.AdsRemovedVideo(), false)
+            .Do("open the panel", OpenPanel)
+            .Expect("it offers a removal instead of counting down", () => Offering, true);
+    }
+
+    [Fact]
+    public void OK_pressed_before_the_network_clock_answers_keeps_the_removal_s_start()
+    {
+        _probe.Silent = true;
+        OpenPanel();
+        Flow("OK before the probe answers")
+            .Do("watch the video", () =>
+            {
+                Panel.watchBtn.onClick.Invoke();
+                Varo.Instance.ads.ShowRewardAd();
+                Varo.Instance.ads.RaiseRewardVideoCompleted();
+                H.Step();
+            })
+            .Do("OK at once", () => Panel.okBtn.onClick.Invoke())
+            .Check("the start is stored, on the device clock", () =>
+            {
+                var start = DateTime.ParseExact(PlayerPrefs.GetString("RemoveAdsStartTime"), "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
+                Assert.InRange((SdkClock.Now - start).TotalSeconds, 0.0, 1.0);
+            })
+            .Do("three minutes pass", () => Away(TimeSpan.FromMinutes(3)))
+            .Do("open the panel again", OpenPanel)
+            .Expect("counting down", () => CountingDown, true)
+            .Check("about 02:00 left", () => Assert.Contains(Countdown[^5..], new[] { "02:00", "01:59", "01:58" }));
     }
 
     [Fact]

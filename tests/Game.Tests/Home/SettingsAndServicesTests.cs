@@ -20,8 +20,7 @@ public class SettingsAndServicesTests : HomeFixture
         var panel = OpenSettings();
         Flow("settings")
             .Do("drag volume to 0.3", () => panel.volumeSlider.value = 0.3f)
-            .Expect("SDK volume", () => MySound.SoundVolume, 0.3f)
-            .Expect("music follows", () => GameObject.Find("HomeMusic").GetComponent<AudioSource>().volume, 0.3f)
+            .Expect("the whole mix at 0.3, the SDK's effect level untouched", () => (AudioListener.volume, MySound.SoundVolume), (0.3f, 1f))
             .Do("sensitivity 0.5799", () => panel.sensitivitySlider.value = 0.5799f)
             .Expect("stored cut to two decimals", () => PlayerPrefs.GetFloat("LookSensitivity"), 0.57f)
             .Do("smoothing 0.25", () => panel.smoothSlider.value = 0.25f)

@@ -90,4 +90,34 @@ public class SocialShareTests : HomeFixture
         }
         finally { Texture2D.FrameGrabber = null; }
     }
+
+    [Theory]
+    [InlineData("text, clipboard fails", "Could not copy to the clipboard")]
+    [InlineData("picture, cache cannot be written", "The picture could not be saved")]
+    [InlineData("picture, clipboard fails", "Picture saved: ")]
+    public void A_share_or_a_save_that_fails_says_so(string what, string notice)
+    {
+        var menu = OpenHome();
+        var share = menu.GetComponent<ZR_SocialShare>();
+        if (what.EndsWith("clipboard fails")) Bonewave.Platform.Services.Clipboard.Backend = _ => throw new InvalidOperationException("no clipboard owner");
+        // a folder where the picture should go: the write fails as on a full or read-only disk
+        if (what.Contains("cannot be written")) Directory.CreateDirectory(Path.Combine(Application.temporaryCachePath, "Share.png"));
+        Texture2D.FrameGrabber = (_, _, _, _) => { };
+        try
+        {
+            if (what.StartsWith("text")) menu.OnClickHomeShareBtn();
+            else
+            {
+                share.TakeScreenshot();
+                H.Step(2);
+                share.ShareScreenshotAndText();
+            }
+            Assert.StartsWith(notice, Bonewave.Platform.Services.ServiceToast.Last);
+        }
+        finally
+        {
+            Texture2D.FrameGrabber = null;
+            Bonewave.Platform.Services.Clipboard.Backend = null;
+        }
+    }
 }

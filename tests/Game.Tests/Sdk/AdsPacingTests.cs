@@ -161,6 +161,18 @@ public class AdsPacingTests : SdkFixture
         Assert.Equal(interstitials + (refreshed ? 1 : 0), InterstitialLoads.Count);
     }
 
+    [Theory]
+    [InlineData(6, false)]
+    [InlineData(4, true)]
+    public void A_removal_whose_time_ran_out_while_the_game_was_closed_ends_at_start_up(int minutesAgo, bool stillOn)
+    {
+        PlayerPrefs.SetBool(MyConsts.VideoRemovedAds, true);
+        PlayerPrefs.SetInt("RemoveAdsLevel", 1);
+        PlayerPrefs.SetString("RemoveAdsStartTime", SdkClock.Now.AddMinutes(-minutesAgo).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        Boot();
+        Assert.Equal(stillOn, PlayerPrefs.GetBool(MyConsts.VideoRemovedAds));
+    }
+
     [Fact]
     public void The_interstitial_reload_falls_due_thirty_seconds_early_and_is_owed_while_ads_are_removed()
     {

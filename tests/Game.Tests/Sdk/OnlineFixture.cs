@@ -86,6 +86,10 @@ public class OnlineFixture : SdkFixture
         return Bonewave.Engine.Png.Encode(px, 4, 4, true);
     }
 
+    /// <summary>The start of an MP4 file: an "ftyp" box, then a marker byte so two videos differ.</summary>
+    protected static byte[] Mp4(byte marker) =>
+        new byte[] { 0, 0, 0, 16, (byte)'f', (byte)'t', (byte)'y', (byte)'p', (byte)'i', (byte)'s', (byte)'o', (byte)'m', 0, 0, 2, 0, 0, 0, 0, 8, (byte)'f', (byte)'r', (byte)'e', marker };
+
     /// <summary>Turns the promotions on with these feeds and steps until the download chains have gone quiet.</summary>
     protected void StartPromotions(string iconFeed = null, string videoFeed = null, double quietSeconds = 0.3)
     {

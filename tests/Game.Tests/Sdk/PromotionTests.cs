@@ -74,8 +74,8 @@ public class PromotionTests : OnlineFixture
     public void A_video_is_chosen_once_per_process_and_its_layout_follows_the_flag()
     {
         Boot();
-        Server.Serve("/v1.mp4", Answer.Bytes(new byte[] { 1, 2, 3 }, "video/mp4")).Serve("/v2.mp4", Answer.Bytes(new byte[] { 4, 5 }, "video/mp4"))
-            .Serve("/v3.mp4", Answer.Bytes(new byte[] { 6 }, "video/mp4"));
+        Server.Serve("/v1.mp4", Answer.Bytes(Mp4(1), "video/mp4")).Serve("/v2.mp4", Answer.Bytes(Mp4(2), "video/mp4"))
+            .Serve("/v3.mp4", Answer.Bytes(Mp4(3), "video/mp4"));
         StartPromotions(videoFeed: Feed(VideoRecord("Big", 150, "/v1.mp4", "1"), VideoRecord("Small", 90, "/v2.mp4", "0"), VideoRecord("Plain", 80, "/v3.mp4", "")));
         var shown = new List<(string, bool)>();
         // after the first-show one, a choice is a random draw that may land on a video already shown: then nothing
@@ -83,7 +83,7 @@ public class PromotionTests : OnlineFixture
         Assert.Equal(("Big", true), shown[0]);
         Assert.Equal(new HashSet<(string, bool)> { ("Big", true), ("Small", false), ("Plain", false) }, shown.ToHashSet());
         Assert.Equal(3, shown.Count);
-        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(CacheFile(PromoFeed.HashName(Url("/v1.mp4")) + ".mp4")));
+        Assert.Equal(Mp4(1), File.ReadAllBytes(CacheFile(PromoFeed.HashName(Url("/v1.mp4")) + ".mp4")));
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public class PromotionTests : OnlineFixture
     {
         Boot();
         var (_, video) = Views();
-        Server.Serve("/v1.mp4", Answer.Bytes(new byte[] { 1 }, "video/mp4")).Serve("/v2.mp4", Answer.Bytes(new byte[] { 2 }, "video/mp4"));
+        Server.Serve("/v1.mp4", Answer.Bytes(Mp4(1), "video/mp4")).Serve("/v2.mp4", Answer.Bytes(Mp4(2), "video/mp4"));
         StartPromotions(videoFeed: Feed(VideoRecord("Big", 150, "/v1.mp4", "1"), VideoRecord("Small", 120, "/v2.mp4", "0")));
         GameObject hp = video.HPAdBtn.transform.parent.gameObject, sp = video.SPAdBtn.transform.parent.gameObject;
         H.Flow("video ads")
@@ -188,6 +188,22 @@ public class PromotionTests : OnlineFixture
     }
 
     [Fact]
+    public void A_hide_within_the_half_second_cancels_the_pending_video()
+    {
+        Boot();
+        var (_, video) = Views();
+        Server.Serve("/v1.mp4", Answer.Bytes(Mp4(1), "video/mp4"));
+        StartPromotions(videoFeed: Feed(VideoRecord("Big", 150, "/v1.mp4", "1")));
+        GameObject hp = video.HPAdBtn.transform.parent.gameObject, sp = video.SPAdBtn.transform.parent.gameObject;
+        H.Flow("show, then hide at once")
+            .Do("show", video.ShowMyVideoAd)
+            .Wait(0.25f)
+            .Do("hide (Play pressed)", video.HideMyVideoAd)
+            .Wait(1f)
+            .Expect("nothing opened", () => !hp.activeSelf && !sp.activeSelf);
+    }
+
+    [Fact]
     public void A_store_address_from_a_feed_opens_only_when_it_is_a_web_address()
     {
         Boot();
@@ -206,7 +222,7 @@ public class PromotionTests : OnlineFixture
     [Fact]
     public void The_promotions_scene_shows_the_icon_once_one_is_cached_plays_the_next_video_and_leaves_nothing_listening()
     {
-        Server.Serve("/a.png", Answer.Bytes(Png(10), "image/png")).Serve("/v1.mp4", Answer.Bytes(new byte[] { 1 }, "video/mp4"));
+        Server.Serve("/a.png", Answer.Bytes(Png(10), "image/png")).Serve("/v1.mp4", Answer.Bytes(Mp4(1), "video/mp4"));
         Server.Serve("/icons.tsv", Answer.Text(Feed(IconRecord("Crypt", 150, "/a.png"))));
         Server.Serve("/videos.tsv", Answer.Text(Feed(VideoRecord("Big", 150, "/v1.mp4", "1"))));
         ServeConfig($"{{\"showIconAd\": true, \"showVideoAd\": true, \"iconAdConfigURL\": \"{Url("/icons.tsv")}\", \"videoAdConfigURL\": \"{Url("/videos.tsv")}\"}}");

@@ -67,9 +67,30 @@ public class RemoteConfigTests : OnlineFixture
         if (fault == "refused") ServiceSettings.Current.RemoteConfig = LocalHttpServer.RefusedUrl("/config.json");
         BootAndFetch();
         Assert.True(Logged("Fetch encountered an error."));
-        Assert.True(Logged("Fetch failed for unknown reason"));
+        var failed = Assert.Single(Log, l => l.StartsWith("Fetch failed"));
+        Assert.Contains(fault switch
+        {
+            "500" => "HTTP 500",
+            "never answers" => "no answer within",
+            "an HTML page" => "text/html, not JSON",
+            "refused" => "refused",
+            _ => "",
+        }, failed, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("unknown reason", failed);
         Assert.Equal((120, 300), (Ads.adsRateStart, Ads.adsRateMax));
         Assert.Equal(0, Debug.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("{\"noAdsTimeA\": 0, \"noAdsTimeB\": -5, \"noAdsTimeC\": 20}", "120 240 60 | 5 10 20", 2)]
+    [InlineData("{\"adsRate\": 0, \"adsRateMin\": -1, \"adsRateMax\": 200}", "120 200 60 | 5 10 15", 2)]
+    [InlineData("{\"adsRateMin\": 200, \"adsRateMax\": 100}", "120 300 60 | 5 10 15", 1)]
+    public void Remote_intervals_and_durations_that_make_no_sense_are_ignored_with_one_warning_each(string config, string expected, int warnings)
+    {
+        ServeConfig(config);
+        BootAndFetch();
+        Assert.Equal(expected, $"{Ads.adsRateStart} {Ads.adsRateMax} {Ads.adsRateMin} | {Ads.noAdsTimeA} {Ads.noAdsTimeB} {Ads.noAdsTimeC}");
+        lock (Log) Assert.Equal(warnings, Log.Count(l => l.StartsWith("Remote value")));
     }
 
     [Fact]

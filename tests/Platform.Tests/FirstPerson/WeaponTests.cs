@@ -76,20 +76,50 @@ public class WeaponTests
     }
 
     [Fact]
-    public void Switching_weapons_cannot_skip_the_attack_sleep()
+    public void A_weapon_drawn_during_anothers_reload_fires_once_drawn_and_the_old_reload_is_abandoned()
     {
         using var f = new PlayerFixture();
         f.Wield(WeaponCatalog.AK47.Id, reserve: 30, loaded: 5);
         f.Player.GiveWeapon(WeaponCatalog.M4A1.Id, reserve: 0);
         Assert.True(f.Player.Events.Reload.TryStart());
         f.H.Step();
+        float switched = Time.time;
         Assert.True(f.Player.Events.TryNextWeapon());     // the M4A1, drawn in 0.4 s
         f.Keys.Press(KeyCode.Mouse0);
-        f.H.StepSeconds(1.5f);
-        Assert.Empty(ProbeProjectile.Fired);
-        Assert.Equal(5, f.Player.Inventory.GetMagazine(2).Rounds);     // the reload was abandoned
-        f.H.StepSeconds(1.2f);
+        f.H.StepSeconds(1f);
         Assert.NotEmpty(ProbeProjectile.Fired);
+        Assert.InRange(ProbeProjectile.Fired[0].TimeAtFire - switched, WeaponCatalog.M4A1.DrawSeconds - 1e-3f, WeaponCatalog.M4A1.DrawSeconds + 0.05f);
+        Assert.Equal(5, f.Player.Inventory.GetMagazine(2).Rounds);     // the reload was abandoned
+
+        // and back: the AK47's own draw holds it, not the reload it left
+        f.Keys.Release(KeyCode.Mouse0);
+        ProbeProjectile.Fired.Clear();
+        f.Player.Events.TryNextWeapon();
+        f.Keys.Press(KeyCode.Mouse0);
+        f.H.StepSeconds(1f);
+        Assert.NotEmpty(ProbeProjectile.Fired);
+    }
+
+    [Fact]
+    public void An_empty_magazine_with_rounds_in_stock_reloads_once_drawn_without_a_pull_or_a_key()
+    {
+        using var f = new PlayerFixture();
+        f.Wield(WeaponCatalog.AK47.Id, reserve: 0, loaded: 30);
+        f.Player.GiveWeapon(WeaponCatalog.Shotgun.Id, reserve: 36, loaded: 0);
+        Assert.True(f.Player.Events.TryNextWeapon());
+        f.H.StepSeconds(WeaponCatalog.Shotgun.DrawSeconds + 0.1f);
+        Assert.True(f.Handler.IsReloading);
+        f.H.StepSeconds(4f);
+        Assert.Equal(6, f.Player.Inventory.GetMagazine(WeaponCatalog.Shotgun.Id).Rounds);
+
+        // an empty magazine given rounds while in hand reloads too
+        f.Player.Inventory.SetLoadedRounds(WeaponCatalog.Shotgun.Id, 0);
+        f.Player.Inventory.TakeAmmunition(f.Player.AmmunitionType(WeaponCatalog.Shotgun.Id), 100);
+        f.H.StepSeconds(1f);
+        Assert.False(f.Handler.IsReloading);
+        f.Player.Inventory.GiveAmmunition(f.Player.AmmunitionType(WeaponCatalog.Shotgun.Id), 6);
+        f.H.Step(2);
+        Assert.True(f.Handler.IsReloading);
     }
 
     [Fact]

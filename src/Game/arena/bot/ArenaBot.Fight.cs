@@ -24,6 +24,13 @@ public sealed partial class ArenaBot
         _lastTriplePanelWave = -1;
         _endSeen = 0f;
         EndedAt = -1f;
+        // nothing of the arena left behind may stay reachable from the bot, which outlives it
+        _heads.Clear();
+        _enemies.Clear();
+        _headOf = null;
+        _target = _watched = null;
+        _crate = _badCrate = null;
+        _clickTarget = null;
     }
 
     Vector3 Eye => _player.Camera.transform.position;
@@ -378,6 +385,9 @@ public sealed partial class ArenaBot
         if (events.CurrentWeaponIndex <= 0) { if (_frame % 30 == 0 && _ammoTotal > 0) Press(KeyCode.Q); return; }
         if (events.Reload.Active) return;
         int loaded = events.CurrentWeaponLoadedRounds, reserve = events.CurrentWeaponReserveRounds;
+        // the wait for a reload that will not start is per weapon: one carried over switched away from a weapon
+        // just drawn before its reload was ever tried
+        if (events.CurrentWeaponIndex != _emptyWeapon) { _emptyWeapon = events.CurrentWeaponIndex; _emptySince = -1f; }
         if (loaded > 0) _emptySince = -1f;
         else if (_emptySince < 0f) _emptySince = Time.time;
         // a reload with a skeleton close by is a blow taken: another loaded weapon first
@@ -396,6 +406,7 @@ public sealed partial class ArenaBot
     }
 
     float _emptySince = -1f;
+    int _emptyWeapon;
 
     bool WeaponHasRounds(ZR_GameUI.Weapons w)
     {

@@ -37,6 +37,7 @@ public static partial class ArenaInterface
         BuildContinue(canvas, ui);
         BuildGameOver(canvas, ui);
         BuildTips(canvas, ui);
+        canvas.gameObject.AddComponent<RtlSliders>();
     }
 
     // ---- pieces ----

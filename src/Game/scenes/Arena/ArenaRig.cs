@@ -57,6 +57,9 @@ public static class ArenaRig
 
         var hud = controller.AddComponent<ArenaHud>();
         hud.ui = ui;
+        ui.runRecord = controller.AddComponent<ArenaRunRecord>();
+        ui.runRecord.ui = ui;
+        ui.runRecord.hud = hud;
         var controls = controller.AddComponent<ArenaControls>();
         controls.ui = ui;
         controls.playerInput = player.PlayerInput;

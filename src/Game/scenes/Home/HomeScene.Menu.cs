@@ -86,7 +86,8 @@ public static partial class HomeScene
         ui.camBtn = cam.gameObject;
         mirror.elements.Add(cam.rectTransform);
 
-        var version = UiKit.Text(screen, "Version", "v" + Application.version, 16, V(0f, 0f), V(70, 22), V(120, 24), TextAnchor.MiddleLeft, Muted);
+        // wide enough for a version between releases ("v0.1.1-alpha.0.25")
+        var version = UiKit.Text(screen, "Version", "v" + Application.version, 16, V(0f, 0f), V(150, 22), V(280, 24), TextAnchor.MiddleLeft, Muted);
         version.raycastTarget = false;
 
         // shown only in a shared picture

@@ -11,7 +11,6 @@ public static partial class HomeScene
         home.settingUI = modal;
         var panel = Panel(modal.transform, "SettingPanel", V(940, 580), "Home.Settings");
         var settings = modal.AddComponent<HomeSettingsPanel>();
-        settings.music = new[] { ui.stage.music, ui.stage.ambience };
         settings.fpsReadout = ui.fps;
 
         home.settingCloseBtn = KeyButton(panel, "SettingCloseBtn", "Game.Close", V(1f, 1f), V(-80, -34), V(130, 46), Secondary, 20);
