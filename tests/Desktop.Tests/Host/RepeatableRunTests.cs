@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
@@ -71,7 +72,11 @@ public class RepeatableRunTests
         return sb.ToString();
     }
 
-    /// <summary>A thread per core spinning until disposed, so the copies fight for the machine.</summary>
+    /// <summary>
+    /// A thread per core spinning until disposed, so the copies fight for the machine. The threads run a little below
+    /// normal priority: the copies' worker threads lose out to them, while the other test assemblies running beside
+    /// this one keep most of their share.
+    /// </summary>
     sealed class CpuLoad : IDisposable
     {
         volatile bool _stop;
@@ -81,7 +86,12 @@ public class RepeatableRunTests
         {
             for (int i = 0; i < Environment.ProcessorCount; i++)
             {
-                var t = new Thread(() => { ulong x = 1; while (!_stop) x = x * 6364136223846793005UL + 1; }) { IsBackground = true };
+                var t = new Thread(() =>
+                {
+                    Nicer(5);
+                    ulong x = 1;
+                    while (!_stop) x = x * 6364136223846793005UL + 1;
+                }) { IsBackground = true };
                 t.Start();
                 _threads.Add(t);
             }
@@ -91,6 +101,17 @@ public class RepeatableRunTests
         {
             _stop = true;
             foreach (var t in _threads) t.Join();
+        }
+
+        [DllImport("libc", SetLastError = true)] static extern int setpriority(int which, int who, int prio);
+        [DllImport("libc")] static extern int gettid();
+
+        // Linux takes a thread id for "process" here and sets that one thread's nice value
+        static void Nicer(int nice)
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            try { setpriority(0, gettid(), nice); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         }
     }
 }
