@@ -76,14 +76,14 @@ public class HostileMachineTests
     }
 
     [Fact]
-    public void A_log_on_a_full_disk_does_not_end_the_run()
+    public void A_log_that_is_a_link_to_a_full_device_is_refused_in_one_line_and_does_not_end_the_run()
     {
         string dir = TempDir();
         File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
         var (code, stdout, stderr) = RunGame(new[] { "--headless", "--scene", "Gallery", "--seconds", "20", "--data-dir", dir });
         Assert.Equal(0, code);
         Assert.Equal(1200, Summary(stdout).GetProperty("frames").GetInt32());
-        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be written"));
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be opened: it is a link"));
     }
 
     [Theory]
