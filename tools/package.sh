@@ -44,7 +44,10 @@ for rid in "${rids[@]}"; do
 
   exe=Bonewave
   [[ $rid == win-* ]] && exe=Bonewave.exe
+  kind=linux
+  [[ $rid == win-* ]] && kind=windows
   mv "$stage/Bonewave.Desktop${exe#Bonewave}" "$stage/$exe"
+  python3 tools/check-program.py "$stage/$exe" "$kind" "$version" | sed 's/^/package.sh: /'
   cp LICENSE CHANGELOG.md THIRD-PARTY-NOTICES.md "$stage/"
   sed "s/@VERSION@/$version/" packaging/README.txt > "$stage/README.txt"
   python3 tools/package-licenses.py "$work/artifacts/obj/Bonewave.Desktop/project.assets.json" "$rid" "$stage/licenses" >/dev/null

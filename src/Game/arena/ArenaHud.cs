@@ -99,7 +99,7 @@ public sealed class ArenaHud : Behaviour
             if (!KillMark.gameObject.activeSelf) KillMark.gameObject.SetActive(true);
             if (HeadShotMark != null && HeadShotMark.gameObject.activeSelf) HeadShotMark.gameObject.SetActive(false);
         }
-        MySound.Play2DSound(ContentSounds.HitBone(lethal ? 2 : 0), 0.5f);
+        ArenaSounds.Confirm(lethal, head);
     }
 
     void OnPlayerDamaged(int amount)
@@ -108,7 +108,6 @@ public sealed class ArenaHud : Behaviour
         _damageFrom = NearestEnemy(out bool found);
         if (!found) _damageFrom = ui.Player != null ? ui.Player.transform.position + ui.Player.transform.forward : Vector3.Zero;
         if (DamageDirection != null && !DamageDirection.gameObject.activeSelf) DamageDirection.gameObject.SetActive(true);
-        MySound.Play2DSound(ContentSounds.PlayerHurt(Random.Range(0, 2)), 0.8f);
     }
 
     /// <summary>A strike names where it came from: the indicator points there rather than at the nearest skeleton.</summary>

@@ -57,6 +57,13 @@ public static class ArenaRig
 
         var hud = controller.AddComponent<ArenaHud>();
         hud.ui = ui;
+        var sounds = controller.AddComponent<ArenaSounds>();
+        sounds.ui = ui;
+        var hurt = new GameObject("PlayerHurtSound");
+        hurt.transform.SetParent(controller.transform, false);
+        sounds.hurtSource = hurt.AddComponent<AudioSource>();
+        sounds.hurtSource.priority = 0;
+        sounds.UseGameSounds();
         ui.runRecord = controller.AddComponent<ArenaRunRecord>();
         ui.runRecord.ui = ui;
         ui.runRecord.hud = hud;
