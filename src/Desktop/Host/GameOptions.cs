@@ -35,6 +35,9 @@ public sealed class GameOptions
     /// <summary>A test or review script of timed window actions (see <see cref="WindowScript"/>).</summary>
     public string Script { get; set; }
 
+    /// <summary>A file the window keeps writing what it shows to (see <see cref="StatusFile"/>), for tests that drive the real window.</summary>
+    public string Status { get; set; }
+
     /// <summary>
     /// What --help says of --scene. The defaults are those of <see cref="HeadlessHost"/> and
     /// <see cref="WindowHostEntry.DefaultScene"/>; the options are built before the scenes are registered, so the
@@ -95,10 +98,11 @@ public sealed class GameOptions
         var audioOut = new Option<string>("--audio-out") { Description = "Write the final mix, exactly as it goes to the sound device, to this WAV file (16-bit stereo, 44.1 kHz); headless runs mix it on game time", CustomParser = r => Text(r) };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the console, not only warnings and errors (the log file in the data folder always has them all)" };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };
+        var status = new Option<string>("--status") { Description = "Keep writing what the window shows (scene, interface, focus, view direction) to this JSON file, for tests that drive the window", Hidden = true, CustomParser = r => Text(r) };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, loop, fastForward, shotWhen, camera, audioOut, verbose, script,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, loop, fastForward, shotWhen, camera, audioOut, verbose, script, status,
         };
         // the player's version, without the commit the parser's own --version would add
         foreach (var option in root.Options)
@@ -133,6 +137,7 @@ public sealed class GameOptions
             AudioOut = r.GetValue(audioOut),
             Verbose = r.GetValue(verbose),
             Script = r.GetValue(script),
+            Status = r.GetValue(status),
         }));
         return root;
     }

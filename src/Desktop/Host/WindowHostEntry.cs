@@ -56,7 +56,7 @@ public static class WindowHostEntry
         {
             var icon = Branding.WindowIcon.DrawAsync();   // drawn while the window opens
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            var flags = ConfigFlags.ResizableWindow | (PlayerSettings.FrameRate == 0 ? ConfigFlags.VSyncHint : 0);
             if (_o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
             Raylib.SetConfigFlags(flags);
             // The display is known only once a window exists: open no larger than any display, then fit it.
@@ -69,14 +69,19 @@ public static class WindowHostEntry
             Branding.WindowIcon.Set(icon);
             FitToDisplay();
             Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
-            // the settings panel's full-screen switch: the same toggle as F11
-            Screen.FullScreenRequested += on => { if (on != Raylib.IsWindowFullscreen()) ToggleFullscreen(); };
+            // the settings panel's window mode, F11 and the stored choice all go through one switch
+            Screen.WindowModeRequested += SetWindowMode;
+            Screen.FullScreenRequested += on => SetWindowMode(on ? WindowMode.FullScreen : WindowMode.Windowed);
+            _mode = Raylib.IsWindowFullscreen() ? WindowMode.FullScreen : WindowMode.Windowed;
+            if (!_o.Fullscreen) SetWindowMode(PlayerSettings.WindowMode);
+            Screen.windowMode = _mode;
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+            ApplyFrameRate(PlayerSettings.FrameRate);
+            PlayerSettings.FrameRateChanged += ApplyFrameRate;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Screen.fullScreen = Raylib.IsWindowFullscreen();
+            Screen.fullScreen = _mode != WindowMode.Windowed;
             // raylib also saves a file of its own on F12, into the working folder: let that be the cache folder
             Directory.CreateDirectory(Application.temporaryCachePath);
             Directory.SetCurrentDirectory(Application.temporaryCachePath);
@@ -107,6 +112,7 @@ public static class WindowHostEntry
             }
 
             _shots = new ShotTiming(_o);
+            var marks = new StartupMarks();
             var clock = Stopwatch.StartNew();
             var pace = Stopwatch.StartNew();
             double last = 0;
@@ -134,7 +140,7 @@ public static class WindowHostEntry
                 _script?.AfterFrame(frames);
                 // the devices' events are taken once a frame: showing a frame takes them, an undrawn frame asks for
                 // them itself (a second take would zero the mouse's motion and wheel before the game read them)
-                if (draw) _renderer.EndFrame();
+                if (draw) { _renderer.EndFrame(); marks.FrameShown(); }
                 else Raylib.PollInputEvents();
                 if (_shots.ShotTaken && _shots.WatchPath != null) _quit = true;
                 else if (!draw)
@@ -177,7 +183,8 @@ public static class WindowHostEntry
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
-            Screen.fullScreen = Raylib.IsWindowFullscreen();
+            Screen.fullScreen = _mode != WindowMode.Windowed;
+            Screen.windowMode = _mode;
 
             bool focused = Raylib.IsWindowFocused();
             // a window that never had focus (a display with no window manager) counts as focused
@@ -198,23 +205,55 @@ public static class WindowHostEntry
 
         void HostKeys()
         {
-            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+            // F11 goes between a window and the full-screen mode last chosen, and is remembered like the settings' choice
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11))
+            {
+                var stored = PlayerSettings.WindowMode;
+                PlayerSettings.SetWindowMode(_mode != WindowMode.Windowed ? WindowMode.Windowed : stored == WindowMode.Borderless ? WindowMode.Borderless : WindowMode.FullScreen);
+            }
             if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.CycleDebugOverlay();
             if (Bonewave.Engine.Input.GetActionDown(InputAction.Screenshot)) _renderer.RequestScreenshot(ScreenCapture.NextDataFolderPath());
         }
 
-        void ToggleFullscreen()
+        WindowMode _mode;
+
+        void SetWindowMode(WindowMode target)
         {
-            if (!Raylib.IsWindowFullscreen())
+            if (target == _mode) return;
+            // leave the mode the window is in, then take the new one
+            if (_mode == WindowMode.FullScreen)
+            {
+                Raylib.ToggleFullscreen();
+                Raylib.SetWindowSize(_o.Width, _o.Height);
+            }
+            else if (_mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            if (target == WindowMode.FullScreen)
             {
                 int m = Raylib.GetCurrentMonitor();
                 Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
                 Raylib.ToggleFullscreen();
             }
+            else if (target == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            _mode = target;
+            Screen.windowMode = target;
+            Screen.fullScreen = target != WindowMode.Windowed;
+            Debug.Log($"Window: {target}");
+        }
+
+        /// <summary>0: V-sync, held to the display's rate; a cap in frames per second; -1: as fast as it goes.</summary>
+        static void ApplyFrameRate(int fps)
+        {
+            if (fps == 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                // a display that reports no rate (a virtual one) is held to 60
+                Raylib.SetTargetFPS(rate is > 0 and < 1000 ? rate : 60);
+            }
             else
             {
-                Raylib.ToggleFullscreen();
-                Raylib.SetWindowSize(_o.Width, _o.Height);
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(Math.Max(0, fps));
             }
         }
 

@@ -376,8 +376,12 @@ public static class Application
     {
         public void Open(string url)
         {
-            // The address travels as one argument and no shell ever parses it.
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            // The address travels as one argument and no shell ever parses it. Windows has no xdg-open: its URL
+            // handler, run directly, hands the (already checked http or https) address to the default browser.
+            var psi = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(Path.Combine(Environment.SystemDirectory, "rundll32.exe")) { UseShellExecute = false }
+                : new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            if (OperatingSystem.IsWindows()) psi.ArgumentList.Add("url.dll,FileProtocolHandler");
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
         }

@@ -94,6 +94,9 @@ public static class Input
     /// <summary>Whether something asked for the cursor this frame; hosts capture it only then.</summary>
     public static bool cursorLockWanted => _lockFrame == Time.frameCount;
 
+    /// <summary>The player was fighting on the last frame (gameplay input on and the cursor wanted): the keys are the game's.</summary>
+    public static bool playerFighting => gameplayEnabled && _lockFrame >= Time.frameCount - 1 && _lockFrame >= 0;
+
     /// <summary>Scales mouse motion into look units.</summary>
     public static float mouseLookScale { get; set; } = 0.1f;
 
@@ -118,8 +121,24 @@ public static class Input
         EnsureHooked();
     }
 
+    static readonly bool[] Consumed = new bool[(int)KeyCode.Count];
+    static bool _anyConsumed;
+
+    /// <summary>
+    /// Takes a key for this frame: it reads as up for everything after (the interface's Esc closes a panel and is not
+    /// also the game's pause).
+    /// </summary>
+    public static void ConsumeKey(KeyCode k)
+    {
+        Consumed[(int)k] = true;
+        _anyConsumed = true;
+    }
+
+    static bool Live(KeyCode k) => !_anyConsumed || !Consumed[(int)k];
+
     static void BeginFrame()
     {
+        if (_anyConsumed) { Array.Clear(Consumed); _anyConsumed = false; }
         (_prev, _cur) = (_cur, _prev);
         (Source ?? Devices).Fill(_cur);
         InputFrameRead?.Invoke(_cur);
@@ -134,9 +153,9 @@ public static class Input
     /// <summary>Raised after each frame's input is read (the recorder listens here).</summary>
     public static event Action<InputFrame> InputFrameRead;
 
-    public static bool GetKey(KeyCode k) => _cur.Keys[(int)k];
-    public static bool GetKeyDown(KeyCode k) => _cur.Keys[(int)k] && !_prev.Keys[(int)k];
-    public static bool GetKeyUp(KeyCode k) => !_cur.Keys[(int)k] && _prev.Keys[(int)k];
+    public static bool GetKey(KeyCode k) => _cur.Keys[(int)k] && Live(k);
+    public static bool GetKeyDown(KeyCode k) => _cur.Keys[(int)k] && !_prev.Keys[(int)k] && Live(k);
+    public static bool GetKeyUp(KeyCode k) => !_cur.Keys[(int)k] && _prev.Keys[(int)k] && Live(k);
     public static bool GetMouseButton(int b) => GetKey(KeyCode.Mouse0 + b);
     public static bool GetMouseButtonDown(int b) => GetKeyDown(KeyCode.Mouse0 + b);
     public static bool GetMouseButtonUp(int b) => GetKeyUp(KeyCode.Mouse0 + b);
@@ -315,7 +334,7 @@ public static class Input
     public static bool GetAction(InputAction a)
     {
         if (!gameplayEnabled && Gameplay(a)) return false;
-        foreach (var k in Keys(a)) if (_cur.Keys[(int)k]) return true;
+        foreach (var k in Keys(a)) if (_cur.Keys[(int)k] && Live(k)) return true;
         return false;
     }
 
@@ -324,7 +343,7 @@ public static class Input
     {
         if (!gameplayEnabled && Gameplay(a)) return false;
         if (a == InputAction.NextWeapon && _cur.Scroll != 0f) return true;
-        foreach (var k in Keys(a)) if (_cur.Keys[(int)k] && !_prev.Keys[(int)k]) return true;
+        foreach (var k in Keys(a)) if (_cur.Keys[(int)k] && !_prev.Keys[(int)k] && Live(k)) return true;
         return false;
     }
 

@@ -7,6 +7,12 @@ public abstract class Selectable : Behaviour
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>Esc and the gamepad's B press this one (a panel's close, back or resume button).</summary>
+    public bool isCancel { get; set; }
+
+    /// <summary>Takes the keyboard's focus first when its screen comes up.</summary>
+    public bool focusFirst { get; set; }
+
     /// <summary>The graphic that shows this element's tints (its own graphic unless set).</summary>
     public Graphic targetGraphic
     {
@@ -28,7 +34,8 @@ public abstract class Selectable : Behaviour
     public bool isPressed { get; internal set; }
 
     /// <summary>The tint to multiply into the target graphic's colour now.</summary>
-    public Color currentTint => !interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+    public Color currentTint => !interactable ? disabledColor : isPressed ? pressedColor
+        : isHovered || (FocusNavigation.visible && ReferenceEquals(FocusNavigation.focused, this)) ? highlightedColor : normalColor;
 
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 

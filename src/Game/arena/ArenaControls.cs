@@ -53,6 +53,24 @@ public sealed class ArenaControls : Behaviour
 
     static bool AreaOn(Behaviour b) => b == null || b.enabled;
 
+    // a fight stops when the player looks away from it (unless the player asked it to run on)
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (!focus) PauseInBackground();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseInBackground();
+    }
+
+    void PauseInBackground()
+    {
+        if (ui == null || PlayerSettings.RunInBackground || !GameplayInputOn) return;
+        if (ui.pauseUI != null && ui.pauseUI.activeSelf) return;
+        ui.OnClickGameUIPauseBtn();
+    }
+
     protected override void Update()
     {
         if (ui == null) return;

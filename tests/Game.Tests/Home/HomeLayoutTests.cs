@@ -80,7 +80,7 @@ public class HomeLayoutTests : HomeFixture
             ("MyRemoveAdsUI/RemoveAdsUI", "RemoveAdsPanel/Fill/Offer/LevelA", "RemoveAdsPanel/Fill/Offer/LevelC"),
             ("MyRemoveAdsUI/RemoveAdsUI", "RemoveAdsPanel/Fill/Offer/WatchBtn", "RemoveAdsPanel/Fill/Offer/CloseBtn"),
             ("LanguageUI", "LanguagePanel/Fill/Btn.English", "LanguagePanel/Fill/Btn.French"),
-            ("KeysUI", "KeysPanel/Fill/Row.Action.Forward", "KeysPanel/Fill/Row.Action.Reload"),
+            ("KeysUI", "KeysPanel/Fill/Row.Action.Forward", "KeysPanel/Fill/Row.Action.NextWeapon"),
             ("KeysUI", "KeysPanel/Fill/Row.Action.Forward/Label", "KeysPanel/Fill/Row.Action.Forward/Key"),
             ("KeysUI", "KeysPanel/Fill/ResetBtn", "KeysPanel/Fill/BackBtn"),
             ("ShareUI", "SharePanel/Fill/SaveBtn", "SharePanel/Fill/CloseBtn"),
