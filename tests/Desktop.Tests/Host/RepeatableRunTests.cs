@@ -73,9 +73,9 @@ public class RepeatableRunTests
     }
 
     /// <summary>
-    /// A thread per core spinning until disposed, so the copies fight for the machine. The threads run a little below
-    /// normal priority: the copies' worker threads lose out to them, while the other test assemblies running beside
-    /// this one keep most of their share.
+    /// A thread per core spinning until disposed, so the copies fight for the machine: every core is busy and a worker
+    /// thread of a copy waits its turn. The threads run at the lowest priority, so the test assemblies running beside
+    /// this one (some of which time themselves) keep their share.
     /// </summary>
     sealed class CpuLoad : IDisposable
     {
@@ -88,7 +88,7 @@ public class RepeatableRunTests
             {
                 var t = new Thread(() =>
                 {
-                    Nicer(5);
+                    Nicer(19);
                     ulong x = 1;
                     while (!_stop) x = x * 6364136223846793005UL + 1;
                 }) { IsBackground = true };
