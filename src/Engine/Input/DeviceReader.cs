@@ -116,7 +116,11 @@ public sealed class DeviceReader : IInputSource
         for (int k = 1; k < w.Keys.Length; k++)
             if (w.Keys[k] != _lastWanted.Keys[k]) Push((KeyCode)k, w.Keys[k]);
         bool jumped = w.MousePosition != _lastWanted.MousePosition;
-        if (w.HasPointer && jumped) PointerTo(w.MousePosition);
+        // a bot's click lands where the bot points, even where the real pointer moved since (a captured cursor
+        // comes back at the window's middle)
+        bool clicks = false;
+        for (var b = KeyCode.Mouse0; b <= KeyCode.Mouse4; b++) clicks |= w.Keys[(int)b] && !_lastWanted.Keys[(int)b];
+        if (w.HasPointer && (jumped || (clicks && _position != w.MousePosition))) PointerTo(w.MousePosition);
         // a pointer jump already moved by its own length; what the bot adds beyond it is turning
         var turn = w.MouseDelta - (jumped ? w.MousePosition - _lastWanted.MousePosition : Vector2.Zero);
         _delta += turn;

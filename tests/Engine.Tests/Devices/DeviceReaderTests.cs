@@ -100,5 +100,11 @@ public sealed class DeviceReaderTests : IDisposable
         Input.Devices.SetPointer(new Vector2(12, 10), moved: true, onWindow: true, captured: false);
         _h.Step();
         Assert.Equal(new Vector2(12, 10), Input.mousePosition);
+
+        // the bot clicks its old place again: the press lands there, not where the real pointer went
+        bot.Fire = true;
+        _h.Step();
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(100, 50), Input.mousePosition);
     }
 }
