@@ -88,6 +88,11 @@ public class ArenaSoundTests : ArenaFixture
         });
         Assert.Equal("reload.click", dry);
 
+        string warning = Heard(() => UI.OnShowLowHealthUI(), 2.1f);
+        Assert.Equal("heartbeat heartbeat", warning);   // once a second while it shows
+        UI.lowHealthUI.SetActive(false);
+        H.StepSeconds(1.1f);
+
         Assert.Equal("ButtonClick", Heard(() => UI.OnClickGameUIPauseBtn()));
         Assert.Equal("ButtonClick", Heard(() => UI.OnClickPauseUIResumeBtn()));
 
