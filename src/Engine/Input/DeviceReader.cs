@@ -118,9 +118,7 @@ public sealed class DeviceReader : IInputSource
         bool jumped = w.MousePosition != _lastWanted.MousePosition;
         // a bot's click lands where the bot points, even where the real pointer moved since (a captured cursor
         // comes back at the window's middle)
-        bool clicks = false;
-        for (var b = KeyCode.Mouse0; b <= KeyCode.Mouse4; b++) clicks |= w.Keys[(int)b] && !_lastWanted.Keys[(int)b];
-        if (w.HasPointer && (jumped || (clicks && _position != w.MousePosition))) PointerTo(w.MousePosition);
+        if (w.HasPointer && (jumped || (Clicks(w) && _position != w.MousePosition))) PointerTo(w.MousePosition);
         // a pointer jump already moved by its own length; what the bot adds beyond it is turning
         var turn = w.MouseDelta - (jumped ? w.MousePosition - _lastWanted.MousePosition : Vector2.Zero);
         _delta += turn;
@@ -128,6 +126,11 @@ public sealed class DeviceReader : IInputSource
         if (w.LeftStick != Vector2.Zero || w.RightStick != Vector2.Zero) { _leftStick = w.LeftStick; _rightStick = w.RightStick; }
         _lastWanted.CopyFrom(w);
     }
+
+    bool Clicks(InputFrame w) =>
+        (w.Keys[(int)KeyCode.Mouse0] && !_lastWanted.Keys[(int)KeyCode.Mouse0])
+        || (w.Keys[(int)KeyCode.Mouse1] && !_lastWanted.Keys[(int)KeyCode.Mouse1])
+        || (w.Keys[(int)KeyCode.Mouse2] && !_lastWanted.Keys[(int)KeyCode.Mouse2]);
 
     void Apply()
     {

@@ -77,7 +77,7 @@ public sealed class RealWindow : IDisposable
             if (value() is T v) return v;
             Thread.Sleep(100);
         }
-        Assert.Fail($"{what}: not within {seconds} s; steps so far: {string.Join(" → ", Steps)}\n{Tail()}");
+        Assert.Fail($"{what}: not within {seconds} s; steps so far: {string.Join(" → ", Steps)}\nthe game showed: {Shown()}\n{Tail()}");
         return null;
     }
 
@@ -163,6 +163,17 @@ public sealed class RealWindow : IDisposable
         var shots = Environment.GetEnvironmentVariable("BONEWAVE_SHOTS");
         if (!string.IsNullOrEmpty(shots)) { Directory.CreateDirectory(shots); File.Copy(file, Path.Combine(shots, name + ".png"), true); }
         return Engine.Png.Decode(File.ReadAllBytes(file));
+    }
+
+    /// <summary>The scene, the focus and the panels up, from the last status: what a failure message needs.</summary>
+    string Shown()
+    {
+        var s = Status();
+        if (s.ValueKind != JsonValueKind.Object) return "no status yet";
+        var panels = s.GetProperty("objects").EnumerateObject()
+            .Where(o => o.Value.GetProperty("active").GetBoolean() && (o.Name.EndsWith("UI") || o.Name.EndsWith("Panel")))
+            .Select(o => o.Name);
+        return $"scene {s.GetProperty("scene")}, focus {s.GetProperty("focused")} (drawn {s.GetProperty("focusVisible")}), cursor captured {s.GetProperty("cursorCaptured")}, time scale {s.GetProperty("timeScale")}, up: {string.Join(", ", panels)}";
     }
 
     string Tail()
