@@ -136,13 +136,17 @@ public sealed class DeviceReader : IInputSource
     {
         Array.Clear(_changed);
         _carry.Clear();
+        bool pressed = false;
         foreach (var e in _pending)
         {
             int k = (int)e.Key;
-            if (_changed[k]) { _carry.Add(e); continue; }
+            // a release that came after a press waits too, so every key held when a key went down is still held on
+            // the frame it goes down (shift let go just after the tab of a shift+tab)
+            if (_changed[k] || (pressed && !e.Down && _held[k])) { _carry.Add(e); _changed[k] = true; continue; }
             if (_held[k] == e.Down) continue;
             _held[k] = e.Down;
             _changed[k] = true;
+            pressed |= e.Down;
         }
         (_pending, _carry) = (_carry, _pending);
     }
