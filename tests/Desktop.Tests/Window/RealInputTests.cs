@@ -99,23 +99,20 @@ public sealed class RealInputTests
         w.Keys("Tab");
         w.Expect("Tab comes back to Play", s => Focused(s) == Play);
         w.Keys("Up");
-        var up = w.Expect("Up goes to the side buttons", s => Focused(s)?.Contains("SideButtons") == true);
-        for (int i = 0; i < 4 && Focused(w.Status()) != SettingsBtn; i++) w.Keys("Up");
-        w.Expect("Settings focused", s => Focused(s) == SettingsBtn);
+        w.Expect("Up goes to the side buttons", s => Focused(s)?.Contains("SideButtons") == true);
+        w.FocusTo(SettingsBtn, "Up", 4);
         w.Keys("Return");
         w.Expect("the settings panel", s => Active(s, Settings));
         ClosePromotion(w, byKey: true);
         // reach the look slider by Tab and step it with the arrows
-        for (int i = 0; i < 20 && Focused(w.Status()) != LookSlider; i++) w.Keys("Tab");
-        var before = w.Expect("the look slider focused", s => Focused(s) == LookSlider);
+        var before = w.FocusTo(LookSlider);
         w.Keys("Right", "Right");
         w.Expect("Right steps the slider up", s => Value(s, LookSlider) > Value(before, LookSlider) + 0.05f);
         w.Keys("Escape");
         w.Expect("Esc closes the settings", s => !Active(s, Settings) && Active(s, Play));
         ClosePromotion(w, byKey: true);
 
-        w.Keys("Tab");
-        for (int i = 0; i < 6 && Focused(w.Status()) != Play; i++) w.Keys("Tab");
+        w.FocusTo(Play);
         w.Keys("Return");
         w.Expect("the map", s => Active(s, Map));
         w.Keys("Escape");
@@ -189,8 +186,10 @@ public sealed class RealInputTests
         for (int round = 0; round < 3 && Active(w.Status(), Offer); round++)
         {
             w.Expect("Close offered", s => Active(s, OfferClose) || !Active(s, Offer));
-            for (int i = 0; i < 8 && Active(w.Status(), Offer) && Focused(w.Status()) != OfferClose; i++) w.Keys("Tab");
-            if (Active(w.Status(), Offer)) w.Keys("Return");
+            if (!Active(w.Status(), Offer)) break;
+            if (Active(w.Status(), OfferClose)) w.FocusTo(OfferClose);
+            else w.FocusTo(Packs + "/ChooseBulletABtn");
+            w.Keys("Return");
             Thread.Sleep(1200);
         }
     }

@@ -133,6 +133,29 @@ public sealed class RealWindow : IDisposable
         Steps.Add("keys " + string.Join(" ", keys));
     }
 
+    /// <summary>
+    /// Presses a key until the keyboard's focus is on <paramref name="path"/>, each time waiting for the focus to move
+    /// (a busy machine shows it a few frames late; pressing on regardless would overshoot).
+    /// </summary>
+    public JsonElement FocusTo(string path, string key = "Tab", int most = 30)
+    {
+        for (int i = 0; i < most; i++)
+        {
+            var s = Status();
+            string now = s.ValueKind == JsonValueKind.Object && s.GetProperty("focused").ValueKind == JsonValueKind.String ? s.GetProperty("focused").GetString() : null;
+            if (now == path) { Steps.Add($"{key} to {path}"); return s; }
+            Xdo("key", key);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 5)
+            {
+                Thread.Sleep(60);
+                var t = Status();
+                if (t.ValueKind == JsonValueKind.Object && t.GetProperty("focused").ValueKind == JsonValueKind.String && t.GetProperty("focused").GetString() != now) break;
+            }
+        }
+        return Expect($"{key} brings the focus to {path}", s => s.GetProperty("focused").ValueKind == JsonValueKind.String && s.GetProperty("focused").GetString() == path, 1);
+    }
+
     /// <summary>Relative pointer motion in steps of a few pixels, as a hand moves a mouse.</summary>
     public void MoveBy(int dx, int dy, int steps = 20)
     {
