@@ -29,6 +29,9 @@ public static class GameStartup
         }
     }
 
+    /// <summary>Where the device clock of a headless run starts.</summary>
+    public static readonly DateTime HeadlessClockStart = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     /// <summary>The recording of the final mix asked for with --audio-out (null without one); closed by <see cref="Shutdown"/>.</summary>
     public static WavWriter Recording { get; private set; }
 
@@ -75,6 +78,8 @@ public static class GameStartup
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Bonewave {Application.version}{(BuildVersion.Commit is string c ? $" ({c})" : "")} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
+        // a headless run's dates are one of its inputs: the same on every machine and every day
+        if (o.Headless) DeviceClock.StartAt(HeadlessClockStart);
         Application.isPlaying = true;
         // --lang was checked with the other options
         if (o.Lang != null) Application.systemLanguageOverride = GameOptions.ParseLanguage(o.Lang);
@@ -88,6 +93,38 @@ public static class GameStartup
         if (SceneManager.IsRegistered(scene)) return scene;
         Console.Error.WriteLine($"error: unknown scene '{scene}'. Known scenes: {string.Join(", ", SceneManager.RegisteredScenes.OrderBy(s => s))}");
         return null;
+    }
+
+    /// <summary>
+    /// A stop signal (SIGTERM from a session ending or a process manager, SIGINT from Ctrl+C) ends the run as a quit
+    /// does, after the current frame: the summary is printed and the stores are closed cleanly. A second signal ends
+    /// the process at once, for a game that no longer runs its frames.
+    /// </summary>
+    public static IDisposable EndOnStopSignal()
+    {
+        int received = 0;
+        void OnSignal(System.Runtime.InteropServices.PosixSignalContext ctx)
+        {
+            if (Interlocked.Increment(ref received) > 1) return;
+            ctx.Cancel = true;
+            MainThread.Post(() =>
+            {
+                Debug.Log($"{ctx.Signal} received: ending as a quit");
+                Application.Quit();
+            });
+        }
+        var registrations = new List<IDisposable>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            try { registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+        }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<IDisposable> all) : IDisposable
+    {
+        public void Dispose() { foreach (var r in all) r.Dispose(); }
     }
 
     public static void Shutdown()

@@ -58,7 +58,7 @@ public sealed class ArenaPrewarm : Behaviour
         return !a.IsDynamic && (n.StartsWith("Bonewave.", StringComparison.Ordinal) || n == "Jitter2") && !n.EndsWith(".Tests", StringComparison.Ordinal);
     });
 
-    /// <summary>The pictures and sounds a wave makes on its first skeleton, shot, strike and broken crate.</summary>
+    /// <summary>The pictures and sounds a wave makes on its first skeleton, shot, strike and broken crate, and the arena's music.</summary>
     static void PaintFightContent()
     {
         foreach (var look in new[] { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage })
@@ -90,6 +90,8 @@ public sealed class ArenaPrewarm : Behaviour
         ContentSounds.Heartbeat();
         ContentSounds.PickUp();
         ContentSounds.BulletDrop();
+        // last: the arena's build asks for its music at its very end, after the player's weapons and their sounds
+        for (int i = 0; i < ContentSounds.ArenaMusicCount; i++) ContentSounds.ArenaMusic(i);
     }
 
     protected override void Update()
