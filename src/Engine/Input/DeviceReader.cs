@@ -113,8 +113,11 @@ public sealed class DeviceReader : IInputSource
         _wanted.HasPointer = _lastWanted.HasPointer;
         Driver.Fill(_wanted);
         var w = _wanted;
+        // what the bot lets go goes first: all of a frame's changes happen at once, nothing waits on a press
         for (int k = 1; k < w.Keys.Length; k++)
-            if (w.Keys[k] != _lastWanted.Keys[k]) Push((KeyCode)k, w.Keys[k]);
+            if (!w.Keys[k] && _lastWanted.Keys[k]) Push((KeyCode)k, false);
+        for (int k = 1; k < w.Keys.Length; k++)
+            if (w.Keys[k] && !_lastWanted.Keys[k]) Push((KeyCode)k, true);
         bool jumped = w.MousePosition != _lastWanted.MousePosition;
         // a bot's click lands where the bot points, even where the real pointer moved since (a captured cursor
         // comes back at the window's middle)
