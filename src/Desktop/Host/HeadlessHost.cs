@@ -17,7 +17,7 @@ public static class HeadlessHost
         Screen.SetSize(o.Width, o.Height);
         var source = input.Start(o, null, scene);
         // the bot plays with the player's own inputs in place of the devices
-        if (o.Autoplay) source = new ArenaBot();
+        if (o.Autoplay) source = new ArenaBot(o.AutoplayNovice ? ArenaBot.Novice(o.Seed) : null);
         EngineHost.Plug(new HostServices { Input = source, Audio = GameStartup.SilentOutput() });
         GameScenes.Start(scene);
         int? stop = o.StopFrame;

@@ -89,7 +89,7 @@ public static class WindowHostEntry
             _pointer = new InjectedPointer(_devices);
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
             var source = _input.Start(_o, _pointer, scene);
-            if (_o.Autoplay) source = new ArenaBot();
+            if (_o.Autoplay) source = new ArenaBot(_o.AutoplayNovice ? ArenaBot.Novice(_o.Seed) : null);
             EngineHost.Plug(new HostServices { Audio = _audio, Input = source });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 

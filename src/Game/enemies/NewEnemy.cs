@@ -95,6 +95,7 @@ public partial class NewEnemy : Behaviour
         canFire = true;
         _fadingPin = _fadingMuscle = false;
         currentHealth = maxHealth;
+        JoinLiving();
         SettingSkeletonType();
         GettingBornPos();
         Invoke(nameof(DoActions), 2f);
@@ -104,6 +105,7 @@ public partial class NewEnemy : Behaviour
     {
         if (SceneGuard.InHome) return;
         CancelInvoke();
+        LeaveLiving();
         _fadingPin = _fadingMuscle = false;
         if (ragdollController != null)
         {
@@ -211,6 +213,7 @@ public partial class NewEnemy : Behaviour
             return;
         }
         if (isGameOver) return;
+        KeepDistance();
         if (isMoving && myAnimator != null) myAnimator.SetFloat(ForwardHash, forwardsValue, animationDampTime, Time.deltaTime);
         if (lookAtPlayer && myPlayer != null)
         {
@@ -278,10 +281,10 @@ public partial class NewEnemy : Behaviour
                     if (myPlayer == null) break;
                     myTargetPos = m_Player.transform.position;
                     yield return _wait02;
-                    if (myAgent != null && myAgent.enabled)
+                    if (myAgent != null && myAgent.enabled && myPlayer != null)
                     {
                         myAgent.speed = runSpeed;
-                        myAgent.SetDestination(myTargetPos);
+                        myAgent.SetDestination(ChasePoint(m_Player.transform.position));
                         myAgent.Resume();
                     }
                     isMoving = true;
@@ -292,7 +295,7 @@ public partial class NewEnemy : Behaviour
                         myAnimator.SetBool(IsMovingHash, true);
                         myAnimator.SetBool(IsDancingHash, false);
                     }
-                    if (SqrDistanceToPlayer() <= attackDistSqrd && NoWallBetweenPlayer())
+                    if (SqrDistanceToPlayer() <= attackDistSqrd && NoWallBetweenPlayer() && TakeAttackSlot())
                     {
                         forwardsValue = 0f;
                         myAgent?.Stop();
@@ -305,7 +308,7 @@ public partial class NewEnemy : Behaviour
                 case State.Fire:
                     lookAtPlayer = true;
                     yield return _wait02;
-                    myAgent?.Stop();
+                    if (!_backingOff) myAgent?.Stop();
                     if (myPlayer != null) myTargetPos = m_Player.transform.position;
                     TryFire();
                     canFire = false;
@@ -319,6 +322,7 @@ public partial class NewEnemy : Behaviour
                     }
                     else
                     {
+                        ReleaseAttackSlot();
                         isMoving = true;
                         myAnimator?.SetBool(IsMovingHash, true);
                         currentState = State.Trace;
