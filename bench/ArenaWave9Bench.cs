@@ -26,7 +26,7 @@ public static class ArenaWave9Bench
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         var bot = new ArenaBot { QuitAfterEnd = 0f, HoldFire = true };
-        EngineHost.Plug(new HostServices { Input = bot });
+        Input.Devices.Driver = bot;
         GameScenes.Start(scene);
         const float dt = 1f / 60f;
 

@@ -10,7 +10,10 @@ public static class Benchmarks
 {
     public static readonly SortedDictionary<string, Benchmark> All = new()
     {
+        ["audio-mix"] = new("The game's mixer: one second of sound with 8, 24 and 64 voices (past the voice limit), limiter on: ms per second of sound and bytes", AudioMixBench.Run),
         ["arena-wave9"] = new("MazeWall at wave 9 headless, the bot playing, 8 skeletons chasing, 20 crates: whole-frame ms (median, p99) and bytes per frame", ArenaWave9Bench.Run),
+        ["arena-fight"] = new("MazeWall (or --scene NAME) headless from wave 1 to 9, the bot fighting for real and the player hurt (topped up when low): frame ms (median, p99, worst) and bytes per frame from wave 2 on, each wave's first frame apart; --list prints slow and allocating frames, --alloc what was allocated", ArenaFightBench.Run),
+        ["arena-crowd"] = new("MazeWall (or --scene NAME) headless, 9, 18, 36 and 72 skeletons closing in on a player who stands: whole-frame ms, cost per skeleton against 9, and the frame's stages", ArenaCrowdBench.Run),
         ["arena-waves"] = new("MazeWall from its loading screen, headless, the bot fighting: frame times of wave 1 (after its first frame) against wave 5; --cold leaves out the loading screen's prewarm, --list/--jit show what slow frames spent and compiled; --window plays wave 1 in a window (needs a display), where --list also splits the slow frames and names their first-time drawing work", ArenaWavesBench.Run),
         ["render-arena"] = new("MazeWall at wave 9 in a 1280x720 window: our engine frames against a bare raylib loop of the same meshes; --corpses: five of the nine shot first; --split: where a frame's time goes, the slowest frames apart (needs a display)", RenderArenaBench.Run),
         ["engine-frame"] = new("Update calls, waiting and resuming routines, SendMessage: time and bytes per frame", EngineFrameBench.Run),

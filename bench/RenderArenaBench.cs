@@ -35,7 +35,7 @@ public static class RenderArenaBench
             var bot = new ArenaBot { QuitAfterEnd = 0f, HoldFire = true };
             var renderer = new WindowRenderer();
             renderer.Install();
-            EngineHost.Plug(new HostServices { Input = bot });
+            Input.Devices.Driver = bot;
             GameScenes.Start(MazeWallScene.Name);
             for (int i = 0; i < 60 * 40 && !(ZR_GameUI.Instance is { } u && u.hasWeaponList.Count >= 2 && !u.chooseWeaponUI.activeSelf && Time.timeScale > 0f && Input.gameplayEnabled); i++)
                 RenderGalleryBench.OursFrame(renderer, null);

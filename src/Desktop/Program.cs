@@ -7,7 +7,11 @@ namespace Bonewave.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameOptions.Invoke(args, Run);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return GameOptions.Invoke(args, Run);
+    }
 
     /// <summary>
     /// The whole start-up, step by step, for both hosts; then the host runs its frames. What a host plugs into the

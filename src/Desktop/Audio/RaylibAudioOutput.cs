@@ -1,31 +1,41 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Bonewave.Desktop.Audio;
 
 /// <summary>
-/// The sound device: one raylib stream of 16-bit stereo, fed by the game's own <see cref="AudioMixer"/>. raylib mixes
-/// nothing of its own, so what the device plays is exactly what the mixer rendered, and a recording taken from the
-/// mixer's sink holds the same samples. The stream is refilled at the end of every frame, a block for each of its
-/// buffers the device has played.
+/// The sound device: one raylib stream of 16-bit stereo, filled by the game's own <see cref="AudioMixer"/> on the
+/// device's thread whenever the device asks for more. raylib mixes nothing of its own, so what the device plays is
+/// exactly what the mixer rendered, and a recording taken from the mixer's sink holds the same samples. Mixing on the
+/// device's thread keeps the sound going through a slow frame, a load or a collection on the game's thread; the
+/// game's thread only starts, stops and steers voices, under the one lock they share.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    /// <summary>
-    /// Frames per device buffer (about 23 ms; two of them are queued): enough for a frame that runs late, short enough
-    /// that a shot is heard with its muzzle flash.
-    /// </summary>
-    const int BufferFrames = 1024;
+    /// <summary>Frames per device buffer (about 12 ms): what is asked for at once, and so how late a sound can start.</summary>
+    const int BufferFrames = 512;
+
+    /// <summary>What raylib's pan law leaves of each channel at the centre: 0.5 · 0.5 · (3 − 0.5²).</summary>
+    internal const float CentrePanLevel = 0.6875f;
+
+    static RaylibAudioOutput _current;
 
     readonly AudioMixer _mixer;
+    readonly object _gate = new();
     AudioStream _stream;
     bool _disposed;
 
     RaylibAudioOutput(IAudioSink recording)
     {
         _mixer = new AudioMixer(recording, pacedByGameTime: false);
+        _current = this;
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 16, 2);
-        Pump();
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        // raylib pans a stream with a sine law that leaves 0.6875 of each channel at the centre: undone, so the
+        // device gets the mixer's samples unchanged
+        Raylib.SetAudioStreamVolume(_stream, 1f / CentrePanLevel);
         Raylib.PlayAudioStream(_stream);
     }
 
@@ -65,29 +75,46 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         return false;
     }
 
-    public void Start(AudioVoice v) => _mixer.Start(v);
-    public void Update(AudioVoice v) => _mixer.Update(v);
-    public void Stop(AudioVoice v) => _mixer.Stop(v);
+    public void Start(AudioVoice v) { lock (_gate) _mixer.Start(v); }
+    public void Update(AudioVoice v) { }
+    public void Stop(AudioVoice v) { lock (_gate) _mixer.Stop(v); }
     public bool IsPlaying(AudioVoice v) => _mixer.IsPlaying(v);
-    public void EndFrame() => Pump();
 
-    void Pump()
+    /// <summary>The device's thread asks for <paramref name="frames"/> frames of 16-bit stereo.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* data, uint frames)
     {
-        if (_disposed) return;
-        // at most the two buffers of the stream: a frame that took long is not made up for with a burst
-        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        var into = new Span<short>(data, (int)frames * 2);
+        var self = _current;
+        try
         {
-            var pcm = _mixer.Render(BufferFrames);
-            fixed (short* p = pcm) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            if (self == null || self._disposed) { into.Clear(); return; }
+            lock (self._gate)
+            {
+                int done = 0;
+                while (done < (int)frames)
+                {
+                    int n = Math.Min((int)frames - done, AudioMixer.BlockFrames);
+                    self._mixer.Render(n).CopyTo(into.Slice(done * 2));
+                    done += n;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // nothing may leave a callback of the sound library: the rest of this buffer is silence
+            into.Clear();
+            MainThread.Post(() => Debug.LogError($"Audio: mixing failed: {e.Message}"));
         }
     }
 
     public void Dispose()
     {
         if (_disposed) return;
-        _disposed = true;
+        lock (_gate) _disposed = true;
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        if (_current == this) _current = null;
     }
 }

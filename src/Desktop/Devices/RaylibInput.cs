@@ -3,14 +3,22 @@ using Raylib_cs;
 namespace Bonewave.Desktop.Devices;
 
 /// <summary>
-/// Reads the keyboard, mouse and first gamepad into the engine's input frame. The pointer is in window pixels with
-/// the origin at the lower left; while the cursor is captured there is no pointer (only motion for looking).
-/// Gamepad triggers and sticks past a dead zone count as held keys and stick vectors.
+/// The window's devices, read once per frame after the frame's events were polled: every key and mouse button
+/// change as it happened (<see cref="GlfwEvents"/>; without them, the state at the end of the frame), pointer motion,
+/// the wheel and the first gamepad. The pointer is in window pixels with the origin at the lower left; while the
+/// cursor is captured there is no pointer (only motion for looking). Gamepad triggers and sticks past a dead zone
+/// count as held keys and stick vectors.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IDevicePoll
 {
     const float DeadZone = 0.18f;
     static readonly (KeyCode engine, KeyboardKey key)[] Keys = BuildKeyTable();
+    static readonly KeyCode[] ByRaylibKey = BuildReverseTable();
+    static readonly (KeyCode engine, MouseButton button)[] MouseButtons =
+    {
+        (KeyCode.Mouse0, MouseButton.Left), (KeyCode.Mouse1, MouseButton.Right), (KeyCode.Mouse2, MouseButton.Middle),
+        (KeyCode.Mouse3, MouseButton.Side), (KeyCode.Mouse4, MouseButton.Extra),
+    };
     static readonly (KeyCode engine, GamepadButton button)[] PadButtons =
     {
         (KeyCode.GamepadSouth, GamepadButton.RightFaceDown),
@@ -21,10 +29,26 @@ public sealed class RaylibInput : IInputSource
         (KeyCode.GamepadRightShoulder, GamepadButton.RightTrigger1),
         (KeyCode.GamepadStart, GamepadButton.MiddleRight),
         (KeyCode.GamepadSelect, GamepadButton.MiddleLeft),
+        (KeyCode.GamepadDpadUp, GamepadButton.LeftFaceUp),
+        (KeyCode.GamepadDpadDown, GamepadButton.LeftFaceDown),
+        (KeyCode.GamepadDpadLeft, GamepadButton.LeftFaceLeft),
+        (KeyCode.GamepadDpadRight, GamepadButton.LeftFaceRight),
     };
+
+    readonly bool[] _polled = new bool[(int)KeyCode.Count];
+    readonly List<GlfwEvents.Change> _changes = new(128);
+    readonly bool _events;
+    bool _first = true;
 
     /// <summary>Set by the host while the cursor is captured for looking.</summary>
     public bool CursorCaptured { get; set; }
+
+    /// <summary>Call once the window is open.</summary>
+    public RaylibInput()
+    {
+        _events = GlfwEvents.TryInstall(out string why);
+        if (!_events) Debug.LogWarning($"Input: device changes are read once a frame ({why}); a click shorter than a frame may be lost");
+    }
 
     static (KeyCode, KeyboardKey)[] BuildKeyTable()
     {
@@ -41,36 +65,86 @@ public sealed class RaylibInput : IInputSource
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
             (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
             (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
         });
         return list.ToArray();
     }
 
-    public void Fill(InputFrame f)
+    static KeyCode[] BuildReverseTable()
     {
-        Array.Clear(f.Keys);
-        foreach (var (k, key) in Keys) f.Keys[(int)k] = Raylib.IsKeyDown(key);
-        f.Keys[(int)KeyCode.Mouse0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        f.Keys[(int)KeyCode.Mouse1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        f.Keys[(int)KeyCode.Mouse2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        var t = new KeyCode[512];
+        foreach (var (k, key) in Keys) t[(int)key] = k;
+        return t;
+    }
+
+    public void Poll(DeviceReader r)
+    {
+        if (_events)
+        {
+            foreach (var c in GlfwEvents.Drain(_changes))
+            {
+                switch (c.Kind)
+                {
+                    case GlfwEvents.Kind.Key when c.Code >= 0 && c.Code < ByRaylibKey.Length:
+                        r.Push(ByRaylibKey[c.Code], c.Down);
+                        break;
+                    case GlfwEvents.Kind.Button when c.Code >= 0 && c.Code < MouseButtons.Length:
+                        r.Push(MouseButtons[c.Code].engine, c.Down);
+                        break;
+                    case GlfwEvents.Kind.Scroll:
+                        r.AddScroll(c.Scroll);
+                        break;
+                }
+            }
+        }
+        else
+        {
+            // the state at the end of the frame, and the key presses raylib queued in between
+            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+                if (key < ByRaylibKey.Length && ByRaylibKey[key] != KeyCode.None && !_polled[(int)ByRaylibKey[key]])
+                {
+                    r.Push(ByRaylibKey[key], true);
+                    _polled[(int)ByRaylibKey[key]] = true;
+                }
+            foreach (var (k, key) in Keys) Level(r, k, Raylib.IsKeyDown(key));
+            foreach (var (k, b) in MouseButtons) Level(r, k, Raylib.IsMouseButtonDown(b) || Raylib.IsMouseButtonPressed(b));
+            r.AddScroll(Raylib.GetMouseWheelMove());
+        }
 
         int h = Raylib.GetScreenHeight();
         var p = Raylib.GetMousePosition();
         var d = Raylib.GetMouseDelta();
-        f.MousePosition = new Vector2(p.X, h - p.Y);
-        f.MouseDelta = new Vector2(d.X, -d.Y);
-        f.Scroll = Raylib.GetMouseWheelMove();
-        f.HasPointer = !CursorCaptured && Raylib.IsCursorOnScreen();
+        var delta = new Vector2(d.X, -d.Y);
+        // the first frame's delta is the distance from the origin to wherever the cursor was
+        if (_first) { delta = Vector2.Zero; _first = false; }
+        r.AddMotion(delta);
+        r.SetPointer(new Vector2(p.X, h - p.Y), delta != Vector2.Zero, Raylib.IsCursorOnScreen(), CursorCaptured);
 
-        f.LeftStick = f.RightStick = Vector2.Zero;
+        Vector2 left = Vector2.Zero, right = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
         {
-            foreach (var (k, b) in PadButtons) f.Keys[(int)k] = Raylib.IsGamepadButtonDown(0, b);
-            f.Keys[(int)KeyCode.GamepadLeftTrigger] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.3f || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2);
-            f.Keys[(int)KeyCode.GamepadRightTrigger] = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.3f || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2);
+            foreach (var (k, b) in PadButtons) Level(r, k, Raylib.IsGamepadButtonDown(0, b));
+            Level(r, KeyCode.GamepadLeftTrigger, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) > 0.3f || Raylib.IsGamepadButtonDown(0, GamepadButton.LeftTrigger2));
+            Level(r, KeyCode.GamepadRightTrigger, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.3f || Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
             // raylib's stick y grows downwards; ours grows forwards / up
-            f.LeftStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            f.RightStick = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            left = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            right = Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
         }
+        else
+        {
+            foreach (var (k, _) in PadButtons) Level(r, k, false);
+            Level(r, KeyCode.GamepadLeftTrigger, false);
+            Level(r, KeyCode.GamepadRightTrigger, false);
+        }
+        r.SetSticks(left, right);
+    }
+
+    /// <summary>A polled device's state: a change only where it differs from the last poll.</summary>
+    void Level(DeviceReader r, KeyCode k, bool down)
+    {
+        if (_polled[(int)k] == down) return;
+        _polled[(int)k] = down;
+        r.Push(k, down);
     }
 
     static Vector2 Stick(float x, float y)
@@ -84,31 +158,21 @@ public sealed class RaylibInput : IInputSource
 }
 
 /// <summary>
-/// Puts a test's pointer over the device's: where a script has moved or pressed the pointer, its position and
-/// left button replace the mouse's, so injected clicks travel the same path as real ones.
+/// A test script's hand on the pointer: its moves and left button go in as device changes, below the reader, so
+/// scripted clicks take the same path as a mouse's.
 /// </summary>
-public sealed class InjectedPointer : IInputSource
+public sealed class InjectedPointer
 {
-    readonly IInputSource _inner;
-    Vector2 _last;
-    bool _active;
-
-    public InjectedPointer(IInputSource inner) { _inner = inner; }
+    bool _down;
 
     public Vector2 Position { get; private set; }
-    public bool Down { get; set; }
+
+    public bool Down
+    {
+        get => _down;
+        set { if (_down == value) return; _down = value; Bonewave.Engine.Input.Devices.Push(KeyCode.Mouse0, value); }
+    }
 
     /// <summary>Moves the injected pointer (window pixels, lower-left origin).</summary>
-    public void MoveTo(Vector2 p) { Position = p; _active = true; }
-
-    public void Fill(InputFrame f)
-    {
-        if (_inner != null) _inner.Fill(f);
-        if (!_active) return;
-        f.MouseDelta = Position - _last;
-        _last = Position;
-        f.MousePosition = Position;
-        f.HasPointer = true;
-        f.Keys[(int)KeyCode.Mouse0] = Down;
-    }
+    public void MoveTo(Vector2 p) { Position = p; Bonewave.Engine.Input.Devices.PointerTo(p); }
 }

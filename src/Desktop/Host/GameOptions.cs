@@ -27,6 +27,7 @@ public sealed class GameOptions
     public bool Autoplay { get; set; }
     /// <summary>The bot plays as a person would (<c>--autoplay novice</c>).</summary>
     public bool AutoplayNovice { get; set; }
+    public int Loop { get; set; } = 1;
     public float? FastForward { get; set; }
     public string ShotWhen { get; set; }
     public string Camera { get; set; }
@@ -35,6 +36,9 @@ public sealed class GameOptions
 
     /// <summary>A test or review script of timed window actions (see <see cref="WindowScript"/>).</summary>
     public string Script { get; set; }
+
+    /// <summary>A file the window keeps writing what it shows to (see <see cref="StatusFile"/>), for tests that drive the real window.</summary>
+    public string Status { get; set; }
 
     /// <summary>
     /// What --help says of --scene. The defaults are those of <see cref="HeadlessHost"/> and
@@ -94,20 +98,26 @@ public sealed class GameOptions
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = r => AutoplayValue(r),
         };
+        var loop = new Option<int>("--loop") { Description = "With --autoplay: play this many arenas one after another through the home menu, each open arena in turn; the summary adds the managed heap after the first and the last", DefaultValueFactory = _ => 1, CustomParser = r => Whole(r, 1, 100_000) ?? 1 };
         var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s on a stepped clock, as in a headless run; none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
         var shotWhen = new Option<string>("--shot-when") { Description = "Take --screenshot --at seconds after this interface object shows (a path of names from a root, e.g. ArenaCanvas/GameOverUI; PATH#N: its Nth showing), then end the run", CustomParser = r => Text(r) };
         var camera = new Option<string>("--camera") { Description = "Window: draw every frame from X,Y,Z looking at TX,TY,TZ (metres), to frame a screenshot; play is untouched", CustomParser = r => CameraValue(r) };
         var audioOut = new Option<string>("--audio-out") { Description = "Write the final mix, exactly as it goes to the sound device, to this WAV file (16-bit stereo, 44.1 kHz); headless runs mix it on game time", CustomParser = r => Text(r) };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the console, not only warnings and errors (the log file in the data folder always has them all)" };
         var script = new Option<string>("--script") { Description = "Run timed window actions from this file (tests and reviews)", Hidden = true, CustomParser = r => Text(r) };
+        var status = new Option<string>("--status") { Description = "Keep writing what the window shows (scene, interface, focus, view direction) to this JSON file, for tests that drive the window", Hidden = true, CustomParser = r => Text(r) };
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, fastForward, shotWhen, camera, audioOut, verbose, script,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, loop, fastForward, shotWhen, camera, audioOut, verbose, script, status,
         };
         // the player's version, without the commit the parser's own --version would add
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(loop) is { Implicit: false } && r.GetResult(autoplay) == null) r.AddError("--loop needs --autoplay (the bot plays the arenas)");
+        });
         root.SetAction(r => run(new GameOptions
         {
             Scene = r.GetValue(scene),
@@ -128,12 +138,14 @@ public sealed class GameOptions
             Lang = r.GetValue(lang),
             Autoplay = r.GetResult(autoplay) != null,
             AutoplayNovice = r.GetValue(autoplay) == "novice",
+            Loop = r.GetValue(loop),
             FastForward = r.GetValue(fastForward),
             ShotWhen = r.GetValue(shotWhen),
             Camera = r.GetValue(camera),
             AudioOut = r.GetValue(audioOut),
             Verbose = r.GetValue(verbose),
             Script = r.GetValue(script),
+            Status = r.GetValue(status),
         }));
         return root;
     }
@@ -181,7 +193,7 @@ public sealed class GameOptions
         if (v == null) return null;
         if (!long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) || n < min || n > max)
         {
-            r.AddError(min == 0 ? $"{Name(r)} '{Short(v)}' is not a whole number from 0 to {max}" : $"{Name(r)} '{Short(v)}' is not a whole number");
+            r.AddError(min >= 0 ? $"{Name(r)} '{Short(v)}' is not a whole number from {min} to {max}" : $"{Name(r)} '{Short(v)}' is not a whole number");
             return null;
         }
         return (int)n;

@@ -16,9 +16,10 @@ public static class HeadlessHost
     {
         Screen.SetSize(o.Width, o.Height);
         var source = input.Start(o, null, scene);
-        // the bot plays with the player's own inputs in place of the devices
-        if (o.Autoplay) source = new ArenaBot(o.AutoplayNovice ? ArenaBot.Novice(o.Seed) : null);
-        EngineHost.Plug(new HostServices { Input = source, Audio = GameStartup.SilentOutput() });
+        // the bot plays with the player's own inputs: device changes into the reader, as in a window
+        if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(o.AutoplayNovice ? ArenaBot.Novice(o.Seed) : null); source = null; }
+        Input.Use(source);
+        EngineHost.Plug(new HostServices { Audio = GameStartup.SilentOutput() });
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;

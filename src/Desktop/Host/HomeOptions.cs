@@ -14,6 +14,7 @@ internal static class HomeOptions
             : Enum.TryParse<MyLanguage.Languages>(o.Lang, true, out var l) && !int.TryParse(o.Lang, out _) ? (int)l
             : GameOptions.ParseLanguage(o.Lang) is SystemLanguage s ? StartLanguage.FromSystem(s) : null;
         HomeAutoplay.Enabled = o.Autoplay;
+        HomeAutoplay.Loop = o.Loop;
         // the ad-removal clock asks the configured time probe (the local publisher backend's unless one is set)
         NetTime.ProbeUrl = Bonewave.Platform.Publisher.ServiceSettings.Current.TimeProbe ?? NetTime.ProbeUrl;
         // as with the ads' own close, nobody is at a headless or bot run to answer the review dialog

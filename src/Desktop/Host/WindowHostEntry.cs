@@ -56,7 +56,7 @@ public static class WindowHostEntry
         {
             var icon = Branding.WindowIcon.DrawAsync();   // drawn while the window opens
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            var flags = ConfigFlags.ResizableWindow | (PlayerSettings.FrameRate == 0 ? ConfigFlags.VSyncHint : 0);
             if (_o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
             Raylib.SetConfigFlags(flags);
             // The display is known only once a window exists: open no larger than any display, then fit it.
@@ -69,14 +69,19 @@ public static class WindowHostEntry
             Branding.WindowIcon.Set(icon);
             FitToDisplay();
             Bonewave.Platform.Services.Clipboard.Backend = Raylib.SetClipboardText;
-            // the settings panel's full-screen switch: the same toggle as F11
-            Screen.FullScreenRequested += on => { if (on != Raylib.IsWindowFullscreen()) ToggleFullscreen(); };
+            // the settings panel's window mode, F11 and the stored choice all go through one switch
+            Screen.WindowModeRequested += SetWindowMode;
+            Screen.FullScreenRequested += on => SetWindowMode(on ? WindowMode.FullScreen : WindowMode.Windowed);
+            _mode = Raylib.IsWindowFullscreen() ? WindowMode.FullScreen : WindowMode.Windowed;
+            if (!_o.Fullscreen) SetWindowMode(PlayerSettings.WindowMode);
+            Screen.windowMode = _mode;
             _open = true;
             Raylib.SetExitKey(KeyboardKey.Null);       // Esc is the game's pause key
             Raylib.SetWindowMinSize(320, 180);
-            Raylib.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+            ApplyFrameRate(PlayerSettings.FrameRate);
+            PlayerSettings.FrameRateChanged += ApplyFrameRate;
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Screen.fullScreen = Raylib.IsWindowFullscreen();
+            Screen.fullScreen = _mode != WindowMode.Windowed;
             // raylib also saves a file of its own on F12, into the working folder: let that be the cache folder
             Directory.CreateDirectory(Application.temporaryCachePath);
             Directory.SetCurrentDirectory(Application.temporaryCachePath);
@@ -86,11 +91,14 @@ public static class WindowHostEntry
             _renderer.Install();
             if (_o.Camera != null && ShotCamera.TryParse(_o.Camera, out var eye, out var target)) new ShotCamera(eye, target).Install();
             _devices = new RaylibInput();
-            _pointer = new InjectedPointer(_devices);
+            _pointer = new InjectedPointer();
             _script = _o.Script != null ? new WindowScript(_o.Script, _pointer) : null;
-            var source = _input.Start(_o, _pointer, scene);
-            if (_o.Autoplay) source = new ArenaBot(_o.AutoplayNovice ? ArenaBot.Novice(_o.Seed) : null);
-            EngineHost.Plug(new HostServices { Audio = _audio, Input = source });
+            var replay = _input.Start(_o, null, scene);
+            Bonewave.Engine.Input.Devices.Poll = _devices;
+            // the bot's hands are device changes too: they meet the mouse's in the one reader
+            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(_o.AutoplayNovice ? ArenaBot.Novice(_o.Seed) : null); replay = null; }
+            Bonewave.Engine.Input.Use(replay);
+            EngineHost.Plug(new HostServices { Audio = _audio });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
 
             GameScenes.Start(scene);
@@ -104,6 +112,7 @@ public static class WindowHostEntry
             }
 
             _shots = new ShotTiming(_o);
+            var marks = new StartupMarks();
             var clock = Stopwatch.StartNew();
             var pace = Stopwatch.StartNew();
             double last = 0;
@@ -129,12 +138,14 @@ public static class WindowHostEntry
                 EngineLoop.RunFrame(dt);
                 HostKeys();
                 _script?.AfterFrame(frames);
-                if (draw) _renderer.EndFrame();
+                // the devices' events are taken once a frame: showing a frame takes them, an undrawn frame asks for
+                // them itself (a second take would zero the mouse's motion and wheel before the game read them)
+                if (draw) { _renderer.EndFrame(); marks.FrameShown(); }
+                else Raylib.PollInputEvents();
                 if (_shots.ShotTaken && _shots.WatchPath != null) _quit = true;
-                else
+                else if (!draw)
                 {
                     // undrawn frames go as fast as they can, except while network answers are awaited (as headless)
-                    Raylib.PollInputEvents();
                     var left = TimeSpan.FromSeconds(dt) - pace.Elapsed;
                     if (WebRequest.PendingCount > 0 && left > TimeSpan.Zero) Thread.Sleep(left);
                 }
@@ -172,7 +183,8 @@ public static class WindowHostEntry
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
-            Screen.fullScreen = Raylib.IsWindowFullscreen();
+            Screen.fullScreen = _mode != WindowMode.Windowed;
+            Screen.windowMode = _mode;
 
             bool focused = Raylib.IsWindowFocused();
             // a window that never had focus (a display with no window manager) counts as focused
@@ -193,30 +205,63 @@ public static class WindowHostEntry
 
         void HostKeys()
         {
-            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
+            // F11 goes between a window and the full-screen mode last chosen, and is remembered like the settings' choice
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F11))
+            {
+                var stored = PlayerSettings.WindowMode;
+                PlayerSettings.SetWindowMode(_mode != WindowMode.Windowed ? WindowMode.Windowed : stored == WindowMode.Borderless ? WindowMode.Borderless : WindowMode.FullScreen);
+            }
             if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.CycleDebugOverlay();
             if (Bonewave.Engine.Input.GetActionDown(InputAction.Screenshot)) _renderer.RequestScreenshot(ScreenCapture.NextDataFolderPath());
         }
 
-        void ToggleFullscreen()
+        WindowMode _mode;
+
+        void SetWindowMode(WindowMode target)
         {
-            if (!Raylib.IsWindowFullscreen())
+            if (target == _mode) return;
+            // leave the mode the window is in, then take the new one
+            if (_mode == WindowMode.FullScreen)
+            {
+                Raylib.ToggleFullscreen();
+                Raylib.SetWindowSize(_o.Width, _o.Height);
+            }
+            else if (_mode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            if (target == WindowMode.FullScreen)
             {
                 int m = Raylib.GetCurrentMonitor();
                 Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
                 Raylib.ToggleFullscreen();
             }
+            else if (target == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            _mode = target;
+            Screen.windowMode = target;
+            Screen.fullScreen = target != WindowMode.Windowed;
+            Debug.Log($"Window: {target}");
+        }
+
+        /// <summary>0: V-sync, held to the display's rate; a cap in frames per second; -1: as fast as it goes.</summary>
+        static void ApplyFrameRate(int fps)
+        {
+            if (fps == 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                // a display that reports no rate (a virtual one) is held to 60
+                Raylib.SetTargetFPS(rate is > 0 and < 1000 ? rate : 60);
+            }
             else
             {
-                Raylib.ToggleFullscreen();
-                Raylib.SetWindowSize(_o.Width, _o.Height);
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                Raylib.SetTargetFPS(Math.Max(0, fps));
             }
         }
 
         void UpdateCursor()
         {
-            bool want = Bonewave.Engine.Input.gameplayEnabled && !Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing
-                && _focused && !_minimised && _o.Script == null;
+            // captured only while the player fights: every menu, panel, pause and ad has a free cursor
+            bool want = Bonewave.Engine.Input.cursorLockWanted && Bonewave.Engine.Input.gameplayEnabled
+                && !Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing && _focused && !_minimised && _o.Script == null;
             if (want == _captured) return;
             _captured = want;
             _devices.CursorCaptured = want;

@@ -175,7 +175,7 @@ public sealed class WindowScript
         File.WriteAllText(full, JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true }));
     }
 
-    static void Collect(Transform t, string path, SortedDictionary<string, object> into)
+    internal static void Collect(Transform t, string path, SortedDictionary<string, object> into)
     {
         var go = t.gameObject;
         var rt = go.GetComponent<RectTransform>();

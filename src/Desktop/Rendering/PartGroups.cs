@@ -150,12 +150,12 @@ internal sealed unsafe class PartGroups : IDisposable
         foreach (var m in g.BuiltFor) { verts += m.vertexCount; tris += m.triangles.Length / 3; }
         if (verts == 0 || verts > ushort.MaxValue) return;
         var gpu = new RlMesh { VertexCount = verts, TriangleCount = tris };
-        gpu.AllocVertices(); gpu.AllocNormals(); gpu.AllocTexCoords(); gpu.AllocTexCoords2(); gpu.AllocIndices();
+        gpu.AllocVertices(); gpu.AllocNormals(); gpu.AllocTexCoords(); gpu.AllocTexCoords2(); gpu.AllocColors(); gpu.AllocIndices();
         int vo = 0, io = 0;
         for (int p = 0; p < g.BuiltFor.Length; p++)
         {
             var m = g.BuiltFor[p];
-            var v = m.vertices; var n = m.normals; var uv = m.uv;
+            var v = m.vertices; var n = m.normals; var uv = m.uv; var col = m.colors32;
             for (int i = 0; i < v.Length; i++)
             {
                 int k = vo + i;
@@ -166,6 +166,9 @@ internal sealed unsafe class PartGroups : IDisposable
                 // engine textures are addressed from the bottom row, GPU copies are stored top row first
                 gpu.TexCoords[k * 2] = t.X; gpu.TexCoords[k * 2 + 1] = 1f - t.Y;
                 gpu.TexCoords2[k * 2] = p; gpu.TexCoords2[k * 2 + 1] = 0f;
+                // a part's own tints (a weapon's finishes share one material)
+                var c = i < col.Length ? col[i] : new Color32(255, 255, 255, 255);
+                gpu.Colors[k * 4] = c.r; gpu.Colors[k * 4 + 1] = c.g; gpu.Colors[k * 4 + 2] = c.b; gpu.Colors[k * 4 + 3] = c.a;
             }
             var tri = m.triangles;
             for (int i = 0; i < tri.Length; i++) gpu.Indices[io++] = (ushort)(vo + ((uint)tri[i] < (uint)v.Length ? tri[i] : 0));

@@ -50,6 +50,8 @@ internal sealed class UiRenderer : IDisposable
             UILayout.Collect(_elements);
             ElementsDrawn = 0;
         }
+        var focus = FocusNavigation.visible ? FocusNavigation.focused : null;
+        var focusGraphic = focus is null ? null : focus.targetGraphic ?? focus.GetComponent<Graphic>();
         for (int i = 0; i < _elements.Count; i++)
         {
             var e = _elements[i];
@@ -64,8 +66,22 @@ internal sealed class UiRenderer : IDisposable
                 case RawImage raw: DrawRaw(raw, dest); break;
                 case UIText text: DrawText(text, dest, e.Scale); break;
             }
+            if (focusGraphic is not null && ReferenceEquals(e.Graphic, focusGraphic)) DrawFocus(dest, e.Scale);
         }
         SetBlend(RlBlend.Alpha);
+    }
+
+    static readonly Raylib_cs.Color FocusOuter = new(255, 236, 170, 255), FocusInner = new(20, 20, 24, 200);
+
+    /// <summary>The keyboard's focus: a bright frame just outside the element, with a dark edge so it reads on any colour.</summary>
+    void DrawFocus(Rectangle r, float scale)
+    {
+        SetBlend(RlBlend.Alpha);
+        float w = MathF.Max(2f, MathF.Round(3f * scale));
+        var outer = new Rectangle(r.X - w - 1, r.Y - w - 1, r.Width + 2 * (w + 1), r.Height + 2 * (w + 1));
+        Raylib.DrawRectangleLinesEx(new Rectangle(outer.X - 1, outer.Y - 1, outer.Width + 2, outer.Height + 2), 1f, FocusInner);
+        Raylib.DrawRectangleLinesEx(outer, w, FocusOuter);
+        ElementsDrawn++;
     }
 
     void DrawImage(Image img, Rectangle dest)

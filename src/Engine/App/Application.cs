@@ -87,8 +87,16 @@ public static class Application
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
         {
             _dataPath = dataDir;
-            _cachePath = Path.Combine(Path.GetTempPath(), TempFolderName("cache"));
+            _cachePath = FreshPrivateTempFolder();
             dataFolderProblem = e.Message;
+        }
+
+        // the folder under the system's temporary one (no home) is made private, or it is not used at all
+        if (dataFolderProblem == null && _dataPath.StartsWith(PrivateTempRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            && !TryMakePrivateFolder(PrivateTempRoot, out string notPrivate))
+        {
+            dataFolderProblem = $"{PrivateTempRoot} {notPrivate}, so it is not used";
+            _cachePath = FreshPrivateTempFolder();
         }
 
         if (dataFolderProblem == null && !TryMakeWritableFolder(_dataPath, out string why)) dataFolderProblem = why;
@@ -96,8 +104,7 @@ public static class Application
         string cacheProblem = null;
         if (!TryMakeWritableFolder(_cachePath, out string cacheWhy))
         {
-            string fallback = Path.Combine(Path.GetTempPath(), TempFolderName("cache"));
-            if (!TryMakeWritableFolder(fallback, out _)) fallback = Path.GetTempPath();
+            string fallback = FreshPrivateTempFolder();
             cacheProblem = $"Cache folder {_cachePath} cannot be used ({cacheWhy}); temporary files go to {fallback}";
             _cachePath = fallback;
         }
@@ -119,7 +126,7 @@ public static class Application
         string root = localAppData;
         if (!IsAbsolute(root))
         {
-            root = Path.Combine(Path.GetTempPath(), TempFolderName("data"));
+            root = Path.Combine(PrivateTempRoot, "data");
             note = $"the local application data folder is not known: data goes to {root}";
         }
         string data = Path.Combine(root, productName);
@@ -146,7 +153,7 @@ public static class Application
             if (homeUsable) return Path.Combine(home, underHome);
             if (!notes.Contains(homeProblem)) notes.Add(homeProblem);
             unusual = true;
-            return Path.Combine(Path.GetTempPath(), TempFolderName(tempName));
+            return Path.Combine(PrivateTempRoot, tempName);
         }
 
         string data = Path.Combine(Base("XDG_DATA_HOME", Path.Combine(".local", "share"), "data"), "bonewave");
@@ -157,7 +164,39 @@ public static class Application
 
     static bool IsAbsolute(string path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path);
 
-    static string TempFolderName(string what) => $"bonewave-{Environment.UserName}-{what}";
+    /// <summary>
+    /// Where data goes without a home folder: one folder per user under the system's temporary folder. Its name
+    /// can be guessed, so it is used only when it is this user's own and open to nobody else.
+    /// </summary>
+    static string PrivateTempRoot => Path.Combine(Path.GetTempPath(),
+        OperatingSystem.IsWindows() ? $"bonewave-{Environment.UserName}" : $"bonewave-{Environment.UserName}-{RegularFile.UserId}");
+
+    /// <summary>Creates the folder readable by this user only, or checks that an existing one is that (owner, no link, mode 700).</summary>
+    static bool TryMakePrivateFolder(string path, out string problem)
+    {
+        problem = null;
+        try
+        {
+            if (OperatingSystem.IsWindows()) { Directory.CreateDirectory(path); return true; }
+            if (RegularFile.KindOf(path, out _, out _) == RegularFile.Kind.Missing)
+                Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problem = "cannot be made (" + e.Message.TrimEnd('.') + ")";
+            return false;
+        }
+        if (RegularFile.IsPrivateFolder(path, out string why)) return true;
+        problem = "is not private: " + why;
+        return false;
+    }
+
+    /// <summary>A new folder of a random name under the system's temporary folder, readable by this user only.</summary>
+    static string FreshPrivateTempFolder()
+    {
+        try { return Directory.CreateTempSubdirectory("bonewave-").FullName; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Path.GetTempPath(); }
+    }
 
     /// <summary>Creates the folder if needed and checks that a file can be made in it.</summary>
     static bool TryMakeWritableFolder(string path, out string problem)
@@ -337,8 +376,12 @@ public static class Application
     {
         public void Open(string url)
         {
-            // The address travels as one argument and no shell ever parses it.
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            // The address travels as one argument and no shell ever parses it. Windows has no xdg-open: its URL
+            // handler, run directly, hands the (already checked http or https) address to the default browser.
+            var psi = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(Path.Combine(Environment.SystemDirectory, "rundll32.exe")) { UseShellExecute = false }
+                : new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            if (OperatingSystem.IsWindows()) psi.ArgumentList.Add("url.dll,FileProtocolHandler");
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
         }

@@ -71,7 +71,8 @@ public static class Debug
     static void OpenStream(string path)
     {
         // Unbuffered below the writer: a line that fails is gone, not retried in front of the next one.
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        // Only a regular file: a pipe there would hang the start, a link would write somewhere else.
+        var stream = RegularFile.OpenAppend(path, out string problem) ?? throw new IOException(problem ?? "no such folder");
         _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         _filePath = path;
         _fileBytes = stream.Length;

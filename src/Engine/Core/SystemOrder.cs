@@ -8,6 +8,7 @@ namespace Bonewave.Engine;
 /// stage        order   system
 /// Input        -1000   devices or a replay read into Input
 /// Input         -900   pointer events on the interface, from that input
+/// Input         -850   keyboard and gamepad focus on the interface
 /// Input         -100   web requests whose owner was destroyed are cancelled
 /// Input         1000   the desktop ad simulator: its timers and callbacks, before the main-thread queue drains
 /// AfterUpdate   -100   navigation agents move
@@ -24,6 +25,7 @@ public static class SystemOrder
 {
     public const int InputDevices = -1000;
     public const int PointerEvents = -900;
+    public const int FocusNavigation = -850;
     public const int WebOwners = -100;
     public const int AdSimulator = 1000;
 

@@ -7,16 +7,17 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Space, Return, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    UpArrow, DownArrow, LeftArrow, RightArrow,
+    UpArrow, DownArrow, LeftArrow, RightArrow, KeypadEnter,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-    Mouse0, Mouse1, Mouse2,
+    Mouse0, Mouse1, Mouse2, Mouse3, Mouse4,
     GamepadSouth, GamepadEast, GamepadWest, GamepadNorth, GamepadLeftShoulder, GamepadRightShoulder,
     GamepadLeftTrigger, GamepadRightTrigger, GamepadStart, GamepadSelect,
+    GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
     Count,
 }
 
 /// <summary>The named things a player does; the game gives each its default keys at start-up (<see cref="Input.DefineAction"/>).</summary>
-public enum InputAction { Move, Look, Fire, Reload, NextWeapon, Zoom, Pause, Screenshot }
+public enum InputAction { Move, Look, Fire, Reload, NextWeapon, Zoom, Pause, Screenshot, Ammo }
 
 /// <summary>One frame of device state, as read from the devices or a replay.</summary>
 public sealed class InputFrame
@@ -85,6 +86,17 @@ public static class Input
     /// <summary>When false (menus, pause) gameplay actions read as idle; the pointer still works.</summary>
     public static bool gameplayEnabled { get; set; } = true;
 
+    static int _lockFrame = -1;
+
+    /// <summary>Asks the host to capture the cursor for looking this frame (the player's input does while the player fights).</summary>
+    public static void WantCursorLock() => _lockFrame = Time.frameCount;
+
+    /// <summary>Whether something asked for the cursor this frame; hosts capture it only then.</summary>
+    public static bool cursorLockWanted => _lockFrame == Time.frameCount;
+
+    /// <summary>The player was fighting on the last frame (gameplay input on and the cursor wanted): the keys are the game's.</summary>
+    public static bool playerFighting => gameplayEnabled && _lockFrame >= Time.frameCount - 1 && _lockFrame >= 0;
+
     /// <summary>Scales mouse motion into look units.</summary>
     public static float mouseLookScale { get; set; } = 0.1f;
 
@@ -99,7 +111,7 @@ public static class Input
         if (_hooked) return;
         _hooked = true;
         EngineLoop.AddSystem(FrameStage.Input, _ => BeginFrame(), SystemOrder.InputDevices);
-        EngineLoop.EngineReset += () => { _hooked = false; _cur = new InputFrame(); _prev = new InputFrame(); gameplayEnabled = true; ResetBindings(); };
+        EngineLoop.EngineReset += () => { _hooked = false; _cur = new InputFrame(); _prev = new InputFrame(); gameplayEnabled = true; _lockFrame = -1; Source = null; Devices = new DeviceReader(); ResetBindings(); };
     }
 
     /// <summary>Installs a source and hooks input into the frame.</summary>
@@ -109,20 +121,41 @@ public static class Input
         EnsureHooked();
     }
 
+    static readonly bool[] Consumed = new bool[(int)KeyCode.Count];
+    static bool _anyConsumed;
+
+    /// <summary>
+    /// Takes a key for this frame: it reads as up for everything after (the interface's Esc closes a panel and is not
+    /// also the game's pause).
+    /// </summary>
+    public static void ConsumeKey(KeyCode k)
+    {
+        Consumed[(int)k] = true;
+        _anyConsumed = true;
+    }
+
+    static bool Live(KeyCode k) => !_anyConsumed || !Consumed[(int)k];
+
     static void BeginFrame()
     {
+        if (_anyConsumed) { Array.Clear(Consumed); _anyConsumed = false; }
         (_prev, _cur) = (_cur, _prev);
-        if (Source != null) Source.Fill(_cur);
-        else { _cur.CopyFrom(_prev); _cur.MouseDelta = Vector2.Zero; _cur.Scroll = 0; }
+        (Source ?? Devices).Fill(_cur);
         InputFrameRead?.Invoke(_cur);
     }
+
+    /// <summary>
+    /// The devices' reader: the window's devices and a bot's hands come in here. It is the input unless a replay or
+    /// a test's own source is plugged in (<see cref="Source"/>).
+    /// </summary>
+    public static DeviceReader Devices { get; private set; } = new();
 
     /// <summary>Raised after each frame's input is read (the recorder listens here).</summary>
     public static event Action<InputFrame> InputFrameRead;
 
-    public static bool GetKey(KeyCode k) => _cur.Keys[(int)k];
-    public static bool GetKeyDown(KeyCode k) => _cur.Keys[(int)k] && !_prev.Keys[(int)k];
-    public static bool GetKeyUp(KeyCode k) => !_cur.Keys[(int)k] && _prev.Keys[(int)k];
+    public static bool GetKey(KeyCode k) => _cur.Keys[(int)k] && Live(k);
+    public static bool GetKeyDown(KeyCode k) => _cur.Keys[(int)k] && !_prev.Keys[(int)k] && Live(k);
+    public static bool GetKeyUp(KeyCode k) => !_cur.Keys[(int)k] && _prev.Keys[(int)k] && Live(k);
     public static bool GetMouseButton(int b) => GetKey(KeyCode.Mouse0 + b);
     public static bool GetMouseButtonDown(int b) => GetKeyDown(KeyCode.Mouse0 + b);
     public static bool GetMouseButtonUp(int b) => GetKeyUp(KeyCode.Mouse0 + b);
@@ -140,6 +173,7 @@ public static class Input
     {
         Defaults[a] = defaultKeys.ToArray();
         Bindings[a] = defaultKeys.ToList();
+        TextCache.Clear();
     }
 
     /// <summary>True once the game has registered the action.</summary>
@@ -151,12 +185,17 @@ public static class Input
     static List<KeyCode> Keys(InputAction a) => Bindings.TryGetValue(a, out var k) ? k : NoKeys;
 
     /// <summary>Replaces the keys of an action (Move takes forward, left, back, right in that order).</summary>
-    public static void SetBindings(InputAction a, IEnumerable<KeyCode> keys) => Bindings[a] = keys.ToList();
+    public static void SetBindings(InputAction a, IEnumerable<KeyCode> keys)
+    {
+        Bindings[a] = keys.ToList();
+        OnBindingsChanged();
+    }
 
     public static void ResetBindings()
     {
         Bindings.Clear();
         foreach (var (k, v) in Defaults) Bindings[k] = v.ToList();
+        OnBindingsChanged();
     }
 
     /// <summary>The stored-settings key that holds an action's keys, e.g. "input.binding.Fire" = "Mouse0,GamepadRightTrigger".</summary>
@@ -172,6 +211,7 @@ public static class Input
         if (a == InputAction.Move && list.Count != 4) throw new ArgumentException("Move takes four keys: forward, left, back, right", nameof(keys));
         Bindings[a] = list;
         PlayerPrefs.SetString(BindingKey(a), FormatKeys(list));
+        OnBindingsChanged();
     }
 
     /// <summary>Puts back the default keys of every action and forgets the stored ones.</summary>
@@ -196,9 +236,83 @@ public static class Input
             if (TryParseKeys(stored, out var keys) && (a != InputAction.Move || keys.Count == 4)) Bindings[a] = keys;
             else Debug.LogWarning($"Input: stored binding {BindingKey(a)} = \"{stored}\" is not a list of keys; {a} keeps its default keys");
         }
+        OnBindingsChanged();
     }
 
     public static string FormatKeys(IEnumerable<KeyCode> keys) => string.Join(",", keys);
+
+    /// <summary>
+    /// What an on-screen hint shows for an action: the name of its first keyboard or mouse key ("R", "Left click",
+    /// "Mouse 4"), or its first gamepad button's with <paramref name="gamepad"/>; "" when it has none. Move gives its
+    /// four keys ("WASD").
+    /// </summary>
+    public static string BindingText(InputAction a, bool gamepad = false)
+    {
+        // hints ask every frame: the text is made once per change of bindings
+        if (TextCache.TryGetValue((a, gamepad), out var cached)) return cached;
+        return TextCache[(a, gamepad)] = MakeBindingText(a, gamepad);
+    }
+
+    static readonly Dictionary<(InputAction, bool), string> TextCache = new();
+
+    /// <summary>Raised after any action's keys changed (rebinding, reset, stored bindings loaded).</summary>
+    public static event Action BindingsChanged;
+
+    static void OnBindingsChanged()
+    {
+        TextCache.Clear();
+        BindingsChanged?.Invoke();
+    }
+
+    static string MakeBindingText(InputAction a, bool gamepad)
+    {
+        var keys = Keys(a);
+        if (a == InputAction.Move && !gamepad && keys.Count == 4 && keys.All(k => KeyName(k).Length == 1))
+            return string.Concat(keys.Select(KeyName));
+        foreach (var k in keys)
+            if (IsGamepad(k) == gamepad) return KeyName(k);
+        return "";
+    }
+
+    /// <summary>Whether a key is a gamepad's button (the rest are the keyboard's and the mouse's).</summary>
+    public static bool IsGamepad(KeyCode k) => k >= KeyCode.GamepadSouth && k < KeyCode.Count;
+
+    /// <summary>A key's name as a player reads it: "Q", "3", "Space", "Esc", "Left click", "Mouse 4", "A button".</summary>
+    public static string KeyName(KeyCode k) => k switch
+    {
+        >= KeyCode.A and <= KeyCode.Z => k.ToString(),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (k - KeyCode.Alpha0))).ToString(),
+        >= KeyCode.F1 and <= KeyCode.F12 => k.ToString(),
+        KeyCode.Return or KeyCode.KeypadEnter => "Enter",
+        KeyCode.Escape => "Esc",
+        KeyCode.LeftShift or KeyCode.RightShift => "Shift",
+        KeyCode.LeftControl or KeyCode.RightControl => "Ctrl",
+        KeyCode.LeftAlt or KeyCode.RightAlt => "Alt",
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        KeyCode.Mouse0 => "Left click",
+        KeyCode.Mouse1 => "Right click",
+        KeyCode.Mouse2 => "Middle click",
+        KeyCode.Mouse3 => "Mouse 4",
+        KeyCode.Mouse4 => "Mouse 5",
+        KeyCode.GamepadSouth => "A button",
+        KeyCode.GamepadEast => "B button",
+        KeyCode.GamepadWest => "X button",
+        KeyCode.GamepadNorth => "Y button",
+        KeyCode.GamepadLeftShoulder => "LB",
+        KeyCode.GamepadRightShoulder => "RB",
+        KeyCode.GamepadLeftTrigger => "LT",
+        KeyCode.GamepadRightTrigger => "RT",
+        KeyCode.GamepadStart => "Start",
+        KeyCode.GamepadSelect => "Back",
+        KeyCode.GamepadDpadUp => "D-pad up",
+        KeyCode.GamepadDpadDown => "D-pad down",
+        KeyCode.GamepadDpadLeft => "D-pad left",
+        KeyCode.GamepadDpadRight => "D-pad right",
+        _ => k.ToString(),
+    };
 
     /// <summary>Parses "W,A,S,D" (names of <see cref="KeyCode"/>, case-insensitive); an empty text is no keys.</summary>
     public static bool TryParseKeys(string text, out List<KeyCode> keys)
@@ -220,7 +334,7 @@ public static class Input
     public static bool GetAction(InputAction a)
     {
         if (!gameplayEnabled && Gameplay(a)) return false;
-        foreach (var k in Keys(a)) if (_cur.Keys[(int)k]) return true;
+        foreach (var k in Keys(a)) if (_cur.Keys[(int)k] && Live(k)) return true;
         return false;
     }
 
@@ -229,7 +343,7 @@ public static class Input
     {
         if (!gameplayEnabled && Gameplay(a)) return false;
         if (a == InputAction.NextWeapon && _cur.Scroll != 0f) return true;
-        foreach (var k in Keys(a)) if (_cur.Keys[(int)k] && !_prev.Keys[(int)k]) return true;
+        foreach (var k in Keys(a)) if (_cur.Keys[(int)k] && !_prev.Keys[(int)k] && Live(k)) return true;
         return false;
     }
 

@@ -159,9 +159,20 @@ public static class RenderSettings
     public static float fogEndDistance { get; set; } = 120f;
 }
 
+/// <summary>How the window covers the display: a window, exclusive full screen, or a borderless window the size of the display.</summary>
+public enum WindowMode { Windowed, FullScreen, Borderless }
+
 /// <summary>The window's size in pixels (the headless host keeps 1280×720).</summary>
 public static class Screen
 {
+    /// <summary>The window's mode as the host last set it.</summary>
+    public static WindowMode windowMode { get; set; }
+
+    /// <summary>The player's choice of window mode; the host carries it out.</summary>
+    public static event Action<WindowMode> WindowModeRequested;
+
+    public static void RequestWindowMode(WindowMode mode) => WindowModeRequested?.Invoke(mode);
+
     static Screen() => EngineLoop.EngineReset += ResetResolution;
 
     public static int width { get; set; } = 1280;
@@ -214,5 +225,6 @@ public static class Screen
         renderWidth = renderHeight = 0;
         requestedFullScreen = false;
         FullScreenRequested = null;
+        WindowModeRequested = null;
     }
 }

@@ -33,8 +33,10 @@ internal readonly struct StoredValue
 
 /// <summary>
 /// A typed key/value table in one SQLite file, read through an in-memory copy.
-/// Every write is its own autocommit transaction in WAL mode with synchronous=FULL, so it is on disk when the call
-/// returns. A file that cannot be read is moved aside and replaced by an empty store; when no file can be used
+/// Every write is its own autocommit transaction in WAL mode with synchronous=NORMAL: it is in the file when the call
+/// returns, so a crash or a kill of the process loses nothing, and only a crash of the whole machine can take back the
+/// last writes (never tear the file). A write costs microseconds rather than a wait for the disk, which on a busy
+/// machine was milliseconds in the frame of every kill. A file that cannot be read is moved aside and replaced by an empty store; when no file can be used
 /// at all the values live in memory for the session. Either way one error line says so and no exception escapes.
 /// Other processes may use the same file: the layout is checked and created in one transaction, a busy file is
 /// waited for, a file another store holds open is never moved aside, and a file written by a newer version is
@@ -308,7 +310,8 @@ internal sealed class KeyValueStore : IDisposable
             // Created under the write lock, checked again there, so two first starts cannot both create it.
             if (isNew) InTransaction("BEGIN IMMEDIATE", () => { if (CheckLayout()) CreateLayout(); return false; });
             Execute("PRAGMA journal_mode=WAL");
-            Execute("PRAGMA synchronous=FULL");
+            // no wait for the disk on each write (see the summary): a frame that stores a kill stays a frame
+            Execute("PRAGMA synchronous=NORMAL");
             LoadAll();
             PrepareCommands();
             _holder = HoldFile();

@@ -56,6 +56,6 @@ public sealed class Canvas : Behaviour
         if (GetComponent<RectTransform>() == null) gameObject.AddComponent<RectTransform>();
     }
 
-    protected override void OnEnable() { Registry.Add(this); PointerEvents.EnsureHooked(); }
+    protected override void OnEnable() { Registry.Add(this); PointerEvents.EnsureHooked(); FocusNavigation.EnsureHooked(); }
     protected override void OnDisable() { Registry.Remove(this); }
 }

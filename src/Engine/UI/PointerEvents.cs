@@ -57,17 +57,19 @@ public static class PointerEvents
         return TopAt(screen);
     }
 
-    static Graphic TopAt(Vector2 screen)
+    static Graphic TopAt(Vector2 screen) => TopAt(Elements, screen);
+
+    internal static Graphic TopAt(List<UIElement> elements, Vector2 screen)
     {
-        for (int i = Elements.Count - 1; i >= 0; i--)
+        for (int i = elements.Count - 1; i >= 0; i--)
         {
-            var e = Elements[i];
+            var e = elements[i];
             if (e.Graphic.raycastTarget && e.ScreenRect.Contains(screen)) return e.Graphic;
         }
         return null;
     }
 
-    static Selectable SelectableOf(Graphic g)
+    internal static Selectable SelectableOf(Graphic g)
     {
         for (var t = g?.transform; t != null; t = t.parent)
         {

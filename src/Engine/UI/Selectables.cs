@@ -7,6 +7,12 @@ public abstract class Selectable : Behaviour
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>Esc and the gamepad's B press this one (a panel's close, back or resume button).</summary>
+    public bool isCancel { get; set; }
+
+    /// <summary>Takes the keyboard's focus first when its screen comes up.</summary>
+    public bool focusFirst { get; set; }
+
     /// <summary>The graphic that shows this element's tints (its own graphic unless set).</summary>
     public Graphic targetGraphic
     {
@@ -28,7 +34,8 @@ public abstract class Selectable : Behaviour
     public bool isPressed { get; internal set; }
 
     /// <summary>The tint to multiply into the target graphic's colour now.</summary>
-    public Color currentTint => !interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : normalColor;
+    public Color currentTint => !interactable ? disabledColor : isPressed ? pressedColor
+        : isHovered || (FocusNavigation.visible && ReferenceEquals(FocusNavigation.focused, this)) ? highlightedColor : normalColor;
 
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
@@ -81,7 +88,12 @@ public sealed class Slider : Selectable
 
     RectTransform _fillRect, _handleRect;
 
-    /// <summary>The filled part of the track (optional): its right anchor follows the value.</summary>
+    bool _rightToLeft;
+
+    /// <summary>Fills from the right and runs its value leftward (a right-to-left language's layout).</summary>
+    public bool rightToLeft { get => _rightToLeft; set { if (_rightToLeft == value) return; _rightToLeft = value; UpdateVisuals(); } }
+
+    /// <summary>The filled part of the track (optional): its right anchor follows the value (its left one, right to left).</summary>
     public RectTransform fillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
 
     /// <summary>The handle (optional): its anchors sit at the value along the track.</summary>
@@ -115,11 +127,16 @@ public sealed class Slider : Selectable
     void UpdateVisuals()
     {
         float n = normalizedValue;
-        if (_fillRect is not null) _fillRect.anchorMax = new Vector2(n, _fillRect.anchorMax.Y);
+        if (_fillRect is not null)
+        {
+            _fillRect.anchorMin = new Vector2(_rightToLeft ? 1f - n : 0f, _fillRect.anchorMin.Y);
+            _fillRect.anchorMax = new Vector2(_rightToLeft ? 1f : n, _fillRect.anchorMax.Y);
+        }
+        float at = _rightToLeft ? 1f - n : n;
         if (_handleRect is not null)
         {
-            _handleRect.anchorMin = new Vector2(n, _handleRect.anchorMin.Y);
-            _handleRect.anchorMax = new Vector2(n, _handleRect.anchorMax.Y);
+            _handleRect.anchorMin = new Vector2(at, _handleRect.anchorMin.Y);
+            _handleRect.anchorMax = new Vector2(at, _handleRect.anchorMax.Y);
         }
     }
 
@@ -131,7 +148,8 @@ public sealed class Slider : Selectable
         if (!interactable) return;
         var r = rectTransform.scaledRect;
         if (r.width <= 0) return;
-        normalizedValue = (canvasPos.X - r.x) / r.width;
+        float along = (canvasPos.X - r.x) / r.width;
+        normalizedValue = _rightToLeft ? 1f - along : along;
     }
 }
 

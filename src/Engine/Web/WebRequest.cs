@@ -39,8 +39,9 @@ public sealed class WebRequest : CustomYieldInstruction
     public bool discardBody { get; set; }
 
     /// <summary>
-    /// Stream the answer into this file instead of memory. It is written beside the target under a ".part" name
-    /// and moved into place only when complete, so a failed download leaves nothing under the target's name.
+    /// Stream the answer into this file instead of memory. It is written beside the target into a new file of a
+    /// random ".part" name and moved into place only when complete, so a failed download leaves nothing under the
+    /// target's name and a link planted under either name is never written through.
     /// </summary>
     public string downloadPath { get; set; }
 

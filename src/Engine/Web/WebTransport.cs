@@ -183,12 +183,13 @@ internal static class WebTransport
     static async Task ToFile(WebRequest r, Stream stream, CancellationToken token)
     {
         string target = Path.GetFullPath(r.downloadPath);
-        string part = target + ".part";
+        string part;
         FileStream file;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None);
+            // a new file of a name nobody could plant a link under, moved over the target when complete
+            file = RegularFile.CreateBeside(target, out part);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -216,7 +217,7 @@ internal static class WebTransport
             {
                 file.Flush(flushToDisk: true);
                 file.Dispose();
-                File.Move(part, target, overwrite: true);
+                RegularFile.Commit(part, target);
                 complete = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

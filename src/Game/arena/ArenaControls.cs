@@ -42,9 +42,6 @@ public sealed class ArenaControls : Behaviour
     void OnZoomKey()
     {
         if (ui == null) return;
-        // B takes the free ammunition pack, as the heads-up display's button does
-        if (Input.GetKeyDown(KeyCode.B) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
-            ui.OnClickAddBulletBtn();
         if (ui.IsZoomed) ui.OnClickZoomUQuitZoomBtn();
         else ui.OnClickGameUIZoomBtn();
     }
@@ -56,9 +53,30 @@ public sealed class ArenaControls : Behaviour
 
     static bool AreaOn(Behaviour b) => b == null || b.enabled;
 
+    // a fight stops when the player looks away from it (unless the player asked it to run on)
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (!focus) PauseInBackground();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) PauseInBackground();
+    }
+
+    void PauseInBackground()
+    {
+        if (ui == null || PlayerSettings.RunInBackground || !GameplayInputOn) return;
+        if (ui.pauseUI != null && ui.pauseUI.activeSelf) return;
+        ui.OnClickGameUIPauseBtn();
+    }
+
     protected override void Update()
     {
         if (ui == null) return;
+        // the ammunition page's key, as the heads-up display's button
+        if (Input.GetActionDown(InputAction.Ammo) && ui.addBulletBtn != null && ui.addBulletBtn.gameObject.activeInHierarchy && GameplayInputOn)
+            ui.OnClickAddBulletBtn();
         if (ui.IsZoomed)
         {
             // a switch away from the sniper ends the scope view

@@ -16,6 +16,11 @@ public sealed class ArenaHud : Behaviour
     public Text WeaponNameText, ReloadingText;
     public GameObject Crosshair, HitMarker;
     public Image[] HitMarkerParts = Array.Empty<Image>();
+    /// <summary>The small skull over the crosshair on a head shot, and the bigger one that confirms a kill.</summary>
+    public Image HeadShotMark, KillMark;
+
+    /// <summary>Hits and head shots of the run so far (one per skeleton struck in a frame).</summary>
+    public int Hits, HeadShots;
     public RectTransform DamageDirection;
     public Image DamageArc;
     public RectTransform Radar;
@@ -25,26 +30,27 @@ public sealed class ArenaHud : Behaviour
 
     /// <summary>Below this health the warning shows; below <see cref="HealthOfferBelow"/> the offer comes once.</summary>
     public float LowHealthBelow = 30f, HealthOfferBelow = 40f;
-    public float HitMarkerSeconds = 0.18f, DamageSeconds = 1.1f;
+    public float HitMarkerSeconds = 0.18f, DamageSeconds = 1.1f, KillMarkSeconds = 0.7f;
 
     int _shownWeapon = int.MinValue;
-    float _hitLeft, _damageLeft;
+    float _hitLeft, _damageLeft, _killLeft, _headLeft;
     Vector3 _damageFrom;
     readonly List<GameObject> _targets = new(16);
     PlayerDamageHandler _subscribed;
 
-    /// <summary>Enemies whose health the hit marker watches, with the health last seen.</summary>
-    readonly Dictionary<GameObject, float> _lastHealth = new(16);
+    /// <summary>Enemies whose health the hit marker watches, with the health and head hits last seen.</summary>
+    readonly Dictionary<GameObject, (float health, int heads)> _lastSeen = new(16);
 
     readonly Dictionary<GameObject, NewEnemy> _enemyOf = new(16);
 
-    float EnemyHealth(GameObject root)
+    float EnemyHealth(GameObject root, out int heads)
     {
         if (!_enemyOf.TryGetValue(root, out var e))
         {
             e = root.GetComponentInChildren<NewEnemy>(true);
             _enemyOf[root] = e;
         }
+        heads = e != null ? e.HeadHits : 0;
         return e != null && !e.isDie ? e.currentHealth : e != null ? 0f : -1f;
     }
 
@@ -62,14 +68,38 @@ public sealed class ArenaHud : Behaviour
         EnemyMeleeBullet.StruckPlayer -= OnStruckFrom;
     }
 
-    /// <summary>Shows the hit marker (a hit on a skeleton).</summary>
-    public void ShowHit(bool lethal)
+    static readonly Color KillRed = new(1f, 0.3f, 0.25f, 1f), HeadGold = new(1f, 0.8f, 0.25f, 1f);
+
+    /// <summary>
+    /// Shows the hit marker (a hit on a skeleton): white for the body, a larger gold cross and a small skull for a head
+    /// shot, red with a skull that pops up for a kill (gold if the killing hit was to the head).
+    /// </summary>
+    public void ShowHit(bool lethal, bool head = false)
     {
-        _hitLeft = HitMarkerSeconds * (lethal ? 1.8f : 1f);
-        var c = lethal ? new Color(1f, 0.3f, 0.25f, 1f) : ArenaInterfaceColors.Ink;
-        foreach (var p in HitMarkerParts) p.color = c;
+        Hits++;
+        if (head) HeadShots++;
+        _hitLeft = HitMarkerSeconds * (lethal ? 1.8f : head ? 1.4f : 1f);
+        var c = lethal ? KillRed : head ? HeadGold : ArenaInterfaceColors.Ink;
+        float grow = head || lethal ? 1.35f : 1f;
+        foreach (var p in HitMarkerParts)
+        {
+            p.color = c;
+            p.transform.localScale = new Vector3(grow, grow, 1f);
+        }
         if (HitMarker != null && !HitMarker.activeSelf) HitMarker.SetActive(true);
-        MySound.Play2DSound(ContentSounds.HitBone(lethal ? 2 : 0), 0.5f);
+        if (head && !lethal && HeadShotMark != null)
+        {
+            _headLeft = HitMarkerSeconds * 2.5f;
+            if (!HeadShotMark.gameObject.activeSelf) HeadShotMark.gameObject.SetActive(true);
+        }
+        if (lethal && KillMark != null)
+        {
+            _killLeft = KillMarkSeconds;
+            KillMark.color = head ? HeadGold : KillRed;
+            if (!KillMark.gameObject.activeSelf) KillMark.gameObject.SetActive(true);
+            if (HeadShotMark != null && HeadShotMark.gameObject.activeSelf) HeadShotMark.gameObject.SetActive(false);
+        }
+        ArenaSounds.Confirm(lethal, head);
     }
 
     void OnPlayerDamaged(int amount)
@@ -78,7 +108,6 @@ public sealed class ArenaHud : Behaviour
         _damageFrom = NearestEnemy(out bool found);
         if (!found) _damageFrom = ui.Player != null ? ui.Player.transform.position + ui.Player.transform.forward : Vector3.Zero;
         if (DamageDirection != null && !DamageDirection.gameObject.activeSelf) DamageDirection.gameObject.SetActive(true);
-        MySound.Play2DSound(ContentSounds.PlayerHurt(Random.Range(0, 2)), 0.8f);
     }
 
     /// <summary>A strike names where it came from: the indicator points there rather than at the nearest skeleton.</summary>
@@ -128,6 +157,26 @@ public sealed class ArenaHud : Behaviour
         {
             _hitLeft -= dt;
             if (_hitLeft <= 0f && HitMarker != null) HitMarker.SetActive(false);
+        }
+        if (_headLeft > 0f)
+        {
+            _headLeft -= dt;
+            if (_headLeft <= 0f && HeadShotMark != null) HeadShotMark.gameObject.SetActive(false);
+        }
+        if (_killLeft > 0f)
+        {
+            _killLeft -= dt;
+            if (KillMark != null)
+            {
+                // pops in large, settles, then fades
+                float t = 1f - Math.Clamp(_killLeft / KillMarkSeconds, 0f, 1f);
+                float scale = 1f + 0.5f * MathF.Max(0f, 1f - t * 5f);
+                KillMark.transform.localScale = new Vector3(scale, scale, 1f);
+                var c = KillMark.color;
+                c.a = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+                KillMark.color = c;
+                if (_killLeft <= 0f) KillMark.gameObject.SetActive(false);
+            }
         }
         if (_damageLeft > 0f)
         {
@@ -190,10 +239,11 @@ public sealed class ArenaHud : Behaviour
         ui.CollectEnemies(_targets);
         foreach (var t in _targets)
         {
-            float h = EnemyHealth(t);
+            float h = EnemyHealth(t, out int heads);
             if (h < 0f) continue;
-            if (_lastHealth.TryGetValue(t, out float before) && h < before && before > 0f && t.activeInHierarchy) ShowHit(h <= 0f);
-            _lastHealth[t] = h;
+            if (_lastSeen.TryGetValue(t, out var before) && h < before.health && before.health > 0f && t.activeInHierarchy)
+                ShowHit(h <= 0f, heads != before.heads);
+            _lastSeen[t] = (h, heads);
         }
     }
 }

@@ -22,7 +22,8 @@ public class CrateDamageHandle : Behaviour
         if (currentHealth > 0)
         {
             SendMessage("DoDamageMessage", SendMessageOptions.DontRequireReceiver);
-            if (damageSounds.Length > 0) MySound.Play2DSound(damageSounds[Random.Range(0, damageSounds.Length)]);
+            // heard where the crate stands, as its break is
+            if (damageSounds.Length > 0) MySound.Play3DSound(transform.position, damageSounds[Random.Range(0, damageSounds.Length)]);
             return;
         }
         currentHealth = 0;

@@ -14,6 +14,9 @@ public class NewCrateGetBullet : Behaviour
         myZR_PlayerInventory = player != null ? player.GetComponent<ZR_PlayerInventory>() : null;
     }
 
+    // a pooled crate outlives its arena: it must not keep that arena's player
+    protected override void OnDisable() => myZR_PlayerInventory = null;
+
     void DoDamageMessage()
     {
         if (BulletSprite != null) BulletSprite.SetActive(true);

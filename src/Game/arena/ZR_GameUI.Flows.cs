@@ -76,6 +76,7 @@ public partial class ZR_GameUI
         {
             SetActive(levelCompleteUI, true);
             if (GetStars(scene) <= 2) SetStars(scene, 3);
+            FinishRun(levelCompleteFigures, cleared: true);
         }
         else
         {
@@ -142,6 +143,7 @@ public partial class ZR_GameUI
         yield return new WaitForSeconds(0.8f);
         ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        FinishRun(winFigures, cleared: true);
         SetActive(winUI, true);
         ShowBannerAd();
     }
@@ -257,6 +259,7 @@ public partial class ZR_GameUI
     {
         if (currentLevelCount >= 3) ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        FinishRun(gameOverFigures, cleared: false);
         SetActive(gameOverUI, true);
         ShowBannerAd();
         SetActive(myIconAD, true);

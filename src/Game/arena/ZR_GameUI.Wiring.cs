@@ -36,6 +36,7 @@ public partial class ZR_GameUI
         Wire(zoomQuitBtn, OnClickZoomUQuitZoomBtn);
         Wire(closePassLevelInfoBtn, OnClickClosePassLevelInfoBtn);
         Wire(backHomeBtn, OnClickBackHomeBtn);
+        Wire(nextArenaBtn, OnClickNextArenaBtn);
         Wire(continueBtn, OnClickGameUIContinueVideoBtn);
         Wire(gameOverExitBtn, OnClickGameOverUIExitBtn);
         Wire(gameOverShareBtn, OnClickGameOverUIShareBtn);

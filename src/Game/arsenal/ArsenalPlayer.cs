@@ -17,6 +17,7 @@ public static class ArsenalPlayer
         ArsenalTemplates.InstallPools();
         options ??= new PlayerBuildOptions();
         options.Projectile ??= def => ArsenalTemplates.ProjectileOf((ZR_GameUI.Weapons)def.Id);
+        options.Model ??= (def, parent) => { if (!GunLooks.Build(def.Name, parent)) WeaponModels.Build(def, parent); };
         var player = FirstPersonPlayer.Build(position, yawDegrees, options);
         var go = player.gameObject;
 

@@ -95,6 +95,8 @@ public class PlayerBullet : Behaviour
     void Return()
     {
         canMove = false;
+        // the pool outlives the arena: what it struck must not keep that arena alive
+        myHit = default;
         _returnAt = float.PositiveInfinity;
         if (gameObject.activeSelf) MyPoolManager.Despawn(gameObject);
     }

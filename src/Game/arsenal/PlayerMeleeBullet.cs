@@ -56,6 +56,8 @@ public class PlayerMeleeBullet : Behaviour
         if (_removeOnFrame >= 0 && Time.frameCount >= _removeOnFrame)
         {
             _removeOnFrame = -1;
+            // the pool outlives the arena: what it struck must not keep that arena alive
+            myHit = default;
             ArsenalPools.Remove(gameObject);
         }
     }

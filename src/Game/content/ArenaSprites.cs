@@ -184,8 +184,10 @@ public static class ArenaSprites
     /// <summary>A scope mask: black with a round clear view and a thin ring.</summary>
     public static Sprite ScopeMask() => Cached("scope", 512, 512, (x, y) =>
     {
+        // black beyond the lens, and a dark rim shading into it, as the tube's inside is seen round the glass
         float d = MathF.Sqrt((x - 255.5f) * (x - 255.5f) + (y - 255.5f) * (y - 255.5f));
-        return Math.Clamp(d - 238f, 0f, 1f);
+        float rim = Paint.Smooth(196f, 238f, d);
+        return MathF.Max(Math.Clamp(d - 238f, 0f, 1f), rim * rim * 0.85f);
     });
 
     /// <summary>A soft wedge pointing up (the damage-direction indicator), transparent at its ends.</summary>
@@ -197,52 +199,7 @@ public static class ArenaSprites
         return band * curve;
     });
 
-    /// <summary>A side view of a weapon as a silhouette, for the offer cards.</summary>
-    public static Sprite Weapon(ZR_GameUI.Weapons w) => Cached("weapon." + w, 256, 96, (x, y) => WeaponAlpha(w, x + 0.5f, y + 0.5f),
-        (x, y) => 0.75f + 0.25f * y / 96f);
-
-    static float WeaponAlpha(ZR_GameUI.Weapons w, float x, float y)
-    {
-        // body length, barrel length, magazine, stock and scope by weapon family
-        (float body, float barrel, float mag, float stock, bool scope, bool pistol) shape = w switch
-        {
-            ZR_GameUI.Weapons.Deagle or ZR_GameUI.Weapons.Pistol => (80, 30, 0, 0, false, true),
-            ZR_GameUI.Weapons.Revolver => (70, 45, 0, 0, false, true),
-            ZR_GameUI.Weapons.MAC10 => (90, 18, 36, 0, false, true),
-            ZR_GameUI.Weapons.P90 => (140, 20, 0, 40, false, false),
-            ZR_GameUI.Weapons.M95 => (120, 80, 20, 50, true, false),
-            ZR_GameUI.Weapons.AUG => (110, 40, 26, 45, true, false),
-            ZR_GameUI.Weapons.Machinegun => (130, 60, 30, 45, false, false),
-            ZR_GameUI.Weapons.Shotgun => (110, 70, 0, 55, false, false),
-            _ => (110, 50, 34, 50, false, false),
-        };
-        float total = shape.stock + shape.body + shape.barrel;
-        float x0 = 128f - total / 2f;
-        float a = 0f;
-        float bodyTop = 62f, bodyBottom = shape.pistol ? 48f : 44f;
-        // stock
-        if (shape.stock > 0 && x >= x0 && x < x0 + shape.stock && y > 40f + (x - x0) * 0.12f && y < bodyTop - 2f) a = 1f;
-        float bx = x0 + shape.stock;
-        if (x >= bx && x < bx + shape.body && y >= bodyBottom && y < bodyTop) a = 1f;
-        if (x >= bx + shape.body && x < bx + shape.body + shape.barrel && y >= bodyTop - 9f && y < bodyTop - 3f) a = 1f;
-        // grip
-        float gx = bx + (shape.pistol ? 8f : shape.body * 0.35f);
-        if (x >= gx + (bodyBottom - y) * 0.3f && x < gx + 16f + (bodyBottom - y) * 0.3f && y >= 18f && y < bodyBottom) a = 1f;
-        // magazine
-        if (shape.mag > 0)
-        {
-            float mx = shape.pistol ? gx : bx + shape.body * 0.6f;
-            if (x >= mx && x < mx + 14f && y >= bodyBottom - shape.mag && y < bodyBottom) a = 1f;
-        }
-        if (shape.scope && x >= bx + 20f && x < bx + 70f && y >= bodyTop && y < bodyTop + 12f) a = 1f;
-        // the revolver's drum and hammer, so it is not read as another pistol
-        if (w == ZR_GameUI.Weapons.Revolver)
-        {
-            float dx = x - (bx + 30f), dy = y - (bodyBottom + 5f);
-            if (dx * dx / 256f + dy * dy / 121f <= 1f) a = 1f;
-            if (x >= bx - 6f && x < bx + 2f && y >= bodyTop - 6f && y < bodyTop + 4f) a = 1f;
-        }
-        if (w == ZR_GameUI.Weapons.Shotgun && x >= bx + shape.body && x < bx + shape.body + 40f && y >= bodyBottom + 2f && y < bodyTop - 10f) a = 1f;
-        return a;
-    }
+    /// <summary>A weapon's offer-card picture, painted from its model.</summary>
+    public static Sprite Weapon(ZR_GameUI.Weapons w) =>
+        ContentCache.GetOrAdd("arena.sprite.weapon." + w, () => new Sprite(GunLooks.Icon(w.ToString()), null, "weapon." + w));
 }

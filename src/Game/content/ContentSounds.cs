@@ -135,6 +135,14 @@ public static partial class ContentSounds
         ["player.hurt"] = MakePlayerHurt,
         ["ambience.loop"] = MakeAmbience,
         ["music.menu"] = MakeMenuMusic,
+        ["cue.hit"] = MakeHitConfirm,
+        ["cue.headshot"] = MakeHeadShotConfirm,
+        ["cue.kill"] = MakeKillConfirm,
+        ["cue.tick"] = MakeCountdownTick,
+        ["cue.wave.start"] = MakeWaveStart,
+        ["cue.wave.clear"] = MakeWaveCleared,
+        ["cue.win"] = MakeVictory,
+        ["cue.gameover"] = MakeGameOver,
     };
 
     static readonly string[] RecipeNames = Recipes.Keys.ToArray();

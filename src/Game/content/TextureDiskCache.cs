@@ -15,6 +15,8 @@ internal static class TextureDiskCache
 {
     const uint Magic = 0x58545742;   // "BWTX"
     const int FormatVersion = 1;
+    const int MaxSide = 4096;
+    const long MaxFileBytes = 20 + 4L * MaxSide * MaxSide;
     static string _codeHash;
 
     /// <summary>Off in runs that must not touch the disk.</summary>
@@ -70,11 +72,15 @@ internal static class TextureDiskCache
     {
         try
         {
-            if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
+            // a link, a pipe or a device planted under the name is never opened for long, nor read past the largest texture
+            if (!RegularFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out string problem, ownOnly: true))
+            {
+                if (problem != null) Debug.LogWarning($"Painted texture cache {Path.GetFileName(path)} not used ({problem}); it is painted again");
+                return null;
+            }
             if (bytes.Length < 20 || BitConverter.ToUInt32(bytes, 0) != Magic) return null;
             int w = BitConverter.ToInt32(bytes, 4), h = BitConverter.ToInt32(bytes, 8);
-            if (w <= 0 || h <= 0 || w > 4096 || h > 4096 || bytes.Length != 20 + w * h * 4) return null;
+            if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide || bytes.Length != 20 + w * h * 4) return null;
             var tex = new Texture2D(w, h)
             {
                 name = name,
@@ -105,9 +111,8 @@ internal static class TextureDiskCache
             bytes[13] = (byte)tex.filterMode;
             px.CopyTo(bytes.AsSpan(20));
             // written aside and moved in: a run killed half-way leaves no half file behind
-            string temp = path + "." + Environment.ProcessId + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            if (!RegularFile.TryWriteAllBytes(path, bytes, out string problem))
+                Debug.LogWarning($"Painted texture not cached ({problem}); it is painted again next run");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -70,9 +70,15 @@ public sealed class ArenaPrewarm : Behaviour
         ContentTextures.Wood();
         ContentTextures.Metal();
         ContentTextures.Bone();
-        foreach (ShotWeight w in Enum.GetValues<ShotWeight>()) ContentSounds.Shot(w);
+        foreach (var w in Bonewave.Platform.FirstPerson.WeaponCatalog.All)
+            ContentSounds.Shot(WeaponDressing.ShotOf(w.Name), WeaponDressing.ShotVariantOf(w.Name));
+        for (int i = 0; i < 3; i++) ContentSounds.Deploy(i);
         ContentSounds.HitBone(0);
-        ContentSounds.HitBone(2);
+        ContentSounds.HitConfirm();
+        ContentSounds.HeadShotConfirm();
+        ContentSounds.KillConfirm();
+        ContentSounds.WaveStart();
+        ContentSounds.WaveCleared();
         ContentSounds.PlayerHurt(0);
         ContentSounds.PlayerHurt(1);
         ContentSounds.SkeletonCollapse();

@@ -29,5 +29,6 @@ public static class GameProject
         Input.DefineAction(InputAction.Zoom, KeyCode.Mouse1, KeyCode.GamepadLeftTrigger);
         Input.DefineAction(InputAction.Pause, KeyCode.Escape, KeyCode.GamepadStart);
         Input.DefineAction(InputAction.Screenshot, KeyCode.F12);
+        Input.DefineAction(InputAction.Ammo, KeyCode.B, KeyCode.GamepadSelect);
     }
 }

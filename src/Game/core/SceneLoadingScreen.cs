@@ -4,15 +4,17 @@ using Bonewave.Platform.Ragdoll;
 namespace Bonewave.Game;
 
 /// <summary>
-/// The loading routine both loading screens share: the shown percentage counts up by one every 0.02 s
-/// towards the load's progress, never jumps or goes down, and lets the scene in only after "100 %".
+/// The loading routine both loading screens share: the shown percentage counts up by one for every 0.02 s that
+/// passes (several in a frame that took longer), towards the load's progress; it never jumps ahead of the load or
+/// goes down, and lets the scene in once "100 %" has been shown for its 0.02 s. The scene is built in steps, a step a
+/// frame, while it counts, so 100 comes 2 s after the start at any frame rate when the build keeps up.
 /// </summary>
 public abstract class SceneLoadingScreen : Behaviour
 {
     public Slider loadingBar;
     public Text loadingProgress;
 
-    static readonly WaitForSeconds Step = new(0.02f);
+    const double Step = 0.02;
 
     public IEnumerator LoadNormalScene(string sceneName, float startPercent)
     {
@@ -22,32 +24,31 @@ public abstract class SceneLoadingScreen : Behaviour
         ArenaPrewarm.Begin();
         int startProgress = (int)(startPercent * 100f);
         int displayProgress = startProgress;
-        int toProgress = startProgress;
         var op = SceneManager.LoadSceneAsync(sceneName);
         op.allowSceneActivation = false;
+        // the first value shows at once; each later one is due 0.02 s after the one before
+        double owed = Step;
         while (true)
         {
             float p = op.progress;
-            if (p >= 0.9f)
+            int toProgress = p >= 0.9f ? 100 : startProgress + (int)(p * (1f - startPercent) * 100f);
+            while (displayProgress < toProgress && owed >= Step - 1e-6)
             {
-                toProgress = 100;
-                while (displayProgress < toProgress)
-                {
-                    ++displayProgress;
-                    SetProgress(displayProgress);
-                    yield return Step;
-                }
+                ++displayProgress;
+                owed -= Step;
+                SetProgress(displayProgress);
+            }
+            if (displayProgress >= 100 && owed >= Step - 1e-6)
+            {
                 op.allowSceneActivation = true;
                 yield break;
             }
-            toProgress = startProgress + (int)(p * (1f - startPercent) * 100f);
-            while (displayProgress < toProgress)
-            {
-                ++displayProgress;
-                SetProgress(displayProgress);
-                yield return Step;
-            }
-            yield return Step;
+            bool waitingForLoad = displayProgress >= toProgress && toProgress < 100;
+            yield return null;
+            // real time: a time scale left at 0 by the scene before must not hold the count
+            owed += Time.unscaledDeltaTime;
+            // time spent waiting on a slow load is not banked: the count goes on at its pace, it does not leap
+            if (waitingForLoad) owed = Math.Min(owed, Step);
         }
     }
 

@@ -95,13 +95,13 @@ public static class AnimatedSkeleton
         var effect = LayerMask.NameToLayer("Effect");
         (Mesh mesh, Vector3 size, Vector3 at)[] bones =
         {
-            (ContentMeshes.Sphere(0.11f), new Vector3(0.22f), new Vector3(0, 1.6f, 0)),
-            (ContentMeshes.Box(new Vector3(0.3f, 0.22f, 0.16f)), new Vector3(0.3f, 0.22f, 0.16f), new Vector3(0, 1.25f, 0)),
-            (ContentMeshes.Capsule(0.05f, 0.45f), new Vector3(0.1f, 0.45f, 0.1f), new Vector3(-0.1f, 0.5f, 0)),
-            (ContentMeshes.Capsule(0.05f, 0.45f), new Vector3(0.1f, 0.45f, 0.1f), new Vector3(0.1f, 0.5f, 0)),
-            (ContentMeshes.Capsule(0.04f, 0.3f), new Vector3(0.08f, 0.3f, 0.08f), new Vector3(-0.25f, 1.2f, 0)),
-            (ContentMeshes.Capsule(0.04f, 0.3f), new Vector3(0.08f, 0.3f, 0.08f), new Vector3(0.25f, 1.2f, 0)),
-            (ContentMeshes.Capsule(0.06f, 0.2f), new Vector3(0.12f, 0.2f, 0.12f), new Vector3(0, 0.95f, 0)),
+            (BoneMeshes.For("Head"), new Vector3(0.2f, 0.22f, 0.24f), new Vector3(0, 1.6f, 0)),
+            (BoneMeshes.For("Chest"), new Vector3(0.3f, 0.22f, 0.18f), new Vector3(0, 1.25f, 0)),
+            (BoneMeshes.For("LeftUpperLeg"), new Vector3(0.07f, 0.45f, 0.07f), new Vector3(-0.1f, 0.5f, 0)),
+            (BoneMeshes.For("RightUpperLeg"), new Vector3(0.07f, 0.45f, 0.07f), new Vector3(0.1f, 0.5f, 0)),
+            (BoneMeshes.For("LeftUpperArm"), new Vector3(0.06f, 0.28f, 0.06f), new Vector3(-0.25f, 1.2f, 0)),
+            (BoneMeshes.For("RightUpperArm"), new Vector3(0.06f, 0.28f, 0.06f), new Vector3(0.25f, 1.2f, 0)),
+            (BoneMeshes.For("Hips"), new Vector3(0.3f, 0.16f, 0.18f), new Vector3(0, 0.95f, 0)),
         };
         foreach (var (mesh, size, at) in bones)
         {

@@ -55,6 +55,7 @@ public class EnemyMeleeBullet : Behaviour
         if (_removeOnFrame >= 0 && Time.frameCount >= _removeOnFrame)
         {
             _removeOnFrame = -1;
+            myHit = default;
             ArsenalPools.Remove(gameObject);
         }
     }

@@ -8,6 +8,9 @@ public class NewDamageTransfer : Behaviour
     public GameObject TargetObject;
     public int addDamage;
 
+    /// <summary>This part is the skull: its hits count as head shots.</summary>
+    public bool isHead;
+
     NewEnemy _enemy;
     GameObject _enemyOf;
 
@@ -24,6 +27,8 @@ public class NewDamageTransfer : Behaviour
             _enemyOf = TargetObject;
             _enemy = TargetObject.GetComponent<NewEnemy>();
         }
-        _enemy?.DoDamage(damage + addDamage, broadcaster, unpin, force, ray, hit);
+        if (_enemy == null) return;
+        if (isHead && _enemy.currentHealth > 0) _enemy.HeadHits++;
+        _enemy.DoDamage(damage + addDamage, broadcaster, unpin, force, ray, hit);
     }
 }

@@ -19,6 +19,9 @@ public partial class NewEnemy : Behaviour
     public List<GameObject> boneObjs = new();
     public GameObject mimimapPoint;
     public int maxHealth = 100, currentHealth = 100;
+
+    /// <summary>Hits on the skull so far (the interface tells a head shot from a body hit by it rising).</summary>
+    public int HeadHits;
     public State currentState = State.Guard;
     public GameObject m_Player;
     public Transform myPlayerCamTransform;
@@ -103,6 +106,10 @@ public partial class NewEnemy : Behaviour
 
     protected override void OnDisable()
     {
+        // a pooled skeleton outlives its arena: it looks these up again when it next wakes
+        m_Player = null;
+        myPlayerCamTransform = null;
+        coverNodes.Clear();
         if (SceneGuard.InHome) return;
         CancelInvoke();
         LeaveLiving();

@@ -10,7 +10,8 @@ public sealed class SkeletonLookParts
 }
 
 /// <summary>
-/// Dresses a humanoid rig as a skeleton warrior: bone meshes along the bones (a skull on the head) drawn with the
+/// Dresses a humanoid rig as a skeleton warrior: bone shapes along the bones (skull, ribcage, pelvis, tapering long
+/// bones, hands and feet) drawn with the
 /// two slots of a <see cref="SkeletonMesh"/>, and the looks' extra parts. Looks read at a glance: Normal is bare
 /// bone with a rusty blade; Fresh wears torn rags; Dark is black bone in iron with a horned helm; Mage wears a
 /// violet robe and hood and carries a staff with a glowing tip.
@@ -36,17 +37,14 @@ public static class SkeletonDressing
             if (def.Name == "Head")
             {
                 part.transform.localPosition = new Vector3(0, 0.1f, 0);
-                r.mesh = ContentMeshes.Sphere(0.11f);
+                r.mesh = BoneMeshes.For("Head");
                 r.material = mesh.materials[1];
                 continue;
             }
-            float radius = def.Name is "Hips" or "Chest" or "Spine" ? def.Radius * 0.75f : def.Radius * 0.8f;
             part.transform.localPosition = def.Axis * (def.Length * 0.5f);
             // the meshes stand along Y; a foot runs forward
             part.transform.localRotation = MathF.Abs(def.Axis.Y) > 0.9f ? Quaternion.Identity : Quat.AngleAxis(90f, Vector3.UnitX);
-            r.mesh = def.Name == "Chest"
-                ? ContentMeshes.Box(new Vector3(0.3f, def.Length, 0.16f))
-                : ContentMeshes.Capsule(radius, MathF.Max(def.Length, radius * 2f));
+            r.mesh = BoneMeshes.For(def.Name);
             r.material = mesh.materials[0];
         }
         return mesh;

@@ -50,10 +50,12 @@ public static class SkeletonTemplate
             var transfer = m.Rigidbody.gameObject.AddComponent<NewDamageTransfer>();
             transfer.TargetObject = character;
             transfer.addDamage = m.Name == "Head" ? HeadBonus : 0;
+            transfer.isHead = m.Name == "Head";
             enemy.boneObjs.Add(m.Rigidbody.gameObject);
         }
 
         enemy.ragdollController = ragdoll;
+        character.AddComponent<SkeletonHitFlash>().mesh = mesh;
         enemy.skeletonMesh = mesh;
         enemy.mimimapPoint = marker;
         enemy.ProjectileTemplate = Strike;

@@ -49,7 +49,8 @@ public class ZR_DamageHandler : Behaviour
         if (currentHealth > 0)
         {
             SendMessage("DoDamageMessage", SendMessageOptions.DontRequireReceiver);
-            if (damageSounds.Count > 0) MySound.Play2DSound(damageSounds[Random.Range(0, damageSounds.Count)]);
+            // heard where the enemy stands, as its death is
+            if (damageSounds.Count > 0) MySound.Play3DSound(myTransfrom.position, damageSounds[Random.Range(0, damageSounds.Count)]);
             return;
         }
         currentHealth = 0;

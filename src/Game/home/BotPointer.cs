@@ -1,41 +1,34 @@
-using System.Collections;
-
 namespace Bonewave.Game;
 
-/// <summary>The bot's hand on the pointer: while it holds the pointer, each frame's input carries its position and button.</summary>
+/// <summary>
+/// The bot's hand on the pointer: it moves the pointer and presses its left button as device changes into the
+/// devices' reader, the way a person's mouse does, so a bot's click passes exactly where a person's would.
+/// </summary>
 public sealed class BotPointer
 {
     static BotPointer _instance;
-    readonly Action<InputFrame> _onFrame;
-    Vector2 _at;
-    bool _down, _holding;
+    bool _down;
 
-    BotPointer()
-    {
-        _onFrame = Apply;
-        Input.InputFrameRead += _onFrame;
-    }
-
-    static BotPointer() => EngineLoop.EngineReset += () =>
-    {
-        if (_instance != null) Input.InputFrameRead -= _instance._onFrame;
-        _instance = null;
-    };
+    static BotPointer() => EngineLoop.EngineReset += () => _instance = null;
 
     public static BotPointer Instance => _instance ??= new BotPointer();
 
-    public void Move(Vector2 screen) { _at = screen; _holding = true; }
-    public void Down() { _down = true; _holding = true; }
-    public void Up() { _down = false; }
+    public void Move(Vector2 screen) => Input.Devices.PointerTo(screen);
 
-    /// <summary>Gives the pointer back to the devices.</summary>
-    public void Release() => _holding = false;
-
-    void Apply(InputFrame f)
+    public void Down()
     {
-        if (!_holding) return;
-        f.HasPointer = true;
-        f.MousePosition = _at;
-        f.Keys[(int)KeyCode.Mouse0] = _down;
+        if (_down) return;
+        _down = true;
+        Input.Devices.Push(KeyCode.Mouse0, true);
     }
+
+    public void Up()
+    {
+        if (!_down) return;
+        _down = false;
+        Input.Devices.Push(KeyCode.Mouse0, false);
+    }
+
+    /// <summary>Lets go of the pointer: the button comes up, and the real mouse takes the pointer back when it moves.</summary>
+    public void Release() => Up();
 }

@@ -3,8 +3,10 @@ using System.Collections;
 namespace Bonewave.Game;
 
 /// <summary>
-/// The autoplay bot's part in the home scene: it presses Play and then the MazeWall arena through the pointer,
-/// as a player would, once the map is up. Runs only when <see cref="Enabled"/> is on (the --autoplay option).
+/// The autoplay bot's part in the home scene: it presses Play and then an arena through the pointer, as a player
+/// would, once the map is up. Runs only when <see cref="Enabled"/> is on (the --autoplay option). With
+/// <see cref="Loop"/> it plays that many arenas one after another, each open arena of the map in turn, and stops on
+/// the map after the last.
 /// </summary>
 public class HomeAutoplay : Behaviour
 {
@@ -13,12 +15,28 @@ public class HomeAutoplay : Behaviour
     /// <summary>Seconds the bot waits on the first screen before pressing Play.</summary>
     public static float PressPlayAfter = 2f;
 
+    /// <summary>Arenas to play in this run (the --loop option); 1 plays MazeWall once.</summary>
+    public static int Loop = 1;
+
     public ZR_HomeUI home;
 
-    /// <summary>Home visits the bot has driven in this run: the first goes on to MazeWall, later ones stop on the map.</summary>
+    /// <summary>Home visits the bot has driven in this run: the first goes on to an arena, so do the next ones while arenas are left to play.</summary>
     public static int Visits { get; internal set; }
 
-    static HomeAutoplay() => EngineLoop.EngineReset += () => { Enabled = false; Visits = 0; };
+    /// <summary>Raised each time the bot is back on the map after an arena, with the number of arenas played so far.</summary>
+    public static event Action<int> BackHome;
+
+    // the arena chosen last: the next visit takes the next open one after it
+    static int _lastArena = -1;
+
+    static HomeAutoplay() => EngineLoop.EngineReset += () =>
+    {
+        Enabled = false;
+        Visits = 0;
+        Loop = 1;
+        _lastArena = -1;
+        BackHome = null;
+    };
 
     protected override void Start()
     {
@@ -42,20 +60,52 @@ public class HomeAutoplay : Behaviour
             for (float t = 0f; t < 1.5f && !MapUp(); t += Time.unscaledDeltaTime) yield return null;
         }
         yield return new WaitForSecondsRealtime(0.5f);
-        if (++Visits > 1)
+        int played = ++Visits - 1;
+        if (played > 0)
         {
             // back from the arena: the map shows what was earned there
             Debug.Log($"Autoplay: back home, MazeWall stars {GameData.part1Map1Star}, Bridge {(home.part1Level2LockObj != null && home.part1Level2LockObj.activeSelf ? "locked" : "open")}");
+            BackHome?.Invoke(played);
+        }
+        if (played >= Math.Max(1, Loop))
+        {
             BotPointer.Instance.Release();
             // the run is over: it ends as the arena bot's does, a moment after the result is on screen
             yield return new WaitForSecondsRealtime(2f);
             Application.Quit();
             yield break;
         }
-        Debug.Log("Autoplay: choosing MazeWall on the map");
-        yield return Press(home.part1Level1Btn);
+        int arena = NextOpenArena();
+        _lastArena = arena;
+        Debug.Log($"Autoplay: choosing {(MyData.MyMap)(arena + 1)} on the map");
+        yield return Press(ArenaButton(arena));
         BotPointer.Instance.Release();
     }
+
+    /// <summary>The next arena after the last one chosen whose map card is open (MazeWall always is).</summary>
+    int NextOpenArena()
+    {
+        for (int step = 1; step <= 3; step++)
+        {
+            int a = (_lastArena + step + 3) % 3;
+            if (IsOpen(a)) return a;
+        }
+        return 0;
+    }
+
+    bool IsOpen(int arena) => arena switch
+    {
+        1 => home.part1Level2LockObj == null || !home.part1Level2LockObj.activeSelf,
+        2 => home.part1Level3LockObj == null || !home.part1Level3LockObj.activeSelf,
+        _ => true,
+    };
+
+    Button ArenaButton(int arena) => arena switch
+    {
+        1 => home.part1Level2Btn,
+        2 => home.part1Level3Btn,
+        _ => home.part1Level1Btn,
+    };
 
     bool MapUp() => home.mapUI != null && home.mapUI.activeInHierarchy && home.part1UI != null && home.part1UI.activeInHierarchy;
 

@@ -11,8 +11,8 @@ public class HomeSettingsPanel : Behaviour
 {
     public Slider volumeSlider, sensitivitySlider, smoothSlider, fovSlider;
     public Text volumeValue, sensitivityValue, smoothValue, fovValue;
-    public Button muteBtn, invertBtn, fullScreenBtn, renderScaleBtn, showFpsBtn, languageBtn, keysBtn;
-    public Text muteValue, invertValue, fullScreenValue, renderScaleValue, showFpsValue;
+    public Button muteBtn, invertBtn, fullScreenBtn, renderScaleBtn, frameRateBtn, showFpsBtn, backgroundBtn, languageBtn, keysBtn;
+    public Text muteValue, invertValue, fullScreenValue, renderScaleValue, frameRateValue, showFpsValue, backgroundValue;
     public GameObject languagePanel, keysPanel;
     public SetScreen setScreen;
     public ShowFPS fpsReadout;
@@ -49,7 +49,26 @@ public class HomeSettingsPanel : Behaviour
         fovSlider?.onValueChanged.AddListener(v => { if (!_syncing) { PlayerSettings.SetFieldOfView(v); Sync(); } });
         muteBtn?.onClick.AddListener(() => { PlayerSettings.SetMute(!MySound.isMute); MySound.PlayBtnSound(); Sync(); });
         invertBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); PlayerSettings.SetInvertLook(!PlayerSettings.InvertLook); Sync(); });
-        fullScreenBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); PlayerSettings.SetFullScreen(!Screen.fullScreen); Sync(); });
+        // a window, exclusive full screen, borderless full screen, and round again
+        fullScreenBtn?.onClick.AddListener(() =>
+        {
+            MySound.PlayBtnSound();
+            PlayerSettings.SetWindowMode(PlayerSettings.WindowMode switch
+            {
+                WindowMode.Windowed => WindowMode.FullScreen,
+                WindowMode.FullScreen => WindowMode.Borderless,
+                _ => WindowMode.Windowed,
+            });
+            Sync();
+        });
+        frameRateBtn?.onClick.AddListener(() =>
+        {
+            MySound.PlayBtnSound();
+            int i = Array.IndexOf(PlayerSettings.FrameRates, PlayerSettings.FrameRate);
+            PlayerSettings.SetFrameRate(PlayerSettings.FrameRates[(i + 1) % PlayerSettings.FrameRates.Length]);
+            Sync();
+        });
+        backgroundBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); PlayerSettings.SetRunInBackground(!PlayerSettings.RunInBackground); Sync(); });
         showFpsBtn?.onClick.AddListener(() =>
         {
             MySound.PlayBtnSound();
@@ -106,7 +125,12 @@ public class HomeSettingsPanel : Behaviour
         SetText(fovValue, ((int)PlayerSettings.FieldOfView).ToString(c) + "°");
         Switch(muteBtn, muteValue, MySound.isMute);
         Switch(invertBtn, invertValue, PlayerSettings.InvertLook);
-        Switch(fullScreenBtn, fullScreenValue, Screen.fullScreen);
+        var mode = PlayerSettings.WindowMode;
+        Switch(fullScreenBtn, fullScreenValue, mode != WindowMode.Windowed);
+        if (mode == WindowMode.Borderless) SetText(fullScreenValue, LocalizationManager.Get("Settings.Borderless"));
+        int fps = PlayerSettings.FrameRate;
+        SetText(frameRateValue, fps == 0 ? LocalizationManager.Get("Settings.VSync") : fps < 0 ? LocalizationManager.Get("Settings.Unlimited") : fps.ToString(c));
+        Switch(backgroundBtn, backgroundValue, PlayerSettings.RunInBackground);
         Switch(showFpsBtn, showFpsValue, PlayerSettings.ShowFps);
         float rs = PlayerSettings.RenderScale;
         SetText(renderScaleValue, rs <= 0f ? LocalizationManager.Get("Settings.RenderDesign") : PlayerSettings.Percent(rs));

@@ -4,7 +4,8 @@ namespace Bonewave.Game;
 
 /// <summary>
 /// Key rebinding: one row per action (the four movement keys each on its own row); a click on a row's key waits
-/// for the next key or mouse button, Esc cancels. Each choice is stored as the action's binding at once.
+/// for the next key or mouse button (mouse buttons 4 and 5 too), Esc cancels. A key another row already has swaps
+/// with this row's, so no key ever does two things. Each choice is stored as the action's binding at once.
 /// </summary>
 public class KeyBindingsPanel : Behaviour
 {
@@ -35,53 +36,94 @@ public class KeyBindingsPanel : Behaviour
             var row = r;
             row.button?.onClick.AddListener(() => Begin(row));
         }
-        resetBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); Input.ResetStoredBindings(); _waiting = null; Refresh(); });
-        backBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); _waiting = null; gameObject.SetActive(false); });
+        resetBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); Input.ResetStoredBindings(); SetWaiting(null); Refresh(); });
+        backBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); SetWaiting(null); gameObject.SetActive(false); });
     }
 
     protected override void OnEnable()
     {
         LocalizationManager.LanguageChanged += _relabel;
-        _waiting = null;
+        SetWaiting(null);
         Refresh();
     }
 
-    protected override void OnDisable() => LocalizationManager.LanguageChanged -= _relabel;
+    protected override void OnDisable()
+    {
+        LocalizationManager.LanguageChanged -= _relabel;
+        SetWaiting(null);
+    }
 
     void Begin(Row row)
     {
         MySound.PlayBtnSound();
-        _waiting = row;
+        SetWaiting(row);
         _waitFrame = Time.frameCount;
         Refresh();
     }
 
+    // while a row waits, every key is the row's: the keyboard's focus keys (Tab, Return, Esc) included
+    void SetWaiting(Row row)
+    {
+        _waiting = row;
+        FocusNavigation.suspended = row != null;
+    }
+
     protected override void Update()
     {
+        FocusNavigation.suspended = _waiting != null;
         if (_waiting == null || Time.frameCount == _waitFrame) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            _waiting = null;
+            SetWaiting(null);
             Refresh();
             return;
         }
-        for (var k = KeyCode.A; k <= KeyCode.Mouse2; k++)
+        for (var k = KeyCode.A; k <= KeyCode.Mouse4; k++)
         {
             if (k == KeyCode.Escape || !Input.GetKeyDown(k)) continue;
             Assign(_waiting, k);
-            _waiting = null;
+            SetWaiting(null);
             Refresh();
             return;
         }
     }
 
-    /// <summary>Binds <paramref name="key"/> to a row's action, keeping the action's gamepad keys.</summary>
+    /// <summary>
+    /// Binds <paramref name="key"/> to a row's action, keeping the action's gamepad keys. Wherever else the key was
+    /// bound (another action, another movement slot), the key this row had takes its place.
+    /// </summary>
     public static void Assign(Row row, KeyCode key)
+    {
+        var old = Shown(row);
+        if (old == key) return;
+        foreach (InputAction a in Enum.GetValues<InputAction>())
+        {
+            var bound = Input.GetBindings(a);
+            int at = -1;
+            for (int i = 0; i < bound.Count; i++)
+                if (bound[i] == key && !(a == row.action && (a != InputAction.Move || i == row.slot))) at = i;
+            if (at < 0) continue;
+            var swapped = bound.ToList();
+            if (a == InputAction.Move && row.action == InputAction.Move)
+            {
+                // two movement slots trade keys in one binding, written below with the row's own
+                continue;
+            }
+            if (old == KeyCode.None && a != InputAction.Move) swapped.RemoveAt(at);
+            else swapped[at] = old;
+            Input.Rebind(a, swapped);
+        }
+        SetKey(row, key, old);
+    }
+
+    static void SetKey(Row row, KeyCode key, KeyCode old)
     {
         var keys = Input.GetBindings(row.action).ToList();
         if (row.action == InputAction.Move)
         {
             if (keys.Count != 4) keys = new List<KeyCode> { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
+            int other = keys.IndexOf(key);
+            if (other >= 0 && other != row.slot) keys[other] = old;
             keys[row.slot] = key;
         }
         else
@@ -120,6 +162,9 @@ public class KeyBindingsPanel : Behaviour
         KeyCode.Mouse0 => "LMB",
         KeyCode.Mouse1 => "RMB",
         KeyCode.Mouse2 => "MMB",
+        KeyCode.Mouse3 => "Mouse 4",
+        KeyCode.Mouse4 => "Mouse 5",
+        KeyCode.KeypadEnter => "Num Enter",
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         KeyCode.LeftShift => "L-Shift",
         KeyCode.RightShift => "R-Shift",

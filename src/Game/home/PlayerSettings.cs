@@ -15,6 +15,11 @@ public static class PlayerSettings
     public const string FullScreenKey = "FullScreen";
     public const string RenderScaleKey = "RenderScale";
     public const string ShowFpsKey = "ShowFPS";
+    public const string FrameRateKey = "FrameRate";
+    public const string RunInBackgroundKey = "RunInBackground";
+
+    /// <summary>The frame-rate choices: V-sync (0), fixed caps, and unlimited (-1).</summary>
+    public static readonly int[] FrameRates = { 0, 60, 120, 144, -1 };
 
     public const float DefaultFieldOfView = 60f;
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f;
@@ -26,7 +31,40 @@ public static class PlayerSettings
     public static bool Mute => PlayerPrefs.GetInt(MuteKey, 0) != 0;
     public static bool InvertLook => PlayerPrefs.GetInt(InvertLookKey, 0) != 0;
     public static float FieldOfView => Mathf.Clamp(PlayerPrefs.GetFloat(FieldOfViewKey, DefaultFieldOfView), MinFieldOfView, MaxFieldOfView);
-    public static bool FullScreen => PlayerPrefs.GetInt(FullScreenKey, 0) != 0;
+    public static bool FullScreen => WindowMode != WindowMode.Windowed;
+
+    /// <summary>The stored window mode: "FullScreen" 0 a window, 1 exclusive full screen, 2 borderless.</summary>
+    public static WindowMode WindowMode => PlayerPrefs.GetInt(FullScreenKey, 0) switch
+    {
+        1 => WindowMode.FullScreen,
+        2 => WindowMode.Borderless,
+        _ => WindowMode.Windowed,
+    };
+
+    /// <summary>The frame-rate choice: 0 V-sync, a cap in frames per second, or -1 for none.</summary>
+    public static int FrameRate
+    {
+        get
+        {
+            int v = PlayerPrefs.GetInt(FrameRateKey, 0);
+            return Array.IndexOf(FrameRates, v) >= 0 ? v : 0;
+        }
+    }
+
+    /// <summary>Raised when the player picks another frame rate (the window applies it).</summary>
+    public static event Action<int> FrameRateChanged;
+
+    public static void SetFrameRate(int fps)
+    {
+        if (Array.IndexOf(FrameRates, fps) < 0) fps = 0;
+        PlayerPrefs.SetInt(FrameRateKey, fps);
+        FrameRateChanged?.Invoke(fps);
+    }
+
+    /// <summary>A fight goes on while the window is in the background (off: it pauses when the window loses focus or is minimised).</summary>
+    public static bool RunInBackground => PlayerPrefs.GetInt(RunInBackgroundKey, 0) != 0;
+
+    public static void SetRunInBackground(bool on) => PlayerPrefs.SetInt(RunInBackgroundKey, on ? 1 : 0);
     public static float RenderScale => PlayerPrefs.GetFloat(RenderScaleKey, 1f);
     public static bool ShowFps => PlayerPrefs.GetInt(ShowFpsKey, 0) != 0;
 
@@ -78,8 +116,14 @@ public static class PlayerSettings
 
     public static void SetFullScreen(bool on)
     {
-        PlayerPrefs.SetInt(FullScreenKey, on ? 1 : 0);
-        Screen.RequestFullScreen(on);
+        SetWindowMode(on ? WindowMode.FullScreen : WindowMode.Windowed);
+    }
+
+    /// <summary>Stores the window mode (so the next start opens the same way) and has the window take it.</summary>
+    public static void SetWindowMode(WindowMode mode)
+    {
+        PlayerPrefs.SetInt(FullScreenKey, (int)mode);
+        Screen.RequestWindowMode(mode);
     }
 
     public static void SetShowFps(bool on) => PlayerPrefs.SetInt(ShowFpsKey, on ? 1 : 0);

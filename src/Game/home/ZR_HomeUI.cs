@@ -31,6 +31,9 @@ public partial class ZR_HomeUI : Behaviour
     public Text part1TopName;
     public Sprite starTex, starEmptyTex;
     public Button part1Level1Btn, part1Level2Btn, part1Level3Btn;
+
+    /// <summary>The map's way back to the first screen (Esc and the gamepad's B press it too).</summary>
+    public Button mapBackBtn;
     public Image part1Level1Star1, part1Level1Star2, part1Level1Star3;
     public Image part1Level2Star1, part1Level2Star2, part1Level2Star3;
     public Image part1Level3Star1, part1Level3Star2, part1Level3Star3;
@@ -92,6 +95,7 @@ public partial class ZR_HomeUI : Behaviour
         Listen(part1Level1Btn, OnClickMapUIMazeWallBtn);
         Listen(part1Level2Btn, OnClickMapUIBridgeBtn);
         Listen(part1Level3Btn, OnClickMapUICenterBtn);
+        Listen(mapBackBtn, OnClickMapUIBackBtn);
         Listen(settingBtn, () =>
         {
             MySound.PlayBtnSound();
@@ -113,9 +117,25 @@ public partial class ZR_HomeUI : Behaviour
         ClickSound();
         Promote(myVideoAD, "HideMyVideoAd");
         Promote(myIconAD, "HideMyIconAd");
-        if (Door != null) Door.transform.TweenLocalPositionY(-10f, 2f);
+        if (Door != null)
+        {
+            if (_doorY is null) _doorY = Door.transform.localPosition.Y;
+            Door.transform.TweenLocalPositionY(-10f, 2f);
+        }
         if (homeUI != null) homeUI.SetActive(false);
         StartCoroutine(ShowMapUI());
+    }
+
+    float? _doorY;
+
+    /// <summary>Back from the map to the first screen: the door comes up again.</summary>
+    public void OnClickMapUIBackBtn()
+    {
+        ClickSound();
+        if (mapUI != null) mapUI.SetActive(false);
+        if (part1UI != null) part1UI.SetActive(false);
+        if (Door != null && _doorY is float y) Door.transform.TweenLocalPositionY(y, 1f);
+        if (homeUI != null) homeUI.SetActive(true);
     }
 
     public IEnumerator ShowMapUI()
@@ -127,10 +147,16 @@ public partial class ZR_HomeUI : Behaviour
         if (part1UI != null) part1UI.SetActive(true);
     }
 
+    /// <summary>Raised when a map button sends the player on to an arena (the host times the way in from here).</summary>
+    public static event Action<MyData.MyMap> ArenaChosen;
+
+    static ZR_HomeUI() => EngineLoop.EngineReset += () => ArenaChosen = null;
+
     public void OnClickMapUIMazeWallBtn()
     {
         MySound.PlayBtnSound();
         MyData.CurrentSelectedMap = MyData.MyMap.MazeWall;
+        ArenaChosen?.Invoke(MyData.MyMap.MazeWall);
         SceneManager.LoadScene("GameLoading");
     }
 
@@ -139,6 +165,7 @@ public partial class ZR_HomeUI : Behaviour
         if (part1Level2LockObj != null && part1Level2LockObj.activeSelf) return;
         ClickSound();
         MyData.CurrentSelectedMap = MyData.MyMap.Bridge;
+        ArenaChosen?.Invoke(MyData.MyMap.Bridge);
         SceneManager.LoadScene("GameLoading");
     }
 
@@ -147,6 +174,7 @@ public partial class ZR_HomeUI : Behaviour
         if (part1Level3LockObj != null && part1Level3LockObj.activeSelf) return;
         ClickSound();
         MyData.CurrentSelectedMap = MyData.MyMap.Center;
+        ArenaChosen?.Invoke(MyData.MyMap.Center);
         SceneManager.LoadScene("GameLoading");
     }
 

@@ -67,12 +67,10 @@ public partial class MyAds
     /// <summary>Reads a cached image file; a file that cannot be read or decoded gives null and one log line.</summary>
     public static Texture2D LoadTextureByIO(string path)
     {
-        try { return DecodeImage(File.ReadAllBytes(path)) ?? throw new InvalidDataException("not a PNG image"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Debug.LogWarning($"Cached icon {Path.GetFileName(path)} cannot be read: {e.Message}");
-            return null;
-        }
+        string problem;
+        var image = RegularFile.TryReadAllBytes(path, MaxIconBytes, out var bytes, out problem, ownOnly: true) ? DecodeImage(bytes) : null;
+        if (image == null) Debug.LogWarning($"Cached icon {Path.GetFileName(path)} cannot be read: {problem ?? "not an image"}");
+        return image;
     }
 
     public static Sprite TextureToSprite(Texture2D texture) => texture == null ? null : new Sprite(texture);

@@ -24,9 +24,6 @@ public partial class MyAds
     public bool VideoAdIsSelf(int id) => Field(_videoADss, id, 2) == Application.identifier;
     public bool HasDownloadVideoAd(int id) => Cached(VideoAdLocalURL(id));
 
-    static bool Cached(string path)
-    {
-        try { return new FileInfo(path).Length > 0; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
+    // only a regular file the game wrote counts: a link or a pipe planted under the name is downloaded over
+    static bool Cached(string path) => RegularFile.KindOf(path, out bool ours, out long size) == RegularFile.Kind.Regular && ours && size > 0;
 }

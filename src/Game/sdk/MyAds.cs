@@ -223,22 +223,12 @@ public partial class MyAds : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning("The ad cache cannot be created: " + e.Message); }
     }
 
-    /// <summary>Writes beside the target and moves it into place, so a cut-off write never leaves a file under that name.</summary>
+    /// <summary>Writes a new file beside the target and moves it into place: a cut-off write never leaves a file under that name, and a link planted there is replaced, not written through.</summary>
     static bool WriteWhole(string path, byte[] bytes)
     {
-        string part = path + ".part";
-        try
-        {
-            File.WriteAllBytes(part, bytes);
-            File.Move(part, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("The ad cache cannot be written: " + e.Message);
-            TryDelete(part);
-            return false;
-        }
+        if (RegularFile.TryWriteAllBytes(path, bytes, out string problem)) return true;
+        Debug.LogWarning("The ad cache cannot be written: " + problem);
+        return false;
     }
 
     static void TryDelete(string path)

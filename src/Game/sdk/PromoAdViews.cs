@@ -71,6 +71,7 @@ public static class PromoAdViews
         name.wrap = title.wrap = false;
 
         var close = UiKit.Button(panel.transform, "Close" + prefix + "Btn", "X", new Vector2(1f, 1f), new Vector2(-26, -26), new Vector2(40, 40), color: new Color(0.2f, 0.21f, 0.24f, 1f), fontSize: 22);
+        close.isCancel = true;
         panel.gameObject.SetActive(false);
         return (button, close, player, name, title);
     }

@@ -46,6 +46,7 @@ public sealed class SimAdView
         var track = t.GetChild(t.childCount - 1);
         _bar = SimUi.Image(track, "Bar", Accent, Vector2.Zero, SimUi.V(0, 1), SimUi.V(0, 0.5f), Vector2.Zero, Vector2.Zero, false).rectTransform;
         CloseButton = SimUi.Button(t, "Close", "Close  X", Light, SimUi.V(1, 1), SimUi.V(-100, -40), SimUi.V(150, 52), Close);
+        CloseButton.isCancel = true;
         if (rewarded)
             SkipButton = SimUi.Button(t, "Skip", "Skip (no reward)", Dim, SimUi.V(1, 0), SimUi.V(-160, 48), SimUi.V(260, 52), Skip);
         Refresh();

@@ -6,7 +6,8 @@ namespace Bonewave.Platform.Firebase;
 /// <summary>
 /// Writes each analytics event as one JSON object per line to "analytics.jsonl" in the data folder:
 /// <c>{"event":"my_ad_reward","params":[{"name":"my_ad_source","value":"veldt"}],"time":"2025-01-01T10:00:00.0000000Z","t":12.5}</c>
-/// ("time" is the wall clock in UTC, "t" the engine's real time in seconds). When a collector address is set
+/// ("time" is the wall clock in UTC, "t" the engine's real time in seconds); past <see cref="MaxFileBytes"/> the file
+/// is moved aside once, so two files at most are kept. When a collector address is set
 /// (<see cref="CollectorUrl"/>, or "collectorUrl" in "analytics-settings.json" in the data folder) each line is
 /// also POSTed there as its JSON body, in order, without holding up the frame; the collector's answers are not read.
 /// </summary>
@@ -54,17 +55,36 @@ public static class AnalyticsSink
     internal static void Write(string name, Parameter[] parameters)
     {
         string line = Format(name, parameters, DateTime.UtcNow, Time.realtimeSinceStartupAsDouble);
+        string problem = null;
         try
         {
-            lock (Gate) File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
-            Interlocked.Increment(ref _written);
+            lock (Gate)
+            {
+                string path = FilePath;
+                Rotate(path);
+                // only a regular file: a pipe there would hang the frame, a link would write somewhere else
+                using var file = RegularFile.OpenAppend(path, out problem);
+                if (file != null)
+                {
+                    file.Write(Encoding.UTF8.GetBytes(line + "\n"));
+                    Interlocked.Increment(ref _written);
+                }
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_warnedFile) { _warnedFile = true; Debug.LogWarning($"Analytics events cannot be written to {FilePath}: {e.Message}"); }
-        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        if (problem != null && !_warnedFile) { _warnedFile = true; Debug.LogWarning($"Analytics events cannot be written to {FilePath}: {problem}"); }
         string url = ActiveCollector();
         if (url != null) Post(url, line);
+    }
+
+    /// <summary>Largest the file grows before it is moved aside to "analytics.jsonl.1" (replacing the one before) and begun again.</summary>
+    public static long MaxFileBytes { get; set; } = 8 << 20;
+
+    static void Rotate(string path)
+    {
+        if (RegularFile.KindOf(path, out _, out long size) != RegularFile.Kind.Regular || size < MaxFileBytes) return;
+        try { File.Move(path, path + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The line written for one event.</summary>

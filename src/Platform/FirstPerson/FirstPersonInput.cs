@@ -53,6 +53,7 @@ public sealed class FirstPersonInput : Behaviour
             return;
         }
 
+        if (Input.gameplayEnabled) Input.WantCursorLock();
         if (Controller != null) Controller.MoveInput = Input.GetVector(InputAction.Move);
         if (Look != null) Look.Look(Smooth(Input.GetVector(InputAction.Look), Time.unscaledDeltaTime));
         if (Weapons != null) Weapons.TriggerHeld = Input.GetAction(InputAction.Fire);

@@ -34,6 +34,15 @@ public sealed class FirstPersonLook : Behaviour
     public float Yaw { get => _yaw; set { _yaw = value; Apply(); } }
     public float Pitch { get => _pitch; set { _pitch = Math.Clamp(value, MinPitch, MaxPitch); Apply(); } }
 
+    /// <summary>A small wander of the view (degrees: x to the right, y up) on top of the look, a scope's unsteadiness; the aim follows it.</summary>
+    public Vector2 Sway
+    {
+        get => _sway;
+        set { if (_sway == value) return; _sway = value; Apply(); }
+    }
+
+    Vector2 _sway;
+
     /// <summary>Degrees the view is thrown up by recoil now.</summary>
     public float Recoil => _recoil;
 
@@ -95,6 +104,6 @@ public sealed class FirstPersonLook : Behaviour
         _applied = Quat.Euler(0f, _yaw, 0f);
         transform.rotation = _applied;
         if (Head != null && Head != transform)
-            Head.localRotation = Quat.Euler(Math.Clamp(_pitch + _recoil, MinPitch, MaxPitch + 5f), 0f, 0f);
+            Head.localRotation = Quat.Euler(Math.Clamp(_pitch + _recoil + _sway.Y, MinPitch, MaxPitch + 5f), -_sway.X, 0f);
     }
 }

@@ -69,6 +69,9 @@ public sealed class WeaponDefinition
     /// <summary>Played when a reload begins (the reload animation plays its own finer sounds, if any).</summary>
     public AudioClip ReloadSound { get; set; }
 
+    /// <summary>Played when the weapon is drawn (null where its draw animation plays its own).</summary>
+    public AudioClip DrawSound { get; set; }
+
     /// <summary>Played when the trigger is pulled on an empty weapon with nothing to reload.</summary>
     public AudioClip DryFireSound { get; set; }
 

@@ -103,6 +103,8 @@ public sealed class WeaponHandler : Behaviour
         AimOrigin ??= transform;
         CollectWeapons();
         _audio = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        // the player's own weapon is the last thing a crowded mix may drop
+        _audio.priority = 0;
         if (Events != null)
         {
             Events.WeaponHandler ??= this;
@@ -178,6 +180,7 @@ public sealed class WeaponHandler : Behaviour
         _current = w;
         w.gameObject.SetActive(true);
         _drawReadyAt = Time.time + w.Definition.DrawSeconds;
+        Play(w.Definition.DrawSound);
         // the old weapon's reload and rate belong to it: the new one is held back by its draw alone
         _attackSleepUntil = float.NegativeInfinity;
         _nextShotAt = float.NegativeInfinity;

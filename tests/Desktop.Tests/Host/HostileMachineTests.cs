@@ -57,6 +57,8 @@ public class HostileMachineTests
     [InlineData("--ads", "latency=Infinity")]
     [InlineData("--data-dir", "")]
     [InlineData("--frames", null)]
+    [InlineData("--loop", "0")]
+    [InlineData("--loop", "3")]     // without --autoplay nobody plays the arenas
     public void Every_bad_option_value_is_one_clear_line_and_exit_2(string option, string value)
     {
         var args = new List<string> { "--headless", "--scene", "Boot", "--data-dir", TempDir() };
@@ -74,14 +76,14 @@ public class HostileMachineTests
     }
 
     [Fact]
-    public void A_log_on_a_full_disk_does_not_end_the_run()
+    public void A_log_that_is_a_link_to_a_full_device_is_refused_in_one_line_and_does_not_end_the_run()
     {
         string dir = TempDir();
         File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), "/dev/full");
         var (code, stdout, stderr) = RunGame(new[] { "--headless", "--scene", "Gallery", "--seconds", "20", "--data-dir", dir });
         Assert.Equal(0, code);
         Assert.Equal(1200, Summary(stdout).GetProperty("frames").GetInt32());
-        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be written"));
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("log.txt cannot be opened: it is a link"));
     }
 
     [Theory]

@@ -45,7 +45,7 @@ public class HostileInputTests
     }
 
     [Fact]
-    public void A_log_file_on_a_full_disk_drops_its_lines_and_says_so_once()
+    public void A_log_file_that_is_a_link_to_a_full_device_is_refused_once_and_its_lines_still_reach_the_listeners()
     {
         string dir = TempDir();
         string log = Path.Combine(dir, "log.txt");
@@ -61,7 +61,7 @@ public class HostileInputTests
 
         Assert.Equal(6, capture.Lines.Count);
         string said = capture.StandardError.ToString();
-        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("cannot be written"));
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("cannot be opened: it is a link"));
         Assert.Contains(log, said);
     }
 
@@ -224,6 +224,41 @@ public class HostileInputTests
                 Assert.Contains("data goes to " + Application.persistentDataPath, warning);
             }
             finally { Environment.CurrentDirectory = oldCwd; }
+        });
+    }
+
+    [Fact]
+    public void Without_a_home_folder_data_goes_to_a_folder_of_this_user_only_and_one_that_others_could_reach_is_refused_in_one_line()
+    {
+        const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        string tmp = TempDir();
+        using var capture = new Capture();
+        WithEnvironment(new() { ["HOME"] = null, ["XDG_DATA_HOME"] = null, ["XDG_CACHE_HOME"] = null, ["TMPDIR"] = tmp }, () =>
+        {
+            Application.SetDataFolders(null);
+            Assert.Null(Application.dataFolderProblem);
+            string root = Assert.Single(Directory.GetDirectories(tmp));
+            Assert.StartsWith(root + "/", Application.persistentDataPath);
+            Assert.Equal(Private, File.GetUnixFileMode(root));
+
+            // a folder of the guessable name left open to others, or a link someone put there, is not used
+            foreach (var planted in new[] { "open to others", "a link" })
+            {
+                if (planted == "open to others") File.SetUnixFileMode(root, Private | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+                else
+                {
+                    Directory.Delete(root, true);
+                    Directory.CreateSymbolicLink(root, Directory.CreateTempSubdirectory("bonewave-elsewhere-").FullName);
+                }
+                lock (capture.Lines) capture.Lines.Clear();
+                Application.SetDataFolders(null);
+                Assert.NotNull(Application.dataFolderProblem);
+                string error = Assert.Single(capture.Of(LogType.Error));
+                Assert.Contains("is not private", error);
+                Assert.False(Application.temporaryCachePath.StartsWith(root, StringComparison.Ordinal), Application.temporaryCachePath);
+                Assert.False(PlayerPrefs.IsPersistent);
+                PlayerPrefs.Close();
+            }
         });
     }
 }

@@ -82,6 +82,24 @@ public class AudioMixerTests
     }
 
     [Fact]
+    public void Twenty_of_one_impact_in_a_frame_sound_as_two()
+    {
+        short[] Mix(int copies)
+        {
+            var (h, tape, _) = Rig();
+            using (h)
+            {
+                var clip = Tone(900, 0.3f, 0.2f, "impact");
+                for (int i = 0; i < copies; i++) Source(clip).Play();
+                h.Step(20);
+            }
+            return tape.Samples.ToArray();
+        }
+        Assert.Equal(Mix(2), Mix(20));
+        Assert.NotEqual(Mix(1), Mix(2));
+    }
+
+    [Fact]
     public void Pan_volume_and_mute_act_on_the_whole_mix_at_once()
     {
         var (h, tape, _) = Rig();

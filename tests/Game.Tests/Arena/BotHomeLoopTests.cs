@@ -21,7 +21,7 @@ public class BotHomeLoopTests : ArenaFixture
         Screen.SetSize(1280, 720);
         var bot = new ArenaBot();
         StartArena(videoReady: false)
-            .Do("the bot's hands on the input", () => Input.Use(bot))
+            .Do("the bot's hands on the devices", () => Input.Devices.Driver = bot)
             .Until("the weapon offer", () => On(UI.chooseWeaponUI), 3f)
             .Until("the bot has drawn its weapons and closed the offer", () => !On(UI.chooseWeaponUI) && Time.timeScale > 0f, 10f)
             .Do("the last wave is cleared", () => { MyData.PassLevelTime = 2; UI.currentLevelCount = 9; UI.StartCoroutine(UI.ShowPassLevelUI()); })

@@ -31,9 +31,9 @@ public class SteadyArenaTests : ArenaFixture
         var f = StartIn(scene);
         f.Do("the interstitial AdMob asked for arrives", () => Sim.Admob.Interstitial.DeliverLoaded());
         TakeTwoWeapons(f)
-            .Do("the bot's hands on the input; the player cannot die", () => { Input.Use(bot); Health.Invulnerable = true; })
+            .Do("the bot's hands on the input; the player cannot die", () => { Input.Devices.Driver = bot; Health.Invulnerable = true; })
             .Do("wave 9", () => UI.StartWave(9))
-            .Until("eight skeletons", () => LivingSkeletons().Count == 8, 5f)
+            .Until("eight skeletons (after the bot has been to the ammunition page)", () => LivingSkeletons().Count == 8, 30f)
             .Until("all of them chasing or striking", () => LivingSkeletons().All(e => e.currentState is NewEnemy.State.Trace or NewEnemy.State.Fire), 40f)
             .Do("the spiders of the scene", () => spiders.AddRange(EngineObject.FindObjectsOfType<SpiderAI>()))
             .Do("the messages of a fight are prepared, as the loading screen does", PrepareMessages)

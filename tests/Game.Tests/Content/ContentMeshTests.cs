@@ -22,7 +22,7 @@ public class ContentMeshTests
 
     /// <summary>Arrays agree, indices are in range, normals are unit length and every triangle winds counter-clockwise
     /// seen from the side its normals point to.</summary>
-    static void AssertWellFormed(Mesh m)
+    internal static void AssertWellFormed(Mesh m)
     {
         int n = m.vertices.Length;
         Assert.True(n > 0);

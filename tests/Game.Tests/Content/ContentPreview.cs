@@ -20,6 +20,31 @@ public class ContentPreview
         return dir;
     }
 
+    /// <summary>All twelve weapon icons on one dark sheet, as the offer cards show them.</summary>
+    [Fact(Explicit = true)]
+    public void Write_weapon_icons()
+    {
+        var names = GunModels.Names.ToArray();
+        const int w = 256, h = 96;
+        var sheet = new Texture2D(w * 3, h * 4);
+        for (int y = 0; y < sheet.height; y++)
+            for (int x = 0; x < sheet.width; x++) sheet.SetPixel32(x, y, new Color32(38, 40, 50, 255));
+        for (int i = 0; i < names.Length; i++)
+        {
+            var icon = GunLooks.Icon(names[i], w, h);
+            int ox = i % 3 * w, oy = (3 - i / 3) * h;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var s = icon.GetPixel32(x, y);
+                    var d = sheet.GetPixel32(ox + x, oy + y);
+                    float a = s.a / 255f;
+                    sheet.SetPixel32(ox + x, oy + y, new Color32((byte)(s.r * a + d.r * (1 - a)), (byte)(s.g * a + d.g * (1 - a)), (byte)(s.b * a + d.b * (1 - a)), 255));
+                }
+        }
+        File.WriteAllBytes(Path.Combine(Folder(), "weapon-icons.png"), sheet.EncodeToPNG());
+    }
+
     [Fact(Explicit = true)]
     public void Write_textures()
     {

@@ -61,6 +61,32 @@ public class LoadingTests : GameFixture
         Assert.Equal(0.01f * int.Parse(counting[^1].Split(' ')[0]), screen.loadingBar.value, 4);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 0f)]
+    [InlineData(1f / 30f, 0f)]
+    [InlineData(1f / 144f, 0f)]
+    [InlineData(1f / 60f, 0.25f)]   // a frame now and then a quarter of a second long: the count catches up
+    public void An_instant_scene_comes_in_2_seconds_after_the_start_at_any_frame_rate(float frame, float longFrame)
+    {
+        var (_, _, screen) = StartLoading("Home", go => go.AddComponent<HomeLoading>());
+        double t = 0;
+        int last = 0, n = 0;
+        while (SceneManager.GetActiveScene().name != "Home" && t < 5)
+        {
+            H.FrameSeconds = longFrame > 0 && ++n % 20 == 0 ? longFrame : frame;
+            H.Step();
+            t += H.FrameSeconds;
+            if (screen == null || screen.loadingProgress.text == "") continue;
+            int shown = int.Parse(screen.loadingProgress.text.Split(' ')[0]);
+            Assert.True(shown >= last, $"the count went back from {last} to {shown}");
+            last = shown;
+        }
+        Assert.Equal("Home", SceneManager.GetActiveScene().name);
+        // 100 steps of 0.02 s, and at most a frame more each: the count starts in the frame after the screen's first
+        // (the build's first step), the last step ends within a frame, the scene comes in at the start of the next
+        Assert.InRange(t, 2.0 - 1e-3, 2.0 + 3 * frame + longFrame + 1e-3);
+    }
+
     [Fact]
     public void Progress_0_45_stops_the_count_at_45_until_the_load_goes_on()
     {

@@ -80,7 +80,7 @@ public class HomeLayoutTests : HomeFixture
             ("MyRemoveAdsUI/RemoveAdsUI", "RemoveAdsPanel/Fill/Offer/LevelA", "RemoveAdsPanel/Fill/Offer/LevelC"),
             ("MyRemoveAdsUI/RemoveAdsUI", "RemoveAdsPanel/Fill/Offer/WatchBtn", "RemoveAdsPanel/Fill/Offer/CloseBtn"),
             ("LanguageUI", "LanguagePanel/Fill/Btn.English", "LanguagePanel/Fill/Btn.French"),
-            ("KeysUI", "KeysPanel/Fill/Row.Action.Forward", "KeysPanel/Fill/Row.Action.Reload"),
+            ("KeysUI", "KeysPanel/Fill/Row.Action.Forward", "KeysPanel/Fill/Row.Action.NextWeapon"),
             ("KeysUI", "KeysPanel/Fill/Row.Action.Forward/Label", "KeysPanel/Fill/Row.Action.Forward/Key"),
             ("KeysUI", "KeysPanel/Fill/ResetBtn", "KeysPanel/Fill/BackBtn"),
             ("ShareUI", "SharePanel/Fill/SaveBtn", "SharePanel/Fill/CloseBtn"),
@@ -101,6 +101,23 @@ public class HomeLayoutTests : HomeFixture
         H.Step();
         Find("LanguageUI").SetActive(false);
         Check(!rightToLeft);
+    }
+
+    [Fact]
+    public void Sliders_fill_from_the_reading_side_and_turn_with_the_language()
+    {
+        OpenAt(1280, 720, "Arabic");
+        var sliders = Find("SettingUI").GetComponentsInChildren<Slider>(true);
+        Assert.NotEmpty(sliders);
+        var s = sliders[0];
+        s.normalizedValue = 0.25f;
+        Assert.All(sliders, x => Assert.True(x.rightToLeft, x.name));
+        Assert.Equal((0.75f, 1f), (s.fillRect.anchorMin.X, s.fillRect.anchorMax.X));
+        Assert.Equal(0.75f, s.handleRect.anchorMin.X);
+        LocalizationManager.SetLanguage("English");
+        H.Step();
+        Assert.False(s.rightToLeft);
+        Assert.Equal((0f, 0.25f), (s.fillRect.anchorMin.X, s.fillRect.anchorMax.X));
     }
 
     [Fact]

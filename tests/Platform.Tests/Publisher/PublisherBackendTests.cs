@@ -112,4 +112,33 @@ public sealed class PublisherBackendTests : IDisposable
         Assert.NotEqual(_backend.Port, held.Port);
         Assert.Equal(held.Port.ToString(), File.ReadAllText(Path.Combine(folder, "port")));
     }
+
+    [Fact]
+    public void Idle_connections_of_another_process_are_turned_away_or_dropped_and_the_game_is_served_after_them()
+    {
+        // what any local process can do: open connections and send nothing
+        var idle = new List<System.Net.Sockets.TcpClient>();
+        try
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                var c = new System.Net.Sockets.TcpClient();
+                try { c.Connect(System.Net.IPAddress.Loopback, _backend.Port); }
+                catch (System.Net.Sockets.SocketException) { c.Dispose(); continue; }   // turned away at the door
+                idle.Add(c);
+            }
+            var held = System.Diagnostics.Stopwatch.StartNew();
+            foreach (var c in idle)
+            {
+                c.ReceiveTimeout = (int)Math.Max(100, 20000 - held.ElapsedMilliseconds);
+                int n;
+                try { n = c.GetStream().Read(new byte[64]); }
+                catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionReset }) { n = 0; }
+                Assert.Equal(0, n);
+            }
+            Assert.InRange(held.Elapsed.TotalSeconds, 0, 20);
+            Assert.Equal(WebResult.Success, Get("/config.json").result);
+        }
+        finally { foreach (var c in idle) c.Dispose(); }
+    }
 }

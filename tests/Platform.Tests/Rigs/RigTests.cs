@@ -98,11 +98,11 @@ public class RigTests : IDisposable
     [InlineData("P90", 3.3f, 4)]
     [InlineData("AUG", 3.8f, 5)]
     [InlineData("M95", 3.7f, 5)]
-    [InlineData("Pistol", 2.0f, 0)]
-    [InlineData("Revolver", 3.0f, 0)]
-    [InlineData("Machinegun", 5.0f, 0)]
-    [InlineData("AssaultRifle", 2.6f, 0)]
-    [InlineData("Shotgun", 3.2f, 0)]
+    [InlineData("Pistol", 2.0f, 2)]
+    [InlineData("Revolver", 3.0f, 4)]
+    [InlineData("Machinegun", 5.0f, 3)]
+    [InlineData("AssaultRifle", 2.6f, 3)]
+    [InlineData("Shotgun", 3.2f, 5)]
     public void Each_weapon_reload_has_its_length_and_calls_its_sounds_inside_it_magazine_out_before_in(string weapon, float length, int sounds)
     {
         var w = WeaponRig.Get(weapon);
@@ -114,7 +114,9 @@ public class RigTests : IDisposable
         {
             Assert.Contains(e.functionName, SoundOperations);
             Assert.InRange(e.time, 0.05f, length - 0.05f);
-            Assert.StartsWith("Play_" + (weapon == "Deagle" ? "Deag" : weapon + "_"), e.functionName);   // the design spells one "Deagel"
+            // a weapon with operations of its own calls only those; the others borrow a like weapon's
+            if (SoundOperations.Any(o => o.StartsWith("Play_" + weapon + "_", StringComparison.Ordinal) || weapon == "Deagle"))
+                Assert.StartsWith("Play_" + (weapon == "Deagle" ? "Deag" : weapon + "_"), e.functionName);   // the design spells one "Deagel""
         }
         Assert.True(w.MagazineOutTime < w.MagazineInTime && w.MagazineInTime < length);
         // what the reload timing reads to block firing: the state's length in seconds

@@ -24,6 +24,18 @@ public sealed partial class ArenaBot
         _lastTriplePanelWave = -1;
         _endSeen = 0f;
         EndedAt = -1f;
+        // nothing of the arena left behind may stay reachable from the bot, which outlives it
+        _heads.Clear();
+        _enemies.Clear();
+        _headOf = null;
+        _target = _watched = null;
+        _crate = _badCrate = null;
+        _clickTarget = null;
+        _threats.Clear();
+        _sightings.Clear();
+        _aimTarget = null;
+        _wanderNode = -1;
+        _lastHealth = -1f;
     }
 
     Vector3 Eye => _player.Camera.transform.position;

@@ -51,7 +51,7 @@ public sealed partial class ArenaBot
         }
         if (ui.AnyModalOpen) return true;
         // the free pack: the add-ammunition button of the heads-up display has its key
-        if (On(ui.addBulletBtn) && Input.gameplayEnabled && WantsAmmunitionPage()) { Press(KeyCode.B); _cooldownUntil = _frame + 20; return true; }
+        if (On(ui.addBulletBtn) && Input.gameplayEnabled && WantsAmmunitionPage()) { Press(AmmunitionKey); _cooldownUntil = _frame + 20; return true; }
         return false;
     }
 
@@ -176,6 +176,15 @@ public sealed partial class ArenaBot
     }
 
     void Press(KeyCode k) => _out.Keys[(int)k] = true;
+
+    static KeyCode AmmunitionKey
+    {
+        get
+        {
+            foreach (var k in Input.GetBindings(InputAction.Ammo)) if (!Input.IsGamepad(k)) return k;
+            return KeyCode.B;
+        }
+    }
 
     /// <summary>The desktop ad's own close button, once its countdown allows it.</summary>
     void CloseAd()

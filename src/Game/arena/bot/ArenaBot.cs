@@ -19,6 +19,12 @@ public sealed partial class ArenaBot : IInputSource
     /// <summary>Moves and aims but never fires (the benchmark's load keeps its wave full).</summary>
     public bool HoldFire;
 
+    /// <summary>
+    /// In a run that came through the home menu: leaves each arena through the pause panel after this many seconds
+    /// of game time in it (0: plays every arena to its end).
+    /// </summary>
+    public float LeaveAfter;
+
     readonly InputFrame _out = new();
     ZR_GameUI _ui;
     FirstPersonPlayer _player;
@@ -28,7 +34,11 @@ public sealed partial class ArenaBot : IInputSource
     public int ContinuesUsed { get; private set; }
     public float EndedAt { get; private set; } = -1f;
 
-    public ArenaBot() { Current = this; }
+    public ArenaBot()
+    {
+        Current = this;
+        HomeAutoplay.BackHome += OnBackHome;
+    }
 
     public void Fill(InputFrame frame)
     {
@@ -50,11 +60,13 @@ public sealed partial class ArenaBot : IInputSource
     void Attach()
     {
         var ui = ZR_GameUI.Instance;
-        if (ui != _ui)
+        // by reference: an ended arena's controller compares equal to null, and holding it would keep the whole arena alive
+        if (!ReferenceEquals(ui, _ui))
         {
             _ui = ui;
             _player = ui != null && ui.Player != null ? ui.Player.GetComponent<FirstPersonPlayer>() : null;
             _wasDead = false;
+            _arrivedAt = Time.time;
             ResetFight();
         }
     }
@@ -78,9 +90,24 @@ public sealed partial class ArenaBot : IInputSource
             else Application.Quit();
             return;
         }
+        if (LeaveAfter > 0f && HomeAutoplay.Visits > 0 && Time.time - _arrivedAt >= LeaveAfter && Leave()) return;
         if (Panels()) return;
         if (!Input.gameplayEnabled) return;
         Fight();
+    }
+
+    float _arrivedAt;
+
+    /// <summary>Esc, then the pause panel's exit, as a player leaves mid-fight; false while another panel is the bot's to handle first.</summary>
+    bool Leave()
+    {
+        if (_clickPhase > 0) { StepClick(); return true; }
+        if (_frame < _cooldownUntil) return true;
+        if (On(_ui.pauseUI)) return Click(_ui.pauseExitBtn);
+        if (_ui.AnyModalOpen || Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing || !Input.gameplayEnabled) return false;
+        Press(KeyCode.Escape);
+        _cooldownUntil = _frame + 20;
+        return true;
     }
 
     float _endSeen;
@@ -111,8 +138,13 @@ public sealed partial class ArenaBot : IInputSource
     int _endWave, _endKills;
     float _endTime = -1f;
 
+    // one line per arena played: scene and result
+    readonly List<string> _arenas = new();
+    long _heapAfterFirst = -1, _heapAfterLast = -1;
+
     void Remember(string result)
     {
+        _arenas.Add(SceneManager.GetActiveScene().name + " " + result);
         _endResult = result;
         _endScene = SceneManager.GetActiveScene().name;
         _endWave = _ui.currentLevelCount;
@@ -134,5 +166,19 @@ public sealed partial class ArenaBot : IInputSource
         float ended = home ? _endTime : EndedAt;
         if (ended >= 0f) summary["clearTime"] = Math.Round(ended, 2);
         if (home) summary["arena"] = _endScene;
+        if (_arenas.Count > 1) summary["arenas"] = _arenas.ToArray();
+        if (_heapAfterFirst >= 0) summary["heapAfterFirstMB"] = Math.Round(_heapAfterFirst / 1048576.0, 1);
+        if (_heapAfterLast >= 0 && _arenas.Count > 1) summary["heapAfterLastMB"] = Math.Round(_heapAfterLast / 1048576.0, 1);
+    }
+
+    /// <summary>
+    /// Back on the map after an arena: the managed heap after a full collection, kept for the first and the latest
+    /// arena, so a long run shows whether ended arenas stay alive.
+    /// </summary>
+    void OnBackHome(int played)
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        if (played == 1) _heapAfterFirst = heap;
+        _heapAfterLast = heap;
     }
 }

@@ -12,7 +12,10 @@ public static partial class ArenaInterface
         // low-health edge first, so everything else draws over it
         var low = UiKit.FullImage(canvas, "LowHealthUI", new Color(0.9f, 0.05f, 0.04f, 1f), ArenaSprites.Vignette());
         low.raycastTarget = false;
-        Localised(low.transform, "Text", "Game.LowHealth", 26, V(0.5f, 0.3f), Vector2.Zero, V(600, 40), new Color(1f, 0.55f, 0.5f, 1f), bold: true, outline: true);
+        // white on a dark band: the red edge behind it would swallow a red or pink line
+        var band = Card(low.transform, "Band", new Color(0.05f, 0.02f, 0.02f, 0.78f), V(0.5f, 0.3f), Vector2.Zero, V(340, 46), 23, catches: false);
+        Img(band.transform, "Heart", ArenaSprites.Heart(), new Color(1f, 0.3f, 0.25f, 1f), V(0f, 0.5f), V(30, 0), V(26, 26));
+        Localised(band.transform, "Text", "Game.LowHealth", 26, Centre, V(12, 0), V(280, 40), Ink, bold: true, outline: true);
         low.gameObject.SetActive(false);
         low.transform.SetSiblingIndex(0);
         ui.lowHealthUI = low.gameObject;
@@ -87,6 +90,11 @@ public static partial class ArenaInterface
         }
         hud.HitMarker = marker.gameObject;
         marker.gameObject.SetActive(false);
+        hud.HeadShotMark = Img(root, "HeadShotMark", ArenaSprites.Skull(), new Color(1f, 0.8f, 0.25f, 1f), Centre, V(0, 36), V(22, 22));
+        hud.HeadShotMark.gameObject.SetActive(false);
+        // on the canvas, not the display: the last kill of a wave hides the display at once, and is confirmed all the same
+        hud.KillMark = Img(canvas, "KillMark", ArenaSprites.Skull(), new Color(1f, 0.3f, 0.25f, 1f), Centre, V(0, 50), V(40, 40));
+        hud.KillMark.gameObject.SetActive(false);
         var arcPivot = UiKit.Rect(root, "DamageDirection", Centre, Vector2.Zero, V(10, 10));
         var arc = Img(arcPivot.transform, "Arc", ArenaSprites.HitArc(), new Color(1f, 0.15f, 0.1f, 0.9f), Centre, V(0, 150), V(240, 60));
         hud.DamageDirection = arcPivot;

@@ -8,8 +8,8 @@ public static partial class ArenaInterface
     {
         var modal = Modal(canvas, "ChooseWeaponUI").transform;
         ui.chooseWeaponUI = modal.gameObject;
-        var panel = Card(modal, "Panel", Slate, Centre, V(0, 10), V(860, 470), 24).transform;
-        Img(panel, "Edge", ArenaSprites.Frame(860, 470, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.55f), Centre, Vector2.Zero, V(860, 470));
+        var panel = Card(modal, "Panel", Slate, Centre, V(0, 0), V(860, 540), 24).transform;
+        Img(panel, "Edge", ArenaSprites.Frame(860, 540, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.55f), Centre, Vector2.Zero, V(860, 540));
 
         // weapons page
         var weapons = UiKit.Stretch(panel, "ChooseWeaponRoot").transform;
@@ -30,9 +30,12 @@ public static partial class ArenaInterface
             var mystery = Label(point, "Mystery", "?", 96, Centre, Vector2.Zero, V(200, 120), new Color(1f, 1f, 1f, 0.16f), bold: true);
             mystery.gameObject.AddComponent<ShownUntilFilled>();
             var video = VideoBadge(card.transform, "Video", V(1f, 1f), V(-40, -22));
-            video.SetActive(false);
+            MarkVideoCost(ui, video, V(-80, -30));
+            // the third card is the one that costs a video once the two free ones are drawn: it says so from the start
+            video.SetActive(i == 2);
             slotsW[i].set(card, name, point, video);
         }
+        Localised(weapons, "Hint", "Game.ChooseHint", 21, V(0.5f, 0f), V(0, 104), V(800, 32), new Color(0.85f, 0.85f, 0.88f, 1f));
 
         // ammunition page
         var bullets = UiKit.Stretch(panel, "ChooseBulletRoot").transform;
@@ -49,6 +52,7 @@ public static partial class ArenaInterface
             var giftCount = Label(gift.transform, "Count", "", 20, V(1f, 0.5f), V(56, 0), V(80, 28), Leaf, bold: true, outline: true);
             var video = VideoBadge(card.transform, "Video", V(0.5f, 0f), V(-40, 72));
             var videoCount = Label(video.transform, "Count", "", 20, V(1f, 0.5f), V(48, 0), V(80, 28), Sky, bold: true, outline: true);
+            MarkVideoCost(ui, video, V(40, -30));
             var taken = Card(card.transform, "Taken", new Color(0.2f, 0.55f, 0.25f, 0.95f), V(0.5f, 0f), V(0, 72), V(150, 30), 15, catches: false);
             Img(taken.transform, "Tick", ArenaSprites.Check(), Ink, Centre, Vector2.Zero, V(26, 26));
             taken.gameObject.SetActive(false);
@@ -71,17 +75,31 @@ public static partial class ArenaInterface
         }
         bullets.gameObject.SetActive(false);
 
-        var close = Btn(panel, "CloseChooseWeaponBtn", "Game.Close", null, V(0.5f, 0f), V(0, 44), V(220, 54), Ember, 26);
+        var close = Btn(panel, "CloseChooseWeaponBtn", "Game.Close", null, V(0.5f, 0f), V(0, 50), V(220, 54), Ember, 26);
         close.gameObject.SetActive(false);
         ui.CloseChooseWeaponBtn = close;
 
         BuildDisplayModels(canvas, ui);
     }
 
+    /// <summary>
+    /// Greys an offer paid with a video while none is loaded, and shows why on a line at <paramref name="reasonAt"/>
+    /// (from the offer's centre).
+    /// </summary>
+    static void MarkVideoCost(ZR_GameUI ui, GameObject offer, Vector2 reasonAt)
+    {
+        var mark = offer.AddComponent<VideoCostMark>();
+        mark.ui = ui;
+        foreach (var img in offer.GetComponentsInChildren<Image>(true)) mark.images.Add(img);
+        var reason = Localised(offer.transform, "NoVideo", "Game.NoVideo", 15, Centre, reasonAt, V(220, 22), new Color(1f, 0.62f, 0.55f, 1f), bold: true, outline: true);
+        reason.gameObject.SetActive(false);
+        mark.reason = reason.gameObject;
+    }
+
     /// <summary>A slot card; its top stays below the tip row, which shows over the panel after every draw.</summary>
     static Button SlotCard(Transform parent, string name, Vector2 pos)
     {
-        var img = Card(parent, name, SlateLight, Centre, pos + V(0, -26), V(240, 248), 18);
+        var img = Card(parent, name, SlateLight, Centre, pos + V(0, -10), V(240, 248), 18);
         Img(img.transform, "Edge", ArenaSprites.Frame(240, 248, 18, 2f), new Color(1f, 1f, 1f, 0.18f), Centre, Vector2.Zero, V(240, 248));
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
@@ -95,7 +113,7 @@ public static partial class ArenaInterface
         var park = UiKit.Rect(canvas, "WeaponModels", Centre, Vector2.Zero, V(10, 10)).transform;
         GameObject Model(ZR_GameUI.Weapons w)
         {
-            var img = Img(park, w.ToString(), ArenaSprites.Weapon(w), new Color(0.92f, 0.88f, 0.8f, 1f), Centre, Vector2.Zero, V(210, 79));
+            var img = Img(park, w.ToString(), ArenaSprites.Weapon(w), Color.white, Centre, Vector2.Zero, V(224, 84));
             img.gameObject.SetActive(false);
             return img.gameObject;
         }
@@ -121,9 +139,10 @@ public static partial class ArenaInterface
         Img(panel, "Edge", ArenaSprites.Frame(520, 330, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.55f), Centre, Vector2.Zero, V(520, 330));
         Localised(panel, "Title", "Game.AddAmmo", 34, V(0.5f, 1f), V(0, -44), V(480, 46), Gold, bold: true, outline: true);
         Label(panel, "X3", "×3", 72, Centre, V(0, 22), V(200, 90), Ember, bold: true, outline: true);
-        var watch = Btn(panel, "VideoAdd3XBulletBtn", "Game.AddAmmo", null, V(0.5f, 0f), V(-118, 54), V(210, 56), Sky, 22);
+        var watch = Btn(panel, "VideoAdd3XBulletBtn", "Game.AddAmmo", null, V(0.5f, 0f), V(-118, 64), V(210, 56), Sky, 22);
         Img(watch.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(22, 0), V(26, 26));
+        MarkVideoCost(ui, watch.gameObject, V(0, -42));
         ui.videoAdd3XBulletBtn = watch;
-        ui.closeAddAmmoPanelBtn = Btn(panel, "CloseAddAmmoPanelBtn", "Game.Close", null, V(0.5f, 0f), V(118, 54), V(210, 56), new Color(0.35f, 0.36f, 0.4f, 1f), 22);
+        ui.closeAddAmmoPanelBtn = Btn(panel, "CloseAddAmmoPanelBtn", "Game.Close", null, V(0.5f, 0f), V(118, 64), V(210, 56), new Color(0.35f, 0.36f, 0.4f, 1f), 22);
     }
 }

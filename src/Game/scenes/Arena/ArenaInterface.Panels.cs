@@ -39,10 +39,22 @@ public static partial class ArenaInterface
         UiKit.Image(root, "BarRight", Color.black, Centre, V(319 + 1000, 0), V(2000, 3000)).raycastTarget = false;
         UiKit.Image(root, "BarTop", Color.black, Centre, V(0, 319 + 1000), V(700, 2000)).raycastTarget = false;
         UiKit.Image(root, "BarBottom", Color.black, Centre, V(0, -319 - 1000), V(700, 2000)).raycastTarget = false;
-        var line = new Color(0f, 0f, 0f, 0.85f);
+        // a duplex reticle: heavy posts from the rim, fine cross hairs with range dots, a lit centre
+        var line = new Color(0f, 0f, 0f, 0.9f);
         UiKit.Image(mask.transform, "H", line, Centre, Vector2.Zero, V(600, 2)).raycastTarget = false;
         UiKit.Image(mask.transform, "V", line, Centre, Vector2.Zero, V(2, 600)).raycastTarget = false;
+        foreach (var (name, pos, size) in new[] { ("PostLeft", V(-215, 0), V(170, 7)), ("PostRight", V(215, 0), V(170, 7)), ("PostDown", V(0, -215), V(7, 170)), ("PostUp", V(0, 215), V(7, 170)) })
+            UiKit.Image(mask.transform, name, line, Centre, pos, size).raycastTarget = false;
+        for (int i = 1; i <= 4; i++)
+        {
+            Img(mask.transform, "DotL" + i, ArenaSprites.Disc(), line, Centre, V(-26 * i, 0), V(6, 6));
+            Img(mask.transform, "DotR" + i, ArenaSprites.Disc(), line, Centre, V(26 * i, 0), V(6, 6));
+            Img(mask.transform, "DotD" + i, ArenaSprites.Disc(), line, Centre, V(0, -26 * i), V(6, 6));
+        }
         Img(mask.transform, "Ring", ArenaSprites.Ring(2f), new Color(1f, 0.2f, 0.15f, 0.85f), Centre, Vector2.Zero, V(16, 16));
+        Img(mask.transform, "Centre", ArenaSprites.Disc(), new Color(1f, 0.25f, 0.15f, 1f), Centre, Vector2.Zero, V(4, 4));
+        var sway = root.gameObject.AddComponent<ScopeSway>();
+        sway.ui = ui;
         ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-110, 120), V(170, 14), Gold, 0f, 1f, 0.5f, handle: true);
         Localised(root, "ZoomLabel", "Game.Zoom", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
         var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.95f), V(1f, 0.5f), V(-90, -20), V(110, 110), catches: true);
@@ -61,11 +73,12 @@ public static partial class ArenaInterface
         ui.addHealthUI = root;
         Img(panel, "Heart", ArenaSprites.Heart(), Blood, Centre, V(0, 20), V(96, 96));
         Label(panel, "Plus", "+", 48, Centre, V(0, 24), V(96, 96), Ink, bold: true, outline: true);
-        var free = Btn(panel, "FreeAddHealthBtn", null, "+30", V(0.5f, 0f), V(-118, 54), V(210, 56), Leaf, 26);
+        var free = Btn(panel, "FreeAddHealthBtn", null, "+30", V(0.5f, 0f), V(-118, 64), V(210, 56), Leaf, 26);
         Img(free.transform, "Gift", ArenaSprites.Gift(), Ink, V(0f, 0.5f), V(24, 0), V(28, 28));
         ui.freeAddHealthBtn = free;
-        var video = Btn(panel, "VideoAddHealthBtn", null, "100%", V(0.5f, 0f), V(118, 54), V(210, 56), Sky, 26);
+        var video = Btn(panel, "VideoAddHealthBtn", null, "100%", V(0.5f, 0f), V(118, 64), V(210, 56), Sky, 26);
         Img(video.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(24, 0), V(26, 26));
+        MarkVideoCost(ui, video.gameObject, V(0, -42));
         ui.videoAddHealthBtn = video;
     }
 
@@ -97,28 +110,49 @@ public static partial class ArenaInterface
         info.gameObject.SetActive(false);
         ui.passLevelInfoUI = info.gameObject;
 
-        var done = Card(root.transform, "LevelCompleteUI", Slate, Centre, Vector2.Zero, V(560, 420), 24).transform;
-        Img(done, "Edge", ArenaSprites.Frame(560, 420, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.7f), Centre, Vector2.Zero, V(560, 420));
-        Localised(done, "Title", "Game.LevelComplete", 40, V(0.5f, 1f), V(0, -48), V(520, 54), Gold, bold: true, outline: true);
+        var done = Card(root.transform, "LevelCompleteUI", Slate, Centre, Vector2.Zero, V(640, 560), 24).transform;
+        Img(done, "Edge", ArenaSprites.Frame(640, 560, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.7f), Centre, Vector2.Zero, V(640, 560));
+        Localised(done, "Title", "Game.LevelComplete", 40, V(0.5f, 1f), V(0, -48), V(600, 54), Gold, bold: true, outline: true);
         StarSlot(done, "Star1", V(-100, -150), 96, true);
         StarSlot(done, "Star2", V(0, -134), 120, true);
         StarSlot(done, "Star3", V(100, -150), 96, true);
-        Localised(done, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 140), V(200, 30), Ink, TextAnchor.MiddleRight);
-        ui.killCount2Text = Label(done, "Kills", "0", 30, V(0.5f, 0f), V(76, 140), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
-        ui.backHomeBtn = Btn(done, "BackHomeBtn", "Game.Home", null, V(0.5f, 0f), V(0, 56), V(240, 58), Ember, 26);
+        ui.levelCompleteFigures = Figures(done, V(0, -50));
+        ui.killCount2Text = ui.levelCompleteFigures.kills;
+        ui.nextArenaBtn = Btn(done, "NextArenaBtn", "Game.NextArena", null, V(0.5f, 0f), V(-135, 56), V(250, 58), Leaf, 24);
+        ui.backHomeBtn = Btn(done, "BackHomeBtn", "Game.Home", null, V(0.5f, 0f), V(135, 56), V(250, 58), Ember, 24);
         done.gameObject.SetActive(false);
         ui.levelCompleteUI = done.gameObject;
     }
 
     static void BuildWin(Transform canvas, ZR_GameUI ui)
     {
-        var panel = Dialog(canvas, "WinUI", V(560, 330), out var root, "Game.Victory", Gold);
+        var panel = Dialog(canvas, "WinUI", V(640, 540), out var root, "Game.Victory", Gold);
         ui.winUI = root;
         StarSlot(panel, "Star1", V(-100, -150), 96, true);
         StarSlot(panel, "Star2", V(0, -134), 120, true);
         StarSlot(panel, "Star3", V(100, -150), 96, true);
+        ui.winFigures = Figures(panel, V(0, -40));
         ui.winRateBtn = Btn(panel, "WinRateBtn", "Home.Rate", null, V(0.5f, 0f), V(-120, 56), V(200, 56), Sky, 24);
         ui.winHomeBtn = Btn(panel, "WinHomeBtn", "Game.Home", null, V(0.5f, 0f), V(120, 56), V(200, 56), Ember, 24);
+    }
+
+    /// <summary>The run's figures in two rows of three: time, kills, head shots; accuracy, stars, best so far.</summary>
+    static RunFiguresView Figures(Transform panel, Vector2 centre)
+    {
+        var block = Card(panel, "RunFigures", new Color(0.03f, 0.03f, 0.05f, 0.55f), Centre, centre, V(570, 150), 16, catches: false).transform;
+        var view = block.gameObject.AddComponent<RunFiguresView>();
+        var cells = new (string key, Action<Text> set)[]
+        {
+            ("Game.Time", t => view.time = t), ("Game.Kills", t => view.kills = t), ("Game.HeadShots", t => view.headShots = t),
+            ("Game.Accuracy", t => view.accuracy = t), ("Game.Stars", t => view.stars = t), ("Game.Best", t => view.best = t),
+        };
+        for (int i = 0; i < cells.Length; i++)
+        {
+            var at = V(-185 + 185 * (i % 3), i < 3 ? 36 : -36);
+            Localised(block, cells[i].key.Substring(5) + "Label", cells[i].key, 16, Centre, at + V(0, 15), V(180, 22), new Color(0.78f, 0.78f, 0.8f, 1f));
+            cells[i].set(Label(block, cells[i].key.Substring(5), "-", 26, Centre, at + V(0, -12), V(180, 34), i == 1 ? Ember : Ink, bold: true));
+        }
+        return view;
     }
 
     static void BuildContinue(Transform canvas, ZR_GameUI ui)
@@ -135,11 +169,12 @@ public static partial class ArenaInterface
 
     static void BuildGameOver(Transform canvas, ZR_GameUI ui)
     {
-        var panel = Dialog(canvas, "GameOverUI", V(600, 430), out var root, "Game.GameOver", Blood);
+        var panel = Dialog(canvas, "GameOverUI", V(640, 580), out var root, "Game.GameOver", Blood);
         ui.gameOverUI = root;
-        Img(panel, "Skull", ArenaSprites.Skull(), new Color(0.9f, 0.86f, 0.78f, 1f), Centre, V(-120, 40), V(120, 120));
+        ui.gameOverFigures = Figures(panel, V(0, 112));
+        Img(panel, "Skull", ArenaSprites.Skull(), new Color(0.9f, 0.86f, 0.78f, 1f), Centre, V(-120, -78), V(110, 110));
         // the cross-promotion icon's place
-        var icon = Card(panel, "MyIconAD", SlateLight, Centre, V(120, 40), V(130, 130), 20, catches: false);
+        var icon = Card(panel, "MyIconAD", SlateLight, Centre, V(120, -78), V(130, 130), 20, catches: false);
         // the empty place's mark, behind the icon: it must not show under the icon's name
         Label(icon.transform, "Text", "AD", 28, Centre, V(0, 8), V(120, 40), new Color(1f, 1f, 1f, 0.4f), bold: true);
         // the cross-promotion icon: the promoted app's picture and name, a click opens its store page

@@ -1,3 +1,4 @@
+using System.Collections;
 using Bonewave.Game.Content;
 using Bonewave.Platform.Localization;
 
@@ -23,20 +24,29 @@ public static partial class ArenaInterface
     static Vector2 V(float x, float y) => new(x, y);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public static void Build(ZR_GameUI ui, ArenaHud hud)
+    /// <summary>The canvas and its panels, a few panels a step (a frame of the loading screen).</summary>
+    public static IEnumerator Build(ZR_GameUI ui, ArenaHud hud)
     {
         var canvas = UiKit.Canvas("ArenaCanvas", 10).transform;
         BuildHud(canvas, ui, hud);
+        yield return 0.55f;
         BuildChooseWeapon(canvas, ui);
+        yield return 0.6f;
         BuildAddAmmo(canvas, ui);
         BuildPause(canvas, ui);
+        yield return 0.65f;
         BuildZoom(canvas, ui);
         BuildHealthOffer(canvas, ui);
+        yield return 0.7f;
         BuildPassLevel(canvas, ui);
+        yield return 0.75f;
         BuildWin(canvas, ui);
         BuildContinue(canvas, ui);
+        yield return 0.8f;
         BuildGameOver(canvas, ui);
         BuildTips(canvas, ui);
+        canvas.gameObject.AddComponent<RtlSliders>();
+        yield return 0.85f;
     }
 
     // ---- pieces ----
@@ -83,6 +93,8 @@ public static partial class ArenaInterface
             ? Localised(img.transform, "Text", key, font, Centre, Vector2.Zero, size, Ink, bold: true, outline: true)
             : Label(img.transform, "Text", text, font, Centre, Vector2.Zero, size, Ink, bold: true, outline: true);
         label.rectTransform.Stretch();
+        // Esc and the gamepad's B close a panel (the weapon offer's Close starts the fight: that takes a deliberate press)
+        b.isCancel = key is "Game.Close" or "Game.Resume" && name != "CloseChooseWeaponBtn";
         return b;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Bonewave.Platform.FirstPerson;
 using Bonewave.Platform.Localization;
 
@@ -17,13 +18,18 @@ public static class ArenaRig
     /// <summary>Called on the player once it is built (the arsenal adds its inventory and start-spot components).</summary>
     public static event Action<FirstPersonPlayer> PlayerBuilt;
 
-    public static ZR_GameUI Build(ArenaLayout layout)
+    /// <summary>
+    /// Builds the shared part in steps, each a frame of a loading screen (a yielded float is the build's progress):
+    /// the grid, the player, the controller, each panel of the interface, the music and the pools.
+    /// </summary>
+    public static IEnumerator Build(ArenaLayout layout)
     {
         PoolSpawner.Install();
         PrepareLanguage();
         Time.timeScale = 1f;
         BuildLight(layout);
         BakeGrid(layout);
+        yield return 0.3f;
 
         var player = ArsenalPlayer.Build(layout.PlayerStart, layout.PlayerYaw);
         player.Camera.backgroundColor = layout.Sky;
@@ -32,6 +38,7 @@ public static class ArenaRig
         player.Events.DrivesEngineInput = false;
         PlayerSettings.ApplyTo(player);
         PlayerBuilt?.Invoke(player);
+        yield return 0.4f;
 
         var controller = new GameObject("GameUI");
         controller.transform.SetParent(layout.Root, false);
@@ -57,6 +64,16 @@ public static class ArenaRig
 
         var hud = controller.AddComponent<ArenaHud>();
         hud.ui = ui;
+        var sounds = controller.AddComponent<ArenaSounds>();
+        sounds.ui = ui;
+        var hurt = new GameObject("PlayerHurtSound");
+        hurt.transform.SetParent(controller.transform, false);
+        sounds.hurtSource = hurt.AddComponent<AudioSource>();
+        sounds.hurtSource.priority = 0;
+        sounds.UseGameSounds();
+        ui.runRecord = controller.AddComponent<ArenaRunRecord>();
+        ui.runRecord.ui = ui;
+        ui.runRecord.hud = hud;
         var controls = controller.AddComponent<ArenaControls>();
         controls.ui = ui;
         controls.playerInput = player.PlayerInput;
@@ -65,10 +82,11 @@ public static class ArenaRig
         crates.transform.SetParent(layout.Root, false);
         crates.AddComponent<ZR_CrateControl>();
 
-        ArenaInterface.Build(ui, hud);
+        yield return 0.5f;
+
+        yield return ArenaInterface.Build(ui, hud);
         ArenaMusic.AddTo(layout.Root);
         layout.Root.gameObject.AddComponent<FightPools>();
-        return ui;
     }
 
     static void PrepareLanguage()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 
@@ -67,7 +68,7 @@ public static class BridgeScene
 
     static Material _stone, _cap, _floor, _low, _plank, _gate, _abyss;
 
-    static void Build()
+    static IEnumerator Build()
     {
         var root = new GameObject(Name);
         var layout = new ArenaLayout
@@ -86,8 +87,9 @@ public static class BridgeScene
             PlayerYaw = PlayerSpots[0].yaw,
         };
         var doors = BuildLevel(root.transform);
+        yield return 0.1f;
         BuildMarks(root.transform);
-        ArenaRig.Build(layout);
+        yield return ArenaRig.Build(layout);
 
         var grid = root.AddComponent<BridgeWalkableGrid>();
         grid.Root = root.transform;

@@ -1,3 +1,4 @@
+using System.Collections;
 using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 
@@ -56,7 +57,7 @@ public static class CenterScene
 
     static Material _stone, _cap, _floor, _column, _basin, _water;
 
-    static void Build()
+    static IEnumerator Build()
     {
         var root = new GameObject(Name);
         var layout = new ArenaLayout
@@ -75,8 +76,9 @@ public static class CenterScene
         layout.PlayerStart = first;
         layout.PlayerYaw = PlayerSpots[0].yaw;
         BuildPlaza(root.transform);
+        yield return 0.1f;
         BuildMarks(root.transform);
-        ArenaRig.Build(layout);
+        yield return ArenaRig.Build(layout);
 
         var spiders = new GameObject("Spiders").transform;
         spiders.SetParent(root.transform, false);

@@ -37,6 +37,7 @@ public static partial class HomeScene
         t.fontStyle = FontStyle.Bold;
         t.color = color == null ? new Color(0.12f, 0.08f, 0.04f, 1f) : Ink;
         Keyed(t, key);
+        b.isCancel = key == "Game.Close";
         return b;
     }
 

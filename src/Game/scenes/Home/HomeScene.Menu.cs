@@ -64,6 +64,7 @@ public static partial class HomeScene
         fade.durtion = 0.8f;
 
         var play = KeyButton(screen, "PlayBtn", "Home.Play", V(0.5f, 0f), V(0, 118), V(320, 88), fontSize: 42);
+        play.focusFirst = true;
         var pulse = play.gameObject.AddComponent<HCTweenScale>();
         pulse.Form = Vector3.One;
         pulse.To = new Vector3(1.06f, 1.06f, 1f);
@@ -122,8 +123,11 @@ public static partial class HomeScene
         part.gameObject.AddComponent<PlayOnEnable>().tween = ease;
 
         (home.part1Level1Btn, var s1, _) = ArenaCard(part, "Part1Level1Btn", "Map.MazeWall", ArenaPictures.MazeWall(), -340f, locked: false);
-        (home.part1Level2Btn, var s2, home.part1Level2LockObj) = ArenaCard(part, "Part1Level2Btn", "Map.Bridge", ArenaPictures.Bridge(), 0f, locked: true);
-        (home.part1Level3Btn, var s3, home.part1Level3LockObj) = ArenaCard(part, "Part1Level3Btn", "Map.Center", ArenaPictures.Center(), 340f, locked: true);
+        (home.part1Level2Btn, var s2, home.part1Level2LockObj) = ArenaCard(part, "Part1Level2Btn", "Map.Bridge", ArenaPictures.Bridge(), 0f, locked: true, "Home.UnlockBridge");
+        (home.part1Level3Btn, var s3, home.part1Level3LockObj) = ArenaCard(part, "Part1Level3Btn", "Map.Center", ArenaPictures.Center(), 340f, locked: true, "Home.UnlockCenter");
+        home.part1Level1Btn.focusFirst = true;
+        home.mapBackBtn = KeyButton(map, "BackBtn", "Home.Back", V(0f, 1f), V(110, -50), V(170, 50), Secondary, 22);
+        home.mapBackBtn.isCancel = true;
         (home.part1Level1Star1, home.part1Level1Star2, home.part1Level1Star3) = (s1[0], s1[1], s1[2]);
         (home.part1Level2Star1, home.part1Level2Star2, home.part1Level2Star3) = (s2[0], s2[1], s2[2]);
         (home.part1Level3Star1, home.part1Level3Star2, home.part1Level3Star3) = (s3[0], s3[1], s3[2]);
@@ -134,7 +138,7 @@ public static partial class HomeScene
         foreach (var star in s1.Concat(s2).Concat(s3)) mirror.elements.Add(star.rectTransform);
     }
 
-    static (Button, Image[], GameObject) ArenaCard(Transform parent, string name, string nameKey, Texture2D picture, float x, bool locked)
+    static (Button, Image[], GameObject) ArenaCard(Transform parent, string name, string nameKey, Texture2D picture, float x, bool locked, string unlockKey = null)
     {
         var frame = UiKit.Image(parent, name, Frame, V(0.5f, 0.5f), V(x, -40), V(306, 366));
         var btn = frame.gameObject.AddComponent<Button>();
@@ -155,7 +159,9 @@ public static partial class HomeScene
             var shade = UiKit.Image(frame.transform, "LockObj", new Color(0.02f, 0.02f, 0.03f, 0.72f), V(0.5f, 0.5f), Vector2.Zero, V(300, 360));
             shade.raycastTarget = false;
             UiKit.Image(shade.transform, "Lock", Color.white, V(0.5f, 0.5f), V(0, 76), V(96, 96), HomeIcons.Lock).raycastTarget = false;
-            Label(shade.transform, "Locked", "Home.Locked", 24, V(0.5f, 0.5f), V(0, -110), V(260, 36), color: Muted).raycastTarget = false;
+            Label(shade.transform, "Locked", "Home.Locked", 24, V(0.5f, 0.5f), V(0, -96), V(260, 36), color: Muted).raycastTarget = false;
+            // what opens it
+            if (unlockKey != null) Label(shade.transform, "Unlock", unlockKey, 18, V(0.5f, 0.5f), V(0, -132), V(280, 30), color: Accent).raycastTarget = false;
             lockObj = shade.gameObject;
         }
         return (btn, stars, lockObj);

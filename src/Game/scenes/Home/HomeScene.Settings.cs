@@ -34,15 +34,17 @@ public static partial class HomeScene
         settings.keysBtn = KeyButton(left, "KeysBtn", "Settings.KeyBindings", V(0f, 1f), V(210, -420), V(420, 46), Secondary, 20);
 
         SectionTitle(right, "Settings.Display", -24);
-        (settings.fullScreenBtn, settings.fullScreenValue) = SwitchRow(right, "Settings.FullScreen", -70);
-        (settings.renderScaleBtn, settings.renderScaleValue) = SwitchRow(right, "Settings.RenderScale", -118);
-        (settings.showFpsBtn, settings.showFpsValue) = SwitchRow(right, "Settings.ShowFPS", -166);
-        SectionTitle(right, "Home.Language", -224);
-        settings.languageBtn = KeyButton(right, "LanguageBtn", "Language.Current", V(0f, 1f), V(210, -272), V(420, 50), Secondary, 22);
+        (settings.fullScreenBtn, settings.fullScreenValue) = SwitchRow(right, "Settings.FullScreen", -64);
+        (settings.renderScaleBtn, settings.renderScaleValue) = SwitchRow(right, "Settings.RenderScale", -104);
+        (settings.frameRateBtn, settings.frameRateValue) = SwitchRow(right, "Settings.FrameRate", -144);
+        (settings.showFpsBtn, settings.showFpsValue) = SwitchRow(right, "Settings.ShowFPS", -184);
+        (settings.backgroundBtn, settings.backgroundValue) = SwitchRow(right, "Settings.Background", -224);
+        SectionTitle(right, "Home.Language", -270);
+        settings.languageBtn = KeyButton(right, "LanguageBtn", "Language.Current", V(0f, 1f), V(210, -314), V(420, 46), Secondary, 22);
 
-        SectionTitle(right, "Settings.Legal", -336);
-        home.privacyBtn = KeyButton(right, "PrivacyBtn", "Home.Privacy", V(0f, 1f), V(103, -384), V(206, 46), Secondary, 17);
-        home.termsBtn = KeyButton(right, "TermsBtn", "Home.Terms", V(0f, 1f), V(317, -384), V(206, 46), Secondary, 17);
+        SectionTitle(right, "Settings.Legal", -360);
+        home.privacyBtn = KeyButton(right, "PrivacyBtn", "Home.Privacy", V(0f, 1f), V(103, -404), V(206, 44), Secondary, 17);
+        home.termsBtn = KeyButton(right, "TermsBtn", "Home.Terms", V(0f, 1f), V(317, -404), V(206, 44), Secondary, 17);
 
         var notice = UiKit.Text(panel, "LegalNotice", "", 18, V(0.5f, 0f), V(0, 44), V(860, 56), color: Muted);
         var link = notice.gameObject.AddComponent<TextHyperlink>();
@@ -76,7 +78,7 @@ public static partial class HomeScene
     static (Button, Text) SwitchRow(Transform column, string key, float y)
     {
         RowLabel(column, key, y);
-        var b = UiKit.Button(column, "Switch." + key, "", V(0f, 1f), V(360, y), V(120, 38), color: Secondary, fontSize: 19);
+        var b = UiKit.Button(column, "Switch." + key, "", V(0f, 1f), V(360, y), V(120, 34), color: Secondary, fontSize: 18);
         return (b, b.GetComponentInChildren<Text>());
     }
 
@@ -125,8 +127,8 @@ public static partial class HomeScene
     {
         ("Action.Forward", InputAction.Move, 0), ("Action.Left", InputAction.Move, 1), ("Action.Back", InputAction.Move, 2),
         ("Action.Right", InputAction.Move, 3), ("Action.Fire", InputAction.Fire, 0), ("Action.Reload", InputAction.Reload, 0),
-        ("Action.NextWeapon", InputAction.NextWeapon, 0), ("Action.Zoom", InputAction.Zoom, 0), ("Action.Pause", InputAction.Pause, 0),
-        ("Action.Screenshot", InputAction.Screenshot, 0),
+        ("Action.NextWeapon", InputAction.NextWeapon, 0), ("Action.Zoom", InputAction.Zoom, 0), ("Action.Ammo", InputAction.Ammo, 0),
+        ("Action.Pause", InputAction.Pause, 0), ("Action.Screenshot", InputAction.Screenshot, 0),
     };
 
     static GameObject BuildKeysPanel(Transform canvas)
@@ -138,8 +140,8 @@ public static partial class HomeScene
         for (int i = 0; i < KeyRows.Length; i++)
         {
             var (key, action, slot) = KeyRows[i];
-            int col = i / 5, row = i % 5;
-            var column = UiKit.Rect(panel, "Row." + key, V(0.5f, 1f), V(0.5f, 1f), V(col == 0 ? -190 : 190, -118 - row * 64), V(360, 54)).transform;
+            int col = i / 6, row = i % 6;
+            var column = UiKit.Rect(panel, "Row." + key, V(0.5f, 1f), V(0.5f, 1f), V(col == 0 ? -190 : 190, -112 - row * 56), V(360, 50)).transform;
             var label = Label(column, "Label", key, 21, V(0f, 0.5f), V(95, 0), V(190, 40), TextAnchor.MiddleLeft, Muted);
             var b = UiKit.Button(column, "Key", "", V(1f, 0.5f), V(-75, 0), V(150, 44), color: Secondary, fontSize: 20);
             mirrored.Add(column);

@@ -75,6 +75,7 @@ public static partial class HomeScene
         var canvas = ui.canvas;
         ui.home.myIconAD.transform.SetSiblingIndex(ui.home.settingUI.transform.GetSiblingIndex());
         foreach (var name in new[] { "LanguageUI", "KeysUI", "MyRemoveAdsUI" }) canvas.Find(name)?.SetAsLastSibling();
+        canvas.gameObject.AddComponent<RtlSliders>();
         var mirror = canvas.gameObject.AddComponent<RtlMirror>();
         mirror.elements.Add(ui.home.myIconAD.GetComponent<RectTransform>());
         mirror.elements.Add(((MyVideoAd)ui.home.myVideoAD).SPAdBtn.transform.parent.GetComponent<RectTransform>());

@@ -1,3 +1,4 @@
+using System.Collections;
 using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 
@@ -70,7 +71,7 @@ public static class MazeWallScene
 
     static Material _stone, _cap, _floor, _low;
 
-    static void Build()
+    static IEnumerator Build()
     {
         var root = new GameObject(Name);
         var layout = new ArenaLayout
@@ -87,8 +88,9 @@ public static class MazeWallScene
             PlayerYaw = PlayerSpots[0].yaw,
         };
         BuildCourt(root.transform);
+        yield return 0.1f;
         BuildMarks(root.transform);
-        ArenaRig.Build(layout);
+        yield return ArenaRig.Build(layout);
     }
 
     static void BuildCourt(Transform root)
