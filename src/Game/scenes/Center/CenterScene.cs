@@ -6,14 +6,14 @@ namespace Bonewave.Game;
 
 /// <summary>
 /// "Center": a round ruined plaza, 38 m across, ringed by a wall of worn stone. The broken wall of an inner court,
-/// a ring of broken columns, ruined wall fragments and a dry fountain in the middle give cover; four spiders roam the plaza beside the
+/// a ring of broken columns, ruined wall fragments and a dry fountain in the middle give cover; three spiders roam the plaza beside the
 /// waves. Winning wave 9 here wins the game.
 /// </summary>
 public static class CenterScene
 {
     public const string Name = "Center";
     public const float Radius = 19f, WallHeight = 4f, WallThick = 0.9f;
-    public const int WallSegments = 28, SpiderCount = 4;
+    public const int WallSegments = 28, SpiderCount = 3;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
