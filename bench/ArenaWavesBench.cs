@@ -58,9 +58,16 @@ public static class ArenaWavesBench
         long up0 = 0, lab0 = 0, fig0 = 0;
         var drawn1 = new List<string>();
         // a frame's length is the time from its start to the next one's; it counts for the wave that was being played
+        // in a window the game starts as a player's does and the bot goes through the menu: every frame from the map
+        // button to the end of wave 1 is kept, the arena's arrival included
+        var arrival = new List<(double ms, string scene, int wave)>();
+        bool arrived = false, pressed = false;
+        ZR_HomeUI.ArenaChosen += _ => pressed = true;
         EngineLoop.AddSystem(FrameStage.Input, _ =>
         {
             long now = Stopwatch.GetTimestamp();
+            if (window && pressed && last != 0 && !arrived) arrival.Add(((now - last) * 1000.0 / Stopwatch.Frequency, SceneManager.GetActiveScene().name, ZR_GameUI.Instance?.currentLevelCount ?? 0));
+            if (ZR_GameUI.Instance is { currentLevelCount: >= 2 }) arrived = true;
             if (lastWave > 0)
             {
                 if (!waves.TryGetValue(lastWave, out var times)) waves[lastWave] = times = new List<double>(60 * 120);
@@ -95,8 +102,16 @@ public static class ArenaWavesBench
         }, int.MinValue);
         // uncapped, so a frame's length is its work and not the wait for the next one
         if (window) Application.targetFrameRate = 10000;
-        if (window) WindowHostEntry.Run(o, input, GameLoadingScene.Name);
+        if (window) WindowHostEntry.Run(o, input, GameScenes.FirstScene);
         else HeadlessHost.Run(o, input, GameLoadingScene.Name);
+        if (window && arrival.Count > 0)
+        {
+            var a = arrival.Select(x => x.ms).ToList();
+            Benchmarks.ReportStats("arena-waves.window-map-button-to-wave1-end-frame", a, "ms", ("goal", "no frame over 33 ms"),
+                ("over33ms", a.Count(t => t > 33.0)), ("over16.7ms", a.Count(t => t > 16.7)),
+                ("worst5", string.Join(", ", arrival.OrderByDescending(x => x.ms).Take(5).Select(x => $"{x.ms:0.0} ({x.scene}{(x.wave > 0 ? " wave " + x.wave : "")})"))));
+            if (list) foreach (var x in arrival.Where(x => x.ms > 16.7)) Console.WriteLine($"over 16.7 ms: {x.ms:0.0} ms in {x.scene}{(x.wave > 0 ? " wave " + x.wave : "")}");
+        }
         if (window && waves.TryGetValue(1, out var only))
         {
             only.RemoveAt(0);

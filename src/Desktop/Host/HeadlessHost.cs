@@ -19,7 +19,7 @@ public static class HeadlessHost
         // the bot plays with the player's own inputs: device changes into the reader, as in a window
         if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(o.AutoplayNovice ? ArenaBot.Novice(o.Seed) : null); source = null; }
         Input.Use(source);
-        EngineHost.Plug(new HostServices { Audio = GameStartup.SilentOutput() });
+        EngineHost.Plug(new HostServices { Audio = GameStartup.SilentOutput(), ImageDecoder = new Bonewave.Desktop.Rendering.SkiaImageDecoder() });
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;

@@ -42,10 +42,11 @@ public static class RegularFile
     public static bool IsOwnRegular(string path) => KindOf(path, out bool ours, out _) == Kind.Regular && ours;
 
     /// <summary>
-    /// Opens a regular file for reading, never following a link at its end and never waiting on a pipe. Null when
-    /// there is nothing usable: <paramref name="problem"/> is null when there is no such file, else why it was refused.
+    /// Opens a regular file for reading, never following a link at its end (unless <paramref name="followLink"/>, for
+    /// a file the person named) and never waiting on a pipe. Null when there is nothing usable: <paramref name="problem"/>
+    /// is null when there is no such file, else why it was refused.
     /// </summary>
-    public static FileStream OpenRead(string path, long maxBytes, out string problem, bool ownOnly = false)
+    public static FileStream OpenRead(string path, long maxBytes, out string problem, bool ownOnly = false, bool followLink = false)
     {
         problem = null;
         if (string.IsNullOrEmpty(path) || path.Contains('\0')) { problem = "no usable file name"; return null; }
@@ -59,7 +60,7 @@ public static class RegularFile
                 if (fi.Length > maxBytes) { problem = $"it is larger than {maxBytes} bytes"; return null; }
                 return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             }
-            int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC | Native.O_NOFOLLOW, 0);
+            int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC | (followLink ? 0 : Native.O_NOFOLLOW), 0);
             if (fd < 0) { problem = OpenProblem(Marshal.GetLastPInvokeError()); return null; }
             var handle = new SafeFileHandle(fd, ownsHandle: true);
             if (!CheckOpened(handle, ownOnly, out long size, out problem)) { handle.Dispose(); return null; }

@@ -25,6 +25,9 @@ public sealed class HostServices
 
     /// <summary>Opens web addresses for <see cref="Application.OpenURL"/>. Default: the desktop's opener.</summary>
     public IUrlOpener UrlOpener { get; init; }
+
+    /// <summary>Decodes images from outside (downloaded icons). Default: the engine's own PNG reader (8-bit RGB and RGBA only).</summary>
+    public IImageDecoder ImageDecoder { get; init; }
 }
 
 /// <summary>Where a host plugs its <see cref="HostServices"/> in.</summary>
@@ -49,6 +52,7 @@ public static class EngineHost
         if (services.Render != null) EngineLoop.AddSystem(FrameStage.Render, services.Render, SystemOrder.Renderer);
         if (services.FrameGrabber != null) Texture2D.FrameGrabber = services.FrameGrabber;
         if (services.UrlOpener != null) Application.urlOpener = services.UrlOpener;
+        if (services.ImageDecoder != null) ImageDecoding.Current = services.ImageDecoder;
     }
 
     /// <summary>Takes a closing window's devices out: silence and no frame to grab (its renderer removes its own stage).</summary>

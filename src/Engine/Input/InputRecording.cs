@@ -81,7 +81,16 @@ public static class InputFile
 
     static readonly string[] KeyNames = Enumerable.Range(0, (int)KeyCode.Count).Select(i => ((KeyCode)i).ToString()).ToArray();
 
-    /// <summary>Reads a whole file; throws <see cref="InvalidDataException"/> naming the line that is wrong.</summary>
+    /// <summary>Largest recording read: hours of frames, far below what would exhaust memory.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>Longest line read: a frame with every key held is well under it.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>
+    /// Reads a whole file; throws <see cref="InvalidDataException"/> naming the line that is wrong, or naming why
+    /// the file is not read at all (not a regular file, larger than <see cref="MaxFileBytes"/>).
+    /// </summary>
     public static (int seed, string scene, List<Frame> frames) Read(string path)
     {
         int seed = 1;
@@ -89,8 +98,15 @@ public static class InputFile
         var frames = new List<Frame>();
         int lineNo = 0;
         bool headerSeen = false;
-        foreach (var raw in File.ReadLines(path))
+        // a pipe would wait for a writer and a device never ends: only a regular file of bounded size is read
+        using var stream = RegularFile.OpenRead(path, MaxFileBytes, out string problem, followLink: true)
+            ?? throw new InvalidDataException($"{path}: cannot be replayed ({problem ?? "no such file"})");
+        using var reader = new StreamReader(stream, new UTF8Encoding(false));
+        var sb = new StringBuilder(160);
+        while (true)
         {
+            string raw = ReadLine(reader, sb, path, lineNo + 1);
+            if (raw == null) break;
             lineNo++;
             var line = raw.TrimEnd('\r');
             if (line.Length == 0 || line[0] == '#') continue;
@@ -119,6 +135,20 @@ public static class InputFile
         }
         if (!headerSeen) throw Bad(path, 0, "the file is empty");
         return (seed, scene, frames);
+    }
+
+    // a line as long as the file, or a file of one endless line, stops at the cap instead of filling memory
+    static string ReadLine(StreamReader reader, StringBuilder sb, string path, int lineNo)
+    {
+        sb.Clear();
+        int c;
+        while ((c = reader.Read()) >= 0)
+        {
+            if (c == '\n') return sb.ToString();
+            if (sb.Length >= MaxLineLength) throw Bad(path, lineNo, $"the line is longer than {MaxLineLength} characters");
+            sb.Append((char)c);
+        }
+        return sb.Length > 0 ? sb.ToString() : null;
     }
 
     static Frame ParseFrame(string[] p, string path, int lineNo)

@@ -129,8 +129,9 @@ public static class Png
     }
 
     /// <summary>
-    /// Reads an 8-bit RGB/RGBA PNG written without interlacing; anything else, a damaged file or one wider or taller
-    /// than <paramref name="maxSide"/> throws <see cref="InvalidDataException"/>.
+    /// Reads an 8-bit RGB/RGBA PNG written without interlacing (what <see cref="Encode"/> writes); any other kind, a
+    /// damaged chunk (its checksum is checked) or an image wider or taller than <paramref name="maxSide"/> throws
+    /// <see cref="InvalidDataException"/>, never a wrong picture. Images from outside go through <see cref="ImageDecoding"/>.
     /// </summary>
     public static (Color32[] pixels, int width, int height) Decode(byte[] png, int maxSide = 16384)
     {
@@ -145,11 +146,16 @@ public static class Png
             if (chunk > png.Length - pos - 12) throw new InvalidDataException("PNG chunk runs past the end");
             int len = (int)chunk;
             string type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            if ((Crc(Crc(0xFFFFFFFFu, png.AsSpan(pos + 4, 4)), png.AsSpan(pos + 8, len)) ^ 0xFFFFFFFFu) != ReadBE(png, pos + 8 + len))
+                throw new InvalidDataException($"PNG chunk {type} is damaged (its checksum does not match)");
             if (type == "IHDR")
             {
+                if (len != 13) throw new InvalidDataException("PNG header of the wrong length");
                 width = (int)ReadBE(png, pos + 8);
                 height = (int)ReadBE(png, pos + 12);
                 colorType = png[pos + 17];
+                if (png[pos + 16] != 8 || png[pos + 20] != 0)
+                    throw new InvalidDataException($"unsupported PNG ({png[pos + 16]}-bit, {(png[pos + 20] != 0 ? "interlaced" : "not interlaced")})");
             }
             else if (type == "IDAT") idat.Write(png, pos + 8, len);
             else if (type == "IEND") break;
@@ -213,7 +219,7 @@ public static class Png
         s.Write(c);
     }
 
-    static uint Crc(uint crc, byte[] data)
+    static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;

@@ -111,8 +111,8 @@ public static class BoneMeshes
     static void Pelvis(ShapeBuilder b)
     {
         // a shallow bowl with the hip sockets below its rim, where the thighs hang
-        b.Lathe(new Vector3(0, 0.0f, 0.005f), new List<(float, float)> { (0f, -0.09f), (0.07f, -0.095f), (0.13f, -0.05f), (0.155f, 0.015f), (0.125f, 0.05f), (0f, 0.02f) },
-            White, sides: 10, flatten: new Vector2(1f, 0.55f));
+        b.Lathe(new Vector3(0, 0.0f, 0.01f), new List<(float, float)> { (0f, -0.075f), (0.05f, -0.08f), (0.095f, -0.045f), (0.125f, 0.01f), (0.1f, 0.045f), (0f, 0.02f) },
+            White, sides: 10, flatten: new Vector2(1f, 0.6f));
         for (int side = -1; side <= 1; side += 2)
             b.Lathe(new Vector3(side * 0.1f, -0.1f, 0f), new List<(float, float)> { (0f, -0.03f), (0.028f, -0.015f), (0.03f, 0f), (0.028f, 0.015f), (0f, 0.03f) }, White, sides: 8);
     }

@@ -98,7 +98,7 @@ public sealed class GunKit
     /// <summary>Colours of weapon parts (the surface texture times this).</summary>
     public static class Colors
     {
-        public static readonly Color32 Blued = new(70, 76, 88, 255);
+        public static readonly Color32 Blued = new(50, 54, 62, 255);
         public static readonly Color32 Parkerized = new(62, 62, 60, 255);
         public static readonly Color32 Steel = new(150, 153, 158, 255);
         public static readonly Color32 Stainless = new(214, 216, 220, 255);

@@ -228,10 +228,10 @@ public static class GunModels
         k.Profile(P, Olive, 0.036f, (0.03f, -0.022f), (0.0f, -0.022f), (-0.006f, -0.112f), (0.028f, -0.116f));
         k.Box(P, Olive, 0f, -0.116f, -0.045f, 0.036f, 0.01f, 0.11f);
         k.Profile(P, Olive, 0.034f, (-0.085f, -0.02f), (-0.11f, -0.02f), (-0.12f, -0.118f), (-0.094f, -0.12f));
-        k.Box(M, Parkerized, 0f, 0.088f, -0.01f, 0.026f, 0.03f, 0.12f);
-        k.Tube(P, Black, 0.118f, 0.07f, -0.1f, 0.02f, sides: 16);
-        k.Tube(P, Black, 0.118f, -0.1f, -0.125f, 0.02f, 0.024f, sides: 16);
-        k.Tube(P, Lens, 0.118f, -0.1255f, -0.124f, 0.02f, sides: 16);
+        k.Box(M, Parkerized, 0f, 0.08f, -0.01f, 0.026f, 0.03f, 0.12f);
+        k.Tube(P, Black, 0.108f, 0.06f, -0.09f, 0.016f, sides: 16);
+        k.Tube(P, Black, 0.108f, -0.09f, -0.115f, 0.016f, 0.02f, sides: 16);
+        k.Tube(P, Lens, 0.108f, -0.1155f, -0.114f, 0.0165f, sides: 16);
         k.Tube(M, Steel, 0.012f, -0.15f, -0.37f, 0.011f);
         k.Tube(M, Parkerized, 0.012f, -0.15f, -0.2f, 0.017f);
         k.Tube(M, Parkerized, 0.012f, -0.37f, -0.415f, 0.014f, sides: 8, faceted: true);

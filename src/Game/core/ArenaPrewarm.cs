@@ -58,7 +58,7 @@ public sealed class ArenaPrewarm : Behaviour
         return !a.IsDynamic && (n.StartsWith("Bonewave.", StringComparison.Ordinal) || n == "Jitter2") && !n.EndsWith(".Tests", StringComparison.Ordinal);
     });
 
-    /// <summary>The pictures and sounds a wave makes on its first skeleton, shot, strike and broken crate.</summary>
+    /// <summary>The pictures and sounds a wave makes on its first skeleton, shot, strike and broken crate, and the arena's music.</summary>
     static void PaintFightContent()
     {
         foreach (var look in new[] { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage })
@@ -70,6 +70,8 @@ public sealed class ArenaPrewarm : Behaviour
         ContentTextures.Wood();
         ContentTextures.Metal();
         ContentTextures.Bone();
+        // the arena's music loops, which its build asks for a few frames into the loading screen
+        for (int i = 0; i < ContentSounds.ArenaMusicCount; i++) ContentSounds.ArenaMusic(i);
         foreach (var w in Bonewave.Platform.FirstPerson.WeaponCatalog.All)
             ContentSounds.Shot(WeaponDressing.ShotOf(w.Name), WeaponDressing.ShotVariantOf(w.Name));
         for (int i = 0; i < 3; i++) ContentSounds.Deploy(i);

@@ -75,20 +75,15 @@ public partial class MyAds
 
     public static Sprite TextureToSprite(Texture2D texture) => texture == null ? null : new Sprite(texture);
 
+    // decoded by the host's decoder (every common PNG and JPEG on the desktop), never larger than an icon may be
     internal static Texture2D DecodeImage(byte[] bytes)
     {
         if (bytes == null || bytes.Length < 8) return null;
-        try
-        {
-            var (pixels, w, h) = Png.Decode(bytes, MaxIconSide);
-            var t = new Texture2D(w, h) { name = "PromoIcon", wrapMode = TextureWrapMode.Clamp };
-            t.SetPixels32(pixels);
-            t.Apply();
-            return t;
-        }
-        catch (Exception e) when (e is InvalidDataException or IndexOutOfRangeException or ArgumentException or IOException or OverflowException)
-        {
-            return null;
-        }
+        var pixels = ImageDecoding.Current.Decode(bytes, MaxIconSide, out int w, out int h, out _);
+        if (pixels == null || w <= 0 || h <= 0 || pixels.Length != w * h) return null;
+        var t = new Texture2D(w, h) { name = "PromoIcon", wrapMode = TextureWrapMode.Clamp };
+        t.SetPixels32(pixels);
+        t.Apply();
+        return t;
     }
 }

@@ -129,7 +129,12 @@ public partial class MyAds : Behaviour
             int priority = VideoAdPriority(id);
             if (priority > 0) { AddOnce(VideoAdIdsList, id); AddOnce(NeedShowVideoAdIdsList, id); }
             if (priority > 100) AddOnce(NeedFirstShowVideoAdIdsList, id);
-            if (HasDownloadVideoAd(id)) AddOnce(HasDownloadedVideoAdIdsList, id);
+            if (HasDownloadVideoAd(id))
+            {
+                // kept by an earlier run that took anything for a video: only an MP4 stays
+                if (LooksLikeMp4(VideoAdLocalURL(id), out _)) AddOnce(HasDownloadedVideoAdIdsList, id);
+                else TryDelete(VideoAdLocalURL(id));
+            }
         }
         DownloadAVideoAdByPriority();
     }
@@ -143,15 +148,18 @@ public partial class MyAds : Behaviour
 
     // ---- downloads, one at a time by priority ----
 
+    // ids whose download failed in this process: the chain goes on past them and does not ask for them again
+    readonly HashSet<int> _failedIcons = new(), _failedVideos = new();
+
     public void DownloadAIconAdByPriority()
     {
-        int id = NextByPriority(IconAdIdsList, HasDownloadIconAd, IconAdIsSelf, IconAdPriority);
+        int id = NextByPriority(IconAdIdsList, i => HasDownloadIconAd(i) || _failedIcons.Contains(i), IconAdIsSelf, IconAdPriority);
         if (id > 0) StartCoroutine(DownloadIconByAdId(id));
     }
 
     public void DownloadAVideoAdByPriority()
     {
-        int id = NextByPriority(VideoAdIdsList, HasDownloadVideoAd, VideoAdIsSelf, VideoAdPriority);
+        int id = NextByPriority(VideoAdIdsList, i => HasDownloadVideoAd(i) || _failedVideos.Contains(i), VideoAdIsSelf, VideoAdPriority);
         if (id > 0) StartCoroutine(DownloadVideoByAdId(id));
     }
 
@@ -173,13 +181,29 @@ public partial class MyAds : Behaviour
         iconDownloads++;
         var r = new WebRequest(IconAdDownloadURL(id)) { owner = this, timeout = IconTimeoutSeconds, maxBytes = MaxIconBytes }.Send();
         yield return r;
-        if (!Succeeded(r, feed: false, out iconChainStop)) yield break;
+        // one bad icon is skipped; the next one may be fine
+        if (!Succeeded(r, feed: false, out string why)) { SkipIcon(id, why); yield break; }
         // the cache keeps PNG whatever the server sent, so only what decodes is written
         Texture2D image = DecodeImage(r.data);
-        if (image == null) { iconChainStop = "not an image"; yield break; }
+        if (image == null) { SkipIcon(id, "not an image"); yield break; }
+        // a cache that cannot be written fails every later icon the same way: the chain ends
         if (!WriteWhole(IconAdLocalURL(id), image.EncodeToPNG())) { iconChainStop = "cache not writable"; yield break; }
         if (HasDownloadIconAd(id)) AddOnce(HasDownloadedIconAdIdsList, id);
         DownloadAIconAdByPriority();
+    }
+
+    void SkipIcon(int id, string why)
+    {
+        iconChainStop = $"icon {id} skipped: {why}";
+        _failedIcons.Add(id);
+        DownloadAIconAdByPriority();
+    }
+
+    void SkipVideo(int id, string why)
+    {
+        videoChainStop = $"video {id} skipped: {why}";
+        _failedVideos.Add(id);
+        DownloadAVideoAdByPriority();
     }
 
     IEnumerator DownloadVideoByAdId(int id)
@@ -191,14 +215,30 @@ public partial class MyAds : Behaviour
             owner = this, timeout = VideoTimeoutSeconds, maxBytes = MaxVideoBytes, downloadPath = VideoAdLocalURL(id),
         }.Send();
         yield return r;
-        if (!Succeeded(r, feed: false, out videoChainStop))
+        if (r.result == WebResult.DataProcessingError && r.failure == WebFailure.WriteFailed) { videoChainStop = "cache not writable"; yield break; }
+        string why = null;
+        if (!Succeeded(r, feed: false, out why) || !LooksLikeMp4(VideoAdLocalURL(id), out why))
         {
-            // a text answer was already moved into place: it must not pass for a video in a later run
+            // what was already moved into place must not pass for a video, in this run or a later one
             if (r.result == WebResult.Success) TryDelete(VideoAdLocalURL(id));
+            SkipVideo(id, why);
             yield break;
         }
         if (HasDownloadVideoAd(id)) AddOnce(HasDownloadedVideoAdIdsList, id);
         DownloadAVideoAdByPriority();
+    }
+
+    /// <summary>An MP4 file begins with its "ftyp" box: four bytes of size, then the box's name.</summary>
+    static bool LooksLikeMp4(string path, out string why)
+    {
+        using var file = RegularFile.OpenRead(path, MaxVideoBytes, out why, ownOnly: true);
+        if (file == null) { why ??= "not kept"; return false; }
+        Span<byte> head = stackalloc byte[12];
+        try { file.ReadExactly(head); }
+        catch (Exception e) when (e is EndOfStreamException or IOException) { why = "not an MP4 video"; return false; }
+        if (head.Slice(4, 4).SequenceEqual("ftyp"u8)) return true;
+        why = "not an MP4 video";
+        return false;
     }
 
     static bool _swept;

@@ -118,6 +118,14 @@ public class HostileMachineTests
             Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("cannot be used") && l.Contains(dataDir));
     }
 
+    [Fact]
+    public void A_replay_of_a_device_is_one_error_line_and_exit_2()
+    {
+        var (code, _, stderr) = RunGame(new[] { "--headless", "--frames", "30", "--data-dir", TempDir(), "--replay-input", "/dev/zero" });
+        Assert.Equal(2, code);
+        Assert.Equal("error: /dev/zero: cannot be replayed (it is not a regular file (a device))", stderr.Trim());
+    }
+
     [Theory]
     [InlineData("the file being replayed")]
     [InlineData("a folder")]

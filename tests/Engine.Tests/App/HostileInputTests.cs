@@ -123,6 +123,32 @@ public class HostileInputTests
         Assert.Contains(why, e.Message);
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "not a regular file (a device)")]
+    [InlineData("a pipe", "not a regular file (a pipe)")]
+    [InlineData("one endless line", "longer than 4096 characters")]
+    [InlineData("a file past the cap", "larger than")]
+    public void An_endless_or_special_recording_is_refused_at_once_without_filling_memory(string which, string why)
+    {
+        string dir = TempDir();
+        string path = which == "/dev/zero" ? which : Path.Combine(dir, "endless.input");
+        switch (which)
+        {
+            case "a pipe":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { path })!) mk.WaitForExit();
+                break;
+            case "one endless line":
+                File.WriteAllText(path, "bonewave-input 1\nf " + new string('9', 5_000_000));
+                break;
+            case "a file past the cap":
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(InputFile.MaxFileBytes + 1);   // sparse: no disk spent
+                break;
+        }
+        var read = Task.Run(() => Assert.Throws<InvalidDataException>(() => new ReplayInput(path)));
+        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the replay hung");
+        Assert.Contains(why, read.Result.Message);
+    }
+
     public static TheoryData<string> UnwritableRecordings() => new() { "", "folder", "/dev/full", "under-a-file" };
 
     [Theory]

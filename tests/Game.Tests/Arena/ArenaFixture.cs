@@ -95,6 +95,14 @@ public class ArenaFixture : GameFixture
         b.onClick.Invoke();
     }
 
+    /// <summary>Puts the sniper rifle in the player's hands, as drawing it from the offer and switching to it does.</summary>
+    protected void HoldSniper()
+    {
+        int id = (int)ZR_GameUI.Weapons.M95;
+        Player.GiveWeapon(id, 10);
+        Assert.True(Player.WeaponHandler.TrySelectWeapon(id), "the sniper rifle is taken up");
+    }
+
     /// <summary>Draws two weapons and closes the offer, as a player does before the first wave.</summary>
     protected Flow TakeTwoWeapons(Flow f) => f
         .Until("choose-weapon panel shown", () => On(UI.chooseWeaponUI))

@@ -20,7 +20,8 @@ public class FlowTests : ArenaFixture
     {
         var f = StartArena();
         TakeTwoWeapons(f)
-            .Do("hold the sniper", () => MyData.isSniperGunNow_b = true)
+            .Do("hold the sniper", HoldSniper)
+            .Until("its hint shows", () => On(UI.zoomBtn.gameObject), 2f)
             .Do("zoom all the way", () => { Click(UI.zoomBtn); UI.zoomSlider.value = 1f; })
             .Expect("narrow view", () => UI.myMainCamera.fieldOfView, 20f);
         ClearWave(f)

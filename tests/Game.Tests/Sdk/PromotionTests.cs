@@ -188,6 +188,27 @@ public class PromotionTests : OnlineFixture
     }
 
     [Fact]
+    public void A_failed_icon_or_video_is_skipped_and_the_chain_goes_on_and_bytes_that_are_no_MP4_never_count_as_a_video()
+    {
+        Boot();
+        Server.Serve("/a.png", Answer.Bytes(Png(10), "image/png"))
+            .Serve("/b.png", Answer.Status(404))
+            .Serve("/c.png", Answer.Bytes(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }, "image/png"))
+            .Serve("/d.png", Answer.Bytes(Png(20), "image/png"))
+            .Serve("/v1.mp4", Answer.Bytes(Enumerable.Range(0, 500).Select(i => (byte)(i * 7)).ToArray(), "video/mp4"))
+            .Serve("/v2.mp4", Answer.Bytes(Mp4(2), "video/mp4"));
+        StartPromotions(
+            Feed(IconRecord("A", 150, "/a.png"), IconRecord("B", 140, "/b.png"), IconRecord("C", 130, "/c.png"), IconRecord("D", 120, "/d.png")),
+            Feed(VideoRecord("Noise", 150, "/v1.mp4", "1"), VideoRecord("Real", 120, "/v2.mp4", "0")));
+        Assert.Equal(new[] { 1, 4 }, MyAds.HasDownloadedIconAdIdsList);
+        Assert.Equal(new[] { "/a.png", "/b.png", "/c.png", "/d.png" }, Server.Requests.Select(r => r.Path).Where(p => p.EndsWith(".png")));
+        Assert.Equal(new[] { 2 }, MyAds.HasDownloadedVideoAdIdsList);
+        Assert.False(File.Exists(CacheFile(PromoFeed.HashName(Url("/v1.mp4")) + ".mp4")));
+        Assert.True(MyAds.HasVideoAd());
+        Assert.Equal("Real", MyAds.curVideoAdName);
+    }
+
+    [Fact]
     public void A_hide_within_the_half_second_cancels_the_pending_video()
     {
         Boot();

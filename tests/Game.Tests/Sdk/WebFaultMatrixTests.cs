@@ -24,7 +24,8 @@ public class WebFaultMatrixTests : OnlineFixture
     };
 
     readonly byte[] _icon = Png(77);
-    readonly byte[] _video = Enumerable.Range(0, 4000).Select(i => (byte)i).ToArray();
+    // an MP4's opening box, then bytes enough to be cut short
+    readonly byte[] _video = Mp4(7).Concat(Enumerable.Range(0, 4000).Select(i => (byte)i)).ToArray();
     double _longestFrameMs;
 
     Answer Valid(string path) => path switch

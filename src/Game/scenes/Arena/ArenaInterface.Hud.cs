@@ -56,12 +56,18 @@ public static partial class ArenaInterface
         hud.ReloadingText = Localised(ammo.transform, "Reloading", "Game.Reload", 16, V(0.5f, 1f), V(0, 16), V(240, 24), new Color(1f, 0.85f, 0.4f, 1f), bold: true, outline: true);
         hud.ReloadingText.gameObject.SetActive(false);
 
-        // buttons for the mouse (the keys reach the same handlers)
-        ui.reloadBtn = RoundBtn(root, "ReloadBtn", "R", V(1f, 0f), V(-316, 46));
-        ui.nextWeaponBtn = RoundBtn(root, "NextWeaponBtn", "Q", V(1f, 0f), V(-372, 46));
-        ui.zoomBtn = RoundBtn(root, "ZoomBtn", "", V(1f, 0f), V(-428, 46));
-        Img(ui.zoomBtn.transform, "Reticle", ArenaSprites.Reticle(), Ink, Centre, Vector2.Zero, V(30, 30));
-        ui.pauseBtn = RoundBtn(root, "PauseBtn", "II", V(1f, 1f), V(-40, -40));
+        // key hints over the weapon panel, each the key bound now and what it does; a click does the same
+        ui.reloadBtn = KeyChip(root, "ReloadBtn", InputAction.Reload, "Action.Reload", V(1f, 0f), V(-150, 100));
+        ui.nextWeaponBtn = KeyChip(root, "NextWeaponBtn", InputAction.NextWeapon, "Action.NextWeapon", V(1f, 0f), V(-150, 136));
+        ui.zoomBtn = KeyChip(root, "ZoomBtn", InputAction.Zoom, "Action.Zoom", V(1f, 0f), V(-150, 172));
+        ui.pauseBtn = KeyChip(root, "PauseBtn", InputAction.Pause, "Action.Pause", V(1f, 1f), V(-122, -36));
+        // the scope's hint is there only while the sniper rifle is in hand
+        var sniper = ui.Player != null ? ui.Player.GetComponentInChildren<ZR_SniperGun>(true) : null;
+        if (sniper != null)
+        {
+            sniper.ZoomButton = ui.zoomBtn.gameObject;
+            ui.zoomBtn.gameObject.SetActive(sniper.gameObject.activeInHierarchy);
+        }
         var add = Btn(root, "AddBulletBtn", "Game.Ammo", null, V(0f, 0f), V(360, 46), V(120, 48), Ember, 18);
         Img(add.transform, "Gift", ArenaSprites.Gift(), Ink, V(0f, 1f), V(6, -4), V(26, 26));
         add.gameObject.SetActive(false);
@@ -102,13 +108,21 @@ public static partial class ArenaInterface
         arcPivot.gameObject.SetActive(false);
     }
 
-    static Button RoundBtn(Transform parent, string name, string text, Vector2 anchor, Vector2 pos)
+    /// <summary>A small clickable hint: a key cap with the action's current key, and the action's name.</summary>
+    static Button KeyChip(Transform parent, string name, InputAction action, string labelKey, Vector2 anchor, Vector2 pos)
     {
-        var img = Img(parent, name, ArenaSprites.Disc(), Slate, anchor, pos, V(48, 48), catches: true);
-        var ring = Img(img.transform, "Ring", ArenaSprites.Ring(5f), new Color(1f, 1f, 1f, 0.35f), Centre, Vector2.Zero, V(48, 48));
+        var size = V(220, 30);
+        var img = Card(parent, name, new Color(0.09f, 0.1f, 0.13f, 0.78f), anchor, pos, size, 10);
         var b = img.gameObject.AddComponent<Button>();
         b.targetGraphic = img;
-        Label(img.transform, "Text", text, 20, Centre, Vector2.Zero, V(48, 48), Ink, bold: true);
+        b.highlightedColor = new Color(1.4f, 1.4f, 1.4f, 1f);
+        var cap = Card(img.transform, "Key", new Color(0.92f, 0.9f, 0.84f, 1f), V(0f, 0.5f), V(48, 0), V(88, 22), 6, catches: false);
+        var keyText = Label(cap.transform, "Text", "", 13, Centre, Vector2.Zero, V(86, 22), new Color(0.08f, 0.08f, 0.1f, 1f), bold: true);
+        Localised(img.transform, "Label", labelKey, 15, V(1f, 0.5f), V(-60, 0), V(112, 26), Ink, TextAnchor.MiddleLeft);
+        var hint = img.gameObject.AddComponent<KeyHint>();
+        hint.action = action;
+        hint.keyText = keyText;
+        hint.Refresh();
         return b;
     }
 

@@ -35,6 +35,9 @@ public static partial class ArenaInterface
             video.SetActive(i == 2);
             slotsW[i].set(card, name, point, video);
         }
+        // the cards run in the language's reading order: in Arabic the first is on the right, the paid third on the left
+        var mirrorW = weapons.gameObject.AddComponent<RtlMirror>();
+        mirrorW.elements.AddRange(new[] { ui.chooseWeaponABtn, ui.chooseWeaponBBtn, ui.chooseWeaponCBtn }.Select(b => b.GetComponent<RectTransform>()));
         Localised(weapons, "Hint", "Game.ChooseHint", 21, V(0.5f, 0f), V(0, 104), V(800, 32), new Color(0.85f, 0.85f, 0.88f, 1f));
 
         // ammunition page
@@ -57,6 +60,7 @@ public static partial class ArenaInterface
             Img(taken.transform, "Tick", ArenaSprites.Check(), Ink, Centre, Vector2.Zero, V(26, 26));
             taken.gameObject.SetActive(false);
             var mark = VideoBadge(card.transform, "VideoMark", V(1f, 1f), V(-40, -22));
+            MarkVideoCost(ui, mark, null);
             switch (c)
             {
                 case 'A':
@@ -73,6 +77,8 @@ public static partial class ArenaInterface
                     break;
             }
         }
+        var mirrorB = bullets.gameObject.AddComponent<RtlMirror>();
+        mirrorB.elements.AddRange(new[] { ui.chooseBulletABtn, ui.chooseBulletBBtn, ui.chooseBulletCBtn }.Select(b => b.GetComponent<RectTransform>()));
         bullets.gameObject.SetActive(false);
 
         var close = Btn(panel, "CloseChooseWeaponBtn", "Game.Close", null, V(0.5f, 0f), V(0, 50), V(220, 54), Ember, 26);
@@ -86,12 +92,13 @@ public static partial class ArenaInterface
     /// Greys an offer paid with a video while none is loaded, and shows why on a line at <paramref name="reasonAt"/>
     /// (from the offer's centre).
     /// </summary>
-    static void MarkVideoCost(ZR_GameUI ui, GameObject offer, Vector2 reasonAt)
+    static void MarkVideoCost(ZR_GameUI ui, GameObject offer, Vector2? reasonAt)
     {
         var mark = offer.AddComponent<VideoCostMark>();
         mark.ui = ui;
         foreach (var img in offer.GetComponentsInChildren<Image>(true)) mark.images.Add(img);
-        var reason = Localised(offer.transform, "NoVideo", "Game.NoVideo", 15, Centre, reasonAt, V(220, 22), new Color(1f, 0.62f, 0.55f, 1f), bold: true, outline: true);
+        if (reasonAt == null) return;
+        var reason = Localised(offer.transform, "NoVideo", "Game.NoVideo", 15, Centre, reasonAt.Value, V(220, 22), new Color(1f, 0.62f, 0.55f, 1f), bold: true, outline: true);
         reason.gameObject.SetActive(false);
         mark.reason = reason.gameObject;
     }

@@ -57,13 +57,14 @@ public static partial class ArenaInterface
         sway.ui = ui;
         ui.zoomSlider = Bar(root, "ZoomSlider", V(1f, 0.5f), V(-110, 120), V(170, 14), Gold, 0f, 1f, 0.5f, handle: true);
         Localised(root, "ZoomLabel", "Game.Zoom", 16, V(1f, 0.5f), V(-110, 150), V(170, 24), Ink, bold: true);
-        var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.95f), V(1f, 0.5f), V(-90, -20), V(110, 110), catches: true);
+        var shoot = Img(root, "ZoomShootBtn", ArenaSprites.Disc(), new Color(0.75f, 0.16f, 0.12f, 0.9f), V(1f, 0.5f), V(-110, 40), V(64, 64), catches: true);
         var sb = shoot.gameObject.AddComponent<Button>();
         sb.targetGraphic = shoot;
-        Img(shoot.transform, "Ring", ArenaSprites.Ring(6f), new Color(1f, 1f, 1f, 0.5f), Centre, Vector2.Zero, V(110, 110));
-        Img(shoot.transform, "Reticle", ArenaSprites.Reticle(), Ink, Centre, Vector2.Zero, V(60, 60));
+        Img(shoot.transform, "Ring", ArenaSprites.Ring(4f), new Color(1f, 1f, 1f, 0.5f), Centre, Vector2.Zero, V(64, 64));
+        Img(shoot.transform, "Reticle", ArenaSprites.Reticle(), Ink, Centre, Vector2.Zero, V(36, 36));
         ui.zoomShootBtn = sb;
-        ui.zoomQuitBtn = Btn(root, "ZoomQuitBtn", "Game.Close", null, V(1f, 0.5f), V(-90, -140), V(150, 50), new Color(0.3f, 0.31f, 0.36f, 1f), 20);
+        // the scope closes with the key that opened it: the hint says which
+        ui.zoomQuitBtn = KeyChip(root, "ZoomQuitBtn", InputAction.Zoom, "Game.Close", V(1f, 0.5f), V(-130, -20));
         root.gameObject.SetActive(false);
     }
 
@@ -146,11 +147,16 @@ public static partial class ArenaInterface
             ("Game.Time", t => view.time = t), ("Game.Kills", t => view.kills = t), ("Game.HeadShots", t => view.headShots = t),
             ("Game.Accuracy", t => view.accuracy = t), ("Game.Stars", t => view.stars = t), ("Game.Best", t => view.best = t),
         };
+        // read from the right in a right-to-left language
+        var mirror = block.gameObject.AddComponent<RtlMirror>();
         for (int i = 0; i < cells.Length; i++)
         {
             var at = V(-185 + 185 * (i % 3), i < 3 ? 36 : -36);
-            Localised(block, cells[i].key.Substring(5) + "Label", cells[i].key, 16, Centre, at + V(0, 15), V(180, 22), new Color(0.78f, 0.78f, 0.8f, 1f));
-            cells[i].set(Label(block, cells[i].key.Substring(5), "-", 26, Centre, at + V(0, -12), V(180, 34), i == 1 ? Ember : Ink, bold: true));
+            var label = Localised(block, cells[i].key.Substring(5) + "Label", cells[i].key, 16, Centre, at + V(0, 15), V(180, 22), new Color(0.78f, 0.78f, 0.8f, 1f));
+            var value = Label(block, cells[i].key.Substring(5), "-", 26, Centre, at + V(0, -12), V(180, 34), i == 1 ? Ember : Ink, bold: true);
+            cells[i].set(value);
+            mirror.elements.Add(label.rectTransform);
+            mirror.elements.Add(value.rectTransform);
         }
         return view;
     }

@@ -28,7 +28,7 @@ public static class ArenaRig
         PrepareLanguage();
         Time.timeScale = 1f;
         BuildLight(layout);
-        BakeGrid(layout);
+        yield return BakeGrid(layout);
         yield return 0.3f;
 
         var player = ArsenalPlayer.Build(layout.PlayerStart, layout.PlayerYaw);
@@ -114,13 +114,14 @@ public static class ArenaRig
     }
 
     /// <summary>The walkable grid over the floor, with every static box of the layout as an obstacle.</summary>
-    static void BakeGrid(ArenaLayout layout)
+    static IEnumerator BakeGrid(ArenaLayout layout)
     {
         var nav = new NavBakeInput();
         nav.AddFloor(layout.FloorMin, layout.FloorMax, 0f);
         foreach (var c in layout.Root.GetComponentsInChildren<BoxCollider>())
             if (c.attachedRigidbody == null && c.gameObject.name != "Floor")
                 nav.AddBox(c.transform.TransformPoint(c.center), c.size * c.transform.lossyScale, c.transform.rotation);
-        NavBaker.BakeAndActivate(nav, new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.45f });
+        // a slice of cells a frame of the loading screen
+        yield return NavBaker.BakeSteps(nav, new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.45f }, grid => NavGrid.active = grid);
     }
 }
