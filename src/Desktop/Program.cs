@@ -32,6 +32,7 @@ public static class Program
 
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
             if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
+            using var stop = GameStartup.EndOnStopSignal();
             AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
             ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
             HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes

@@ -90,6 +90,38 @@ public static class GameStartup
         return null;
     }
 
+    /// <summary>
+    /// A stop signal (SIGTERM from a session ending or a process manager, SIGINT from Ctrl+C) ends the run as a quit
+    /// does, after the current frame: the summary is printed and the stores are closed cleanly. A second signal ends
+    /// the process at once, for a game that no longer runs its frames.
+    /// </summary>
+    public static IDisposable EndOnStopSignal()
+    {
+        int received = 0;
+        void OnSignal(System.Runtime.InteropServices.PosixSignalContext ctx)
+        {
+            if (Interlocked.Increment(ref received) > 1) return;
+            ctx.Cancel = true;
+            MainThread.Post(() =>
+            {
+                Debug.Log($"{ctx.Signal} received: ending as a quit");
+                Application.Quit();
+            });
+        }
+        var registrations = new List<IDisposable>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            try { registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException) { }
+        }
+        return new Registrations(registrations);
+    }
+
+    sealed class Registrations(List<IDisposable> all) : IDisposable
+    {
+        public void Dispose() { foreach (var r in all) r.Dispose(); }
+    }
+
     public static void Shutdown()
     {
         Recording?.Dispose();

@@ -65,6 +65,7 @@ public partial class ZR_GameUI
         yield return new WaitForSeconds(1f);
         if (currentLevelCount >= 3) ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        yield return AfterFullScreenAd();
         SetActive(passLevelUI, true);
         SetActive(passLevelInfoUI, false);
         SetActive(levelCompleteUI, false);
@@ -143,6 +144,7 @@ public partial class ZR_GameUI
         yield return new WaitForSeconds(0.8f);
         ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        yield return AfterFullScreenAd();
         FinishRun(winFigures, cleared: true);
         SetActive(winUI, true);
         ShowBannerAd();
@@ -259,6 +261,7 @@ public partial class ZR_GameUI
     {
         if (currentLevelCount >= 3) ShowInterstitialAd();
         yield return new WaitForSeconds(0.2f);
+        yield return AfterFullScreenAd();
         FinishRun(gameOverFigures, cleared: false);
         SetActive(gameOverUI, true);
         ShowBannerAd();

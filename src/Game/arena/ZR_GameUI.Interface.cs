@@ -63,6 +63,7 @@ public partial class ZR_GameUI
         SetActive(gameUI, false);
         ShowInterstitialAd();
         yield return new WaitForSeconds(0.3f);
+        yield return AfterFullScreenAd();
         SetActive(pauseUI, true);
         Time.timeScale = 0f;
         ShowBannerAd();

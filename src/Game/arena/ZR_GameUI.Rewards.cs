@@ -36,6 +36,12 @@ public partial class ZR_GameUI
         SdkAds?.ShowInterstitialAd();
     }
     void ShowBannerAd() => SdkAds?.ShowBannerAd();
+
+    // a panel that asked for an interstitial opens once the ad has closed: the ad is a break before it, never on top of it
+    static IEnumerator AfterFullScreenAd()
+    {
+        while (RewardedAdShowing()) yield return null;
+    }
     void HideBannerAd() => SdkAds?.HideBannerAd();
 
     void OnRewardVideoCompleted()

@@ -96,17 +96,20 @@ public partial class ZR_HomeUI : Behaviour
         Listen(part1Level2Btn, OnClickMapUIBridgeBtn);
         Listen(part1Level3Btn, OnClickMapUICenterBtn);
         Listen(mapBackBtn, OnClickMapUIBackBtn);
+        // nothing of the ads covers the settings: the promotions step aside while they are open, and the interstitial
+        // the settings ask for comes as they close, before the promotions come back
         Listen(settingBtn, () =>
         {
             MySound.PlayBtnSound();
-            Sdk()?.ShowInterstitialAd();
+            Promote(myVideoAD, "HideMyVideoAd");
+            Promote(myIconAD, "HideMyIconAd");
             if (settingUI != null) settingUI.SetActive(true);
-            Promote(myVideoAD, "ShowMyVideoAd");
         });
         Listen(settingCloseBtn, () =>
         {
             MySound.PlayBtnSound();
             if (settingUI != null) settingUI.SetActive(false);
+            Sdk()?.ShowInterstitialAd();
             Promote(myIconAD, "ShowMyIconAd");
             Promote(myVideoAD, "ShowMyVideoAd");
         });

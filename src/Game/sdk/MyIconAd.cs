@@ -17,7 +17,7 @@ public class MyIconAd : Behaviour
     // the scene wires the parts after the component is added, so the button is hooked up on the first frame
     protected override void Start()
     {
-        if (myIconAdBtn != null) myIconAdBtn.onClick.AddListener(OnClickMyIconBtn);
+        if (myIconAdBtn != null) myIconAdBtn.onClick.AddListener(() => { MySound.PlayBtnSound(); OnClickMyIconBtn(); });
     }
 
     public void ShowMyIconAd()

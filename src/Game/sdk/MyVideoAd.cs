@@ -27,10 +27,11 @@ public class MyVideoAd : Behaviour
     {
         if (HPAdVideoPlayer != null) HPAdVideoPlayer.audioSource = HPAdAudioSource = HPAdVideoPlayer.GetComponent<AudioSource>();
         if (SPAdVideoPlayer != null) SPAdVideoPlayer.audioSource = SPAdAudioSource = SPAdVideoPlayer.GetComponent<AudioSource>();
-        HPAdBtn?.onClick.AddListener(OnClickVideoAdBtn);
-        SPAdBtn?.onClick.AddListener(OnClickVideoAdBtn);
-        CloseHPAdBtn?.onClick.AddListener(HideMyVideoAd);
-        CloseSPAdBtn?.onClick.AddListener(HideMyVideoAd);
+        // a press clicks as every other button does; a hide from code stays silent
+        HPAdBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); OnClickVideoAdBtn(); });
+        SPAdBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); OnClickVideoAdBtn(); });
+        CloseHPAdBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); HideMyVideoAd(); });
+        CloseSPAdBtn?.onClick.AddListener(() => { MySound.PlayBtnSound(); HideMyVideoAd(); });
     }
 
     public void ShowMyVideoAd()

@@ -33,6 +33,15 @@ public sealed class AdSimulatorSettings
     public double DemoEvery { get; set; }
     public int Seed { get; set; } = 1;
 
+    /// <summary>
+    /// The ad units the game asks for (set by the host from the SDK's configuration); a rule that matches none of
+    /// them is kept but said, since it is most likely a misspelt name. Empty: rules are not checked.
+    /// </summary>
+    public static IReadOnlyList<string> KnownUnits { get; set; } = Array.Empty<string>();
+
+    /// <summary>Values that were used, but not as written (clamped into range, a rule that matches no unit); each is also logged once.</summary>
+    public List<string> Warnings { get; } = new();
+
     /// <summary>Rules by unit name; later rules win over earlier ones for the same id.</summary>
     public List<UnitRule> Units { get; } = new();
 
@@ -94,7 +103,26 @@ public sealed class AdSimulatorSettings
             if (error != null) problems.Add(error);
         }
         foreach (var p in problems) Debug.LogWarning("--ads: " + p);
+        foreach (var w in _pending) Debug.LogWarning("--ads: " + w);
+        Warnings.AddRange(_pending);
+        _pending.Clear();
         return problems;
+    }
+
+    readonly List<string> _pending = new();
+
+    // clamping is kept (a slip of the finger still runs), but it is said
+    double InRange(string key, string value, double v, double min, double max)
+    {
+        double c = Math.Clamp(v, min, max);
+        if (c != v) _pending.Add($"{key}={value} is outside {min.ToString(CultureInfo.InvariantCulture)} to {(double.IsPositiveInfinity(max) ? "any" : max.ToString(CultureInfo.InvariantCulture))}; {c.ToString(CultureInfo.InvariantCulture)} is used");
+        return c;
+    }
+
+    void CheckUnit(string rule, string how)
+    {
+        if (KnownUnits.Count == 0 || KnownUnits.Any(u => Matches(rule, u))) return;
+        _pending.Add($"{how} matches no ad unit (the units: {string.Join(", ", KnownUnits)}); it is kept and changes nothing");
     }
 
     string Set(string key, string value, ref string listKey)
@@ -107,27 +135,29 @@ public sealed class AdSimulatorSettings
             var rule = new UnitRule { Name = unit };
             switch (what)
             {
-                case "fill" when Num(value, out var f): rule.Fill = f; break;
-                case "latency" when Num(value, out var l): rule.Latency = l; break;
+                case "fill" when Num(value, out var f): rule.Fill = InRange(key, value, f, 0, 1); break;
+                case "latency" when Num(value, out var l): rule.Latency = InRange(key, value, l, 0, double.PositiveInfinity); break;
                 case "fail" when bool.TryParse(value, out var b): rule.Fail = b; break;
                 default: return $"'{key}={value}' is not a unit setting I know (fill, latency, fail)";
             }
+            CheckUnit(unit, $"'{key}'");
             Units.Add(rule);
             return null;
         }
+        const double Any = double.PositiveInfinity;
         switch (key)
         {
-            case "fill" when Num(value, out var f): Fill = Math.Clamp(f, 0, 1); return null;
-            case "latency" when Num(value, out var l): Latency = Math.Max(0, l); return null;
-            case "init" when Num(value, out var i): InitLatency = Math.Max(0, i); return null;
-            case "rewarded" when Num(value, out var r): RewardedSeconds = Math.Max(0, r); return null;
-            case "interstitial" when Num(value, out var s): InterstitialSeconds = Math.Max(0, s); return null;
+            case "fill" when Num(value, out var f): Fill = InRange(key, value, f, 0, 1); return null;
+            case "latency" when Num(value, out var l): Latency = InRange(key, value, l, 0, Any); return null;
+            case "init" when Num(value, out var i): InitLatency = InRange(key, value, i, 0, Any); return null;
+            case "rewarded" when Num(value, out var r): RewardedSeconds = InRange(key, value, r, 0, Any); return null;
+            case "interstitial" when Num(value, out var s): InterstitialSeconds = InRange(key, value, s, 0, Any); return null;
             case "autoclose" when Num(value, out var a): AutoClose = a; return null;
             case "autoclose" when value.Equals("off", StringComparison.OrdinalIgnoreCase): AutoClose = -1; return null;
             case "seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed): Seed = seed; return null;
             case "veldtinit": VeldtInitFails = value.Equals("fail", StringComparison.OrdinalIgnoreCase); return null;
             case "demo": Demo = value.ToLowerInvariant(); return null;
-            case "demoevery" when Num(value, out var e): DemoEvery = Math.Max(0, e); return null;
+            case "demoevery" when Num(value, out var e): DemoEvery = InRange(key, value, e, 0, Any); return null;
             case "fail":
                 listKey = "fail";
                 ApplyListItem("fail", value);
@@ -141,7 +171,9 @@ public sealed class AdSimulatorSettings
 
     void ApplyListItem(string key, string item)
     {
-        if (key == "fail" && item.Length > 0) Units.Add(new UnitRule { Name = item, Fail = true });
+        if (key != "fail" || item.Length == 0) return;
+        CheckUnit(item, $"fail={item}");
+        Units.Add(new UnitRule { Name = item, Fail = true });
     }
 
     // NaN and the infinities parse as numbers but mean no delay or chance anyone could want.
@@ -207,9 +239,12 @@ public sealed class AdSimulatorSettings
         return Report(problems);
     }
 
-    static List<string> Report(List<string> problems)
+    List<string> Report(List<string> problems)
     {
         foreach (var p in problems) Debug.LogWarning(FileName + ": " + p);
+        foreach (var w in _pending) Debug.LogWarning(FileName + ": " + w);
+        Warnings.AddRange(_pending);
+        _pending.Clear();
         return problems;
     }
 

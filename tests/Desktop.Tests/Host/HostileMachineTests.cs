@@ -119,6 +119,27 @@ public class HostileMachineTests
     }
 
     [Fact]
+    public void A_stop_signal_ends_the_run_as_a_quit_with_its_summary_and_the_stores_closed()
+    {
+        string dir = TempDir();
+        using var p = StartGame(new[] { "--headless", "--scene", "Boot", "--seconds", "100000", "--data-dir", dir });
+        var output = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEndAsync();
+        // running frames: the log has said the game started and the stored settings are open
+        var started = Stopwatch.StartNew();
+        while (started.Elapsed.TotalSeconds < 30 && !(File.Exists(Path.Combine(dir, "log.txt")) && File.ReadAllText(Path.Combine(dir, "log.txt")).Contains("Home")))
+            Thread.Sleep(100);
+        using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })!) kill.WaitForExit();
+        Assert.True(p.WaitForExit(30_000), "the game did not end on SIGTERM");
+        Assert.Equal(0, p.ExitCode);
+        Assert.StartsWith("summary: ", output.Result.TrimEnd().Split('\n')[^1]);
+        Assert.Contains("SIGTERM received: ending as a quit", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        // closed cleanly: the stores' write-ahead logs are folded in and gone
+        Assert.Empty(Directory.GetFiles(dir, "*-wal"));
+        Assert.DoesNotContain("fatal", err.Result);
+    }
+
+    [Fact]
     public void A_replay_of_a_device_is_one_error_line_and_exit_2()
     {
         var (code, _, stderr) = RunGame(new[] { "--headless", "--frames", "30", "--data-dir", TempDir(), "--replay-input", "/dev/zero" });

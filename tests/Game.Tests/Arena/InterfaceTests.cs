@@ -28,6 +28,35 @@ public class InterfaceTests : ArenaFixture
     }
 
     [Fact]
+    public void An_interstitial_asked_for_as_the_pause_panel_opens_comes_first_and_the_panel_only_once_it_has_closed()
+    {
+        var f = StartArena();
+        bool closed = false;
+        // the scripted network opens no view of its own: the ad is on screen from its show until the test closes it
+        ZR_GameUI.RewardedAdShowing = () => Sim.Admob.Interstitial?.ShowCalls > 0 && !closed;
+        try
+        {
+            TakeTwoWeapons(f)
+                .Do("an interstitial is loaded and due", () =>
+                {
+                    Ads.RequestInterstitialAd();
+                    Sim.Admob.Interstitial.DeliverLoaded();
+                    H.Step();
+                    Ads.AdsDate1 = SdkClock.Now.AddHours(-1);
+                })
+                .Do("press pause", () => Click(UI.pauseBtn))
+                .Wait(1f)
+                .Expect("the ad is up", () => Sim.Admob.Interstitial.ShowCalls, 1)
+                .Expect("no panel under it", () => !On(UI.pauseUI))
+                .Do("close the ad", () => closed = true)
+                .WaitFrames(2)
+                .Expect("then the pause panel", () => On(UI.pauseUI))
+                .Expect("time stopped", () => Time.timeScale, 0f);
+        }
+        finally { ZR_GameUI.RewardedAdShowing = () => Platform.Ads.AdSimulator.FullScreenAdShowing; }
+    }
+
+    [Fact]
     public void A_look_value_between_0_77_and_0_78_is_shown_and_stored_as_0_77_and_the_scope_restores_it()
     {
         var f = StartArena();

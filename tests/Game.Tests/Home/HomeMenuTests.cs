@@ -152,17 +152,35 @@ public class HomeMenuTests : HomeFixture
     }
 
     [Fact]
-    public void Settings_open_with_an_interstitial_request_and_the_legal_buttons_open_their_pages()
+    public void Settings_open_with_no_ad_over_them_the_interstitial_comes_as_they_close_and_the_legal_buttons_open_their_pages()
     {
         var menu = OpenHome();
+        var icon = new GameObject("MyIconAd").AddComponent<PromoRecorder>();
+        var video = new GameObject("MyVideoAd").AddComponent<PromoRecorder>();
+        menu.myIconAD = icon;
+        menu.myVideoAD = video;
+        var ads = Varo.Instance.ads;
         Flow("settings")
+            .Do("an interstitial is loaded and due", () =>
+            {
+                Sim.Admob.DeliverInitialized();
+                H.Step();
+                ads.RequestInterstitialAd();
+                Sim.Admob.Interstitial.DeliverLoaded();
+                H.Step();
+                ads.AdsDate1 = SdkClock.Now.AddHours(-1);
+            })
             .Do("press Settings", () => menu.settingBtn.onClick.Invoke())
             .Expect("panel up", () => menu.settingUI.activeSelf, true)
+            .Expect("no interstitial over it", () => Sim.Admob.Interstitial.ShowCalls, 0)
+            .Expect("the promotions step aside", () => string.Join(",", video.Calls.Concat(icon.Calls)), "HideMyVideoAd,HideMyIconAd")
             .Do("press Privacy", () => menu.privacyBtn.onClick.Invoke())
             .Do("press Terms", () => menu.termsBtn.onClick.Invoke())
             .Expect("pages", () => string.Join(" ", Opened.Opened), MyGameConfig.PrivacyURL + " " + MyGameConfig.TermsURL)
             .Do("close", () => menu.settingCloseBtn.onClick.Invoke())
             .Expect("panel closed", () => menu.settingUI.activeSelf, false)
+            .Expect("the interstitial now", () => Sim.Admob.Interstitial.ShowCalls, 1)
+            .Expect("the promotions back", () => string.Join(",", video.Calls.Concat(icon.Calls)), "HideMyVideoAd,ShowMyVideoAd,HideMyIconAd,ShowMyIconAd")
             .LeaveSceneCleanly();
     }
 }

@@ -22,6 +22,33 @@ public class SimulatorSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("fill=1.5", "fill=1.5 is outside 0 to 1; 1 is used")]
+    [InlineData("latency=-2", "latency=-2 is outside 0 to any; 0 is used")]
+    [InlineData("High.fill=-0.5", "high.fill=-0.5 is outside 0 to 1; 0 is used")]
+    [InlineData("fail=Hihg", "fail=Hihg matches no ad unit")]
+    [InlineData("Hihg.latency=2", "'hihg.latency' matches no ad unit")]
+    [InlineData("fill=1,latency=0,fail=High,veldt-rewarded", null)]
+    public void A_value_clamped_into_range_or_a_rule_that_matches_no_unit_is_one_warning_and_the_run_goes_on(string args, string warning)
+    {
+        var old = AdSimulatorSettings.KnownUnits;
+        AdSimulatorSettings.KnownUnits = new[] { "admob-rewarded-High", "admob-interstitial-Mid", "veldt-rewarded" };
+        var warnings = new List<string>();
+        Action<LogType, string> onLog = (t, line) => { if (t == LogType.Warning) lock (warnings) warnings.Add(line); };
+        Debug.MessageLogged += onLog;
+        try
+        {
+            Assert.Empty(new AdSimulatorSettings().Apply(args));
+            if (warning == null) Assert.Empty(warnings);
+            else Assert.Contains(warning, Assert.Single(warnings));
+        }
+        finally
+        {
+            Debug.MessageLogged -= onLog;
+            AdSimulatorSettings.KnownUnits = old;
+        }
+    }
+
+    [Theory]
     [InlineData("admob-rewarded-High", 0.0)]
     [InlineData("admob-interstitial-Mid", 0.0)]
     [InlineData("admob-rewarded-All", 1.0)]
