@@ -95,7 +95,7 @@ public static class SkeletonDressing
         // Fresh: a torn shirt hanging off the ribs, and a loincloth
         p.FreshObjA = Group(chest, "FreshObjA");
         var rag = Mat(Rag);
-        Piece(p.FreshObjA, "Shirt", ContentMeshes.Box(new Vector3(0.34f, 0.2f, 0.2f)), rag, new Vector3(0, 0.12f, 0));
+        Piece(p.FreshObjA, "Shirt", ArmourMeshes.Shirt(), rag, new Vector3(0, 0.1f, 0.01f));
         Piece(p.FreshObjA, "Tatter", ContentMeshes.Box(new Vector3(0.14f, 0.12f, 0.19f)), rag, new Vector3(-0.09f, -0.02f, 0.005f), Quat.Euler(0, 0, 14f));
         p.FreshObjB = Group(hips, "FreshObjB");
         var ragDark = Mat(RagDark);
@@ -105,14 +105,14 @@ public static class SkeletonDressing
         // Dark: an iron breastplate with pauldrons, a rusty blade (the plain skeleton carries it too), a horned helm
         var iron = Mat(Iron);
         p.DarkObjA = Group(chest, "DarkObjA");
-        Piece(p.DarkObjA, "Breastplate", ContentMeshes.Box(new Vector3(0.36f, 0.24f, 0.22f)), iron, new Vector3(0, 0.12f, 0));
-        Piece(p.DarkObjA, "LeftPauldron", ContentMeshes.Sphere(0.085f), iron, new Vector3(-0.2f, 0.2f, 0));
-        Piece(p.DarkObjA, "RightPauldron", ContentMeshes.Sphere(0.085f), iron, new Vector3(0.2f, 0.2f, 0));
+        Piece(p.DarkObjA, "Breastplate", ArmourMeshes.Breastplate(), iron, new Vector3(0, 0.1f, 0.01f));
+        Piece(p.DarkObjA, "LeftPauldron", ArmourMeshes.Pauldron(), iron, new Vector3(-0.19f, 0.19f, 0), Quat.Euler(0, 0, 18f));
+        Piece(p.DarkObjA, "RightPauldron", ArmourMeshes.Pauldron(), iron, new Vector3(0.19f, 0.19f, 0), Quat.Euler(0, 0, -18f));
         p.DarkObjB = Group(rightHand, "DarkObjB");
         Piece(p.DarkObjB, "Hilt", ContentMeshes.Box(new Vector3(0.12f, 0.025f, 0.03f)), iron, new Vector3(0, -0.08f, 0));
         Piece(p.DarkObjB, "Blade", ContentMeshes.Box(new Vector3(0.02f, 0.05f, 0.62f)), Mat(Rust), new Vector3(0, -0.08f, -0.32f));
         p.DarkObjC = Group(head, "DarkObjC");
-        Piece(p.DarkObjC, "Helm", ContentMeshes.Sphere(0.125f), iron, new Vector3(0, 0.14f, 0.01f));
+        Piece(p.DarkObjC, "Helm", ArmourMeshes.Helm(), iron, new Vector3(0, 0.15f, 0.012f));
         Piece(p.DarkObjC, "LeftHorn", ContentMeshes.Cone(0.03f, 0.16f), Mat(new Color(0.82f, 0.78f, 0.66f, 1f)), new Vector3(-0.11f, 0.22f, 0), Quat.Euler(0, 0, 35f));
         Piece(p.DarkObjC, "RightHorn", ContentMeshes.Cone(0.03f, 0.16f), Mat(new Color(0.82f, 0.78f, 0.66f, 1f)), new Vector3(0.11f, 0.22f, 0), Quat.Euler(0, 0, -35f));
 
