@@ -178,7 +178,7 @@ public sealed class RealInputTests
         }
         try
         {
-            using var again = new RealWindow(dir);
+            using var again = RealWindow.Again(dir);
             again.Expect("the next start opens borderless", s => Scene(s) == "Home" && s.GetProperty("windowMode").GetString() == "Borderless");
         }
         finally

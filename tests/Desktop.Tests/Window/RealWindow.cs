@@ -34,10 +34,12 @@ public sealed class RealWindow : IDisposable
 
     bool _ownsDir;
 
-    public RealWindow(params string[] args) : this(null, args) { }
+    public RealWindow(params string[] args) : this(null, args, 0) { }
 
-    /// <summary>A game on the data of <paramref name="dir"/> (a second start of the same player), or on fresh data.</summary>
-    public RealWindow(string dir, params string[] args)
+    /// <summary>A game on the data folder a closed one left (a second start of the same player).</summary>
+    public static RealWindow Again(string dir, params string[] args) => new(dir, args, 0);
+
+    RealWindow(string dir, string[] args, int _)
     {
         _ownsDir = dir == null;
         Dir = dir ?? GameProcess.TempDir("bonewave-real-");
