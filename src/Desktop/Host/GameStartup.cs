@@ -29,6 +29,9 @@ public static class GameStartup
         }
     }
 
+    /// <summary>Where the device clock of a headless run starts.</summary>
+    public static readonly DateTime HeadlessClockStart = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     /// <summary>The recording of the final mix asked for with --audio-out (null without one); closed by <see cref="Shutdown"/>.</summary>
     public static WavWriter Recording { get; private set; }
 
@@ -75,6 +78,8 @@ public static class GameStartup
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Bonewave {Application.version}{(BuildVersion.Commit is string c ? $" ({c})" : "")} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
+        // a headless run's dates are one of its inputs: the same on every machine and every day
+        if (o.Headless) DeviceClock.StartAt(HeadlessClockStart);
         Application.isPlaying = true;
         // --lang was checked with the other options
         if (o.Lang != null) Application.systemLanguageOverride = GameOptions.ParseLanguage(o.Lang);

@@ -8,14 +8,13 @@ public static class HeadlessHost
 {
     public const float Step = 1f / 60f;
 
-    /// <summary>How long a frame waits at most for work of other threads that has not answered yet.</summary>
-    static readonly TimeSpan OutstandingWait = TimeSpan.FromMilliseconds(250);
-
     /// <summary>Runs frames until --frames/--seconds or a quit; the start-up in <see cref="Program.Run"/> has been done.</summary>
     public static int Run(GameOptions o, InputSession input, string scene)
     {
         Screen.SetSize(o.Width, o.Height);
         var source = input.Start(o, null, scene);
+        // what other threads answer enters at frames the run fixes, so the run is the same on any machine under any load
+        MainThread.StartLockstep(Random.seed);
         // the bot plays with the player's own inputs: device changes into the reader, as in a window
         if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(); source = null; }
         Input.Use(source);
@@ -23,7 +22,6 @@ public static class HeadlessHost
         GameScenes.Start(scene);
         int? stop = o.StopFrame;
         int frames = 0;
-        var pace = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!Application.quitRequested && (stop == null || frames < stop))
@@ -33,14 +31,6 @@ public static class HeadlessHost
                 if (w > 0 && h > 0) Screen.SetSize(w, h);
                 EngineLoop.RunFrame(dt);
                 frames++;
-                // what other threads answer (the network, tasks) runs in the frame after it was asked for, however fast
-                // they were, so a seeded run replays exactly; work that needs longer (or waits on this thread) is waited
-                // for a bounded moment each frame and arrives when it is ready
-                MainThread.WaitForOutstanding(OutstandingWait);
-                // full speed, except that answers from the network arrive in real time: while some are awaited a frame lasts its length
-                var left = TimeSpan.FromSeconds(dt) - pace.Elapsed;
-                if (WebRequest.PendingCount > 0 && left > TimeSpan.Zero) Thread.Sleep(left);
-                pace.Restart();
             }
             EngineLoop.NotifyQuit();
         }

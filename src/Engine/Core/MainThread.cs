@@ -5,6 +5,12 @@ namespace Bonewave.Engine;
 /// <summary>
 /// Work that completes on other threads (web responses, ad callbacks) is posted here and runs
 /// on the main thread once per frame, right after input.
+/// <para>
+/// In lockstep (headless runs) an answer enters at a frame fixed by the run itself, never by how fast the other
+/// threads were: an answer scheduled with <see cref="At"/> enters in the first frame whose real time has reached its
+/// due time, and that frame waits for it if it is not there yet; a task awaited with <see cref="WhenDone"/> on a
+/// worker ends in the frame after it was awaited, which waits for it likewise.
+/// </para>
 /// </summary>
 public static class MainThread
 {
@@ -74,7 +80,7 @@ public static class MainThread
     {
         get
         {
-            if (Outstanding > 0 || !Queue.IsEmpty) return false;
+            if (Outstanding > 0 || !Queue.IsEmpty || Due.Count > 0) return false;
             lock (Awaited) return Awaited.Count == 0;
         }
     }
@@ -102,13 +108,123 @@ public static class MainThread
             try { a(); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        RunDue();
         RunEnded();
+    }
+
+    // ---- lockstep ----
+
+    /// <summary>
+    /// Answers of other threads enter at frames the run fixes (headless runs): see the class summary. Set by the host
+    /// after the engine reset; a reset turns it off.
+    /// </summary>
+    public static bool Lockstep { get; private set; }
+
+    /// <summary>
+    /// Where the delays of simulated answers are drawn (main thread only): seeded by the run, and apart from the
+    /// game's <see cref="Random"/>, so how many answers a run asks for leaves its play as it was.
+    /// </summary>
+    public static System.Random AnswerRandom { get; private set; } = new(1);
+
+    /// <summary>Turns lockstep on for this world, with the delays of its answers drawn from <paramref name="seed"/>.</summary>
+    public static void StartLockstep(int seed)
+    {
+        Lockstep = true;
+        AnswerRandom = new System.Random(seed ^ 0x2545F491);
+    }
+
+    /// <summary>
+    /// Longest a lockstep frame waits for one answer it is owed before it says so in the log and goes on without it.
+    /// Only a hung worker gets near it: network exchanges end on their own timeouts first.
+    /// </summary>
+    public static TimeSpan LockstepPatience { get; set; } = TimeSpan.FromSeconds(120);
+
+    /// <summary>Answers that enter at a fixed point, in the order they were scheduled (main thread only).</summary>
+    static readonly List<Scheduled> Due = new();
+
+    sealed class Scheduled
+    {
+        public double Time;
+        public int Frame;
+        public Func<bool> Ready;
+        public Action Deliver;
+    }
+
+    /// <summary>Answers scheduled with <see cref="At"/> that have not entered yet.</summary>
+    public static int ScheduledCount => Due.Count;
+
+    /// <summary>
+    /// Schedules <paramref name="deliver"/> to run on the main thread in the first frame that is at least frame
+    /// <paramref name="frame"/> and whose real time (<see cref="Time.realtimeSinceStartupAsDouble"/>) has reached
+    /// <paramref name="time"/>; that frame waits (in real time) until <paramref name="ready"/> holds. Main thread only.
+    /// Answers due in the same frame enter in the order they were scheduled.
+    /// </summary>
+    public static void At(double time, int frame, Func<bool> ready, Action deliver)
+    {
+        if (deliver == null) return;
+        var item = new Scheduled { Time = time, Frame = frame, Ready = ready, Deliver = deliver };
+        // kept sorted by due time, then by order of scheduling
+        int i = Due.Count;
+        while (i > 0 && (Due[i - 1].Time > time || (Due[i - 1].Time == time && Due[i - 1].Frame > frame))) i--;
+        Due.Insert(i, item);
+    }
+
+    static readonly List<Scheduled> Entering = new();
+
+    static void RunDue()
+    {
+        if (Due.Count == 0) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        int frame = Time.frameCount;
+        // what these answers schedule in turn enters in a later frame
+        for (int i = 0; i < Due.Count; i++)
+        {
+            var d = Due[i];
+            if (d.Time > now + Time.Epsilon || d.Frame > frame) continue;
+            Entering.Add(d);
+            Due.RemoveAt(i--);
+        }
+        foreach (var d in Entering)
+        {
+            if (d.Ready != null && !d.Ready() && !WaitFor(d.Ready)) Debug.LogError(
+                $"An answer owed to frame {frame} did not come within {LockstepPatience.TotalSeconds:0} s; the run goes on without it");
+            try { d.Deliver(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Entering.Clear();
+    }
+
+    static bool WaitFor(Func<bool> ready)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var spin = new SpinWait();
+        while (!ready())
+        {
+            if (clock.Elapsed >= LockstepPatience) return false;
+            spin.SpinOnce(sleep1Threshold: 20);
+        }
+        return true;
     }
 
     static readonly List<(Task task, Action<Task> then, int frame)> Ended = new();
 
+    static readonly List<Task> Owed = new();
+
     static void RunEnded()
     {
+        if (Lockstep)
+        {
+            // a worker's task is owed to the frame after it was awaited; one that ends when something else answers
+            // (a promise) ends with that answer, which has a frame of its own
+            int frame = Time.frameCount;
+            lock (Awaited)
+                foreach (var (task, _, since) in Awaited)
+                    if (since < frame && !task.IsCompleted && OnWorker(task)) Owed.Add(task);
+            foreach (var task in Owed)
+                if (!WaitFor(() => task.IsCompleted))
+                    Debug.LogError($"A task owed to frame {frame} did not end within {LockstepPatience.TotalSeconds:0} s");
+            Owed.Clear();
+        }
         lock (Awaited)
         {
             if (Awaited.Count == 0) return;
@@ -123,9 +239,15 @@ public static class MainThread
         Ended.Clear();
     }
 
+    /// <summary>A delegate queued or running on a worker, as <c>Task.Run</c> makes; not a promise another answer completes.</summary>
+    static bool OnWorker(Task task) => task.Status is TaskStatus.WaitingToRun or TaskStatus.Running or TaskStatus.WaitingForChildrenToComplete;
+
     internal static void Clear()
     {
         while (Queue.TryDequeue(out _)) { }
         lock (Awaited) Awaited.Clear();
+        Due.Clear();
+        Lockstep = false;
+        AnswerRandom = new System.Random(1);
     }
 }

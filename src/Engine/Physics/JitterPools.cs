@@ -35,10 +35,21 @@ internal static class JitterPools
     // the repeatable solve sorts every contact and joint of a step by island into these, and maps bodies to islands
     static readonly string[] SolveOrderLists = { "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "islandRanges", "handleToIsland" };
 
+    // the broad phase widens a moving body's box by a random share of its speed, drawn from one source in the order
+    // bodies happen to stand in its active list; a fixed share leaves each box to its own body
+    static readonly FieldInfo TreeRandom = typeof(Jitter2.Collision.DynamicTree).GetField("random", Any);
+
+    sealed class FixedShare : System.Random
+    {
+        public override double NextDouble() => 0.5;
+        protected override double Sample() => 0.5;
+    }
+
     /// <summary>Members of Jitter this sizing reaches for that the loaded release does not have (empty when all is well).</summary>
     internal static IReadOnlyList<string> Unresolved()
     {
         var missing = new List<string>();
+        if (TreeRandom?.FieldType != typeof(System.Random)) missing.Add("DynamicTree.random as Random");
         if (Arbiters == null) missing.Add("World.arbiters");
         else if (Shards == null || !Shards.FieldType.IsArray) missing.Add("World.arbiters.dictionaries");
         else if (Shards.FieldType.GetElementType()?.GetMethod("EnsureCapacity", new[] { typeof(int) }) == null) missing.Add("arbiter shard EnsureCapacity");
@@ -75,6 +86,7 @@ internal static class JitterPools
     {
         try
         {
+            if (TreeRandom != null && TreeRandom.GetValue(world.DynamicTree) is not FixedShare) TreeRandom.SetValue(world.DynamicTree, new FixedShare());
             int perShard = 32;
             if (Arbiters?.GetValue(world) is { } sharded && Shards?.GetValue(sharded) is Array shards)
             {

@@ -226,9 +226,24 @@ internal static class Queries
     }
 
     // a ray that starts inside a shape hits it at once with no normal: that collider is not in its way
-    static bool AcceptRay(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+    static bool AcceptRay(DynamicTree.RayCastResult r) => (r.Lambda > 0f || r.Normal.LengthSquared() > 0f) && Nearer(r.Entity, r.Lambda);
 
-    static bool AcceptSweep(DynamicTree.SweepCastResult r) => !_skipInitial || r.Lambda > 0f;
+    static bool AcceptSweep(DynamicTree.SweepCastResult r) => (!_skipInitial || r.Lambda > 0f) && Nearer(r.Entity, r.Lambda);
+
+    // Hits at one distance (a probe starting inside two shapes, two faces flush with each other) go to the collider
+    // made first. The tree would hand them to whichever leaf it visits last, and its shape follows the order in which
+    // bodies woke and slept, which two runs of the same seed need not share.
+    static float _nearest;
+    static int _nearestId;
+
+    static bool Nearer(IDynamicTreeProxy proxy, float lambda)
+    {
+        int id = proxy is IColliderShape cs ? cs.Owner._id : int.MaxValue;
+        if (lambda > _nearest || (lambda == _nearest && id >= _nearestId)) return false;
+        _nearest = lambda;
+        _nearestId = id;
+        return true;
+    }
 
     static void Begin(int mask, bool triggers, RigidBody ignore)
     {
@@ -237,6 +252,8 @@ internal static class Queries
         _mask = mask;
         _triggers = triggers;
         _ignore = ignore;
+        _nearest = float.MaxValue;
+        _nearestId = int.MaxValue;
     }
 
     /// <summary>
@@ -285,44 +302,47 @@ internal static class Queries
 
     static readonly List<IDynamicTreeProxy> Found = new(32);
 
+    static readonly List<Collider> Touching = new(32);
+    static readonly Comparison<Collider> ByAge = static (a, b) => a._id.CompareTo(b._id);
+
+    /// <summary>
+    /// The colliders overlapping the sphere, oldest first: the tree finds them in an order of its own, and a caller
+    /// whose array is too small keeps the same ones every run.
+    /// </summary>
     internal static int OverlapSphere(Vector3 center, float radius, Collider[] results, List<Collider> list, int mask, bool triggers)
     {
         if (list == null && (results == null || results.Length == 0)) return 0;
         if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z)) return 0;
         Begin(mask, triggers, null);
         Found.Clear();
+        Touching.Clear();
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         var sink = new ProxySink();
         PhysicsWorld.World.DynamicTree.Query(ref sink, in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
-        int n = 0;
         for (int i = 0; i < Found.Count; i++)
         {
             var proxy = Found[i];
             if (!Accept(proxy)) continue;
             var shape = (RigidBodyShape)proxy;
             var c = ((IColliderShape)proxy).Owner;
-            if (Contains(results, n, list, c)) continue;
+            if (Touching.Contains(c) || (list != null && list.Contains(c))) continue;
             var body = shape.RigidBody;
             JQuaternion q = body.Orientation;
             JVector p = body.Position - (JVector)center;
             if (!NarrowPhase.Overlap(in sphere, in shape, in q, in p)) continue;
-            if (list != null) list.Add(c);
-            else
-            {
-                results[n] = c;
-                if (n + 1 >= results.Length) { n++; break; }
-            }
-            n++;
+            Touching.Add(c);
         }
         Found.Clear();
+        Touching.Sort(ByAge);
+        int n = list != null ? Touching.Count : Math.Min(Touching.Count, results.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (list != null) list.Add(Touching[i]);
+            else results[i] = Touching[i];
+        }
+        Touching.Clear();
         return n;
     }
 
-    static bool Contains(Collider[] results, int n, List<Collider> list, Collider c)
-    {
-        if (list != null) return list.Contains(c);
-        for (int i = 0; i < n; i++) if (ReferenceEquals(results[i], c)) return true;
-        return false;
-    }
 }

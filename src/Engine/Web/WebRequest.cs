@@ -84,7 +84,8 @@ public sealed class WebRequest : CustomYieldInstruction
     Action<WebRequest> _done;
     internal CancellationTokenSource _abort;
     internal int _generation;
-    internal bool _sent;
+    internal bool _sent, _lockstep;
+    internal int _ended;
     int _delivered;
 
     /// <summary>Starts the request; <paramref name="done"/> runs on the main thread when it ends (unless its owner is gone).</summary>

@@ -8,6 +8,11 @@ namespace Bonewave.Engine;
 /// Runs <see cref="WebRequest"/>s: one shared HTTP client, at most <see cref="MaxInFlight"/> exchanges at once (the
 /// rest wait their turn), answers read in slices so no cap is ever overrun, and completions handed to the main
 /// thread. A world reset cancels everything in flight and drops what it would still deliver.
+/// <para>
+/// In lockstep (<see cref="MainThread.Lockstep"/>) an answer enters at a real time drawn when it was asked for
+/// (<see cref="SimulatedDelay"/>), and that frame waits for it; the wall clock then only guards against a hung
+/// exchange (<see cref="LockstepWallTimeout"/>), so a busy machine never turns an answer into a timeout.
+/// </para>
 /// </summary>
 internal static class WebTransport
 {
@@ -48,9 +53,25 @@ internal static class WebTransport
         };
     }
 
+    /// <summary>Shortest and longest delay of a lockstep answer, in seconds of the run's real time.</summary>
+    public const double MinDelay = 0.02, MaxDelay = 0.2;
+
+    /// <summary>How long a lockstep exchange may take on the wall clock before it counts as hung.</summary>
+    public static readonly TimeSpan LockstepWallTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>The delay of the next lockstep answer: drawn from the run's answer source, and short of the request's timeout.</summary>
+    static double SimulatedDelay(WebRequest r)
+    {
+        double d = MinDelay + (MaxDelay - MinDelay) * MainThread.AnswerRandom.NextDouble();
+        return Math.Min(d, Math.Max(0, r.timeout) * 0.5);
+    }
+
     internal static Task Begin(WebRequest r, bool deliverOnMainThread)
     {
         r._generation = Volatile.Read(ref _generation);
+        // only the main thread's requests have an order of their own to keep
+        r._lockstep = deliverOnMainThread && MainThread.Lockstep && MainThread.IsMainThread;
+        if (r._lockstep) Schedule(r);
         r._abort = new CancellationTokenSource();
         Interlocked.Increment(ref _started);
         MainThread.BeginOutstanding();
@@ -94,7 +115,8 @@ internal static class WebTransport
             slot = true;
             Interlocked.Increment(ref _inFlight);
             timeout = CancellationTokenSource.CreateLinkedTokenSource(abort);
-            timeout.CancelAfter(TimeSpan.FromSeconds(Math.Clamp(double.IsFinite(r.timeout) ? r.timeout : 10, 0.01, 3600)));
+            var limit = TimeSpan.FromSeconds(Math.Clamp(double.IsFinite(r.timeout) ? r.timeout : 10, 0.01, 3600));
+            timeout.CancelAfter(r._lockstep && limit < LockstepWallTimeout ? LockstepWallTimeout : limit);
             await Exchange(r, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception e)
@@ -276,9 +298,27 @@ internal static class WebTransport
         return d;
     }
 
+    /// <summary>A lockstep request enters at its drawn time, once its exchange has ended.</summary>
+    static void Schedule(WebRequest r)
+    {
+        int generation = r._generation;
+        MainThread.At(Time.realtimeSinceStartupAsDouble + SimulatedDelay(r), 0, () => Volatile.Read(ref r._ended) != 0, () =>
+        {
+            if (generation != Volatile.Read(ref _generation)) return;
+            Interlocked.Decrement(ref _pending);
+            r.Deliver();
+        });
+    }
+
     static void Complete(WebRequest r, bool deliver)
     {
         if (!deliver) { r.Deliver(); MainThread.EndOutstanding(); return; }
+        if (r._lockstep)
+        {
+            Volatile.Write(ref r._ended, 1);
+            MainThread.EndOutstanding();
+            return;
+        }
         int generation = r._generation;
         MainThread.Post(() =>
         {

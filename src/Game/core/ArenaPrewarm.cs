@@ -70,8 +70,6 @@ public sealed class ArenaPrewarm : Behaviour
         ContentTextures.Wood();
         ContentTextures.Metal();
         ContentTextures.Bone();
-        // the arena's music loops, which its build asks for a few frames into the loading screen
-        for (int i = 0; i < ContentSounds.ArenaMusicCount; i++) ContentSounds.ArenaMusic(i);
         foreach (var w in Bonewave.Platform.FirstPerson.WeaponCatalog.All)
             ContentSounds.Shot(WeaponDressing.ShotOf(w.Name), WeaponDressing.ShotVariantOf(w.Name));
         for (int i = 0; i < 3; i++) ContentSounds.Deploy(i);
@@ -92,6 +90,8 @@ public sealed class ArenaPrewarm : Behaviour
         ContentSounds.Heartbeat();
         ContentSounds.PickUp();
         ContentSounds.BulletDrop();
+        // last: the arena's build asks for its music at its very end, after the player's weapons and their sounds
+        for (int i = 0; i < ContentSounds.ArenaMusicCount; i++) ContentSounds.ArenaMusic(i);
     }
 
     protected override void Update()

@@ -91,8 +91,10 @@ public sealed class AdSimulator
             try { Run(callback); }
             finally { _onWorker = false; done.Set(); }
         }, null);
-        if (done.Wait(TimeSpan.FromSeconds(5))) done.Dispose();
-        else Debug.LogError("Ad simulator: a network callback did not return within 5 seconds");
+        // a headless run waits as long as it takes: a callback that came late would enter at another frame
+        var patience = MainThread.Lockstep ? MainThread.LockstepPatience : TimeSpan.FromSeconds(5);
+        if (done.Wait(patience)) done.Dispose();
+        else Debug.LogError($"Ad simulator: a network callback did not return within {patience.TotalSeconds:0} seconds");
     }
 
     void Run(Action callback)

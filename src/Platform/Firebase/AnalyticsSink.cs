@@ -54,7 +54,7 @@ public static class AnalyticsSink
 
     internal static void Write(string name, Parameter[] parameters)
     {
-        string line = Format(name, parameters, DateTime.UtcNow, Time.realtimeSinceStartupAsDouble);
+        string line = Format(name, parameters, DeviceClock.UtcNow, Time.realtimeSinceStartupAsDouble);
         string problem = null;
         try
         {

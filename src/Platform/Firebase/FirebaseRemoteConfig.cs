@@ -74,7 +74,7 @@ public sealed class FirebaseRemoteConfig
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (Info.ThrottledEndTime > DateTime.UtcNow)
+        if (Info.ThrottledEndTime > DeviceClock.UtcNow)
         {
             Fail(done, FetchFailureReason.Throttled, "throttled");
             return done.Task;
@@ -102,7 +102,7 @@ public sealed class FirebaseRemoteConfig
         }
         if (r.responseCode == 429)
         {
-            Info.ThrottledEndTime = RetryAfter(r.GetResponseHeader("Retry-After"), DateTime.UtcNow);
+            Info.ThrottledEndTime = RetryAfter(r.GetResponseHeader("Retry-After"), DeviceClock.UtcNow);
             Fail(done, FetchFailureReason.Throttled, "HTTP 429");
             return;
         }
@@ -112,7 +112,7 @@ public sealed class FirebaseRemoteConfig
         var values = RemoteValues.Parse(r.text, out string problem);
         if (values == null) { Fail(done, FetchFailureReason.Error, problem); return; }
         _fetched = values;
-        Info.FetchTime = DateTime.UtcNow;
+        Info.FetchTime = DeviceClock.UtcNow;
         Info.LastFetchStatus = LastFetchStatus.Success;
         Info.LastError = null;
         done.TrySetResult();
