@@ -110,6 +110,9 @@ public static partial class ArenaInterface
         mirror.elements.Add(Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-64, 128), V(140, 30), Ink).rectTransform);
         ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(46, 128), V(80, 36), Ember, bold: true);
         mirror.elements.Add(ui.killCount1Text.rectTransform);
+        // the first star earned is the first read
+        foreach (var star in new[] { "Star1", "Star1Empty", "Star3", "Star3Empty" })
+            mirror.elements.Add(info.Find(star).GetComponent<RectTransform>());
         ui.closePassLevelInfoBtn = Btn(info, "ClosePassLevelInfoBtn", "Game.NextWave", null, V(0.5f, 0f), V(0, 54), V(240, 58), Ember, 26);
         info.gameObject.SetActive(false);
         ui.passLevelInfoUI = info.gameObject;
