@@ -105,10 +105,16 @@ public static partial class ArenaInterface
         ui.star2 = StarSlot(info, "Star2", V(0, -128), 110, false);
         StarSlot(info, "Star3", V(90, -140), 90, false);
         ui.passLevelSlider = Bar(info, "PassLevelSlider", V(0.5f, 0.5f), V(0, -30), V(420, 16), Gold, 0f, 1f, 0f);
+        // the wave numbers under the bar, and the kills' label and count, follow the bar's direction
+        var mirror = info.gameObject.AddComponent<RtlMirror>();
         for (int i = 1; i <= 9; i++)
-            Label(info, "Tick" + i, i.ToString(), 13, V(0.5f, 0.5f), V(-210 + 420f * i / 9f - 2, -52), V(24, 18), new Color(0.8f, 0.8f, 0.8f, 1f));
-        Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 128), V(200, 30), Ink, TextAnchor.MiddleRight);
-        ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(76, 128), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
+            mirror.elements.Add(Label(info, "Tick" + i, i.ToString(), 13, V(0.5f, 0.5f), V(-210 + 420f * i / 9f - 2, -52), V(24, 18), new Color(0.8f, 0.8f, 0.8f, 1f)).rectTransform);
+        mirror.elements.Add(Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-64, 128), V(140, 30), Ink).rectTransform);
+        ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(46, 128), V(80, 36), Ember, bold: true);
+        mirror.elements.Add(ui.killCount1Text.rectTransform);
+        // the first star earned is the first read
+        foreach (var star in new[] { "Star1", "Star1Empty", "Star3", "Star3Empty" })
+            mirror.elements.Add(info.Find(star).GetComponent<RectTransform>());
         ui.closePassLevelInfoBtn = Btn(info, "ClosePassLevelInfoBtn", "Game.NextWave", null, V(0.5f, 0f), V(0, 54), V(240, 58), Ember, 26);
         ui.closePassLevelInfoBtn.focusFirst = true;
         info.gameObject.SetActive(false);
