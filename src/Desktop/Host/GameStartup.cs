@@ -31,6 +31,9 @@ public static class GameStartup
         }
     }
 
+    /// <summary>How much of a long run's end a replay in a window draws.</summary>
+    public const double ReplayShownSeconds = 180;
+
     /// <summary>Where the device clock of a headless run starts.</summary>
     public static readonly DateTime HeadlessClockStart = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
@@ -105,6 +108,9 @@ public static class GameStartup
             if (Enum.TryParse<SystemLanguage>(replay.Language, out var lang)) Application.systemLanguageOverride = lang;
             o.Ads = replay.Ads;
             o.Autoplay = replay.Autoplay;
+            // a window shows a long run's last minutes, where a report was saved: it steps the rest undrawn
+            double end = replay.RealTimeOf(replay.RecordedFrames) ?? 0;
+            if (!o.Headless && o.FastForward == null && end > ReplayShownSeconds) o.FastForward = (float)(end - ReplayShownSeconds);
         }
         if (input?.Recording is { } tape)
         {

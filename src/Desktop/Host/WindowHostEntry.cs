@@ -169,7 +169,9 @@ public static class WindowHostEntry
             var tape = _input.Recording;
             if (tape == null) return null;
             string folder = Path.Combine(Application.persistentDataPath, StoredData.ReportsFolder);
+            // two reports in one second keep their own files
             string path = Path.Combine(folder, $"run-{DateTime.Now:yyyyMMdd-HHmmss}.zip");
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"run-{DateTime.Now:yyyyMMdd-HHmmss}-{n}.zip");
             try
             {
                 tape.SavedAtFrame = Time.frameCount;

@@ -158,6 +158,45 @@ public class RunRecordingTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void In_a_window_the_pause_panel_and_F9_save_the_run_into_the_data_folder_and_the_report_replays()
+    {
+        GameProcess.RequireDisplay();
+        if (!OnPath("xdotool")) Assert.Skip("xdotool is not installed");
+        string dir = GameProcess.TempDir("bonewave-report-");
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { Dll, "--scene", "MazeWall", "--seed", "6", "--ads", "fill=0", "--frames", "1300", "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var game = Process.Start(psi)!;
+            var errors = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            Xdo("search", "--sync", "--name", "Bonewave");
+            Thread.Sleep(4000);
+            Xdo("mousemove", "336", "371", "click", "1"); Thread.Sleep(600);
+            Xdo("mousemove", "640", "371", "click", "1"); Thread.Sleep(800);
+            Xdo("mousemove", "640", "608", "click", "1"); Thread.Sleep(1000);
+            // Esc pauses; the panel's report button sits above Resume and Exit
+            Xdo("key", "Escape"); Thread.Sleep(1500);
+            Xdo("mousemove", "640", "460", "click", "1"); Thread.Sleep(800);
+            Xdo("mousemove", "520", "544", "click", "1"); Thread.Sleep(800);
+            Xdo("key", "F9");
+            Assert.True(game.WaitForExit(120_000), "the window run did not end");
+            Assert.True(game.ExitCode == 0, errors.Result);
+
+            var reports = Directory.GetFiles(Path.Combine(data, "reports"), "run-*.zip").OrderBy(f => f).ToArray();
+            Assert.Equal(2, reports.Length);
+            string log = File.ReadAllText(Path.Combine(data, "log.txt"));
+            foreach (var r in reports) Assert.Contains("Bug report saved: " + r, log);
+            var play = Game(null, "--headless", "--replay-run", reports[^1], "--data-dir", Path.Combine(dir, "replayed"));
+            Assert.True(play.code == 0, play.stderr);
+            Assert.StartsWith("replay: the run followed its recording through all ", Verdict(play.stdout));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     static string ReadEntry(string zip, string name)
     {
         using var z = ZipFile.OpenRead(zip);
