@@ -107,6 +107,32 @@ public class RunRecordingTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>
+    /// MazeWall in a window, with two weapons drawn and the choose-weapon panel closed by X events into the real window
+    /// (its cards and its close button at 1280×720), as a hand on the mouse makes them.
+    /// </summary>
+    static (Process game, Task<string> output, Task<string> errors) WindowWithWeaponsDrawn(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in new[] { "--scene", "MazeWall", "--ads", "fill=0" }.Concat(args)) psi.ArgumentList.Add(a);
+        var game = Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        Xdo("search", "--sync", "--name", "Bonewave");
+        Thread.Sleep(4000);
+        Xdo("mousemove", "336", "371", "click", "1"); Thread.Sleep(600);
+        Xdo("mousemove", "640", "371", "click", "1"); Thread.Sleep(800);
+        Xdo("mousemove", "640", "608", "click", "1"); Thread.Sleep(1000);
+        return (game, output, errors);
+    }
+
+    static void WindowEnded(Process game, Task<string> errors)
+    {
+        Assert.True(game.WaitForExit(120_000), "the window run did not end");
+        Assert.True(game.ExitCode == 0, errors.Result);
+    }
+
     static string ReplaceFirst(string text, string what, string with)
     {
         int i = text.IndexOf(what, StringComparison.Ordinal);
@@ -123,27 +149,16 @@ public class RunRecordingTests
         try
         {
             string file = Path.Combine(dir, "run.zip");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { Dll, "--scene", "MazeWall", "--seed", "5", "--ads", "fill=0", "--frames", "1500", "--record-run", file, "--data-dir", Path.Combine(dir, "recorded") })
-                psi.ArgumentList.Add(a);
-            using var game = Process.Start(psi)!;
-            var output = game.StandardOutput.ReadToEndAsync();
-            var errors = game.StandardError.ReadToEndAsync();
-            // X events into the real window, as a hand on the mouse and keyboard makes them: two cards drawn, the panel
-            // closed, then walking, turning and firing (the choose-weapon panel's cards and its close button at 1280×720)
-            Xdo("search", "--sync", "--name", "Bonewave");
-            Thread.Sleep(4000);
-            Xdo("mousemove", "336", "371", "click", "1"); Thread.Sleep(600);
-            Xdo("mousemove", "640", "371", "click", "1"); Thread.Sleep(800);
-            Xdo("mousemove", "640", "608", "click", "1"); Thread.Sleep(1000);
+            var (game, output, errors) = WindowWithWeaponsDrawn("--seed", "5", "--frames", "1500", "--record-run", file, "--data-dir", Path.Combine(dir, "recorded"));
+            using var _ = game;
+            // then walking, turning and firing
             Xdo("keydown", "w"); Thread.Sleep(800);
             Xdo("mousemove_relative", "--", "120", "0"); Thread.Sleep(300);
             Xdo("mousemove_relative", "--", "-60", "10"); Thread.Sleep(300);
             Xdo("click", "1"); Thread.Sleep(200);
             Xdo("keyup", "w"); Xdo("keydown", "a"); Thread.Sleep(600); Xdo("keyup", "a");
             Xdo("mousedown", "1"); Thread.Sleep(500); Xdo("mouseup", "1");
-            Assert.True(game.WaitForExit(120_000), "the window run did not end");
-            Assert.True(game.ExitCode == 0, errors.Result);
+            WindowEnded(game, errors);
             // the hand was felt: the recorded frames hold the clicks and the walk
             var held = ReadEntry(file, "input.txt").Split('\n').Where(l => l.StartsWith("f ")).Select(l => l.Split(' ')[4].Split(',')).ToList();
             Assert.Contains(held, keys => keys.Contains("Mouse0"));
@@ -167,24 +182,14 @@ public class RunRecordingTests
         try
         {
             string data = Path.Combine(dir, "data");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { Dll, "--scene", "MazeWall", "--seed", "6", "--ads", "fill=0", "--frames", "1300", "--data-dir", data })
-                psi.ArgumentList.Add(a);
-            using var game = Process.Start(psi)!;
-            var errors = game.StandardError.ReadToEndAsync();
-            _ = game.StandardOutput.ReadToEndAsync();
-            Xdo("search", "--sync", "--name", "Bonewave");
-            Thread.Sleep(4000);
-            Xdo("mousemove", "336", "371", "click", "1"); Thread.Sleep(600);
-            Xdo("mousemove", "640", "371", "click", "1"); Thread.Sleep(800);
-            Xdo("mousemove", "640", "608", "click", "1"); Thread.Sleep(1000);
+            var (game, _, errors) = WindowWithWeaponsDrawn("--seed", "6", "--frames", "1300", "--data-dir", data);
+            using var __ = game;
             // Esc pauses; the panel's report button sits above Resume and Exit
             Xdo("key", "Escape"); Thread.Sleep(1500);
             Xdo("mousemove", "640", "460", "click", "1"); Thread.Sleep(800);
             Xdo("mousemove", "520", "544", "click", "1"); Thread.Sleep(800);
             Xdo("key", "F9");
-            Assert.True(game.WaitForExit(120_000), "the window run did not end");
-            Assert.True(game.ExitCode == 0, errors.Result);
+            WindowEnded(game, errors);
 
             var reports = Directory.GetFiles(Path.Combine(data, "reports"), "run-*.zip").OrderBy(f => f).ToArray();
             Assert.Equal(2, reports.Length);
