@@ -99,13 +99,14 @@ public static class ArenaFightBench
         if (list)
         {
             var writes = new List<double>();
+            long wb = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 30; i++)
             {
                 long w0 = Stopwatch.GetTimestamp();
                 PlayerPrefs.SetInt("TotalKillSkeletons", GameData.TotalKillSkeletons + i);
                 writes.Add((Stopwatch.GetTimestamp() - w0) * 1000.0 / Stopwatch.Frequency);
             }
-            Benchmarks.ReportStats("arena-fight.stored-write", writes, "ms");
+            Benchmarks.ReportStats("arena-fight.stored-write", writes, "ms", ("bytesPerWrite", (GC.GetAllocatedBytesForCurrentThread() - wb) / 30.0));
         }
         if (sampler != null)
             foreach (var (t, n) in sampler.Types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"alloc sample: {n} × {t}");

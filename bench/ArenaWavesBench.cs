@@ -60,13 +60,15 @@ public static class ArenaWavesBench
         // a frame's length is the time from its start to the next one's; it counts for the wave that was being played
         // in a window the game starts as a player's does and the bot goes through the menu: every frame from the map
         // button to the end of wave 1 is kept, the arena's arrival included
-        var arrival = new List<(double ms, string scene, int wave)>();
+        var arrival = new List<(double ms, string scene, int wave, string drawn)>();
         bool arrived = false, pressed = false;
         ZR_HomeUI.ArenaChosen += _ => pressed = true;
         EngineLoop.AddSystem(FrameStage.Input, _ =>
         {
             long now = Stopwatch.GetTimestamp();
-            if (window && pressed && last != 0 && !arrived) arrival.Add(((now - last) * 1000.0 / Stopwatch.Frequency, SceneManager.GetActiveScene().name, ZR_GameUI.Instance?.currentLevelCount ?? 0));
+            if (window && pressed && last != 0 && !arrived)
+                arrival.Add(((now - last) * 1000.0 / Stopwatch.Frequency, SceneManager.GetActiveScene().name, ZR_GameUI.Instance?.currentLevelCount ?? 0,
+                    $"uploads {Bonewave.Desktop.Rendering.RenderCounters.Uploads - up0}, labels {Bonewave.Desktop.Rendering.RenderCounters.Labels - lab0}, figures {Bonewave.Desktop.Rendering.RenderCounters.Figures - fig0}, {Stages(marks, last, now)}"));
             if (ZR_GameUI.Instance is { currentLevelCount: >= 2 }) arrived = true;
             if (lastWave > 0)
             {
@@ -110,7 +112,7 @@ public static class ArenaWavesBench
             Benchmarks.ReportStats("arena-waves.window-map-button-to-wave1-end-frame", a, "ms", ("goal", "no frame over 33 ms"),
                 ("over33ms", a.Count(t => t > 33.0)), ("over16.7ms", a.Count(t => t > 16.7)),
                 ("worst5", string.Join(", ", arrival.OrderByDescending(x => x.ms).Take(5).Select(x => $"{x.ms:0.0} ({x.scene}{(x.wave > 0 ? " wave " + x.wave : "")})"))));
-            if (list) foreach (var x in arrival.Where(x => x.ms > 16.7)) Console.WriteLine($"over 16.7 ms: {x.ms:0.0} ms in {x.scene}{(x.wave > 0 ? " wave " + x.wave : "")}");
+            if (list) foreach (var x in arrival.Where(x => x.ms > 16.7)) Console.WriteLine($"over 16.7 ms: {x.ms:0.0} ms in {x.scene}{(x.wave > 0 ? " wave " + x.wave : "")} ({x.drawn})");
         }
         if (window && waves.TryGetValue(1, out var only))
         {

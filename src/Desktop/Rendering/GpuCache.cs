@@ -21,6 +21,7 @@ internal sealed class GpuCache : IDisposable
         public int Version;
         public bool Valid;
         public bool Persistent;
+        public bool ForNextScene;
     }
 
     sealed class TextureEntry
@@ -28,6 +29,7 @@ internal sealed class GpuCache : IDisposable
         public RlTexture Gpu;
         public int Version, Width, Height;
         public bool Persistent;
+        public bool ForNextScene;
     }
 
     readonly Dictionary<Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -43,6 +45,9 @@ internal sealed class GpuCache : IDisposable
     public RlTexture White { get; } = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     static bool KeptAcrossScenes(GameObject user) => user is not null && ReferenceEquals(user.scene, SceneManager.dontDestroyOnLoadScene);
+
+    // an object of a scene still being loaded: its copies are made ahead and outlast the scene they were made in
+    static bool OfNextScene(GameObject user) => user is not null && user.scene is { isLoaded: false };
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>; false for a mesh with nothing to draw.</summary>
     public bool TryGetMesh(Mesh mesh, GameObject user, out RlMesh gpu)
@@ -61,6 +66,7 @@ internal sealed class GpuCache : IDisposable
             RenderCounters.Uploads++;
         }
         if (!e.Persistent && KeptAcrossScenes(user)) e.Persistent = true;
+        if (OfNextScene(user)) e.ForNextScene = true;
         gpu = e.Gpu;
         return e.Valid;
     }
@@ -80,6 +86,7 @@ internal sealed class GpuCache : IDisposable
             RenderCounters.Uploads++;
         }
         if (!e.Persistent && KeptAcrossScenes(user)) e.Persistent = true;
+        if (OfNextScene(user)) e.ForNextScene = true;
         return e.Gpu;
     }
 
@@ -87,7 +94,12 @@ internal sealed class GpuCache : IDisposable
     public void ReleaseSceneResources()
     {
         _dropMeshes.Clear();
-        foreach (var (m, e) in _meshes) if (!e.Persistent || m._destroyed) _dropMeshes.Add(m);
+        // what was made ahead for the scene now coming in stays, and from here on belongs to it
+        foreach (var (m, e) in _meshes)
+        {
+            if ((!e.Persistent && !e.ForNextScene) || m._destroyed) _dropMeshes.Add(m);
+            e.ForNextScene = false;
+        }
         foreach (var m in _dropMeshes)
         {
             var e = _meshes[m];
@@ -95,7 +107,11 @@ internal sealed class GpuCache : IDisposable
             _meshes.Remove(m);
         }
         _dropTextures.Clear();
-        foreach (var (t, e) in _textures) if (!e.Persistent || t._destroyed) _dropTextures.Add(t);
+        foreach (var (t, e) in _textures)
+        {
+            if ((!e.Persistent && !e.ForNextScene) || t._destroyed) _dropTextures.Add(t);
+            e.ForNextScene = false;
+        }
         foreach (var t in _dropTextures)
         {
             Raylib.UnloadTexture(_textures[t].Gpu);

@@ -113,11 +113,52 @@ public sealed class WindowRenderer : IDisposable
             if (raw.texture is { } t) _gpu.GetTexture(t, raw.gameObject);
     }
 
+    // the scene a loading screen holds back, and how far its objects have been walked for their GPU copies
+    Scene _aheadScene;
+    readonly Stack<Bonewave.Engine.Transform> _aheadWalk = new();
+
+    /// <summary>Longest a loading frame spends putting the next scene's meshes and textures on the GPU.</summary>
+    const double AheadBudgetMs = 2.0;
+
+    /// <summary>
+    /// While a loading screen counts, the scene built behind it has its meshes and textures put on the GPU a slice a
+    /// frame, so the frame it comes in on uploads (almost) nothing.
+    /// </summary>
+    void UploadNextSceneAhead()
+    {
+        var next = SceneManager.BuiltPendingScene;
+        if (next is null) { _aheadScene = null; _aheadWalk.Clear(); return; }
+        if (!ReferenceEquals(next, _aheadScene))
+        {
+            _aheadScene = next;
+            _aheadWalk.Clear();
+            for (int i = next._roots.Count - 1; i >= 0; i--) _aheadWalk.Push(next._roots[i].transform);
+        }
+        if (_aheadWalk.Count == 0) return;
+        long start = Stopwatch.GetTimestamp();
+        while (_aheadWalk.Count > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds < AheadBudgetMs)
+        {
+            var t = _aheadWalk.Pop();
+            var go = t.gameObject;
+            if (go._destroyed) continue;
+            for (int i = t._children.Count - 1; i >= 0; i--) _aheadWalk.Push(t._children[i]);
+            if (go.GetComponent<MeshRenderer>() is { } mr)
+            {
+                if (mr.mesh is not null) _gpu.TryGetMesh(mr.mesh, go, out _);
+                foreach (var m in mr.materials)
+                    if (m?.mainTexture is { } tex) _gpu.GetTexture(tex, go);
+            }
+            if (go.GetComponent<Image>() is { sprite.texture: { } it }) _gpu.GetTexture(it, go);
+            if (go.GetComponent<RawImage>() is { texture: { } rt }) _gpu.GetTexture(rt, go);
+        }
+    }
+
     void Render(float dt)
     {
         if (Suspended) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         BeginFrame();
+        UploadNextSceneAhead();
         if (_warmPending)
         {
             // drawn first: the clear below covers it

@@ -66,6 +66,9 @@ public static class SceneManager
         Activate(scene);
     }
 
+    /// <summary>A scene built in the background and held back by its loading screen, or null (a renderer gets it ready).</summary>
+    internal static Scene BuiltPendingScene => Pending.Count > 0 && Pending[0].built && !Pending[0].isDone ? Pending[0].scene : null;
+
     internal static void ProcessPending()
     {
         if (_pendingSync != null)

@@ -61,6 +61,13 @@ public sealed class ArenaPrewarm : Behaviour
     /// <summary>The pictures and sounds a wave makes on its first skeleton, shot, strike and broken crate, and the arena's music.</summary>
     static void PaintFightContent()
     {
+        // the weapons' pictures for the offer's cards, which the arena's build lays out a few frames in: on a thread of
+        // their own, as they take longest
+        Task.Run(() =>
+        {
+            foreach (var w in Enum.GetValues<ZR_GameUI.Weapons>())
+                if (w != ZR_GameUI.Weapons.Null) ArenaSprites.Weapon(w);
+        });
         foreach (var look in new[] { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage })
         {
             ContentTextures.SkeletonBody(look);
@@ -70,8 +77,13 @@ public sealed class ArenaPrewarm : Behaviour
         ContentTextures.Wood();
         ContentTextures.Metal();
         ContentTextures.Bone();
-        // the arena's music loops, which its build asks for a few frames into the loading screen
-        for (int i = 0; i < ContentSounds.ArenaMusicCount; i++) ContentSounds.ArenaMusic(i);
+        // the interface's pictures, which the arena's build paints otherwise, a panel a loading frame
+        ArenaSprites.Vignette();
+        ArenaSprites.RadarFace();
+        ArenaSprites.ScopeMask();
+        ArenaSprites.HitArc();
+        foreach (var sprite in new Func<Sprite>[] { ArenaSprites.Heart, ArenaSprites.Skull, ArenaSprites.Play, ArenaSprites.Disc, ArenaSprites.Star, ArenaSprites.Check, ArenaSprites.Reticle, ArenaSprites.Gift })
+            sprite();
         foreach (var w in Bonewave.Platform.FirstPerson.WeaponCatalog.All)
             ContentSounds.Shot(WeaponDressing.ShotOf(w.Name), WeaponDressing.ShotVariantOf(w.Name));
         for (int i = 0; i < 3; i++) ContentSounds.Deploy(i);
@@ -92,6 +104,8 @@ public sealed class ArenaPrewarm : Behaviour
         ContentSounds.Heartbeat();
         ContentSounds.PickUp();
         ContentSounds.BulletDrop();
+        // last: the arena's build asks for its music at its very end, after the player's weapons and their sounds
+        for (int i = 0; i < ContentSounds.ArenaMusicCount; i++) ContentSounds.ArenaMusic(i);
     }
 
     protected override void Update()

@@ -29,6 +29,7 @@ public static class AnalyticsSink
         {
             _settingsRead = false;
             _settingsUrl = null;
+            MaxFileBytes = DefaultMaxFileBytes;
             _warnedCollector = _warnedFile = false;
             // a fresh world does not send what the last one had still queued
             lock (Gate)
@@ -78,7 +79,9 @@ public static class AnalyticsSink
     }
 
     /// <summary>Largest the file grows before it is moved aside to "analytics.jsonl.1" (replacing the one before) and begun again.</summary>
-    public static long MaxFileBytes { get; set; } = 8 << 20;
+    public static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    public const long DefaultMaxFileBytes = 8 << 20;
 
     static void Rotate(string path)
     {

@@ -235,7 +235,13 @@ public sealed class LocalPublisherBackend : IDisposable
 
     static string Reason(int code) => code switch
     {
-        200 => "OK", 204 => "No Content", 400 => "Bad Request", 404 => "Not Found", 405 => "Method Not Allowed", 503 => "Service Unavailable", _ => "Status",
+        200 => "OK",
+        204 => "No Content",
+        400 => "Bad Request",
+        404 => "Not Found",
+        405 => "Method Not Allowed",
+        503 => "Service Unavailable",
+        _ => "Status",
     };
 
     string Config() =>

@@ -52,4 +52,26 @@ public class RecordedMixTests
         Assert.Equal(2, p.ExitCode);
         Assert.StartsWith("error: --audio-out /nonexistent-folder/run.wav", stderr.Trim());
     }
+
+    [Fact]
+    public void In_a_window_with_no_sound_device_audio_out_still_records_the_mix_frame_by_frame()
+    {
+        Window.GameProcess.RequireDisplay();
+        string dir = Directory.CreateTempSubdirectory("bonewave-mix-").FullName;
+        try
+        {
+            string wav = Path.Combine(dir, "home.wav");
+            var env = new Dictionary<string, string> { ["BONEWAVE_NO_AUDIO"] = "1" };
+            var (code, stdout, stderr) = Window.GameProcess.Run(env, "--scene", "Home", "--seconds", "6", "--data-dir", Path.Combine(dir, "data"), "--audio-out", wav);
+            Assert.True(code == 0, $"exit {code}: {stderr}");
+            using var summary = JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]["summary: ".Length..]);
+            var l = new Listen(WavWriter.Read(wav).samples);
+            // the Home clock never stops: the file is as long as the frames were
+            Assert.Equal(summary.RootElement.GetProperty("gameTime").GetDouble(), l.Frames / (double)Listen.Rate, 0.05);
+            // the home music from 1.5 s after Home is up
+            Assert.True(l.Rms(-1, 4 * Listen.Rate, Listen.Rate) > 0.003, $"no music at 4 s ({Listen.Db(l.Rms(-1, 4 * Listen.Rate, Listen.Rate)):0.0} dB)");
+            Assert.Equal(0, l.FullScale);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

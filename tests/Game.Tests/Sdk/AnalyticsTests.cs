@@ -57,6 +57,19 @@ public class AnalyticsTests : SdkFixture
     }
 
     [Fact]
+    public void The_analytics_file_is_moved_aside_past_its_size_so_two_files_at_most_are_kept()
+    {
+        Bonewave.Platform.Firebase.AnalyticsSink.MaxFileBytes = 1000;
+        for (int i = 0; i < 60; i++) Bonewave.Platform.Firebase.FirebaseAnalytics.LogEvent("event_" + i);
+        string path = Bonewave.Platform.Firebase.AnalyticsSink.FilePath;
+        Assert.True(File.Exists(path + ".1"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "analytics.jsonl.2*"));
+        foreach (var f in new[] { path, path + ".1" }) Assert.InRange(new FileInfo(f).Length, 1, 1200);
+        // the newest events are in the file itself, whole lines
+        Assert.EndsWith("\"event_59\"", File.ReadAllLines(path)[^1].Split(',')[0]);
+    }
+
+    [Fact]
     public void Level_currency_and_app_events_send_their_parameters_as_text_in_order()
     {
         MyEvents.LogLevelEndEvent("MazeWall", true);

@@ -1,10 +1,10 @@
-using Process = System.Diagnostics.Process;
 using Bonewave.Engine;
 using Bonewave.Game;
 using Bonewave.Game.Content;
 using Bonewave.Platform.Firebase;
 using Bonewave.Platform.Publisher;
 using Bonewave.Testing;
+using Process = System.Diagnostics.Process;
 
 namespace Bonewave.Game.Tests.Sdk;
 
