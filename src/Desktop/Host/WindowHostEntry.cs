@@ -49,6 +49,7 @@ public static class WindowHostEntry
         bool _open, _quit, _everFocused, _focused = true, _minimised, _captured;
         ShotTiming _shots;
         GameObject _watched;
+        StatusFile _status;
 
         public Window(GameOptions o, InputSession input) { _o = o; _input = input; }
 
@@ -114,6 +115,7 @@ public static class WindowHostEntry
             }
 
             _shots = new ShotTiming(_o);
+            if (_o.Status != null) _status = new StatusFile(_o.Status);
             var marks = new StartupMarks();
             var clock = Stopwatch.StartNew();
             var pace = Stopwatch.StartNew();
@@ -155,6 +157,7 @@ public static class WindowHostEntry
                 pace.Restart();
                 if (frames == 0 && !shown) LogFirstFrame();
                 UpdateCursor();
+                if (_status != null && frames % 6 == 0) _status.Write(frames, _captured);
                 frames++;
             }
             EngineLoop.NotifyQuit();

@@ -113,10 +113,15 @@ public sealed class DeviceReader : IInputSource
         _wanted.HasPointer = _lastWanted.HasPointer;
         Driver.Fill(_wanted);
         var w = _wanted;
+        // what the bot lets go goes first: all of a frame's changes happen at once, nothing waits on a press
         for (int k = 1; k < w.Keys.Length; k++)
-            if (w.Keys[k] != _lastWanted.Keys[k]) Push((KeyCode)k, w.Keys[k]);
+            if (!w.Keys[k] && _lastWanted.Keys[k]) Push((KeyCode)k, false);
+        for (int k = 1; k < w.Keys.Length; k++)
+            if (w.Keys[k] && !_lastWanted.Keys[k]) Push((KeyCode)k, true);
         bool jumped = w.MousePosition != _lastWanted.MousePosition;
-        if (w.HasPointer && jumped) PointerTo(w.MousePosition);
+        // a bot's click lands where the bot points, even where the real pointer moved since (a captured cursor
+        // comes back at the window's middle)
+        if (w.HasPointer && (jumped || (Clicks(w) && _position != w.MousePosition))) PointerTo(w.MousePosition);
         // a pointer jump already moved by its own length; what the bot adds beyond it is turning
         var turn = w.MouseDelta - (jumped ? w.MousePosition - _lastWanted.MousePosition : Vector2.Zero);
         _delta += turn;
@@ -125,17 +130,26 @@ public sealed class DeviceReader : IInputSource
         _lastWanted.CopyFrom(w);
     }
 
+    bool Clicks(InputFrame w) =>
+        (w.Keys[(int)KeyCode.Mouse0] && !_lastWanted.Keys[(int)KeyCode.Mouse0])
+        || (w.Keys[(int)KeyCode.Mouse1] && !_lastWanted.Keys[(int)KeyCode.Mouse1])
+        || (w.Keys[(int)KeyCode.Mouse2] && !_lastWanted.Keys[(int)KeyCode.Mouse2]);
+
     void Apply()
     {
         Array.Clear(_changed);
         _carry.Clear();
+        bool pressed = false;
         foreach (var e in _pending)
         {
             int k = (int)e.Key;
-            if (_changed[k]) { _carry.Add(e); continue; }
+            // a release that came after a press waits too, so every key held when a key went down is still held on
+            // the frame it goes down (shift let go just after the tab of a shift+tab)
+            if (_changed[k] || (pressed && !e.Down && _held[k])) { _carry.Add(e); _changed[k] = true; continue; }
             if (_held[k] == e.Down) continue;
             _held[k] = e.Down;
             _changed[k] = true;
+            pressed |= e.Down;
         }
         (_pending, _carry) = (_carry, _pending);
     }

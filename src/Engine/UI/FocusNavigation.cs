@@ -111,6 +111,7 @@ public static class FocusNavigation
         bool had = _focused is not null && Candidates.Contains(_focused);
         if (!had) _focused = First();
 
+        // keys that came together in one frame act in turn: a move, then the press lands on the new focus
         if (tab)
         {
             if (had)
@@ -120,16 +121,17 @@ public static class FocusNavigation
                 bool back = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
                 _focused = Candidates[(i + (back ? -1 : 1) + Candidates.Count) % Candidates.Count];
             }
+            had = true;
             _visible = true;
             Input.ConsumeKey(KeyCode.Tab);
         }
-        else if (step)
+        if (step)
         {
             if (had && _focused is Slider s && s.interactable && dir.X != 0f && dir.Y == 0f) StepSlider(s, dir.X);
             else if (had) _focused = Nearest(_focused, dir) ?? _focused;
             _visible = true;
         }
-        else if (activate)
+        if (activate)
         {
             Press(_focused);
             _visible = true;

@@ -67,7 +67,8 @@ public class ZR_SocialShare : Behaviour
         try
         {
             Directory.CreateDirectory(Application.temporaryCachePath);
-            File.WriteAllBytes(path, screenshotTexture.EncodeToPNG());
+            // a new file moved over the name: a link left under "Share.png" is replaced, never written through
+            if (!RegularFile.TryWriteAllBytes(path, screenshotTexture.EncodeToPNG(), out string problem)) throw new IOException(problem);
             SavedPath = path;
             bool copied = Clipboard.SetText(path);
             Debug.Log("Share: picture saved to " + path);

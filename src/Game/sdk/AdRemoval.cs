@@ -65,6 +65,23 @@ public static class AdRemoval
     /// <summary>Whole seconds left in the running removal (0 when none runs).</summary>
     public static int SecondsLeft() => Judge(out var left) ? (int)Math.Ceiling(left.TotalSeconds - 1e-6) : 0;
 
+    /// <summary>
+    /// Asks the network clock once (at start-up while a removal runs): where a real time server answers, a device
+    /// clock moved while the game was closed is corrected before the removal is judged again. The local publisher
+    /// backend answers with this machine's own clock, so against it this changes nothing.
+    /// </summary>
+    public static void AskNetworkClock()
+    {
+        NetTime.Probe.Get(NetTime.ProbeUrl, (ok, header) =>
+        {
+            if (!ok || header == null) return;
+            var net = MyRemoveAdsUI.GMT2Local(header);
+            if (net == DateTime.MinValue) return;
+            NetTime.Correction = net - SdkClock.Now;
+            Check();
+        });
+    }
+
     /// <summary>Ends the running removal and makes the interstitial request that fell due while it ran.</summary>
     public static void End()
     {

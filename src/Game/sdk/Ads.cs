@@ -51,8 +51,9 @@ public class Ads : Behaviour
         if (!Varo.Carries(this)) return;
         InitServices();
         AdsDate1 = SdkClock.Now;
-        // a removal whose time ran out while the game was closed ends now, not when something next asks
-        AdRemoval.Check();
+        // a removal whose time ran out while the game was closed ends now, not when something next asks; one still
+        // running asks the network clock whether the device clock says the truth
+        if (AdRemoval.Check()) AdRemoval.AskNetworkClock();
         OnRewardVideoCompletedEvent += OnRewardVideoCompleted;
     }
 

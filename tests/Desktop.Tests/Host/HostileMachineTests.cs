@@ -196,10 +196,13 @@ public class HostileMachineTests
     public void A_missing_home_folder_puts_no_data_under_the_working_folder()
     {
         string cwd = TempDir();
+        // a temporary folder of its own: copies of this test running at once would otherwise share the one data folder
+        string tmp = TempDir();
         var (code, stdout, _) = RunGame(new[] { "--headless", "--scene", "Gallery", "--frames", "30" },
-            new() { ["HOME"] = "/nonexistent-home-of-bonewave", ["XDG_DATA_HOME"] = "", ["XDG_CACHE_HOME"] = "relative-cache" }, cwd);
+            new() { ["HOME"] = "/nonexistent-home-of-bonewave", ["XDG_DATA_HOME"] = "", ["XDG_CACHE_HOME"] = "relative-cache", ["TMPDIR"] = tmp }, cwd);
         Assert.Equal(0, code);
         Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        Assert.Single(Directory.GetDirectories(tmp));
         Assert.Contains("HOME (/nonexistent-home-of-bonewave) is not an existing folder", stdout);
         Assert.Contains("XDG_CACHE_HOME (relative-cache) is not an absolute path and is ignored", stdout);
     }

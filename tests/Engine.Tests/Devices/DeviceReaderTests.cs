@@ -50,6 +50,21 @@ public sealed class DeviceReaderTests : IDisposable
     }
 
     [Fact]
+    public void A_modifier_let_go_right_after_its_key_within_a_frame_is_still_held_when_the_key_goes_down()
+    {
+        Input.Devices.Push(KeyCode.LeftShift, true);
+        _h.Step();
+        // as the X server's test input sends the rest of a shift+tab: tab down, shift up, tab up
+        Input.Devices.Push(KeyCode.Tab, true);
+        Input.Devices.Push(KeyCode.LeftShift, false);
+        Input.Devices.Push(KeyCode.Tab, false);
+        _h.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Tab) && Input.GetKey(KeyCode.LeftShift));
+        _h.Step();
+        Assert.False(Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.Tab));
+    }
+
+    [Fact]
     public void Motion_and_wheel_add_up_within_a_frame_and_start_from_nothing_on_the_next()
     {
         Input.Devices.AddMotion(new Vector2(3, 1));
@@ -100,5 +115,11 @@ public sealed class DeviceReaderTests : IDisposable
         Input.Devices.SetPointer(new Vector2(12, 10), moved: true, onWindow: true, captured: false);
         _h.Step();
         Assert.Equal(new Vector2(12, 10), Input.mousePosition);
+
+        // the bot clicks its old place again: the press lands there, not where the real pointer went
+        bot.Fire = true;
+        _h.Step();
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(100, 50), Input.mousePosition);
     }
 }

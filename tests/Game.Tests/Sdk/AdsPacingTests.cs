@@ -174,6 +174,22 @@ public class AdsPacingTests : SdkFixture
     }
 
     [Fact]
+    public void A_removal_running_at_start_up_asks_the_network_clock_and_a_device_clock_set_back_while_closed_ends_it()
+    {
+        // by the device clock the removal began two minutes ago; the network says an hour has passed since
+        var probe = new Bonewave.Game.Tests.Home.FakeTimeProbe { Reachable = true };
+        probe.Answer = () => (true, DateTime.UtcNow.Add(SdkClock.Now - DateTime.Now).AddHours(1).ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        NetTime.Probe = probe;
+        PlayerPrefs.SetBool(MyConsts.VideoRemovedAds, true);
+        PlayerPrefs.SetInt("RemoveAdsLevel", 1);
+        PlayerPrefs.SetString("RemoveAdsStartTime", SdkClock.Now.AddMinutes(-2).ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+        Boot();
+        Assert.Equal(1, probe.Gets);
+        Assert.False(PlayerPrefs.GetBool(MyConsts.VideoRemovedAds));
+        Assert.InRange(NetTime.Correction.TotalMinutes, 59, 61);
+    }
+
+    [Fact]
     public void The_interstitial_reload_falls_due_thirty_seconds_early_and_is_owed_while_ads_are_removed()
     {
         BootWithAdmob();

@@ -86,7 +86,13 @@ public sealed partial class ArenaBot : IInputSource
             if (_clickPhase > 0) { StepClick(); return; }
             if (QuitAfterEnd <= 0f || Time.unscaledTime <= _endSeen + QuitAfterEnd) return;
             // a run that came through the home menu goes back there as a player would; the menu ends it
-            if (HomeAutoplay.Visits > 0) { if (_frame >= _cooldownUntil) Click(HomeButton(result)); }
+            if (HomeAutoplay.Visits > 0)
+            {
+                // an ad over the result panel is closed first, as a player would
+                if (_frame < _cooldownUntil) return;
+                if (Bonewave.Platform.Ads.AdSimulator.FullScreenAdShowing) CloseAd();
+                else Click(HomeButton(result));
+            }
             else Application.Quit();
             return;
         }
