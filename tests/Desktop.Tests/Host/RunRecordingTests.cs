@@ -107,30 +107,22 @@ public class RunRecordingTests
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>
-    /// MazeWall in a window, with two weapons drawn and the choose-weapon panel closed by X events into the real window
-    /// (its cards and its close button at 1280×720), as a hand on the mouse makes them.
-    /// </summary>
-    static (Process game, Task<string> output, Task<string> errors) WindowWithWeaponsDrawn(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Dll);
-        foreach (var a in new[] { "--scene", "MazeWall", "--ads", "fill=0" }.Concat(args)) psi.ArgumentList.Add(a);
-        var game = Process.Start(psi)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        Xdo("search", "--sync", "--name", "Bonewave");
-        Thread.Sleep(4000);
-        Xdo("mousemove", "336", "371", "click", "1"); Thread.Sleep(600);
-        Xdo("mousemove", "640", "371", "click", "1"); Thread.Sleep(800);
-        Xdo("mousemove", "640", "608", "click", "1"); Thread.Sleep(1000);
-        return (game, output, errors);
-    }
+    const string Offer = "ArenaCanvas/ChooseWeaponUI/Panel";
 
-    static void WindowEnded(Process game, Task<string> errors)
+    /// <summary>
+    /// MazeWall in the real window, played through the X server's own input: two weapons drawn and the offer closed
+    /// with the mouse, so the fight is on.
+    /// </summary>
+    static RealWindow FightInMazeWall(params string[] args)
     {
-        Assert.True(game.WaitForExit(120_000), "the window run did not end");
-        Assert.True(game.ExitCode == 0, errors.Result);
+        var w = new RealWindow(new[] { "--scene", "MazeWall", "--ads", "fill=0" }.Concat(args).ToArray());
+        w.Expect("the weapon offer", s => RealWindow.Active(s, Offer + "/ChooseWeaponRoot/ChooseWeaponABtn"), 60);
+        w.Click(Offer + "/ChooseWeaponRoot/ChooseWeaponABtn");
+        w.Click(Offer + "/ChooseWeaponRoot/ChooseWeaponBBtn");
+        w.Expect("the offer's close button", s => RealWindow.Active(s, Offer + "/CloseChooseWeaponBtn"));
+        w.Click(Offer + "/CloseChooseWeaponBtn");
+        w.Expect("the fight", s => !RealWindow.Active(s, "ArenaCanvas/ChooseWeaponUI") && RealWindow.Active(s, "ArenaCanvas/GameUI"));
+        return w;
     }
 
     static string ReplaceFirst(string text, string what, string with)
@@ -143,22 +135,22 @@ public class RunRecordingTests
     [Fact]
     public void A_window_run_of_MazeWall_played_with_real_mouse_and_keys_replays_headless_to_the_same_summary_and_stored_data()
     {
-        GameProcess.RequireDisplay();
-        if (!OnPath("xdotool")) Assert.Skip("xdotool is not installed");
+        RealWindow.Require();
         string dir = GameProcess.TempDir("bonewave-realrun-");
         try
         {
             string file = Path.Combine(dir, "run.zip");
-            var (game, output, errors) = WindowWithWeaponsDrawn("--seed", "5", "--frames", "1500", "--record-run", file, "--data-dir", Path.Combine(dir, "recorded"));
-            using var _ = game;
-            // then walking, turning and firing
-            Xdo("keydown", "w"); Thread.Sleep(800);
-            Xdo("mousemove_relative", "--", "120", "0"); Thread.Sleep(300);
-            Xdo("mousemove_relative", "--", "-60", "10"); Thread.Sleep(300);
-            Xdo("click", "1"); Thread.Sleep(200);
-            Xdo("keyup", "w"); Xdo("keydown", "a"); Thread.Sleep(600); Xdo("keyup", "a");
-            Xdo("mousedown", "1"); Thread.Sleep(500); Xdo("mouseup", "1");
-            WindowEnded(game, errors);
+            using var w = FightInMazeWall("--seed", "5", "--frames", "1500", "--record-run", file);
+            // walking, turning and firing, as a hand does
+            RealWindow.Xdo("keydown", "w");
+            w.MoveBy(120, 0);
+            w.Hold(1, 200);
+            RealWindow.Xdo("keyup", "w");
+            RealWindow.Xdo("keydown", "a");
+            w.MoveBy(-60, 10);
+            RealWindow.Xdo("keyup", "a");
+            w.Hold(1, 500);
+            string recorded = w.WaitForEnd();
             // the hand was felt: the recorded frames hold the clicks and the walk
             var held = ReadEntry(file, "input.txt").Split('\n').Where(l => l.StartsWith("f ")).Select(l => l.Split(' ')[4].Split(',')).ToList();
             Assert.Contains(held, keys => keys.Contains("Mouse0"));
@@ -167,8 +159,8 @@ public class RunRecordingTests
             var play = Game(null, "--headless", "--replay-run", file, "--data-dir", Path.Combine(dir, "replayed"));
             Assert.True(play.code == 0, play.stderr);
             Assert.Equal("replay: the run followed its recording through all 1500 frames", Verdict(play.stdout));
-            Assert.Equal(Summary(output.Result), Summary(play.stdout));
-            Assert.Equal(Stored(Path.Combine(dir, "recorded")), Stored(Path.Combine(dir, "replayed")));
+            Assert.Equal(Summary(recorded), Summary(play.stdout));
+            Assert.Equal(Stored(Path.Combine(w.Dir, "data")), Stored(Path.Combine(dir, "replayed")));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -176,21 +168,21 @@ public class RunRecordingTests
     [Fact]
     public void In_a_window_the_pause_panel_and_F9_save_the_run_into_the_data_folder_and_the_report_replays()
     {
-        GameProcess.RequireDisplay();
-        if (!OnPath("xdotool")) Assert.Skip("xdotool is not installed");
+        RealWindow.Require();
         string dir = GameProcess.TempDir("bonewave-report-");
         try
         {
-            string data = Path.Combine(dir, "data");
-            var (game, _, errors) = WindowWithWeaponsDrawn("--seed", "6", "--frames", "1300", "--data-dir", data);
-            using var __ = game;
-            // Esc pauses; the panel's report button sits above Resume and Exit
-            Xdo("key", "Escape"); Thread.Sleep(1500);
-            Xdo("mousemove", "640", "460", "click", "1"); Thread.Sleep(800);
-            Xdo("mousemove", "520", "544", "click", "1"); Thread.Sleep(800);
-            Xdo("key", "F9");
-            WindowEnded(game, errors);
+            using var w = FightInMazeWall("--seed", "6", "--frames", "1400");
+            w.Keys("Escape");
+            w.Expect("the pause panel", s => RealWindow.Active(s, "ArenaCanvas/PauseUI/Panel/PauseReportBtn"));
+            w.Click("ArenaCanvas/PauseUI/Panel/PauseReportBtn");
+            w.Expect("where the report went", s => s.GetProperty("objects").GetProperty("ArenaCanvas/PauseUI/Panel/PauseReportText").GetProperty("text").GetString().Contains("run-"));
+            w.Click("ArenaCanvas/PauseUI/Panel/PauseResumeBtn");
+            w.Expect("the fight again", s => !RealWindow.Active(s, "ArenaCanvas/PauseUI"));
+            w.Keys("F9");
+            w.WaitForEnd();
 
+            string data = Path.Combine(w.Dir, "data");
             var reports = Directory.GetFiles(Path.Combine(data, "reports"), "run-*.zip").OrderBy(f => f).ToArray();
             Assert.Equal(2, reports.Length);
             string log = File.ReadAllText(Path.Combine(data, "log.txt"));
@@ -208,15 +200,4 @@ public class RunRecordingTests
         using var s = z.GetEntry(name)!.Open();
         return new StreamReader(s).ReadToEnd();
     }
-
-    static void Xdo(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(30_000);
-    }
-
-    static bool OnPath(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 }
