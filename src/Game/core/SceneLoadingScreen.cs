@@ -28,6 +28,7 @@ public abstract class SceneLoadingScreen : Behaviour
         op.allowSceneActivation = false;
         // the first value shows at once; each later one is due 0.02 s after the one before
         double owed = Step;
+        double last = Time.realtimeSinceStartupAsDouble;
         while (true)
         {
             float p = op.progress;
@@ -45,8 +46,11 @@ public abstract class SceneLoadingScreen : Behaviour
             }
             bool waitingForLoad = displayProgress >= toProgress && toProgress < 100;
             yield return null;
-            // real time: a time scale left at 0 by the scene before must not hold the count
-            owed += Time.unscaledDeltaTime;
+            // real time, uncapped: neither a time scale left at 0 by the scene before nor a long frame of start-up
+            // work may hold the count back
+            double now = Time.realtimeSinceStartupAsDouble;
+            owed += now - last;
+            last = now;
             // time spent waiting on a slow load is not banked: the count goes on at its pace, it does not leap
             if (waitingForLoad) owed = Math.Min(owed, Step);
         }

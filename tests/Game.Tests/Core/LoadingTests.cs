@@ -66,6 +66,7 @@ public class LoadingTests : GameFixture
     [InlineData(1f / 30f, 0f)]
     [InlineData(1f / 144f, 0f)]
     [InlineData(1f / 60f, 0.25f)]   // a frame now and then a quarter of a second long: the count catches up
+    [InlineData(1f / 60f, 0.6f)]    // longer than the engine lets one frame's game time be
     public void An_instant_scene_comes_in_2_seconds_after_the_start_at_any_frame_rate(float frame, float longFrame)
     {
         var (_, _, screen) = StartLoading("Home", go => go.AddComponent<HomeLoading>());
