@@ -108,6 +108,8 @@ public static class GameStartup
             if (Enum.TryParse<SystemLanguage>(replay.Language, out var lang)) Application.systemLanguageOverride = lang;
             o.Ads = replay.Ads;
             o.Autoplay = replay.Autoplay;
+            o.AutoplayNovice = replay.Novice;
+            o.Seed = replay.Seed;
             // a window shows a long run's last minutes, where a report was saved: it steps the rest undrawn
             double end = replay.RealTimeOf(replay.RecordedFrames) ?? 0;
             if (!o.Headless && o.FastForward == null && end > ReplayShownSeconds) o.FastForward = (float)(end - ReplayShownSeconds);

@@ -52,7 +52,7 @@ public sealed class InputSession : IDisposable
             { throw new IOException($"cannot record the run to '{o.RecordRun}': {e.Message.TrimEnd('.')}", e); }
         }
         // a window keeps the run it plays, so F9 can save it as a report
-        if (s.Replaying == null && (o.RecordRun != null || !o.Headless)) s.Recording = new RunTape { Headless = o.Headless, Autoplay = o.Autoplay };
+        if (s.Replaying == null && (o.RecordRun != null || !o.Headless)) s.Recording = new RunTape { Headless = o.Headless, Autoplay = o.Autoplay, Novice = o.AutoplayNovice };
         return s;
     }
 

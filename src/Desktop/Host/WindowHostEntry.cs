@@ -97,7 +97,7 @@ public static class WindowHostEntry
             var replay = _input.Start(_o, null, scene);
             Bonewave.Engine.Input.Devices.Poll = _devices;
             // the bot's hands are device changes too: they meet the mouse's in the one reader
-            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(); replay = _input.Replaying != null ? _input.WatchedByBot(replay) : null; }
+            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(_o.AutoplayNovice ? ArenaBot.Novice(_o.Seed) : null); replay = _input.Replaying != null ? _input.WatchedByBot(replay) : null; }
             // the run is kept as it is played, so F9 or the pause panel can save it as a bug report
             RunReport.Saver = SaveReport;
             Bonewave.Engine.Input.Use(replay);

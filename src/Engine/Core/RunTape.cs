@@ -40,7 +40,7 @@ public sealed class RunTape
     public int Seed;
     public string Scene;
     public string Ads;
-    public bool Autoplay, Headless;
+    public bool Autoplay, Novice, Headless;
     public double AdsAutoClose = -1;
     public DateTime ClockStart;
     public string Language;
@@ -409,7 +409,7 @@ public sealed class RunTape
         var o = new Dictionary<string, object>
         {
             ["magic"] = Magic, ["version"] = Version, ["seed"] = Seed, ["scene"] = Scene, ["ads"] = Ads ?? "",
-            ["autoplay"] = Autoplay, ["headless"] = Headless, ["adsAutoClose"] = AdsAutoClose,
+            ["autoplay"] = Autoplay, ["novice"] = Novice, ["headless"] = Headless, ["adsAutoClose"] = AdsAutoClose,
             ["clock"] = ClockStart.ToString("O", CultureInfo.InvariantCulture), ["language"] = Language ?? "",
             ["frames"] = _inputFrames, ["savedAtFrame"] = SavedAtFrame,
         };
@@ -442,6 +442,7 @@ public sealed class RunTape
                 t.Scene = r.GetProperty("scene").GetString();
                 t.Ads = r.GetProperty("ads").GetString();
                 t.Autoplay = r.GetProperty("autoplay").GetBoolean();
+                t.Novice = r.TryGetProperty("novice", out var novice) && novice.GetBoolean();
                 t.Headless = r.GetProperty("headless").GetBoolean();
                 t.AdsAutoClose = r.GetProperty("adsAutoClose").GetDouble();
                 t.ClockStart = DateTime.Parse(r.GetProperty("clock").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
