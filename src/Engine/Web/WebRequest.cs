@@ -86,6 +86,7 @@ public sealed class WebRequest : CustomYieldInstruction
     internal int _generation;
     internal bool _sent, _lockstep;
     internal int _ended, _seq;
+    internal DateTime? _dueDate;
     int _delivered;
 
     /// <summary>Starts the request; <paramref name="done"/> runs on the main thread when it ends (unless its owner is gone).</summary>

@@ -148,6 +148,8 @@ internal static class WebTransport
             for (int hop = 0; ; hop++)
             {
                 using var message = new HttpRequestMessage(new HttpMethod(r.method), address);
+                // a lockstep run tells its simulated servers when in its own time the answer is due
+                if (r._dueDate is DateTime due) message.Headers.Date = new DateTimeOffset(due, TimeSpan.Zero);
                 if (r.body != null)
                 {
                     message.Content = new ByteArrayContent(r.body);
@@ -306,7 +308,9 @@ internal static class WebTransport
     static void Schedule(WebRequest r)
     {
         int generation = r._generation;
-        MainThread.At(Time.realtimeSinceStartupAsDouble + SimulatedDelay(r), 0, () => Volatile.Read(ref r._ended) != 0, () =>
+        double due = Time.realtimeSinceStartupAsDouble + SimulatedDelay(r);
+        r._dueDate = (DeviceClock.Start + TimeSpan.FromSeconds(due)).ToUniversalTime();
+        MainThread.At(due, 0, () => Volatile.Read(ref r._ended) != 0, () =>
         {
             if (generation != Volatile.Read(ref _generation)) return;
             Interlocked.Decrement(ref _pending);

@@ -160,16 +160,16 @@ public sealed class LocalPublisherBackend : IDisposable
             var request = await ReadRequest(stream, time.Token).ConfigureAwait(false);
             time.CancelAfter(SendTimeout);
             if (request == null) { await Send(stream, 400, null, null, time.Token).ConfigureAwait(false); return; }
-            var (method, path) = request.Value;
+            var (method, path, date) = request.Value;
             if (method == "POST")
             {
                 // the collector keeps nothing: the request body is never read
-                await Send(stream, path == "/collect" ? 204 : 405, null, null, time.Token).ConfigureAwait(false);
+                await Send(stream, path == "/collect" ? 204 : 405, null, null, time.Token, date: date).ConfigureAwait(false);
                 return;
             }
-            if (method is not ("GET" or "HEAD")) { await Send(stream, 405, null, null, time.Token).ConfigureAwait(false); return; }
+            if (method is not ("GET" or "HEAD")) { await Send(stream, 405, null, null, time.Token, date: date).ConfigureAwait(false); return; }
             var (code, type, body) = await Route(path).ConfigureAwait(false);
-            await Send(stream, code, type, method == "HEAD" ? null : body, time.Token, body?.Length ?? 0).ConfigureAwait(false);
+            await Send(stream, code, type, method == "HEAD" ? null : body, time.Token, body?.Length ?? 0, date).ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException) { }
         finally
@@ -202,8 +202,11 @@ public sealed class LocalPublisherBackend : IDisposable
         return (404, null, null);
     }
 
-    /// <summary>The request line's method and path (query dropped), once the whole head has arrived; null for a request that is not one.</summary>
-    static async Task<(string method, string path)?> ReadRequest(NetworkStream stream, CancellationToken token)
+    /// <summary>
+    /// The request line's method and path (query dropped), and the request's own Date header if it has a valid one, once
+    /// the whole head has arrived; null for a request that is not one.
+    /// </summary>
+    static async Task<(string method, string path, DateTime? date)?> ReadRequest(NetworkStream stream, CancellationToken token)
     {
         var head = new byte[MaxHeadBytes];
         int got = 0;
@@ -221,14 +224,25 @@ public sealed class LocalPublisherBackend : IDisposable
         if (parts.Length != 3 || !parts[2].StartsWith("HTTP/1.", StringComparison.Ordinal) || !parts[1].StartsWith('/')) return null;
         string path = parts[1];
         int q = path.IndexOfAny(new[] { '?', '#' });
-        return (parts[0], q < 0 ? path : path[..q]);
+        return (parts[0], q < 0 ? path : path[..q], RequestDate(Encoding.ASCII.GetString(head, 0, got)));
     }
 
-    static async Task Send(NetworkStream stream, int code, string type, byte[] body, CancellationToken token, long length = 0)
+    // A headless run's client says when in its stepped time the answer is due (its own Date header): this server, the
+    // run's simulated outside world, keeps that time, so the run's network clock is part of the run and not the wall's.
+    static DateTime? RequestDate(string head)
+    {
+        foreach (var line in head.Split("\r\n"))
+            if (line.StartsWith("Date:", StringComparison.OrdinalIgnoreCase)
+                && DateTime.TryParseExact(line[5..].Trim(), "r", CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d))
+                return d;
+        return null;
+    }
+
+    static async Task Send(NetworkStream stream, int code, string type, byte[] body, CancellationToken token, long length = 0, DateTime? date = null)
     {
         var head = new StringBuilder();
         head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {code} {Reason(code)}\r\n");
-        head.Append("Date: ").Append(DateTime.UtcNow.ToString("r", CultureInfo.InvariantCulture)).Append("\r\n");
+        head.Append("Date: ").Append((date ?? DateTime.UtcNow).ToString("r", CultureInfo.InvariantCulture)).Append("\r\n");
         head.Append("Cache-Control: no-store\r\nConnection: close\r\n");
         if (type != null) head.Append("Content-Type: ").Append(type).Append("\r\n");
         if (code != 204) head.Append(CultureInfo.InvariantCulture, $"Content-Length: {(body?.Length ?? length)}\r\n");

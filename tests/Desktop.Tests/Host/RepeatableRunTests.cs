@@ -60,19 +60,23 @@ public class RepeatableRunTests
         finally { Directory.Delete(dir, true); }
     }
 
-    /// <summary>Every stored setting and every analytics line, in a form two folders can be compared by.</summary>
-    static string Stored(string dir)
+    /// <summary>Every stored setting, every entry of the typed save file and every analytics line, in a form two folders can be compared by.</summary>
+    internal static string Stored(string dir, bool analytics = true)
     {
         var sb = new StringBuilder();
-        using (var db = new SqliteConnection($"Data Source={Path.Combine(dir, "settings.db")};Mode=ReadOnly;Pooling=False"))
+        foreach (var file in new[] { "settings.db", "save.db" })
         {
+            string path = Path.Combine(dir, file);
+            if (!File.Exists(path)) continue;
+            sb.Append("# ").Append(file).Append('\n');
+            using var db = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
             db.Open();
             using var cmd = db.CreateCommand();
             cmd.CommandText = "SELECT key, kind, num, text FROM entries ORDER BY key";
             using var r = cmd.ExecuteReader();
             while (r.Read()) sb.Append(r.GetString(0)).Append(' ').Append(r.GetInt64(1)).Append(' ').Append(r.GetInt64(2)).Append(' ').Append(r.IsDBNull(3) ? "" : r.GetString(3)).Append('\n');
         }
-        sb.Append(File.ReadAllText(Path.Combine(dir, "analytics.jsonl")));
+        if (analytics) sb.Append(File.ReadAllText(Path.Combine(dir, "analytics.jsonl")));
         return sb.ToString();
     }
 

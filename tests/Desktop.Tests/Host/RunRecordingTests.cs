@@ -3,7 +3,6 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using Bonewave.Desktop.Tests.Window;
-using Microsoft.Data.Sqlite;
 
 namespace Bonewave.Desktop.Tests.Host;
 
@@ -40,17 +39,7 @@ public class RunRecordingTests
 
     static string Verdict(string stdout) => stdout.Split('\n').LastOrDefault(l => l.StartsWith("replay: ")) ?? "(no replay line)";
 
-    static string Stored(string dir)
-    {
-        var sb = new StringBuilder();
-        using var db = new SqliteConnection($"Data Source={Path.Combine(dir, "settings.db")};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, num, text FROM entries ORDER BY key";
-        using var r = cmd.ExecuteReader();
-        while (r.Read()) sb.Append(r.GetString(0)).Append(' ').Append(r.GetInt64(1)).Append(' ').Append(r.GetInt64(2)).Append(' ').Append(r.IsDBNull(3) ? "" : r.GetString(3)).Append('\n');
-        return sb.ToString();
-    }
+    static string Stored(string dir) => RepeatableRunTests.Stored(dir);
 
     /// <summary>A copy of the recording with one answer changed by <paramref name="tamper"/> (entry name, text → text).</summary>
     static string Tampered(string recording, Func<string, string, string> tamper)
