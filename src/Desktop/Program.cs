@@ -33,9 +33,11 @@ public static class Program
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
             if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
             using var stop = GameStartup.EndOnStopSignal();
-            AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
-            ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
-            HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes
+            var game = new GameSettings();  // what this run chooses for the game, plugged in as one object
+            AdsOptions.Apply(o, game);      // the ad simulator: the data folder's settings file, then --ads
+            ServicesOptions.Apply(o, game); // the online services' addresses; the local publisher backend for the rest
+            HomeOptions.Apply(o, game);     // the menus: a language by name, the bot's switch, text boxes
+            EngineHost.Plug(new HostServices { Settings = game });
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);

@@ -12,7 +12,7 @@ namespace Bonewave.Game;
 public sealed class ArenaPrewarm : Behaviour
 {
     /// <summary>Off only to measure what the prewarm saves.</summary>
-    public static bool Enabled = true;
+    public static bool Enabled { get => GameSettings.Current.ArenaPrewarm; set => GameSettings.Current.ArenaPrewarm = value; }
 
     static bool _messagesDone;
 

@@ -13,7 +13,7 @@ namespace Bonewave.Game;
 public partial class ZR_HomeUI : Behaviour
 {
     /// <summary>The achievement the home rate button reports (a setting of the game service).</summary>
-    public static string RateAchievementId = "achievement_rate_the_game";
+    public static string RateAchievementId { get => GameSettings.Current.RateAchievementId; set => GameSettings.Current.RateAchievementId = value; }
 
     // cross-promotion ads: reached by message so the menu works with or without them
     public Behaviour myIconAD;

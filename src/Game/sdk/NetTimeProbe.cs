@@ -14,7 +14,7 @@ public interface INetTimeProbe
 public static class NetTime
 {
     /// <summary>The time-probe address: any server that answers with a standard Date header.</summary>
-    public static string ProbeUrl = "https://www.google.com/";
+    public static string ProbeUrl { get => GameSettings.Current.NetTimeProbeUrl; set => GameSettings.Current.NetTimeProbeUrl = value; }
 
     public static INetTimeProbe Probe { get; set; } = new WebNetTimeProbe();
 
