@@ -33,11 +33,7 @@ public static class Program
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
             if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
             using var stop = GameStartup.EndOnStopSignal();
-            var game = new GameSettings();  // what this run chooses for the game, plugged in as one object
-            AdsOptions.Apply(o, game);      // the ad simulator: the data folder's settings file, then --ads
-            ServicesOptions.Apply(o, game); // the online services' addresses; the local publisher backend for the rest
-            HomeOptions.Apply(o, game);     // the menus: a language by name, the bot's switch, text boxes
-            EngineHost.Plug(new HostServices { Settings = game });
+            GameStartup.ApplyOptions(o);    // the ad simulator, the online services, the menus: the game's settings
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);
