@@ -31,9 +31,9 @@ public static class Program
             if (!GameStartup.OpenRecording(o)) { input.Dispose(); return 2; }
 
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
-            if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
+            if (!GameStartup.PrepareEngine(o, input)) return GameStartup.ExitAlreadyRunning;
             using var stop = GameStartup.EndOnStopSignal();
-            GameStartup.ApplyOptions(o);    // the ad simulator, the online services, the menus: the game's settings
+            GameStartup.ApplyOptions(o, input); // the ad simulator, the online services, the menus: the game's settings
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);
