@@ -91,9 +91,9 @@ public static class GameStartup
     /// online services' addresses (the local publisher backend for the rest) and the menus (a language by name, the
     /// bot's switch, text boxes), the game's part of them gathered in one settings object and plugged in.
     /// </summary>
-    public static Game.GameSettings ApplyOptions(GameOptions o)
+    public static GameSettings ApplyOptions(GameOptions o)
     {
-        var game = new Game.GameSettings();
+        var game = new GameSettings();
         Ads.AdsOptions.Apply(o, game);
         Services.ServicesOptions.Apply(o, game);
         HomeOptions.Apply(o, game);

@@ -13,6 +13,7 @@ public static class GameScenes
     {
         if (!_registered) GameProject.Register();
         _registered = true;
+        SceneLoadingScreen.WhileCounting = ArenaPrewarm.Begin;
         // the builders are registered on every call: a name taken over meanwhile (a test's stand-in scene) gets the game's own back
         BootScene.Register();
         GameLoadingScene.Register();
