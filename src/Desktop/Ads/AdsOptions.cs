@@ -6,7 +6,7 @@ namespace Bonewave.Desktop.Ads;
 /// <summary>Configures the ad simulator from the data folder's "ads-simulator.json" and <c>--ads KEY=VALUE,...</c>.</summary>
 internal static class AdsOptions
 {
-    internal static void Apply(GameOptions o, Game.GameSettings game)
+    internal static void Apply(GameOptions o, GameSettings game)
     {
         // the units the SDK asks for, so a rule naming none of them is said
         AdSimulatorSettings.KnownUnits = new[]

@@ -128,9 +128,9 @@ public static class GameStartup
     /// a replay's), the online services' addresses (the local publisher backend for the rest) and the menus (a language
     /// by name, the bot's switch, text boxes), the game's part of them gathered in one settings object and plugged in.
     /// </summary>
-    public static Game.GameSettings ApplyOptions(GameOptions o, InputSession input = null)
+    public static GameSettings ApplyOptions(GameOptions o, InputSession input = null)
     {
-        var game = new Game.GameSettings();
+        var game = new GameSettings();
         Ads.AdsOptions.Apply(o, game);
         if (input != null) AfterAds(input);   // a replay's simulator as it was recorded
         Services.ServicesOptions.Apply(o, game);

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// Everything a host or a test chooses for a run, in one object: the host fills one from its options and plugs it in

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 public partial class NewEnemy
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The autoplay bot's part in the home scene: it presses Play and then an arena through the pointer, as a player

@@ -4,7 +4,7 @@ using Bonewave.Platform.Localization;
 using Bonewave.Platform.Services;
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The home menu: restores progress and look settings, wires the first screen, opens the map of the three

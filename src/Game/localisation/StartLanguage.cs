@@ -1,6 +1,6 @@
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Localisation;
 
 /// <summary>
 /// The interface language at launch: one named on the command line, else the one the player picked last, else the

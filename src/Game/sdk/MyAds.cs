@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The cross-promotion service: downloads the icon and video feeds, leaves out this app's own record, downloads the

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Settings fixed per build: links, the share text, ad units and placements, feature flags (kept in <see cref="GameSettings"/>).</summary>
 public static class MyGameConfig

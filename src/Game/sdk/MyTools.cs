@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Small static effects and checks of the SDK.</summary>
 public static class MyTools

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>What the network clock needs from the web: a reachability check and a GET whose "Date" header is read.</summary>
 public interface INetTimeProbe

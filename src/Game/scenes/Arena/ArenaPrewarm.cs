@@ -65,8 +65,8 @@ public sealed class ArenaPrewarm : Behaviour
         // their own, as they take longest
         Task.Run(() =>
         {
-            foreach (var w in Enum.GetValues<ZR_GameUI.Weapons>())
-                if (w != ZR_GameUI.Weapons.Null) ArenaSprites.Weapon(w);
+            foreach (var w in Enum.GetValues<Weapons>())
+                if (w != Weapons.Null) ArenaSprites.Weapon(w);
         });
         foreach (var look in new[] { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage })
         {
