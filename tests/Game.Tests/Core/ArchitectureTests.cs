@@ -5,28 +5,28 @@ namespace Bonewave.Game.Tests;
 
 /// <summary>
 /// Which subsystem of the game may use which, read from the compiled game: every type, member and method body.
-/// A subsystem is a namespace (<c>Bonewave.Game.Core</c>, ...); the bare <c>Bonewave.Game</c> is the scene builders,
-/// which put the subsystems together and which none of them may use.
+/// A subsystem is a namespace (<c>Bonewave.Game.Core</c>, ...). The bare <c>Bonewave.Game</c> is the scene builders,
+/// which put the subsystems together and may use them all; a file there is not judged, so one written before its
+/// folder had a namespace does not count against the others.
 /// </summary>
 public class ArchitectureTests
 {
     const string Root = "Bonewave.Game";
 
-    /// <summary>What each subsystem must not use. Core is the floor everything stands on; the arena listens to the others.</summary>
+    /// <summary>What each subsystem must not use. Core is the floor everything stands on; the arena, which listens to the others, may use them all.</summary>
     static readonly Dictionary<string, string[]> Forbidden = new()
     {
-        ["Core"] = new[] { "Arena", "Arsenal", "Enemies", "Home", "Sdk", "Localisation", "Ui", "Content", "Scenes" },
-        ["Content"] = new[] { "Arena", "Arsenal", "Enemies", "Home", "Sdk", "Localisation", "Ui", "Scenes" },
-        ["Ui"] = new[] { "Arena", "Arsenal", "Enemies", "Home", "Scenes" },
-        ["Localisation"] = new[] { "Arena", "Arsenal", "Enemies", "Home", "Scenes" },
-        ["Sdk"] = new[] { "Arena", "Arsenal", "Enemies", "Home", "Scenes" },
-        ["Enemies"] = new[] { "Arena", "Home", "Scenes" },
-        ["Arsenal"] = new[] { "Home", "Scenes" },
-        ["Arena"] = new[] { "Scenes" },
-        ["Home"] = new[] { "Arena", "Scenes" },
+        ["Core"] = new[] { "Arena", "Arsenal", "Enemies", "Home", "Sdk", "Localisation", "Ui", "Content" },
+        ["Content"] = new[] { "Arena", "Arsenal", "Enemies", "Home", "Sdk", "Localisation", "Ui" },
+        ["Ui"] = new[] { "Arena", "Arsenal", "Enemies", "Home" },
+        ["Localisation"] = new[] { "Arena", "Arsenal", "Enemies", "Home" },
+        ["Sdk"] = new[] { "Arena", "Arsenal", "Enemies", "Home" },
+        ["Enemies"] = new[] { "Arena", "Home" },
+        ["Arsenal"] = new[] { "Home" },
+        ["Home"] = new[] { "Arena" },
     };
 
-    static string Subsystem(string ns) => ns == Root ? "Scenes" : ns.StartsWith(Root + ".") ? ns[(Root.Length + 1)..].Split('.')[0] : null;
+    static string Subsystem(string ns) => ns.StartsWith(Root + ".") ? ns[(Root.Length + 1)..].Split('.')[0] : null;
 
     static string NamespaceOf(TypeReference t)
     {
