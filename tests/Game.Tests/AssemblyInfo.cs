@@ -7,6 +7,6 @@ namespace Bonewave.Game.Tests
 {
     public sealed class GameProjectFixture
     {
-        public GameProjectFixture() => Bonewave.Game.GameProject.Register();
+        public GameProjectFixture() => GameProject.Register();
     }
 }

@@ -146,8 +146,6 @@ public class WebFaultMatrixTests : OnlineFixture
         {
             AnalyticsSink.CollectorUrl = null;
             AnalyticsSink.CollectorTimeoutSeconds = 5;
-            MyTools.ReachabilityUrl = "https://connectivitycheck.gstatic.com/generate_204";
-            MyTools.ReachabilityTimeoutSeconds = 3;
         }
 
         // nothing partial under a name a later run would trust: every cached file is a whole copy of what was served
