@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Window;
 
@@ -214,6 +215,6 @@ public sealed class RealWindow : IDisposable
         try { if (!_game.HasExited) { _game.Kill(true); _game.WaitForExit(10_000); } }
         catch (InvalidOperationException) { }
         _game.Dispose();
-        try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TempFolder.Remove(Dir);
     }
 }
