@@ -25,6 +25,8 @@ public sealed class GameOptions
     public string Services { get; set; }
     public string Lang { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>The bot plays as a person would (<c>--autoplay novice</c>).</summary>
+    public bool AutoplayNovice { get; set; }
     public int Loop { get; set; } = 1;
     public float? FastForward { get; set; }
     public string ShotWhen { get; set; }
@@ -90,7 +92,12 @@ public sealed class GameOptions
         var ads = new Option<string>("--ads") { Description = "Ad simulator settings KEY=VALUE,... (fill=0..1, latency=S, fail=High,Mid,...)", CustomParser = r => AdSettings(r) };
         var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)", CustomParser = r => Language(r) };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays with the player's own inputs" };
+        var autoplay = new Option<string>("--autoplay")
+        {
+            Description = "A bot plays with the player's own inputs; --autoplay novice: the same bot with a person's limits (reaction, turn rate, aim, sight)",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => AutoplayValue(r),
+        };
         var loop = new Option<int>("--loop") { Description = "With --autoplay: play this many arenas one after another through the home menu, each open arena in turn; the summary adds the managed heap after the first and the last", DefaultValueFactory = _ => 1, CustomParser = r => Whole(r, 1, 100_000) ?? 1 };
         var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s on a stepped clock, as in a headless run; none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
         var shotWhen = new Option<string>("--shot-when") { Description = "Take --screenshot --at seconds after this interface object shows (a path of names from a root, e.g. ArenaCanvas/GameOverUI; PATH#N: its Nth showing), then end the run", CustomParser = r => Text(r) };
@@ -109,7 +116,7 @@ public sealed class GameOptions
             if (option is VersionOption version) version.Action = new PrintVersion();
         root.Validators.Add(r =>
         {
-            if (r.GetResult(loop) is { Implicit: false } && !r.GetValue(autoplay)) r.AddError("--loop needs --autoplay (the bot plays the arenas)");
+            if (r.GetResult(loop) is { Implicit: false } && r.GetResult(autoplay) == null) r.AddError("--loop needs --autoplay (the bot plays the arenas)");
         });
         root.SetAction(r => run(new GameOptions
         {
@@ -129,7 +136,8 @@ public sealed class GameOptions
             Ads = r.GetValue(ads),
             Services = r.GetValue(services),
             Lang = r.GetValue(lang),
-            Autoplay = r.GetValue(autoplay),
+            Autoplay = r.GetResult(autoplay) != null,
+            AutoplayNovice = r.GetValue(autoplay) == "novice",
             Loop = r.GetValue(loop),
             FastForward = r.GetValue(fastForward),
             ShotWhen = r.GetValue(shotWhen),
@@ -152,6 +160,15 @@ public sealed class GameOptions
     }
 
     // The parsers below never throw: a value they cannot use becomes the option's error line.
+
+    static string AutoplayValue(ArgumentResult r)
+    {
+        if (r.Tokens.Count == 0) return "bot";
+        string v = r.Tokens[0].Value;
+        if (v is "novice" or "bot") return v;
+        r.AddError($"--autoplay takes no value or \"novice\", not \"{v}\"");
+        return null;
+    }
 
     static string Name(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "option";
 

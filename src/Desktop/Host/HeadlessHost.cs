@@ -16,7 +16,7 @@ public static class HeadlessHost
         // what other threads answer enters at frames the run fixes, so the run is the same on any machine under any load
         MainThread.StartLockstep(Random.seed);
         // the bot plays with the player's own inputs: device changes into the reader, as in a window
-        if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(); source = null; }
+        if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(o.AutoplayNovice ? ArenaBot.Novice(o.Seed) : null); source = null; }
         Input.Use(source);
         EngineHost.Plug(new HostServices { Audio = GameStartup.SilentOutput(), ImageDecoder = new Bonewave.Desktop.Rendering.SkiaImageDecoder() });
         GameScenes.Start(scene);

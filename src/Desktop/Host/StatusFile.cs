@@ -46,6 +46,7 @@ public sealed class StatusFile
             doc["yaw"] = player.Look.Yaw;
             doc["pitch"] = player.Look.Pitch;
             doc["lookSensitivity"] = player.Look.HorizontalSensitivity;
+            doc["weapon"] = player.Events != null ? player.Events.CurrentWeaponIndex : 0;
         }
         int taken = 0;
         var enemies = new List<object>();

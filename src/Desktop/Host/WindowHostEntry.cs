@@ -97,7 +97,7 @@ public static class WindowHostEntry
             var replay = _input.Start(_o, null, scene);
             Bonewave.Engine.Input.Devices.Poll = _devices;
             // the bot's hands are device changes too: they meet the mouse's in the one reader
-            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(); replay = null; }
+            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(_o.AutoplayNovice ? ArenaBot.Novice(_o.Seed) : null); replay = null; }
             Bonewave.Engine.Input.Use(replay);
             EngineHost.Plug(new HostServices { Audio = _audio, ImageDecoder = new Rendering.SkiaImageDecoder() });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");

@@ -11,6 +11,9 @@ public partial class ZR_GameUI
     public Button closePassLevelInfoBtn, backHomeBtn, continueBtn, gameOverExitBtn, gameOverShareBtn, gameOverCameraBtn, winRateBtn, winHomeBtn;
     public ZR_SocialShare socialShare;
 
+    /// <summary>Health the pack between waves brings (never above 100).</summary>
+    public int waveHealthPack = 25;
+
     public bool hasShowContinueVideo;
     public bool continueGame;
     public int videoUIShowSeconds = 5;
@@ -123,6 +126,12 @@ public partial class ZR_GameUI
         currentLevelCount++;
         if (currentLevelCountText != null) currentLevelCountText.text = currentLevelCount.ToString(CultureInfo.InvariantCulture);
         LoadLevel();
+        // a pack between waves, rounds and some health: a player who never watches a video has no other way to heal
+        // but the one free refill, and could not take a blow a wave through the late waves
+        GameData.isRwdGetBullet = false;
+        GameData.shouldGet3XBullet = false;
+        InventoryRandomGetBullet();
+        if (waveHealthPack > 0 && myDamageHandler != null && !MyData.isPlayerDie) StartCoroutine(AddHealth(waveHealthPack));
         SetActive(addAmmoPanel, true);
         Time.timeScale = 0f;
         TryShowAddBulletBtn();

@@ -27,12 +27,15 @@ public static class ArsenalTemplates
 
     // pushes strong enough that a struck skeleton visibly rocks back (the ragdoll takes a push as one fixed step of force)
     public static readonly Template playerBullet_Deagle = Bullet("playerBullet_Deagle", 40, force: 1800f);
-    public static readonly Template playerBullet_AK47 = Bullet("playerBullet_AK47", 30, force: 1600f);
-    public static readonly Template playerBullet_M4A1 = Bullet("playerBullet_M4A1", 27, force: 1500f);
-    public static readonly Template playerBullet_MAC10 = Bullet("playerBullet_MAC10", 18, force: 1100f);
-    public static readonly Template playerBullet_P90 = Bullet("playerBullet_P90", 18, force: 1100f);
-    public static readonly Template playerBullet_AUG = Bullet("playerBullet_AUG", 28, force: 1500f);
-    public static readonly Template playerBullet_Mechinegun = Bullet("playerBullet_Mechinegun", 26, force: 1500f);
+    // the rifles fell a skeleton with three body hits, the small calibres with four: at four and six a player who
+    // never watches a video ran dry by the late waves, and a person's misses count double there
+    public const int RifleDamage = 34, SmallCalibreDamage = 25;
+    public static readonly Template playerBullet_AK47 = Bullet("playerBullet_AK47", RifleDamage, force: 1600f);
+    public static readonly Template playerBullet_M4A1 = Bullet("playerBullet_M4A1", RifleDamage, force: 1500f);
+    public static readonly Template playerBullet_MAC10 = Bullet("playerBullet_MAC10", SmallCalibreDamage, force: 1100f);
+    public static readonly Template playerBullet_P90 = Bullet("playerBullet_P90", SmallCalibreDamage, force: 1100f);
+    public static readonly Template playerBullet_AUG = Bullet("playerBullet_AUG", RifleDamage, force: 1500f);
+    public static readonly Template playerBullet_Mechinegun = Bullet("playerBullet_Mechinegun", RifleDamage, force: 1500f);
     // a pellet of 12 left a six-round pack too weak for the late waves when no video tops the ammunition up
     public static readonly Template playerBullet_Shotgun = Bullet("playerBullet_Shotgun", 18, unpin: 4f, force: 700f, length: 0.4f, impact: ImpactEvent.Pellet);
 

@@ -68,6 +68,18 @@ internal static class TextureDiskCache
 
     static string Hex(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
 
+    static bool _warned;
+
+    static TextureDiskCache() => EngineLoop.EngineReset += () => _warned = false;
+
+    // a cache folder that fails, fails for every texture: one line says so
+    static void WarnOnce(string line)
+    {
+        if (_warned) return;
+        _warned = true;
+        Debug.LogWarning(line + " (further cache problems of this run are not repeated)");
+    }
+
     static Texture2D TryRead(string path, string name)
     {
         try
@@ -75,7 +87,7 @@ internal static class TextureDiskCache
             // a link, a pipe or a device planted under the name is never opened for long, nor read past the largest texture
             if (!RegularFile.TryReadAllBytes(path, MaxFileBytes, out var bytes, out string problem, ownOnly: true))
             {
-                if (problem != null) Debug.LogWarning($"Painted texture cache {Path.GetFileName(path)} not used ({problem}); it is painted again");
+                if (problem != null) WarnOnce($"Painted texture cache {Path.GetFileName(path)} not used ({problem}); it is painted again");
                 return null;
             }
             if (bytes.Length < 20 || BitConverter.ToUInt32(bytes, 0) != Magic) return null;
@@ -112,11 +124,11 @@ internal static class TextureDiskCache
             px.CopyTo(bytes.AsSpan(20));
             // written aside and moved in: a run killed half-way leaves no half file behind
             if (!RegularFile.TryWriteAllBytes(path, bytes, out string problem))
-                Debug.LogWarning($"Painted texture not cached ({problem}); it is painted again next run");
+                WarnOnce($"Painted texture not cached ({problem}); it is painted again next run");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Painted texture not cached ({e.Message}); it is painted again next run");
+            WarnOnce($"Painted texture not cached ({e.Message}); it is painted again next run");
         }
     }
 }

@@ -81,6 +81,7 @@ public partial class NewEnemy
     public void DoDie()
     {
         isDie = true;
+        ReleaseAttackSlot();
         CancelInvoke();
         if (ragdollController != null)
         {

@@ -98,6 +98,7 @@ public partial class NewEnemy : Behaviour
         canFire = true;
         _fadingPin = _fadingMuscle = false;
         currentHealth = maxHealth;
+        JoinLiving();
         SettingSkeletonType();
         GettingBornPos();
         Invoke(nameof(DoActions), 2f);
@@ -111,6 +112,7 @@ public partial class NewEnemy : Behaviour
         coverNodes.Clear();
         if (SceneGuard.InHome) return;
         CancelInvoke();
+        LeaveLiving();
         _fadingPin = _fadingMuscle = false;
         if (ragdollController != null)
         {
@@ -218,6 +220,7 @@ public partial class NewEnemy : Behaviour
             return;
         }
         if (isGameOver) return;
+        KeepDistance();
         if (isMoving && myAnimator != null) myAnimator.SetFloat(ForwardHash, forwardsValue, animationDampTime, Time.deltaTime);
         if (lookAtPlayer && myPlayer != null)
         {
@@ -285,10 +288,10 @@ public partial class NewEnemy : Behaviour
                     if (myPlayer == null) break;
                     myTargetPos = m_Player.transform.position;
                     yield return _wait02;
-                    if (myAgent != null && myAgent.enabled)
+                    if (myAgent != null && myAgent.enabled && myPlayer != null)
                     {
                         myAgent.speed = runSpeed;
-                        myAgent.SetDestination(myTargetPos);
+                        myAgent.SetDestination(ChasePoint(m_Player.transform.position));
                         myAgent.Resume();
                     }
                     isMoving = true;
@@ -299,7 +302,7 @@ public partial class NewEnemy : Behaviour
                         myAnimator.SetBool(IsMovingHash, true);
                         myAnimator.SetBool(IsDancingHash, false);
                     }
-                    if (SqrDistanceToPlayer() <= attackDistSqrd && NoWallBetweenPlayer())
+                    if (SqrDistanceToPlayer() <= attackDistSqrd && NoWallBetweenPlayer() && TakeAttackSlot())
                     {
                         forwardsValue = 0f;
                         myAgent?.Stop();
@@ -312,7 +315,7 @@ public partial class NewEnemy : Behaviour
                 case State.Fire:
                     lookAtPlayer = true;
                     yield return _wait02;
-                    myAgent?.Stop();
+                    if (!_backingOff) myAgent?.Stop();
                     if (myPlayer != null) myTargetPos = m_Player.transform.position;
                     TryFire();
                     canFire = false;
@@ -326,6 +329,7 @@ public partial class NewEnemy : Behaviour
                     }
                     else
                     {
+                        ReleaseAttackSlot();
                         isMoving = true;
                         myAnimator?.SetBool(IsMovingHash, true);
                         currentState = State.Trace;

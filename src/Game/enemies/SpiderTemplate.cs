@@ -12,6 +12,14 @@ namespace Bonewave.Game;
 public static class SpiderTemplate
 {
     public static readonly Template Spit = new("SpiderSpit", BuildSpit);
+
+    /// <summary>
+    /// The spiders' pressure, what makes the plaza the hardest arena: quick enough to close in on a player who stands to
+    /// shoot, a glob that stings and is quick enough to land on a player who keeps moving but not away, and back soon
+    /// after a kill (6 to 9 s). At 2.6 m/s, 4 damage, 11 m/s and 10 to 15 s they never touched a player on the move.
+    /// </summary>
+    public const float Speed = 3.6f, SpitSpeed = 18f;
+    public const int SpitDamage = 6;
     public static readonly Template Splash = new("SpiderSplash", BuildSplash);
     public static readonly Template Flash = new("SpiderSpitFlash", BuildFlash);
 
@@ -32,7 +40,7 @@ public static class SpiderTemplate
         body.size = new Vector3(1.1f, 0.7f, 1.3f);
         body.center = new Vector3(0, 0.45f, 0);
         var agent = root.AddComponent<NavAgent>();
-        agent.speed = 2.6f;
+        agent.speed = Speed;
         agent.radius = 0.55f;
         agent.angularSpeed = 360f;
 
@@ -61,8 +69,8 @@ public static class SpiderTemplate
         dh.myDestroyMode = DestroyMode.DelayDestroy;
         dh.minDestroyDelay = dh.maxDestroyDelay = 3f;
         dh.myRespawnMode = RespawnMode.SamePosition;
-        dh.minRespawnTime = 10f;
-        dh.maxRespawnTime = 15f;
+        dh.minRespawnTime = 6f;
+        dh.maxRespawnTime = 9f;
         dh.damageSounds.Add(ContentSounds.SpiderHiss());
         dh.deathSounds.Add(ContentSounds.SpiderHiss(1));
 
@@ -148,7 +156,10 @@ public static class SpiderTemplate
             tr.material = VenomGlow;
             tr.castShadows = false;
         }
-        go.AddComponent<SpiderSpit>().splashTemplate = Splash;
+        var spit = go.AddComponent<SpiderSpit>();
+        spit.splashTemplate = Splash;
+        spit.damage = SpitDamage;
+        spit.speed = SpitSpeed;
         return go;
     }
 

@@ -110,7 +110,11 @@ public sealed class LocalPublisherBackend : IDisposable
 
     int RememberedPort()
     {
-        if (!RegularFile.TryReadAllBytes(PortFile, 16, out var bytes, out _, ownOnly: true)) return 0;
+        if (!RegularFile.TryReadAllBytes(PortFile, 16, out var bytes, out string problem, ownOnly: true))
+        {
+            if (problem != null) Debug.LogWarning($"{PortFile} not read ({problem}); the backend takes a fresh port");
+            return 0;
+        }
         return int.TryParse(Encoding.ASCII.GetString(bytes).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int p) && p is > 1024 and < 65536 ? p : 0;
     }
 

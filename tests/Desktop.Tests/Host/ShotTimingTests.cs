@@ -63,3 +63,26 @@ public class ShotTimingTests
         Assert.Equal(0, ran);
     }
 }
+
+public class AutoplayOptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--headless" }, false, false)]
+    [InlineData(new[] { "--autoplay", "--headless" }, true, false)]
+    [InlineData(new[] { "--autoplay", "novice", "--headless" }, true, true)]
+    public void Autoplay_takes_no_value_or_novice(string[] args, bool autoplay, bool novice)
+    {
+        GameOptions seen = null;
+        Assert.Equal(0, GameOptions.Invoke(args, o => { seen = o; return 0; }));
+        Assert.Equal(autoplay, seen.Autoplay);
+        Assert.Equal(novice, seen.AutoplayNovice);
+    }
+
+    [Fact]
+    public void Any_other_autoplay_value_is_an_error_and_exit_2()
+    {
+        int ran = 0;
+        Assert.Equal(GameOptions.ExitBadOptions, GameOptions.Invoke(new[] { "--autoplay", "expert" }, _ => ++ran));
+        Assert.Equal(0, ran);
+    }
+}

@@ -74,6 +74,11 @@ public sealed class RealInputTests
 
         HitASkeleton(w, expectedPerPixel);
 
+        // one wheel step, shorter than any frame, takes out the next weapon
+        int weapon = w.Status().GetProperty("weapon").GetInt32();
+        Xdo("click", "5");
+        w.Expect("a wheel step changes the weapon", s => s.GetProperty("weapon").GetInt32() != weapon && s.GetProperty("weapon").GetInt32() != 0, 10);
+
         var fighting = w.Picture("real-mouse-fight");
         w.Keys("Escape");
         w.Expect("Esc pauses: the panel, time stopped, the cursor free", s => Active(s, Pause) && s.GetProperty("timeScale").GetSingle() == 0f && !s.GetProperty("cursorCaptured").GetBoolean());

@@ -64,7 +64,7 @@ public class ArenaSceneTests : ArenaFixture
         var spider = EngineObject.FindObjectsOfType<SpiderAI>()[0];
         int kills = GameData.totalKillEnemyCount, left = UI.currentLevelEnemyCount, total = GameData.TotalKillSkeletons;
         f.Do("the player cannot be hurt", () => Health.enabled = false)
-            .Expect("three spiders set off", () => EngineObject.FindObjectsOfType<SpiderAI>().Length, 3)
+            .Expect("the spiders set off", () => EngineObject.FindObjectsOfType<SpiderAI>().Length, CenterScene.SpiderCount)
             .Do("kill one", () => spider.gameObject.SendMessage("Damage", 500, SendMessageOptions.DontRequireReceiver))
             .Expect("dead", () => spider.isDie)
             .Expect("kills", () => GameData.totalKillEnemyCount, kills)
@@ -72,7 +72,7 @@ public class ArenaSceneTests : ArenaFixture
             .Expect("stored kills", () => GameData.TotalKillSkeletons, total)
             .Until("removed", () => !spider.gameObject.activeSelf, 5f)
             .Until("back", () => spider.gameObject.activeSelf, 20f)
-            .Expect("alive again", () => !spider.isDie && spider.GetComponent<ZR_DamageHandler>().currentHealth == 40);
+            .Expect("alive again", () => !spider.isDie && spider.GetComponent<ZR_DamageHandler>().currentHealth == spider.GetComponent<ZR_DamageHandler>().maxHealth);
     }
 
     [Fact]

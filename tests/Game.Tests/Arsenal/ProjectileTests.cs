@@ -45,9 +45,10 @@ public class ProjectileTests : ArsenalFixture
         Fire(ArsenalTemplates.playerBullet_AK47, new Vector3(0, 1, 0), -Vector3.UnitZ);
         Fire(ArsenalTemplates.playerBullet_AK47, new Vector3(5, 1, 0), -Vector3.UnitZ);
         H.Step(3);
-        Assert.Equal(new[] { 30 }, crateHits.Amounts);
+        int ak = ArsenalTemplates.RifleDamage;
+        Assert.Equal(new[] { ak }, crateHits.Amounts);
         Assert.Empty(partHits.Amounts);
-        Assert.Equal(100 - 35, enemy.currentHealth);
+        Assert.Equal(100 - (ak + 5), enemy.currentHealth);
     }
 
     [Fact]
@@ -68,7 +69,7 @@ public class ProjectileTests : ArsenalFixture
             Assert.Equal(1, handler.CurrentWeapon.Shoot(handler.Source, crate.transform.position, 0f));
             H.StepSeconds(0.5f);
         }
-        Assert.Equal(new[] { ArsenalTemplates.RevolverDamage, ArsenalTemplates.DeagleDamage, 40, 30 }, hits.Amounts);
+        Assert.Equal(new[] { ArsenalTemplates.RevolverDamage, ArsenalTemplates.DeagleDamage, 40, ArsenalTemplates.RifleDamage }, hits.Amounts);
     }
 
     [Fact]
@@ -114,7 +115,7 @@ public class ProjectileTests : ArsenalFixture
         // 1000 m/s covers 16.7 m a frame; the ray still meets a wall 5 cm thick
         var b = Fire(ArsenalTemplates.playerBullet_M4A1, new Vector3(0, 1, 0), -Vector3.UnitZ);
         H.Step(3);
-        Assert.Equal(new[] { 27 }, wallHits.Amounts);
+        Assert.Equal(new[] { ArsenalTemplates.RifleDamage }, wallHits.Amounts);
         Assert.InRange(b.transform.position.Z, -30.1f, -29.9f);
     }
 }

@@ -31,6 +31,11 @@ public sealed partial class ArenaBot
         _target = _watched = null;
         _crate = _badCrate = null;
         _clickTarget = null;
+        _threats.Clear();
+        _sightings.Clear();
+        _aimTarget = null;
+        _wanderNode = -1;
+        _lastHealth = -1f;
     }
 
     Vector3 Eye => _player.Camera.transform.position;
@@ -44,6 +49,7 @@ public sealed partial class ArenaBot
     {
         var events = _player.Events;
         float now = Time.time;
+        RefreshThreats();
         if (now >= _ammoCheckAt) { _ammoCheckAt = now + 0.5f; _ammoTotal = TotalAmmo(out _stockKills); }
         if (Trace && now >= _traceAt)
         {
@@ -55,7 +61,13 @@ public sealed partial class ArenaBot
             int loaded = events.CurrentWeaponLoadedRounds, wi = events.CurrentWeaponIndex;
             if (wi == _lastWi && loaded < _lastLoaded) { if (_doing.StartsWith("crate")) _spentCrate += _lastLoaded - loaded; else _spentFight += _lastLoaded - loaded; }
             _lastWi = wi; _lastLoaded = loaded;
-            if (_ui.currentLevelCount != _lastWave) { Debug.Log($"Bot: wave {_lastWave} spent crate {_spentCrate} fight {_spentFight} t {now:0}"); _lastWave = _ui.currentLevelCount; _spentCrate = _spentFight = 0; }
+            if (!_countingBlows)
+            {
+                _countingBlows = true;
+                EnemyMeleeBullet.StruckPlayer += _ => _strikes++;
+                SpiderSpit.StruckPlayer += () => _globs++;
+            }
+            if (_ui.currentLevelCount != _lastWave) { Debug.Log($"Bot: wave {_lastWave} spent crate {_spentCrate} fight {_spentFight} strikes {_strikes} globs {_globs} t {now:0}"); _lastWave = _ui.currentLevelCount; _spentCrate = _spentFight = _strikes = _globs = 0; }
         }
         var enemy = NearestEnemy(out float enemyDist, out bool enemySeen, out _headOf);
         // no skeleton in sight or close: the moment to top the magazine up, before the next one comes round the corner
@@ -75,11 +87,12 @@ public sealed partial class ArenaBot
         }
         // short of rounds for what is still to come: the crates first, while the skeletons have not found the player
         // (not where spiders roam: every second spent among the crates there is spat at)
-        bool harvest = !HoldFire && _ammoTotal > 0 && !GameData.isThirdMap && WantsRounds() && NearestAmmoCrate(out _, out _, out _);
+        bool harvest = !HoldFire && _ammoTotal > 0 && WantsRounds() && NearestAmmoCrate(out _, out _, out _);
         _harvesting = harvest;
         bool unaware = _target != null && !_target.hasFindPlayer && enemyDist > 7f;
         // the wave's last skeleton ends the wave, and its crates with it: kept at a distance until they are opened
-        bool spare = harvest && _ui.currentLevelEnemyCount == 1 && _target != null && _target.hasFindPlayer && events.Health >= SpareHealth;
+        // (a person fights the last one: leading it round the crates is the bot's own craft)
+        bool spare = harvest && Limits == null && _ui.currentLevelEnemyCount == 1 && _target != null && _target.hasFindPlayer && events.Health >= SpareHealth;
         if (spare && enemyDist < 7f && NearestAmmoCrate(out var lure, out float lureDist, out bool lureSeen))
         {
             // lead it round the maze toward the next crate, and open the crate when there is a moment for it
@@ -92,6 +105,14 @@ public sealed partial class ArenaBot
             else AimAt(enemy.Value + new Vector3(0, 1.25f, 0));
             if (Kite(NextCorner(lure))) return;
             spare = false;
+        }
+        if (Limits != null && enemy.HasValue && !enemySeen && enemyDist < 8f)
+        {
+            // a person struck from behind, or who lost sight of one close by, turns round to it while stepping away
+            if (Trace) _doing = "turning to one close by";
+            AimAt(enemy.Value + new Vector3(0, 1.25f, 0));
+            Kite();
+            return;
         }
         if (enemy.HasValue && enemySeen && enemyDist < 30f && !(harvest && unaware) && !spare)
         {
@@ -118,6 +139,7 @@ public sealed partial class ArenaBot
         }
         if (Trace) _doing = enemy.HasValue ? "hunt " + enemyDist.ToString("0.0") : "idle";
         if (enemy.HasValue) Walk(enemy.Value, faceMove: true);
+        else if (Limits != null) Wander();
     }
 
     Transform _headOf;
@@ -182,11 +204,13 @@ public sealed partial class ArenaBot
         WatchHits(events);
         var aim = _aimPoint switch
         {
+            // a spider stands knee-high: its body, not the air above it
+            _ when _target == null => target + new Vector3(0, 0.45f, 0),
             0 when _headOf != null && dist < (Shotgun ? 8f : 16f) => _headOf.position,
             2 => target + new Vector3(0, 0.9f, 0),
             _ => target + new Vector3(0, 1.25f, 0),
         };
-        bool onTarget = AimAt(aim);
+        bool onTarget = AimAt(Unsteady(aim));
         bool sniper = events.CurrentWeaponIndex == (int)ZR_GameUI.Weapons.M95;
         if (sniper && !_ui.IsZoomed && dist > 10f && events.CurrentWeaponLoadedRounds > 0) Press(KeyCode.Mouse1);
         if (_ui.IsZoomed && (dist < 6f || events.CurrentWeaponLoadedRounds == 0)) Press(KeyCode.Mouse1);
@@ -266,7 +290,7 @@ public sealed partial class ArenaBot
             _kiteAt = now;
             float best = float.MinValue;
             var chosen = Vector3.Zero;
-            var marks = MinimapPoint.Active;
+            var marks = _threats;
             // near the arena's edge the way back toward its middle counts for more: a rim or a far corner is where a pack pins the player
             var mid2 = (grid.Min + grid.Max) * 0.5f;
             var half = (grid.Max - grid.Min) * 0.5f;
@@ -284,8 +308,7 @@ public sealed partial class ArenaBot
                 if (grid.LineWalkable(pos, pos + d * 8f)) score += 0.6f;
                 for (int k = 0; k < marks.Count; k++)
                 {
-                    if (Dead(marks[k])) continue;
-                    var to = marks[k].transform.position - pos;
+                    var to = marks[k].Pos - pos;
                     to.Y = 0;
                     float len = to.Length();
                     if (len > 14f || len < 0.01f) continue;
@@ -317,11 +340,10 @@ public sealed partial class ArenaBot
         var p = _player.transform.position;
         centroid = Vector3.Zero;
         int n = 0;
-        var marks = MinimapPoint.Active;
+        var marks = _threats;
         for (int i = 0; i < marks.Count; i++)
         {
-            if (Dead(marks[i])) continue;
-            var q = marks[i].transform.position;
+            var q = marks[i].Pos;
             if (Vector3.DistanceSquared(q, p) > radius * radius) continue;
             centroid += q;
             n++;
@@ -365,9 +387,8 @@ public sealed partial class ArenaBot
     float MinEnemyDistance(Vector3 at)
     {
         float best = float.MaxValue;
-        var marks = MinimapPoint.Active;
-        for (int i = 0; i < marks.Count; i++)
-            if (!Dead(marks[i])) best = MathF.Min(best, Vector3.Distance(marks[i].transform.position, at));
+        var marks = _threats;
+        for (int i = 0; i < marks.Count; i++) best = MathF.Min(best, Vector3.Distance(marks[i].Pos, at));
         return best == float.MaxValue ? 30f : best;
     }
 
@@ -432,7 +453,8 @@ public sealed partial class ArenaBot
 
     float _stockKills;
     bool _harvesting;
-    int _spentCrate, _spentFight, _lastWi, _lastLoaded, _lastWave;
+    int _spentCrate, _spentFight, _lastWi, _lastLoaded, _lastWave, _strikes, _globs;
+    bool _countingBlows;
 
     /// <summary>All rounds held; <paramref name="kills"/>: about how many skeletons they fell, misses counted.</summary>
     int TotalAmmo(out float kills)
@@ -480,17 +502,16 @@ public sealed partial class ArenaBot
         Vector3? best = null;
         var eye = Eye;
         float bestScore = float.MaxValue;
-        var marks = MinimapPoint.Active;
+        var marks = _threats;
         for (int i = 0; i < marks.Count; i++)
         {
-            if (Dead(marks[i])) continue;
-            var p = marks[i].transform.position;
+            var p = marks[i].Pos;
             float d = Vector3.Distance(p, eye);
-            bool visible = !Physics.Linecast(eye, p + new Vector3(0, 1.3f, 0), WallMask);
+            bool visible = marks[i].Visible;
             // a skeleton in sight comes first (while gathering rounds, one that hunts the player before one that has not found him), then the nearest
-            var e = EnemyOf(marks[i]);
+            var e = EnemyOf(marks[i].Mark);
             float score = d + (visible ? 0f : 40f) + (_harvesting && e != null && !e.hasFindPlayer ? 10f : 0f);
-            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i]); _target = e; }
+            if (score < bestScore) { bestScore = score; best = p; dist = d; seen = visible; head = HeadOf(marks[i].Mark); _target = e; }
         }
         return best;
     }
@@ -569,7 +590,8 @@ public sealed partial class ArenaBot
         float kx = k * MathF.Max(look.HorizontalSensitivity, 0.01f), ky = k * MathF.Max(look.VerticalSensitivity, 0.01f);
         // a steady hand: most of the way each frame, never a flick past the target
         const float gain = 0.35f;
-        _out.MouseDelta += new Vector2(Math.Clamp(yawDeg * gain, -25f, 25f) / kx, Math.Clamp(pitchDeg * gain, -15f, 15f) / ky);
+        var most = TurnLimit();
+        _out.MouseDelta += new Vector2(Math.Clamp(yawDeg * gain, -most.X, most.X) / kx, Math.Clamp(pitchDeg * gain, -most.Y, most.Y) / ky);
     }
 
     static float Deg(float rad) => rad * 180f / MathF.PI;

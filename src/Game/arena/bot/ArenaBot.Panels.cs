@@ -111,8 +111,8 @@ public sealed partial class ArenaBot
         ZR_GameUI.Weapons.Revolver => ArsenalTemplates.RevolverDamage + 10,
         // a shell's pellets land together up close
         ZR_GameUI.Weapons.Shotgun => 60,
-        ZR_GameUI.Weapons.MAC10 or ZR_GameUI.Weapons.P90 => 18,
-        _ => 28,
+        ZR_GameUI.Weapons.MAC10 or ZR_GameUI.Weapons.P90 => ArsenalTemplates.SmallCalibreDamage,
+        _ => ArsenalTemplates.RifleDamage,
     };
 
     bool TryBulletVideo(char slot, Button b, bool taken)

@@ -25,6 +25,7 @@ public static partial class ArenaInterface
         ui.smoothValueText = Label(panel, "SmoothValue", "0.5", 22, V(0.5f, 1f), V(200, -196), V(80, 30), Gold, bold: true);
         ui.smoothSlider = Bar(panel, "SmoothSlider", V(0.5f, 1f), V(0, -230), V(440, 14), Ember, 0f, 1f, MyData.LookSmooth, handle: true);
         ui.pauseResumeBtn = Btn(panel, "PauseResumeBtn", "Game.Resume", null, V(0.5f, 0f), V(-120, 56), V(200, 56), Leaf, 24);
+        ui.pauseResumeBtn.focusFirst = true;
         ui.pauseExitBtn = Btn(panel, "PauseExitBtn", "Game.Exit", null, V(0.5f, 0f), V(120, 56), V(200, 56), new Color(0.55f, 0.22f, 0.2f, 1f), 24);
     }
 
@@ -77,6 +78,7 @@ public static partial class ArenaInterface
         var free = Btn(panel, "FreeAddHealthBtn", null, "+30", V(0.5f, 0f), V(-118, 64), V(210, 56), Leaf, 26);
         Img(free.transform, "Gift", ArenaSprites.Gift(), Ink, V(0f, 0.5f), V(24, 0), V(28, 28));
         ui.freeAddHealthBtn = free;
+        free.focusFirst = true;
         var video = Btn(panel, "VideoAddHealthBtn", null, "100%", V(0.5f, 0f), V(118, 64), V(210, 56), Sky, 26);
         Img(video.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(24, 0), V(26, 26));
         MarkVideoCost(ui, video.gameObject, V(0, -42));
@@ -108,6 +110,7 @@ public static partial class ArenaInterface
         Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 128), V(200, 30), Ink, TextAnchor.MiddleRight);
         ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(76, 128), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
         ui.closePassLevelInfoBtn = Btn(info, "ClosePassLevelInfoBtn", "Game.NextWave", null, V(0.5f, 0f), V(0, 54), V(240, 58), Ember, 26);
+        ui.closePassLevelInfoBtn.focusFirst = true;
         info.gameObject.SetActive(false);
         ui.passLevelInfoUI = info.gameObject;
 
@@ -171,6 +174,7 @@ public static partial class ArenaInterface
         var b = Btn(panel, "ContinueBtn", "Game.WatchToContinue", null, V(0.5f, 0f), V(0, 58), V(400, 62), Sky, 22);
         Img(b.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(30, 0), V(28, 28));
         ui.continueBtn = b;
+        b.focusFirst = true;
     }
 
     static void BuildGameOver(Transform canvas, ZR_GameUI ui)
