@@ -63,6 +63,9 @@ public static class ArenaWavesBench
         var arrival = new List<(double ms, string scene, int wave, string drawn)>();
         bool arrived = false, pressed = false;
         ZR_HomeUI.ArenaChosen += _ => pressed = true;
+        // --from-loading: the window starts on the arena's loading screen, as a fresh process (no menu, no map button)
+        bool fromLoading = args.Contains("--from-loading");
+        if (fromLoading) pressed = true;
         EngineLoop.AddSystem(FrameStage.Input, _ =>
         {
             long now = Stopwatch.GetTimestamp();
@@ -104,7 +107,7 @@ public static class ArenaWavesBench
         }, int.MinValue);
         // uncapped, so a frame's length is its work and not the wait for the next one
         if (window) Application.targetFrameRate = 10000;
-        if (window) WindowHostEntry.Run(o, input, GameScenes.FirstScene);
+        if (window) WindowHostEntry.Run(o, input, fromLoading ? GameLoadingScene.Name : GameScenes.FirstScene);
         else HeadlessHost.Run(o, input, GameLoadingScene.Name);
         if (window && arrival.Count > 0)
         {

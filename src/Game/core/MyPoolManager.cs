@@ -30,14 +30,9 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
     public MyPreloadTemplate playerBullet_Mechinegun;
     public MyPreloadTemplate playerBullet_Shotgun;
 
-    internal readonly Dictionary<string, List<GameObject>> objectsInPoolDic = new();
-    Transform myTransform;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        myTransform = transform;
-    }
+    TemplatePool _pool;
+    TemplatePool Pool => _pool ??= new TemplatePool(transform);
+    internal IReadOnlyDictionary<string, List<GameObject>> objectsInPoolDic => Pool.Lists;
 
     protected override void Start()
     {
@@ -69,20 +64,9 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
 
     void CreateObjAddToPool(Template template, Vector3 position, Quaternion rotation, int amount)
     {
-        if (template == null || objectsInPoolDic.ContainsKey(template.Name)) return;
-        var list = new List<GameObject>(amount);
-        objectsInPoolDic[template.Name] = list;
-        for (int i = 0; i < amount; i++) list.Add(MakeFiledCopy(template, position, rotation));
-    }
-
-    /// <summary>A new copy of <paramref name="template"/>, switched off under the pool, ready to be filed.</summary>
-    GameObject MakeFiledCopy(Template template, Vector3 position, Quaternion rotation)
-    {
-        var copy = Instantiate(template, position, rotation);
-        copy.SetActive(false);
-        copy.name = template.Name;
-        copy.transform.SetParent(myTransform);
-        return copy;
+        if (template == null || Pool.Has(template.Name)) return;
+        var list = Pool.ListFor(template.Name, amount);
+        for (int i = 0; i < amount; i++) list.Add(Pool.MakeFiledCopy(template, position, rotation));
     }
 
     /// <summary>
@@ -92,9 +76,8 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
     public static void Reserve(Template template, int count)
     {
         if (Instance == null || template == null || count <= 0) return;
-        var pool = Instance;
-        if (!pool.objectsInPoolDic.TryGetValue(template.Name, out var list)) pool.objectsInPoolDic[template.Name] = list = new List<GameObject>(count);
-        if (list.Capacity < count) list.Capacity = count;
+        var pool = Instance.Pool;
+        var list = pool.ListFor(template.Name, count);
         while (list.Count < count) list.Add(pool.MakeFiledCopy(template, Vector3.Zero, Quaternion.Identity));
     }
 
@@ -124,54 +107,17 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
         Instance.DespawnInternal(obj);
     }
 
-    GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent)
-    {
-        if (objectsInPoolDic.TryGetValue(template.Name, out var list))
-        {
-            while (list.Count > 0)
-            {
-                var obj = list[0];
-                if (obj != null)
-                {
-                    var t = obj.transform;
-                    t.position = position;
-                    t.rotation = rotation;
-                    t.SetParent(parent, true);
-                    if (parent == null) SceneManager.MoveGameObjectToScene(obj, SceneManager.GetActiveScene());
-                    obj.SetActive(true);
-                    list.RemoveAt(0);
-                    return obj;
-                }
-                list.RemoveAt(0);
-            }
-        }
-        var copy = Instantiate(template, position, rotation);
-        copy.transform.SetParent(parent, true);
-        copy.name = template.Name;
-        if (!objectsInPoolDic.ContainsKey(template.Name)) objectsInPoolDic[template.Name] = new List<GameObject>();
-        return copy;
-    }
+    GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
+        Pool.TakeAvailable(template.Name, position, rotation, parent) ?? Pool.MakeLooseCopy(template, position, rotation, parent);
 
     void DespawnInternal(GameObject obj)
     {
         if (obj == null) return;
-        if (objectsInPoolDic.TryGetValue(obj.name, out var list))
-        {
-            // returned twice: filed once, or two later spawns would hand out the same object
-            if (list.Contains(obj)) return;
-            obj.SetActive(false);
-            obj.transform.SetParent(myTransform, true);
-            list.Add(obj);
-        }
-        else
-        {
-            Destroy(obj);
-        }
+        if (!Pool.File(obj)) Destroy(obj);
     }
 
     /// <summary>Available copies filed under a template name (tests and diagnostics).</summary>
-    public static int AvailableCount(string templateName) =>
-        Instance != null && Instance.objectsInPoolDic.TryGetValue(templateName, out var l) ? l.Count : 0;
+    public static int AvailableCount(string templateName) => Instance != null ? Instance.Pool.Available(templateName) : 0;
 
-    public static bool HasPool(string templateName) => Instance != null && Instance.objectsInPoolDic.ContainsKey(templateName);
+    public static bool HasPool(string templateName) => Instance != null && Instance.Pool.Has(templateName);
 }

@@ -15,14 +15,10 @@ public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
 {
     public List<ZR_PreloadTemplate> PreloadTemplates = new();
 
-    protected readonly Dictionary<string, List<GameObject>> m_AvailableObjects = new();
-    protected Transform m_Transform;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        m_Transform = transform;
-    }
+    TemplatePool _pool;
+    TemplatePool Pool => _pool ??= new TemplatePool(transform);
+    protected IReadOnlyDictionary<string, List<GameObject>> m_AvailableObjects => Pool.Lists;
+    protected Transform m_Transform => transform;
 
     protected override void Start()
     {
@@ -33,44 +29,21 @@ public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
         }
     }
 
+    /// <summary>Always adds: unlike the main pool, this one tops an existing pool up.</summary>
     protected virtual void AddToPool(Template template, Vector3 position, Quaternion rotation, int amount)
     {
-        if (!m_AvailableObjects.TryGetValue(template.Name, out var list))
-        {
-            list = new List<GameObject>();
-            m_AvailableObjects[template.Name] = list;
-        }
-        for (int i = 0; i < amount; i++)
-        {
-            var copy = Instantiate(template, position, rotation);
-            copy.SetActive(false);
-            copy.name = template.Name;
-            copy.transform.SetParent(m_Transform);
-            list.Add(copy);
-        }
+        var list = Pool.ListFor(template.Name);
+        for (int i = 0; i < amount; i++) list.Add(Pool.MakeFiledCopy(template, position, rotation));
     }
 
+    /// <summary>Hands out only copies it made: when none is available it makes one and files it first.</summary>
     protected virtual GameObject SpawnInternal(Template template, Vector3 position, Quaternion rotation, Transform parent)
     {
         if (template == null) return null;
         while (true)
         {
-            if (m_AvailableObjects.TryGetValue(template.Name, out var list))
-            {
-                while (list.Count > 0)
-                {
-                    var obj = list[0];
-                    list.RemoveAt(0);
-                    if (obj == null) continue;
-                    var t = obj.transform;
-                    t.position = position;
-                    t.rotation = rotation;
-                    t.SetParent(parent, true);
-                    if (parent == null) SceneManager.MoveGameObjectToScene(obj, SceneManager.GetActiveScene());
-                    obj.SetActive(true);
-                    return obj;
-                }
-            }
+            var obj = Pool.TakeAvailable(template.Name, position, rotation, parent);
+            if (obj != null) return obj;
             AddToPool(template, position, rotation, 1);
         }
     }
@@ -78,17 +51,8 @@ public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
     protected virtual void DespawnInternal(GameObject obj)
     {
         if (obj == null) return;
-        if (obj.transform.parent == null) obj.transform.SetParent(m_Transform, true);
-        if (!m_AvailableObjects.TryGetValue(obj.name, out var list))
-        {
-            Destroy(obj);
-            return;
-        }
-        // returned twice: filed once, or two later spawns would hand out the same object
-        if (list.Contains(obj)) return;
-        obj.SetActive(false);
-        obj.transform.SetParent(m_Transform, true);
-        list.Add(obj);
+        if (obj.transform.parent == null) obj.transform.SetParent(transform, true);
+        if (!Pool.File(obj)) Destroy(obj);
     }
 
     public static GameObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
@@ -99,10 +63,9 @@ public class ZR_PoolManager : PersistentSingleton<ZR_PoolManager>
     {
         if (Instance == null || template == null || count <= 0) return;
         var pool = Instance;
-        int have = pool.m_AvailableObjects.TryGetValue(template.Name, out var list) ? list.Count : 0;
+        int have = pool.Pool.Available(template.Name);
         if (have < count) pool.AddToPool(template, Vector3.Zero, Quaternion.Identity, count - have);
-        list ??= pool.m_AvailableObjects[template.Name];
-        if (list.Capacity < count) list.Capacity = count;
+        pool.Pool.ListFor(template.Name, count);
     }
 
     public static void Despawn(GameObject obj)

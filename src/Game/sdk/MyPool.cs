@@ -8,14 +8,9 @@ namespace Bonewave.Game;
 /// </summary>
 public class MyPool : PersistentSingleton<MyPool>
 {
-    internal readonly Dictionary<string, List<GameObject>> objectsInPoolDic = new();
-    Transform myTransform;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        myTransform = transform;
-    }
+    TemplatePool _pool;
+    TemplatePool Pool => _pool ??= new TemplatePool(transform);
+    internal IReadOnlyDictionary<string, List<GameObject>> objectsInPoolDic => Pool.Lists;
 
     public static GameObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity, null);
     public static GameObject Spawn(Template template, Vector3 position) => Spawn(template, position, Quaternion.Identity, null);
@@ -33,32 +28,10 @@ public class MyPool : PersistentSingleton<MyPool>
         return Instance.SpawnFromPool(template, position, rotation, parent);
     }
 
-    GameObject SpawnFromPool(Template template, Vector3 position, Quaternion rotation, Transform parent)
-    {
-        string key = template.Name;
-        if (objectsInPoolDic.TryGetValue(key, out var list))
-        {
-            while (list.Count > 0)
-            {
-                var go = list[0];
-                if (go == null)
-                {
-                    list.RemoveAt(0);
-                    continue;
-                }
-                go.SetActive(true);
-                go.transform.SetPositionAndRotation(position, rotation);
-                go.transform.SetParent(parent, true);
-                list.RemoveAt(0);
-                return go;
-            }
-        }
-        var copy = Instantiate(template, position, rotation);
-        copy.transform.SetParent(parent, true);
-        copy.name = key;
-        if (!objectsInPoolDic.ContainsKey(key)) objectsInPoolDic[key] = new List<GameObject>();
-        return copy;
-    }
+    // a sound is woken before it is placed and stays in the pool's own scene, so a voice outlives the scene that played it
+    GameObject SpawnFromPool(Template template, Vector3 position, Quaternion rotation, Transform parent) =>
+        Pool.TakeAvailable(template.Name, position, rotation, parent, keepWithPool: true)
+        ?? Pool.MakeLooseCopy(template, position, rotation, parent);
 
     public static void Despawn(GameObject obj)
     {
@@ -72,15 +45,9 @@ public class MyPool : PersistentSingleton<MyPool>
     {
         if (Instance == null || template == null || count <= 0) return;
         var pool = Instance;
-        if (!pool.objectsInPoolDic.TryGetValue(template.Name, out var list)) pool.objectsInPoolDic[template.Name] = list = new List<GameObject>(count);
-        if (list.Capacity < count) list.Capacity = count;
+        var list = pool.Pool.ListFor(template.Name, count);
         if (pool._later.Capacity < count * 2) pool._later.Capacity = count * 2;
-        while (list.Count < count)
-        {
-            var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            copy.name = template.Name;
-            pool.Return(copy);
-        }
+        while (list.Count < count) list.Add(pool.Pool.MakeFiledCopy(template, Vector3.Zero, Quaternion.Identity));
     }
 
     public static void Despawn(GameObject obj, Vector3 position)
@@ -93,7 +60,7 @@ public class MyPool : PersistentSingleton<MyPool>
     public static void Despawn(GameObject obj, Vector3 position, Transform parent)
     {
         if (obj == null) return;
-        if (Instance == null || !Instance.objectsInPoolDic.TryGetValue(obj.name, out var list))
+        if (Instance == null || !Instance.Pool.Lists.TryGetValue(obj.name, out var list))
         {
             Destroy(obj);
             return;
@@ -154,14 +121,6 @@ public class MyPool : PersistentSingleton<MyPool>
 
     void Return(GameObject obj)
     {
-        if (!objectsInPoolDic.TryGetValue(obj.name, out var list))
-        {
-            Destroy(obj);
-            return;
-        }
-        obj.SetActive(false);
-        obj.transform.SetParent(myTransform, true);
-        // a copy handed back twice must not be handed out twice
-        if (!list.Contains(obj)) list.Add(obj);
+        if (!Pool.File(obj)) Destroy(obj);
     }
 }
