@@ -48,11 +48,12 @@ public abstract class SceneLoadingScreen : Behaviour
             yield return null;
             // real time, uncapped: neither a time scale left at 0 by the scene before nor a long frame of start-up
             // work may hold the count back
-            double now = Time.realtimeSinceStartupAsDouble;
-            owed += now - last;
+            double now = Time.realtimeSinceStartupAsDouble, span = now - last;
+            owed += span;
             last = now;
-            // time spent waiting on a slow load is not banked: the count goes on at its pace, it does not leap
-            if (waitingForLoad) owed = Math.Min(owed, Step);
+            // frames spent waiting on a slow load are not banked: the count then goes on at its pace, it does not
+            // leap; only a frame that itself took long (start-up work, a big build step) is caught up in full
+            if (waitingForLoad) owed = Math.Min(owed, Math.Max(Step, span));
         }
     }
 

@@ -14,4 +14,6 @@ public sealed class ArenaLayout
     /// <summary>The first start spot; the player's start-spot component picks among all of them.</summary>
     public Vector3 PlayerStart;
     public float PlayerYaw;
+    /// <summary>Health the pack between waves brings: less in the later arenas, so each is harder than the one before.</summary>
+    public int WaveHealthPack = 25;
 }

@@ -50,6 +50,7 @@ public static class ArenaRig
         ui.myZR_PlayerInventory = player.GetComponent<ZR_PlayerInventory>();
         ui.myEventHandler = player.Events;
         ui.myDamageHandler = player.DamageHandler;
+        ui.waveHealthPack = layout.WaveHealthPack;
         ui.LookSensitivityControl = player.Look;
         ui.PlayerTouchSmooth = player.PlayerInput;
         ui.myMainCamera = player.Camera;

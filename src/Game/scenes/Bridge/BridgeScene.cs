@@ -75,6 +75,7 @@ public static class BridgeScene
         {
             Name = Name,
             Root = root.transform,
+            WaveHealthPack = 20,
             Sky = new Color(0.52f, 0.6f, 0.72f, 1f),
             Ambient = new Color(0.43f, 0.45f, 0.5f, 1f),
             SunDirection = new Vector3(0.4f, -0.8f, -0.3f),

@@ -64,6 +64,7 @@ public static class CenterScene
         {
             Name = Name,
             Root = root.transform,
+            WaveHealthPack = 15,
             Sky = new Color(0.6f, 0.58f, 0.56f, 1f),
             Ambient = new Color(0.46f, 0.44f, 0.43f, 1f),
             SunDirection = new Vector3(-0.5f, -0.75f, 0.35f),

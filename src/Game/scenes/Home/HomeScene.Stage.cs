@@ -51,18 +51,17 @@ public static partial class HomeScene
         BuildCourt(root);
         yield return 0.1f;
         s.door = BuildGate(root);
-       
         BuildTorch(root, new Vector3(-3.2f, 0f, -3.3f));
         BuildTorch(root, new Vector3(3.2f, 0f, -3.3f));
-       
+        // a step for each dressed skeleton, so the loading screen's count goes on between them
+        yield return 0.2f;
         BuildGuard(root, new Vector3(-4.8f, 0f, -2.2f), 20f, GameData.SkeletonType.Dark);
-       
+        yield return 0.35f;
         BuildGuard(root, new Vector3(-6.6f, 0f, -0.6f), 35f, GameData.SkeletonType.Fresh);
-       
+        yield return 0.5f;
         BuildCompanion(root);
         BuildSpinningSkull(root);
-
-       
+        yield return 0.6f;
         s.music = Sound(root, "HomeMusic", ContentSounds.MenuMusicLoop(), loop: true);
         s.music.gameObject.AddComponent<ZR_HomeMusicManager>().BGMusicAudioSource = s.music;
         s.ambience = Sound(root, "HomeAmbience", ContentSounds.AmbienceLoop(), loop: true);
