@@ -158,6 +158,35 @@ public sealed class RealInputTests
         w.Expect("the pause panel", s => Active(s, Pause) && s.GetProperty("timeScale").GetSingle() == 0f && !s.GetProperty("cursorCaptured").GetBoolean());
     }
 
+    [Fact]
+    public void The_window_mode_chosen_in_the_settings_is_taken_at_once_and_again_at_the_next_start()
+    {
+        Require();
+        const string Mode = "HomeCanvas/SettingUI/SettingPanel/Fill/RightColumn/Switch.Settings.FullScreen";
+        string dir;
+        using (var w = new RealWindow())
+        {
+            w.Expect("the home menu", s => Scene(s) == "Home" && Active(s, Play));
+            w.Click(SettingsBtn);
+            w.Expect("the settings panel", s => Active(s, Settings));
+            ClosePromotion(w, byKey: false);
+            w.Click(Mode);
+            w.Expect("full screen", s => s.GetProperty("windowMode").GetString() == "FullScreen" && Text(s, Mode + "/Text") == "On");
+            w.Click(Mode);
+            w.Expect("borderless", s => s.GetProperty("windowMode").GetString() == "Borderless" && Text(s, Mode + "/Text") == "Borderless");
+            dir = w.Close();
+        }
+        try
+        {
+            using var again = RealWindow.Again(dir);
+            again.Expect("the next start opens borderless", s => Scene(s) == "Home" && s.GetProperty("windowMode").GetString() == "Borderless");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The menu shows a promotional video over itself when a panel opens or closes: a person closes it.</summary>
     static void ClosePromotion(RealWindow w, bool byKey)
     {

@@ -33,10 +33,20 @@ public sealed class RealWindow : IDisposable
     static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    public RealWindow(params string[] args)
+    bool _ownsDir;
+
+    public RealWindow(params string[] args) : this(null, args, 0) { }
+
+    /// <summary>A game on the data folder a closed one left (a second start of the same player).</summary>
+    public static RealWindow Again(string dir, params string[] args) => new(dir, args, 0);
+
+    RealWindow(string dir, string[] args, int _)
     {
-        Dir = GameProcess.TempDir("bonewave-real-");
+        _ownsDir = dir == null;
+        Dir = dir ?? GameProcess.TempDir("bonewave-real-");
         _status = Path.Combine(Dir, "status.json");
+        // a second start on the same folder reads only what it shows itself
+        File.Delete(_status);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll"));
         foreach (var a in new[] { "--data-dir", Path.Combine(Dir, "data"), "--status", _status }.Concat(args)) psi.ArgumentList.Add(a);
@@ -210,11 +220,21 @@ public sealed class RealWindow : IDisposable
         catch (IOException) { return ""; }
     }
 
+    /// <summary>Ends the game as a person closing its window would, and gives its data folder to a next start.</summary>
+    public string Close()
+    {
+        Xdo("windowclose", Window);
+        if (!_game.WaitForExit(30_000)) _game.Kill(true);
+        _ownsDir = false;
+        return Dir;
+    }
+
     public void Dispose()
     {
         try { if (!_game.HasExited) { _game.Kill(true); _game.WaitForExit(10_000); } }
         catch (InvalidOperationException) { }
         _game.Dispose();
+        if (!_ownsDir) return;
         TempFolder.Remove(Dir);
     }
 }
