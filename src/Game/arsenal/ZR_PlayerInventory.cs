@@ -83,9 +83,7 @@ public partial class ZR_PlayerInventory : Behaviour
     /// <summary>A pack for a random handed-over weapon, each equally likely.</summary>
     public void RandomGetBullet()
     {
-        bool any = false;
-        for (var w = W.Deagle; w <= W.Shotgun && !any; w++) any = HandedOver(w);
-        if (!any)
+        if (!HoldsAnyWeapon())
         {
             // a crate broken before any weapon was handed over: there is nothing to fill
             Debug.Log("random get bullet: no weapon handed over yet");

@@ -29,10 +29,7 @@ public partial class NewEnemy
     /// <summary>A turn to strike, if fewer than <see cref="MaxAttackers"/> are striking (kept while it is in reach).</summary>
     bool TakeAttackSlot()
     {
-        if (_holdsSlot) return true;
-        int holding = 0;
-        for (int i = 0; i < Living.Count; i++) if (Living[i]._holdsSlot && !Living[i].isDie) holding++;
-        if (holding >= MaxAttackers) return false;
+        if (!AttackSlotOpen()) return false;
         _holdsSlot = true;
         return true;
     }
