@@ -22,7 +22,11 @@ public static class GameProcess
     public static (int code, string stdout, string stderr) Run(params string[] args) => Run(null, args);
 
     /// <summary>Runs the game with exactly these options, as a player would start it.</summary>
-    public static (int code, string stdout, string stderr) RunAsPlayer(IDictionary<string, string> env, params string[] args)
+    public static (int code, string stdout, string stderr) RunAsPlayer(IDictionary<string, string> env, params string[] args) =>
+        RunAsPlayerFor(90, env, args);
+
+    /// <summary>As <see cref="RunAsPlayer"/>, for a run that may take up to <paramref name="seconds"/>.</summary>
+    public static (int code, string stdout, string stderr) RunAsPlayerFor(int seconds, IDictionary<string, string> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -35,7 +39,7 @@ public static class GameProcess
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(90_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
+        if (!p.WaitForExit(seconds * 1000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
         return (p.ExitCode, output.Result, err.Result);
     }
 
