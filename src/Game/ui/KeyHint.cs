@@ -8,21 +8,31 @@ public sealed class KeyHint : Behaviour
 {
     public InputAction action;
     public Text keyText;
-    readonly Action _refresh;
+    readonly Action _changed;
+    bool _stale = true;
 
-    public KeyHint() { _refresh = Refresh; }
+    public KeyHint() { _changed = OnBindingsChanged; }
+
+    // subscribed for the hint's whole life: a hint shown and hidden in play (the scope's) must not allocate each time
+    protected override void Awake() => Input.BindingsChanged += _changed;
+
+    protected override void OnDestroy() => Input.BindingsChanged -= _changed;
 
     protected override void OnEnable()
     {
-        Input.BindingsChanged += _refresh;
-        Refresh();
+        if (_stale) Refresh();
     }
 
-    protected override void OnDisable() => Input.BindingsChanged -= _refresh;
+    void OnBindingsChanged()
+    {
+        _stale = true;
+        if (isActiveAndEnabled) Refresh();
+    }
 
     public void Refresh()
     {
         if (keyText == null) return;
+        _stale = false;
         var text = Input.BindingText(action);
         keyText.text = text.Length > 0 ? text : "-";
     }

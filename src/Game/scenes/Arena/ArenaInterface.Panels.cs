@@ -16,7 +16,7 @@ public static partial class ArenaInterface
 
     static void BuildPause(Transform canvas, ZR_GameUI ui)
     {
-        var panel = Dialog(canvas, "PauseUI", V(560, 400), out var root, "Game.Pause", Gold);
+        var panel = Dialog(canvas, "PauseUI", V(560, 480), out var root, "Game.Pause", Gold);
         ui.pauseUI = root;
         Localised(panel, "LookLabel", "Game.LookSensitivity", 20, V(0.5f, 1f), V(-60, -112), V(360, 30), Ink, TextAnchor.MiddleLeft);
         ui.lookValueText = Label(panel, "LookValue", "0.5", 22, V(0.5f, 1f), V(200, -112), V(80, 30), Gold, bold: true);
@@ -27,6 +27,9 @@ public static partial class ArenaInterface
         ui.pauseResumeBtn = Btn(panel, "PauseResumeBtn", "Game.Resume", null, V(0.5f, 0f), V(-120, 56), V(200, 56), Leaf, 24);
         ui.pauseResumeBtn.focusFirst = true;
         ui.pauseExitBtn = Btn(panel, "PauseExitBtn", "Game.Exit", null, V(0.5f, 0f), V(120, 56), V(200, 56), new Color(0.55f, 0.22f, 0.2f, 1f), 24);
+        // a player's bug report: the run so far, saved into the data folder (F9 does the same at any time)
+        ui.pauseReportBtn = Btn(panel, "PauseReportBtn", "Game.SaveReport", null, V(0.5f, 0f), V(0, 140), V(440, 46), Sky, 20);
+        ui.pauseReportText = Label(panel, "PauseReportText", "", 13, V(0.5f, 0f), V(0, 182), V(520, 34), Ink);
     }
 
     static void BuildZoom(Transform canvas, ZR_GameUI ui)
@@ -105,10 +108,16 @@ public static partial class ArenaInterface
         ui.star2 = StarSlot(info, "Star2", V(0, -128), 110, false);
         StarSlot(info, "Star3", V(90, -140), 90, false);
         ui.passLevelSlider = Bar(info, "PassLevelSlider", V(0.5f, 0.5f), V(0, -30), V(420, 16), Gold, 0f, 1f, 0f);
+        // the wave numbers under the bar, and the kills' label and count, follow the bar's direction
+        var mirror = info.gameObject.AddComponent<RtlMirror>();
         for (int i = 1; i <= 9; i++)
-            Label(info, "Tick" + i, i.ToString(), 13, V(0.5f, 0.5f), V(-210 + 420f * i / 9f - 2, -52), V(24, 18), new Color(0.8f, 0.8f, 0.8f, 1f));
-        Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-94, 128), V(200, 30), Ink, TextAnchor.MiddleRight);
-        ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(76, 128), V(120, 36), Ember, TextAnchor.MiddleLeft, bold: true);
+            mirror.elements.Add(Label(info, "Tick" + i, i.ToString(), 13, V(0.5f, 0.5f), V(-210 + 420f * i / 9f - 2, -52), V(24, 18), new Color(0.8f, 0.8f, 0.8f, 1f)).rectTransform);
+        mirror.elements.Add(Localised(info, "KillsLabel", "Game.Kills", 22, V(0.5f, 0f), V(-64, 128), V(140, 30), Ink).rectTransform);
+        ui.killCount1Text = Label(info, "Kills", "0", 30, V(0.5f, 0f), V(46, 128), V(80, 36), Ember, bold: true);
+        mirror.elements.Add(ui.killCount1Text.rectTransform);
+        // the first star earned is the first read
+        foreach (var star in new[] { "Star1", "Star1Empty", "Star3", "Star3Empty" })
+            mirror.elements.Add(info.Find(star).GetComponent<RectTransform>());
         ui.closePassLevelInfoBtn = Btn(info, "ClosePassLevelInfoBtn", "Game.NextWave", null, V(0.5f, 0f), V(0, 54), V(240, 58), Ember, 26);
         ui.closePassLevelInfoBtn.focusFirst = true;
         info.gameObject.SetActive(false);
