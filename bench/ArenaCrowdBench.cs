@@ -88,7 +88,8 @@ public static class ArenaCrowdBench
             Benchmarks.Report($"arena-crowd.{n}.per-skeleton", per * 1000.0, "us", ("ratioTo9", perSkeleton9 > 0 ? Math.Round(per / perSkeleton9, 2) : 1.0),
                 ("goal", n <= 36 ? "within 1.5x of 9" : "what bounds it"));
             Benchmarks.Report($"arena-crowd.{n}.stages", s.Median, "ms",
-                ("update", Math.Round(stages[0] * k, 3)), ("routinesLate", Math.Round(stages[1] * k, 3)), ("physics", Math.Round(stages[2] * k, 3)), ("animation", Math.Round(stages[3] * k, 3)));
+                ("update", Math.Round(stages[0] * k, 3)), ("routinesLate", Math.Round(stages[1] * k, 3)), ("physics", Math.Round(stages[2] * k, 3)), ("animation", Math.Round(stages[3] * k, 3)),
+                ("touchingPairs", JitterPools.TouchingPairs(PhysicsWorld.World)), ("bodies", PhysicsWorld.World.RigidBodies.Count));
         }
         GameStartup.Shutdown();
         try { Directory.Delete(dir, true); } catch (IOException) { }

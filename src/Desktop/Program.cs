@@ -31,9 +31,10 @@ public static class Program
             if (!GameStartup.OpenRecording(o)) { input.Dispose(); return 2; }
 
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
-            if (!GameStartup.PrepareEngine(o)) return GameStartup.ExitAlreadyRunning;
+            if (!GameStartup.PrepareEngine(o, input)) return GameStartup.ExitAlreadyRunning;
             using var stop = GameStartup.EndOnStopSignal();
             AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
+            GameStartup.AfterAds(input);    // a replay's simulator as it was recorded
             ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
             HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders

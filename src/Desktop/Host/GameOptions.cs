@@ -21,6 +21,8 @@ public sealed class GameOptions
     public float At { get; set; } = 1f;
     public string RecordInput { get; set; }
     public string ReplayInput { get; set; }
+    public string RecordRun { get; set; }
+    public string ReplayRun { get; set; }
     public string Ads { get; set; }
     public string Services { get; set; }
     public string Lang { get; set; }
@@ -89,6 +91,8 @@ public sealed class GameOptions
         var at = new Option<float>("--at") { Description = "When to take --screenshot, in seconds", DefaultValueFactory = _ => 1f, CustomParser = r => SecondsValue(r) ?? 1f };
         var record = new Option<string>("--record-input") { Description = "Record every frame's input to this file", CustomParser = r => Text(r) };
         var replay = new Option<string>("--replay-input") { Description = "Replay input recorded with --record-input, frame by frame", CustomParser = r => Text(r) };
+        var recordRun = new Option<string>("--record-run") { Description = "Record the whole run to this file: input, every answer of the outside world, the clock, the stored data at start", CustomParser = r => Text(r) };
+        var replayRun = new Option<string>("--replay-run") { Description = "Replay a run recorded with --record-run (or saved with F9) with its recorded answers; says where it parts from the recording", CustomParser = r => Text(r) };
         var ads = new Option<string>("--ads") { Description = "Ad simulator settings KEY=VALUE,... (fill=0..1, latency=S, fail=High,Mid,...)", CustomParser = r => AdSettings(r) };
         var services = new Option<string>("--services") { Description = "Addresses of the online services KEY=VALUE,... (remoteConfig, reachability, timeProbe, collector; firebase=STATUS). Unset: the local publisher backend" };
         var lang = new Option<string>("--lang") { Description = "Interface language instead of the system's (a name such as German or a code such as de)", CustomParser = r => Language(r) };
@@ -109,7 +113,7 @@ public sealed class GameOptions
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, ads, services, lang, autoplay, loop, fastForward, shotWhen, camera, audioOut, verbose, script, status,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, recordRun, replayRun, ads, services, lang, autoplay, loop, fastForward, shotWhen, camera, audioOut, verbose, script, status,
         };
         // the player's version, without the commit the parser's own --version would add
         foreach (var option in root.Options)
@@ -133,6 +137,8 @@ public sealed class GameOptions
             At = r.GetValue(at),
             RecordInput = r.GetValue(record),
             ReplayInput = r.GetValue(replay),
+            RecordRun = r.GetValue(recordRun),
+            ReplayRun = r.GetValue(replayRun),
             Ads = r.GetValue(ads),
             Services = r.GetValue(services),
             Lang = r.GetValue(lang),

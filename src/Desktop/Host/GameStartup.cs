@@ -13,6 +13,8 @@ public static class GameStartup
         o.Screenshot = Abs(o.Screenshot);
         o.RecordInput = Abs(o.RecordInput);
         o.ReplayInput = Abs(o.ReplayInput);
+        o.RecordRun = Abs(o.RecordRun);
+        o.ReplayRun = Abs(o.ReplayRun);
         o.Script = Abs(o.Script);
         o.AudioOut = Abs(o.AudioOut);
         o.DataDir = Abs(o.DataDir);
@@ -28,6 +30,9 @@ public static class GameStartup
             return null;
         }
     }
+
+    /// <summary>How much of a long run's end a replay in a window draws.</summary>
+    public const double ReplayShownSeconds = 180;
 
     /// <summary>Where the device clock of a headless run starts.</summary>
     public static readonly DateTime HeadlessClockStart = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Local);
@@ -57,6 +62,14 @@ public static class GameStartup
     /// </summary>
     public static IAudioOutput SilentOutput() => Recording != null ? new AudioMixer(Recording) : new NullAudioOutput();
 
+    /// <summary>The ad simulator's settings a recording keeps and a replay takes (a headless run's ads close themselves).</summary>
+    public static void AfterAds(InputSession input)
+    {
+        var settings = Bonewave.Platform.Ads.AdSimulator.Shared.Settings;
+        if (input.Replaying != null) settings.AutoClose = input.Replaying.AdsAutoClose;
+        if (input.Recording != null) input.Recording.AdsAutoClose = settings.AutoClose;
+    }
+
     /// <summary>The exit code of a copy that found another one running on its data folder.</summary>
     public const int ExitAlreadyRunning = 4;
 
@@ -64,10 +77,13 @@ public static class GameStartup
     /// A fresh engine for the run: the host's clock, the data folders and the log, the seed, the language.
     /// False (said on standard error) when another copy of the game runs on the same data folder.
     /// </summary>
-    public static bool PrepareEngine(GameOptions o)
+    public static bool PrepareEngine(GameOptions o, InputSession input = null)
     {
-        // a --fast-forward window steps its frames as a headless run does, real time included
-        EngineHost.Reset(o.Headless || o.FastForward != null ? new ManualClock() : new StopwatchClock());
+        var replay = input?.Replaying;
+        // a replay runs on the recorded real time; a --fast-forward window steps its frames as a headless run does
+        EngineHost.Reset(replay != null ? replay.Clock : o.Headless || o.FastForward != null ? new ManualClock() : new StopwatchClock());
+        // a replay never touches the player's own data: it starts from the recorded files in a folder of its own
+        if (replay != null && o.DataDir == null) o.DataDir = Directory.CreateTempSubdirectory("bonewave-replay-").FullName;
         Application.SetDataFolders(o.DataDir);
         // Two copies would each keep their own picture of the progress and overwrite the other's: one runs.
         if (!Application.TryClaimDataFolder(out string problem))
@@ -75,6 +91,8 @@ public static class GameStartup
             Console.Error.WriteLine($"error: {problem}; close it first, or start this one with --data-dir OTHER_FOLDER");
             return false;
         }
+        if (replay != null) StoredData.Restore(replay, Application.persistentDataPath);
+        if (input?.Recording != null) StoredData.Snapshot(input.Recording, Application.persistentDataPath);
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Bonewave {Application.version}{(BuildVersion.Commit is string c ? $" ({c})" : "")} starting ({(o.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         Random.InitState(o.Seed);
@@ -83,6 +101,25 @@ public static class GameStartup
         Application.isPlaying = true;
         // --lang was checked with the other options
         if (o.Lang != null) Application.systemLanguageOverride = GameOptions.ParseLanguage(o.Lang);
+        if (replay != null)
+        {
+            Debug.Log($"Run: replaying in the data folder {Application.persistentDataPath}");
+            DeviceClock.StartAt(replay.ClockStart);
+            if (Enum.TryParse<SystemLanguage>(replay.Language, out var lang)) Application.systemLanguageOverride = lang;
+            o.Ads = replay.Ads;
+            o.Autoplay = replay.Autoplay;
+            o.AutoplayNovice = replay.Novice;
+            o.Seed = replay.Seed;
+            // a window shows a long run's last minutes, where a report was saved: it steps the rest undrawn
+            double end = replay.RealTimeOf(replay.RecordedFrames) ?? 0;
+            if (!o.Headless && o.FastForward == null && end > ReplayShownSeconds) o.FastForward = (float)(end - ReplayShownSeconds);
+        }
+        if (input?.Recording is { } tape)
+        {
+            tape.ClockStart = DeviceClock.Start;
+            tape.Language = Application.systemLanguage.ToString();
+            tape.Ads = o.Ads;
+        }
         return true;
     }
 

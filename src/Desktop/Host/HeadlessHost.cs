@@ -16,7 +16,7 @@ public static class HeadlessHost
         // what other threads answer enters at frames the run fixes, so the run is the same on any machine under any load
         MainThread.StartLockstep(Random.seed);
         // the bot plays with the player's own inputs: device changes into the reader, as in a window
-        if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(o.AutoplayNovice ? ArenaBot.Novice(o.Seed) : null); source = null; }
+        if (o.Autoplay) { Input.Devices.Driver = new ArenaBot(o.AutoplayNovice ? ArenaBot.Novice(o.Seed) : null); source = input.Replaying != null ? input.WatchedByBot(source) : null; }
         Input.Use(source);
         EngineHost.Plug(new HostServices { Audio = GameStartup.SilentOutput(), ImageDecoder = new Bonewave.Desktop.Rendering.SkiaImageDecoder() });
         GameScenes.Start(scene);
@@ -24,17 +24,19 @@ public static class HeadlessHost
         int frames = 0;
         try
         {
-            while (!Application.quitRequested && (stop == null || frames < stop))
+            while (!Application.quitRequested && (stop == null || frames < stop) && !input.ReplayEnded)
             {
                 // a replay brings the frame lengths and window sizes of the recorded run
                 float dt = input.NextDelta(Step, out int w, out int h);
                 if (w > 0 && h > 0) Screen.SetSize(w, h);
                 EngineLoop.RunFrame(dt);
+                input.EndFrame();
                 frames++;
             }
             EngineLoop.NotifyQuit();
         }
         finally { input.Dispose(); }
+        if (input.ReplayVerdict() is string verdict) { Debug.Log(verdict); Console.WriteLine(verdict); }
         PrintSummary(frames);
         GameStartup.Shutdown();
         return 0;

@@ -97,7 +97,9 @@ public static class WindowHostEntry
             var replay = _input.Start(_o, null, scene);
             Bonewave.Engine.Input.Devices.Poll = _devices;
             // the bot's hands are device changes too: they meet the mouse's in the one reader
-            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(_o.AutoplayNovice ? ArenaBot.Novice(_o.Seed) : null); replay = null; }
+            if (_o.Autoplay) { Bonewave.Engine.Input.Devices.Driver = new ArenaBot(_o.AutoplayNovice ? ArenaBot.Novice(_o.Seed) : null); replay = _input.Replaying != null ? _input.WatchedByBot(replay) : null; }
+            // the run is kept as it is played, so F9 or the pause panel can save it as a bug report
+            RunReport.Saver = SaveReport;
             Bonewave.Engine.Input.Use(replay);
             EngineHost.Plug(new HostServices { Audio = _audio, ImageDecoder = new Rendering.SkiaImageDecoder() });
             Debug.Log($"Window {Screen.width}x{Screen.height}, scene {scene}");
@@ -120,7 +122,7 @@ public static class WindowHostEntry
             double last = 0;
             int frames = 0;
             int? stopFrame = _o.Frames;
-            while (!_quit && !Application.quitRequested && !Raylib.WindowShouldClose())
+            while (!_quit && !Application.quitRequested && !Raylib.WindowShouldClose() && !_input.ReplayEnded)
             {
                 if (stopFrame is int sf && frames >= sf) break;
                 if (_o.Seconds is float secs && Time.unscaledTimeAsDouble >= secs - 1e-6) break;
@@ -138,6 +140,7 @@ public static class WindowHostEntry
                 if (shoot) _renderer.RequestScreenshot(_o.Screenshot);
 
                 EngineLoop.RunFrame(dt);
+                _input.EndFrame();
                 HostKeys();
                 _script?.AfterFrame(frames);
                 // the devices' events are taken once a frame: showing a frame takes them, an undrawn frame asks for
@@ -158,8 +161,33 @@ public static class WindowHostEntry
                 frames++;
             }
             EngineLoop.NotifyQuit();
-            if (_o.Frames != null || _o.Seconds != null) HeadlessHost.PrintSummary(frames);
+            if (_input.ReplayVerdict() is string verdict) { Debug.Log(verdict); Console.WriteLine(verdict); }
+            if (_o.Frames != null || _o.Seconds != null || _input.Replaying != null) HeadlessHost.PrintSummary(frames);
             return 0;
+        }
+
+        /// <summary>The run so far as a whole-run recording in the data folder's reports; its path, or null (said in the log).</summary>
+        string SaveReport()
+        {
+            var tape = _input.Recording;
+            if (tape == null) return null;
+            string folder = Path.Combine(Application.persistentDataPath, StoredData.ReportsFolder);
+            // two reports in one second keep their own files
+            string path = Path.Combine(folder, $"run-{DateTime.Now:yyyyMMdd-HHmmss}.zip");
+            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"run-{DateTime.Now:yyyyMMdd-HHmmss}-{n}.zip");
+            try
+            {
+                tape.SavedAtFrame = Time.frameCount;
+                tape.Save(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"The bug report could not be saved to {folder}: {e.Message}");
+                return null;
+            }
+            Debug.Log($"Bug report saved: {path} ({tape.FramesRecorded} frames)");
+            Bonewave.Platform.Services.Clipboard.SetText(path);
+            return path;
         }
 
         static void LogFirstFrame() => Debug.Log($"First frame shown {HeadlessHost.SinceProcessStart().TotalMilliseconds:F0} ms after the process started");
@@ -215,6 +243,7 @@ public static class WindowHostEntry
                 PlayerSettings.SetWindowMode(_mode != WindowMode.Windowed ? WindowMode.Windowed : stored == WindowMode.Borderless ? WindowMode.Borderless : WindowMode.FullScreen);
             }
             if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F3)) _renderer.CycleDebugOverlay();
+            if (Bonewave.Engine.Input.GetKeyDown(KeyCode.F9)) RunReport.Save();
             if (Bonewave.Engine.Input.GetActionDown(InputAction.Screenshot)) _renderer.RequestScreenshot(ScreenCapture.NextDataFolderPath());
         }
 

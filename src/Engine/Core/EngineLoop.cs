@@ -79,6 +79,7 @@ public static class EngineLoop
         if (_clock is ManualClock mc) { mc.Advance(unscaledDelta); real = mc.Now; }
         else real = _clock.Now;
         Time.Advance(unscaledDelta, real);
+        RunTape.Replaying?.BeforeFrame();
 
         Run(FrameStage.Input, Time.unscaledDeltaTime);
         MainThread.Drain();
@@ -144,15 +145,29 @@ public static class EngineLoop
         for (int i = 0; i < list.Count; i++) list[i].run(dt);
     }
 
-    /// <summary>Tells every live behaviour that the window gained or lost focus.</summary>
+    /// <summary>Tells every live behaviour that the window gained or lost focus (a replay plays the recorded changes instead).</summary>
     public static void NotifyFocus(bool hasFocus)
+    {
+        if (RunTape.Replaying != null) return;
+        RunTape.Recording?.RecordHost("focus", hasFocus);
+        Focus(hasFocus);
+    }
+
+    internal static void Focus(bool hasFocus)
     {
         Application.isFocused = hasFocus;
         Broadcast(b => b._typeInfo.HasFocus, b => b.CallOnApplicationFocus(hasFocus));
     }
 
-    /// <summary>Tells every live behaviour that the game was paused (minimised) or resumed.</summary>
-    public static void NotifyPause(bool paused) => Broadcast(b => b._typeInfo.HasPause, b => b.CallOnApplicationPause(paused));
+    /// <summary>Tells every live behaviour that the game was paused (minimised) or resumed (a replay plays the recorded changes instead).</summary>
+    public static void NotifyPause(bool paused)
+    {
+        if (RunTape.Replaying != null) return;
+        RunTape.Recording?.RecordHost("pause", paused);
+        Pause(paused);
+    }
+
+    internal static void Pause(bool paused) => Broadcast(b => b._typeInfo.HasPause, b => b.CallOnApplicationPause(paused));
 
     public static void NotifyQuit() => Broadcast(b => b._typeInfo.HasQuit, b => b.CallOnApplicationQuit());
 

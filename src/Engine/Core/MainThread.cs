@@ -87,7 +87,8 @@ public static class MainThread
 
     internal static void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
-    static readonly List<(Task task, Action<Task> then, int frame)> Awaited = new();
+    static readonly List<(Task task, Action<Task> then, int frame, int index)> Awaited = new();
+    static int _awaitedCount;
 
     /// <summary>
     /// Runs <paramref name="then"/> on the main thread in the first frame that finds <paramref name="task"/> ended. The
@@ -96,7 +97,8 @@ public static class MainThread
     public static void WhenDone(Task task, Action<Task> then)
     {
         if (task == null || then == null) return;
-        lock (Awaited) Awaited.Add((task, then, Time.frameCount));
+        // numbered in the order they were awaited, so a recording can say in which frame each one ended
+        lock (Awaited) Awaited.Add((task, then, Time.frameCount, ++_awaitedCount));
     }
 
     internal static void Drain()
@@ -206,33 +208,49 @@ public static class MainThread
         return true;
     }
 
-    static readonly List<(Task task, Action<Task> then, int frame)> Ended = new();
+    static readonly List<(Task task, Action<Task> then, int frame, int index)> Ended = new();
 
     static readonly List<Task> Owed = new();
 
     static void RunEnded()
     {
-        if (Lockstep)
+        int frame = Time.frameCount;
+        var replay = RunTape.Replaying;
+        if (replay != null)
+        {
+            // a replay ends each task in the frame the recording says, waiting for it there if it is slow now
+            lock (Awaited)
+                foreach (var (task, _, _, index) in Awaited)
+                    if (replay.TaskFrame(index) is int due && due >= 0 && due <= frame && !task.IsCompleted) Owed.Add(task);
+        }
+        else if (Lockstep)
         {
             // a worker's task is owed to the frame after it was awaited; one that ends when something else answers
             // (a promise) ends with that answer, which has a frame of its own
-            int frame = Time.frameCount;
             lock (Awaited)
-                foreach (var (task, _, since) in Awaited)
+                foreach (var (task, _, since, _) in Awaited)
                     if (since < frame && !task.IsCompleted && OnWorker(task)) Owed.Add(task);
-            foreach (var task in Owed)
-                if (!WaitFor(() => task.IsCompleted))
-                    Debug.LogError($"A task owed to frame {frame} did not end within {LockstepPatience.TotalSeconds:0} s");
-            Owed.Clear();
         }
+        foreach (var task in Owed)
+            if (!WaitFor(() => task.IsCompleted))
+                Debug.LogError($"A task owed to frame {frame} did not end within {LockstepPatience.TotalSeconds:0} s");
+        Owed.Clear();
         lock (Awaited)
         {
             if (Awaited.Count == 0) return;
             for (int i = 0; i < Awaited.Count; i++)
-                if (Awaited[i].task.IsCompleted) { Ended.Add(Awaited[i]); Awaited.RemoveAt(i--); }
+            {
+                var a = Awaited[i];
+                if (!a.task.IsCompleted) continue;
+                // one the recording ended later waits for its frame
+                if (replay != null && replay.TaskFrame(a.index) is int due && due > frame) continue;
+                Ended.Add(a);
+                Awaited.RemoveAt(i--);
+            }
         }
-        foreach (var (task, then, _) in Ended)
+        foreach (var (task, then, _, index) in Ended)
         {
+            RunTape.Recording?.RecordTaskEnd(index);
             try { then(task); }
             catch (Exception e) { Debug.LogException(e); }
         }
@@ -245,7 +263,7 @@ public static class MainThread
     internal static void Clear()
     {
         while (Queue.TryDequeue(out _)) { }
-        lock (Awaited) Awaited.Clear();
+        lock (Awaited) { Awaited.Clear(); _awaitedCount = 0; }
         Due.Clear();
         Lockstep = false;
         AnswerRandom = new System.Random(1);

@@ -78,6 +78,16 @@ internal static class JitterPools
 
     static int _sizedFor;
 
+    /// <summary>Touching pairs the world holds now, or -1 when its tables cannot be read (for the benchmarks).</summary>
+    internal static int TouchingPairs(World world)
+    {
+        if (Arbiters?.GetValue(world) is not { } sharded || Shards?.GetValue(sharded) is not Array shards) return -1;
+        int n = 0;
+        foreach (var d in shards)
+            if (d is System.Collections.ICollection c) n += c.Count;
+        return n;
+    }
+
     /// <summary>Bodies an island holds before its set grows: a pile of a dozen ragdolls.</summary>
     const int IslandRoom = 160;
 

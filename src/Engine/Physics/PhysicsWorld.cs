@@ -642,7 +642,8 @@ internal static class PhysicsWorld
         public Vector3 Point, Normal, Impulse;
     }
 
-    static readonly List<PendingCollision> CollisionEvents = new();
+    // room up front: a pile of ragdolls can start dozens of contacts in one step
+    static readonly List<PendingCollision> CollisionEvents = new(256);
 
     static Arbiter _lastArbiter;
 

@@ -85,7 +85,7 @@ public sealed class WebRequest : CustomYieldInstruction
     internal CancellationTokenSource _abort;
     internal int _generation;
     internal bool _sent, _lockstep;
-    internal int _ended;
+    internal int _ended, _seq;
     int _delivered;
 
     /// <summary>Starts the request; <paramref name="done"/> runs on the main thread when it ends (unless its owner is gone).</summary>
@@ -107,6 +107,7 @@ public sealed class WebRequest : CustomYieldInstruction
         if (_sent) throw new InvalidOperationException("A web request is sent once.");
         _sent = true;
         WebTransport.Begin(this, deliverOnMainThread: false).GetAwaiter().GetResult();
+        WebTransport.Answered(this);
         return this;
     }
 

@@ -70,12 +70,16 @@ internal static class WebTransport
     {
         r._generation = Volatile.Read(ref _generation);
         // only the main thread's requests have an order of their own to keep
-        r._lockstep = deliverOnMainThread && MainThread.Lockstep && MainThread.IsMainThread;
+        bool main = MainThread.IsMainThread;
+        var tape = RunTape.Replaying ?? RunTape.Recording;
+        if (tape != null && main) r._seq = tape.NextWebSeq();
+        r._lockstep = deliverOnMainThread && MainThread.Lockstep && main && RunTape.Replaying == null;
         if (r._lockstep) Schedule(r);
         r._abort = new CancellationTokenSource();
         Interlocked.Increment(ref _started);
         MainThread.BeginOutstanding();
         if (deliverOnMainThread) Interlocked.Increment(ref _pending);
+        if (RunTape.Replaying != null) return Replay(r, deliverOnMainThread, main);
         if (!Application.IsWebAddress(r.url))
         {
             r.Finish(WebResult.ConnectionError, WebFailure.BadAddress, "not an http or https address");
@@ -306,8 +310,76 @@ internal static class WebTransport
         {
             if (generation != Volatile.Read(ref _generation)) return;
             Interlocked.Decrement(ref _pending);
+            Answered(r);
             r.Deliver();
         });
+    }
+
+    /// <summary>A main-thread request's answer enters the game now: a recording keeps it (its body beside it).</summary>
+    internal static void Answered(WebRequest r)
+    {
+        var tape = RunTape.Recording;
+        if (tape == null || r._seq == 0) return;
+        byte[] body = r.data;
+        if (r.downloadPath != null && r.result == WebResult.Success)
+        {
+            try { body = File.ReadAllBytes(r.downloadPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { body = null; }
+        }
+        tape.RecordWeb(r, body);
+    }
+
+    /// <summary>
+    /// A replay asks no network: a main-thread request gets the recorded answer in the frame it entered then (a
+    /// download's file appears only then too); anything else ends at once as a success the game never reads.
+    /// </summary>
+    static Task Replay(WebRequest r, bool deliver, bool main)
+    {
+        MainThread.EndOutstanding();
+        if (!main || r._seq == 0)
+        {
+            r.SetAnswer(204, new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase));
+            r.Finish(WebResult.Success, WebFailure.None, null);
+            if (deliver) { Interlocked.Decrement(ref _pending); MainThread.Post(r.Deliver); }
+            else r.Deliver();
+            return Task.CompletedTask;
+        }
+        var tape = RunTape.Replaying;
+        var e = tape.PlayWeb(r);
+        void Apply()
+        {
+            if (e == null) { r.Finish(WebResult.ConnectionError, WebFailure.ConnectionLost, "the recording has no answer for this request"); return; }
+            r.SetAnswer(e.Code, new Dictionary<string, string>(e.Headers, StringComparer.OrdinalIgnoreCase));
+            byte[] body = tape.Body(e.Body);
+            if (r.downloadPath != null && e.Result == WebResult.Success)
+            {
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(r.downloadPath))!);
+                    File.WriteAllBytes(r.downloadPath + ".part", body);
+                    File.Move(r.downloadPath + ".part", r.downloadPath, overwrite: true);
+                }
+                catch (Exception x) when (x is IOException or UnauthorizedAccessException) { r.Finish(WebResult.DataProcessingError, WebFailure.WriteFailed, x.Message); return; }
+            }
+            else if (!r.discardBody) r.SetBody(body);
+            r.Finish(e.Result, e.Failure, e.Error);
+        }
+        if (!deliver)
+        {
+            Apply();
+            r.Deliver();
+            return Task.CompletedTask;
+        }
+        int generation = r._generation;
+        // answers of one frame enter in the order they were recorded in
+        MainThread.At(-1e9 + (e?.Ordinal ?? 0), e?.Frame ?? Time.frameCount + 1, null, () =>
+        {
+            if (generation != Volatile.Read(ref _generation)) return;
+            Interlocked.Decrement(ref _pending);
+            Apply();
+            r.Deliver();
+        });
+        return Task.CompletedTask;
     }
 
     static void Complete(WebRequest r, bool deliver)
@@ -324,6 +396,7 @@ internal static class WebTransport
         {
             if (generation != Volatile.Read(ref _generation)) return;
             Interlocked.Decrement(ref _pending);
+            Answered(r);
             r.Deliver();
         });
         MainThread.EndOutstanding();

@@ -14,7 +14,8 @@ public partial class ZR_GameUI
     public GameObject lowHealthUI, addHealthUI, tipsUI;
     public Text tipsText;
     public AudioClip lowHealthSound, zoomButtonSound;
-    public Button pauseBtn, nextWeaponBtn, reloadBtn, zoomBtn, pauseResumeBtn, pauseExitBtn, freeAddHealthBtn, videoAddHealthBtn;
+    public Button pauseBtn, nextWeaponBtn, reloadBtn, zoomBtn, pauseResumeBtn, pauseExitBtn, pauseReportBtn, freeAddHealthBtn, videoAddHealthBtn;
+    public Text pauseReportText;
     public Button zoomShootBtn, zoomQuitBtn;
     public bool hasShowAddHealth;
 
@@ -65,8 +66,30 @@ public partial class ZR_GameUI
         yield return new WaitForSeconds(0.3f);
         yield return AfterFullScreenAd();
         SetActive(pauseUI, true);
+        // only a run that is being kept can be saved (a window keeps it)
+        if (pauseReportBtn != null) pauseReportBtn.gameObject.SetActive(RunReport.Available);
+        if (pauseReportText != null) pauseReportText.text = "";
         Time.timeScale = 0f;
         ShowBannerAd();
+    }
+
+    public void OnClickPauseUIReportBtn()
+    {
+        MySound.PlayBtnSound();
+        // the panel says where the file went; the notice of F9 then stays away from it
+        _reportFromPanel = true;
+        try { RunReport.Save(); }
+        finally { _reportFromPanel = false; }
+    }
+
+    bool _reportFromPanel;
+
+    /// <summary>Says where a bug report went: under the pause panel's button, or as a tip when F9 saved it in play.</summary>
+    void OnReportSaved(string path)
+    {
+        string text = LocalizationManager.Get("Game.ReportSaved") + path;
+        if (_reportFromPanel && pauseReportText != null) pauseReportText.text = text;
+        else ShowTips(text);
     }
 
     public void OnClickPauseUIResumeBtn()

@@ -30,6 +30,7 @@ public partial class ZR_GameUI
         Wire(zoomBtn, OnClickGameUIZoomBtn);
         Wire(pauseResumeBtn, OnClickPauseUIResumeBtn);
         Wire(pauseExitBtn, OnClickPauseUIExitBtn);
+        Wire(pauseReportBtn, OnClickPauseUIReportBtn);
         Wire(freeAddHealthBtn, OnClickFreeAddHealthBtn);
         Wire(videoAddHealthBtn, OnClickVideoAddHealthBtn);
         Wire(zoomShootBtn, OnClickZoomUIShootBtn);

@@ -72,6 +72,7 @@ public partial class ZR_GameUI : Behaviour
     protected override void OnEnable()
     {
         PlayerDamageHandler.PlayerDied += OnPlayerDie;
+        RunReport.Saved += OnReportSaved;
         var ads = Varo.Instance != null ? Varo.Instance.ads : null;
         if (ads != null)
         {
@@ -83,6 +84,7 @@ public partial class ZR_GameUI : Behaviour
     protected override void OnDisable()
     {
         PlayerDamageHandler.PlayerDied -= OnPlayerDie;
+        RunReport.Saved -= OnReportSaved;
         if (Varo.Instance != null && Varo.Instance.ads != null)
         {
             Varo.Instance.ads.OnRewardVideoCompletedEvent -= OnRewardVideoCompleted;

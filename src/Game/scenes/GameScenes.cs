@@ -13,6 +13,8 @@ public static class GameScenes
     {
         if (!_registered) GameProject.Register();
         _registered = true;
+        // what a run recording keeps of every frame
+        RunTape.StateProbe = RunState.Describe;
         // the builders are registered on every call: a name taken over meanwhile (a test's stand-in scene) gets the game's own back
         BootScene.Register();
         GameLoadingScene.Register();

@@ -60,6 +60,8 @@ public sealed class AdSimulator
     {
         var (fill, latency) = Settings.For(unitId);
         bool fills = fill >= 1 || (fill > 0 && Rng.NextDouble() < fill);
+        // the network's answer is part of a recorded run: a replay takes the recorded one
+        if ((RunTape.Recording ?? RunTape.Replaying) is { } tape) (fills, latency) = tape.AdDecision(network, format, unitId, fills, latency);
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Ad simulator: {network} {format} load of {unitId} will {(fills ? "fill" : "fail (no fill)")} in {latency:0.###} s"));
         return (fills, latency);

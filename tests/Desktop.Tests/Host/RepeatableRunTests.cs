@@ -37,7 +37,11 @@ public class RepeatableRunTests
         string dir = Directory.CreateTempSubdirectory("bonewave-repeat-").FullName;
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            // the copies run a little below normal priority too: they load the machine, and the test assemblies running
+            // beside this one (some of which time themselves) keep their share
+            bool nice = OperatingSystem.IsLinux() && File.Exists("/usr/bin/nice");
+            var psi = new ProcessStartInfo(nice ? "/usr/bin/nice" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (nice) foreach (var a in new[] { "-n", "10", "dotnet" }) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll"));
             foreach (var a in args) psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("--data-dir");

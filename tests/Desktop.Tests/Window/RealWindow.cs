@@ -185,6 +185,14 @@ public sealed class RealWindow : IDisposable
         Xdo("mouseup", button.ToString());
     }
 
+    /// <summary>Waits for a run with --frames or --seconds to end by itself; what it printed on standard output.</summary>
+    public string WaitForEnd(double seconds = 180)
+    {
+        if (!_game.WaitForExit(TimeSpan.FromSeconds(seconds))) Assert.Fail($"the game did not end within {seconds} s; steps: {string.Join(" → ", Steps)}\n{Tail()}");
+        Assert.True(_game.ExitCode == 0, $"exit {_game.ExitCode}: {_err.Result}\n{Tail()}");
+        return _out.Result;
+    }
+
     /// <summary>A picture of the window as the X server has it (what a player sees).</summary>
     public (Engine.Color32[] px, int w, int h) Picture(string name)
     {

@@ -16,7 +16,7 @@ public static partial class ArenaInterface
 
     static void BuildPause(Transform canvas, ZR_GameUI ui)
     {
-        var panel = Dialog(canvas, "PauseUI", V(560, 400), out var root, "Game.Pause", Gold);
+        var panel = Dialog(canvas, "PauseUI", V(560, 480), out var root, "Game.Pause", Gold);
         ui.pauseUI = root;
         Localised(panel, "LookLabel", "Game.LookSensitivity", 20, V(0.5f, 1f), V(-60, -112), V(360, 30), Ink, TextAnchor.MiddleLeft);
         ui.lookValueText = Label(panel, "LookValue", "0.5", 22, V(0.5f, 1f), V(200, -112), V(80, 30), Gold, bold: true);
@@ -27,6 +27,9 @@ public static partial class ArenaInterface
         ui.pauseResumeBtn = Btn(panel, "PauseResumeBtn", "Game.Resume", null, V(0.5f, 0f), V(-120, 56), V(200, 56), Leaf, 24);
         ui.pauseResumeBtn.focusFirst = true;
         ui.pauseExitBtn = Btn(panel, "PauseExitBtn", "Game.Exit", null, V(0.5f, 0f), V(120, 56), V(200, 56), new Color(0.55f, 0.22f, 0.2f, 1f), 24);
+        // a player's bug report: the run so far, saved into the data folder (F9 does the same at any time)
+        ui.pauseReportBtn = Btn(panel, "PauseReportBtn", "Game.SaveReport", null, V(0.5f, 0f), V(0, 140), V(440, 46), Sky, 20);
+        ui.pauseReportText = Label(panel, "PauseReportText", "", 13, V(0.5f, 0f), V(0, 182), V(520, 34), Ink);
     }
 
     static void BuildZoom(Transform canvas, ZR_GameUI ui)
