@@ -152,9 +152,9 @@ public partial class ZR_GameUI
     void RandomGetWeapon(Slot s)
     {
         if (gunPickUp != null) MySound.Play2DSound(gunPickUp);
-        if (hasWeaponList.Count >= 12) return;
+        if (hasWeaponList.Count >= AllWeapons.Length) return;
         Weapons w;
-        do w = (Weapons)Random.Range(1, 13);
+        do w = AllWeapons[Random.Range(0, AllWeapons.Length)];
         while (hasWeaponList.Contains(WeaponDisplayName(w)));
         var name = WeaponDisplayName(w);
         hasWeaponList.Add(name);

@@ -25,7 +25,7 @@ public partial class ZR_PlayerInventory
         new(6, 6, 20, 18, "has get Shotgun"),
     };
 
-    public static WeaponRow Row(W w) => w is >= W.Deagle and <= W.Shotgun ? Rows[(int)w] : default;
+    public static WeaponRow Row(W w) => w > W.Null && (int)w < Rows.Length ? Rows[(int)w] : default;
 
     /// <summary>The main pool's bullet entry a weapon's hand-over fills (none for the sniper, whose shot is instant).</summary>
     public static MyPreloadTemplate BulletPool(W w)

@@ -23,13 +23,13 @@ public partial class ZR_PlayerInventory : Behaviour
     {
         myInventory = GetComponent<PlayerInventory>();
         MyData.ClearOwnedWeapons();
-        for (var w = W.Deagle; w <= W.Shotgun; w++) SetHandedOver(w, false);
+        foreach (var w in ArenaControllerBase.AllWeapons) SetHandedOver(w, false);
     }
 
     protected override void Start()
     {
         if (myInventory == null) return;
-        for (var w = W.Deagle; w <= W.Shotgun; w++)
+        foreach (var w in ArenaControllerBase.AllWeapons)
         {
             if (MyData.GetOwned(w) != 0)
             {
@@ -44,7 +44,7 @@ public partial class ZR_PlayerInventory : Behaviour
     public void OnUpdateWeaponList()
     {
         if (myInventory == null) return;
-        for (var w = W.Deagle; w <= W.Shotgun; w++)
+        foreach (var w in ArenaControllerBase.AllWeapons)
         {
             if (MyData.GetOwned(w) == 0 || HandedOver(w)) continue;
             var row = Row(w);
@@ -91,7 +91,7 @@ public partial class ZR_PlayerInventory : Behaviour
         }
         while (true)
         {
-            int i = Random.Range(1, 13);
+            int i = (int)ArenaControllerBase.AllWeapons[Random.Range(0, ArenaControllerBase.AllWeapons.Length)];
             Debug.Log("i = " + i);
             if (!HandedOver((W)i)) continue;
             AddBullet((W)i);
@@ -103,7 +103,7 @@ public partial class ZR_PlayerInventory : Behaviour
     public bool HoldsAnyRounds()
     {
         if (myInventory == null) return false;
-        for (var w = W.Deagle; w <= W.Shotgun; w++)
+        foreach (var w in ArenaControllerBase.AllWeapons)
         {
             if (!HandedOver(w)) continue;
             var mag = myInventory.GetMagazine((int)w);
@@ -117,7 +117,7 @@ public partial class ZR_PlayerInventory : Behaviour
     /// <summary>Whether any weapon has been handed over in this arena.</summary>
     public bool HoldsAnyWeapon()
     {
-        for (var w = W.Deagle; w <= W.Shotgun; w++) if (HandedOver(w)) return true;
+        foreach (var w in ArenaControllerBase.AllWeapons) if (HandedOver(w)) return true;
         return false;
     }
 
@@ -130,8 +130,10 @@ public partial class ZR_PlayerInventory : Behaviour
     public void OnUpdateAmmo()
     {
         if (myInventory == null) return;
-        for (var w = W.AK47; w <= W.Shotgun; w++)
+        foreach (var w in ArenaControllerBase.AllWeapons)
         {
+            // the Deagle's rounds are neither copied nor stored: it has no key
+            if (ZR_GameUI.AmmunitionKey(w) == null) continue;
             int n = myInventory.CountAmmunition(AmmunitionOf(w));
             MyData.SetAmmunition(w, n);
             PlayerPrefs.SetInt(ZR_GameUI.AmmunitionKey(w), n);

@@ -67,4 +67,10 @@ public abstract class ArenaControllerBase : Behaviour
         AssaultRifle = 11,
         Shotgun = 12,
     }
+
+    /// <summary>
+    /// Every weapon a player can hold, in id order. Loops over the weapons and draws among them walk this, never a
+    /// range up to the last name, so a weapon added to the enumeration is never silently left out.
+    /// </summary>
+    public static readonly Weapons[] AllWeapons = Enum.GetValues<Weapons>().Where(w => w != Weapons.Null).ToArray();
 }

@@ -442,7 +442,7 @@ public sealed partial class ArenaBot
     {
         var inv = _ui.myZR_PlayerInventory;
         if (inv == null || inv.myInventory == null) return false;
-        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
+        foreach (var w in ArenaControllerBase.AllWeapons)
         {
             if ((int)w == current || !inv.HandedOver(w)) continue;
             var mag = inv.myInventory.GetMagazine((int)w);
@@ -463,7 +463,7 @@ public sealed partial class ArenaBot
         var inv = _ui.myZR_PlayerInventory;
         if (inv == null || inv.myInventory == null) return 0;
         int total = 0;
-        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++)
+        foreach (var w in ArenaControllerBase.AllWeapons)
         {
             if (!inv.HandedOver(w)) continue;
             int rounds = 0;
