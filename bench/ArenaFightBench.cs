@@ -32,9 +32,7 @@ public static class ArenaFightBench
         var dir = Path.Combine(Path.GetTempPath(), "bonewave-bench-" + Environment.ProcessId);
         var o = new GameOptions { Headless = true, Seed = seed, DataDir = dir, Scene = scene, Autoplay = true };
         GameStartup.PrepareEngine(o);
-        Bonewave.Desktop.Ads.AdsOptions.Apply(o);
-        Bonewave.Desktop.Services.ServicesOptions.Apply(o);
-        HomeOptions.Apply(o);
+        GameStartup.ApplyOptions(o);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         var bot = new ArenaBot { QuitAfterEnd = 0f };

@@ -27,9 +27,7 @@ public static class ArenaWavesBench
         var dir = Path.Combine(Path.GetTempPath(), "bonewave-bench-" + Environment.ProcessId);
         var o = new GameOptions { Headless = !window, Seed = 5, DataDir = dir, Scene = GameLoadingScene.Name, Autoplay = true, Seconds = 600f };
         GameStartup.PrepareEngine(o);
-        Bonewave.Desktop.Ads.AdsOptions.Apply(o);
-        Bonewave.Desktop.Services.ServicesOptions.Apply(o);
-        HomeOptions.Apply(o);
+        GameStartup.ApplyOptions(o);
         GameScenes.RegisterAll();
         ArenaPrewarm.Enabled = !cold;
         var input = GameStartup.OpenInput(o);

@@ -20,7 +20,7 @@ public static class Program
         Console.Error.WriteLine("warning: a Debug build; run with -c Release for real figures");
 #endif
         // the game's layers and input actions, as the game registers them at start-up
-        Bonewave.Game.GameProject.Register();
+        GameProject.Register();
         bench.Run(args.Skip(1).ToArray());
         return 0;
     }

@@ -33,10 +33,7 @@ public static class Program
             // a fresh engine on the host's clock: data folders (one copy each), log, seed, language
             if (!GameStartup.PrepareEngine(o, input)) return GameStartup.ExitAlreadyRunning;
             using var stop = GameStartup.EndOnStopSignal();
-            AdsOptions.Apply(o);            // the ad simulator: the data folder's settings file, then --ads
-            GameStartup.AfterAds(input);    // a replay's simulator as it was recorded
-            ServicesOptions.Apply(o);       // the online services' addresses; the local publisher backend for the rest
-            HomeOptions.Apply(o);           // the menus: a language by name, the bot's switch, text boxes
+            GameStartup.ApplyOptions(o, input); // the ad simulator, the online services, the menus: the game's settings
             GameScenes.RegisterAll();       // the game's layers, input actions and scene builders
 
             string scene = GameStartup.ChooseScene(o, input, o.Headless ? GameScenes.FirstScene : WindowHostEntry.DefaultScene);

@@ -6,15 +6,15 @@ namespace Bonewave.Desktop.Ads;
 /// <summary>Configures the ad simulator from the data folder's "ads-simulator.json" and <c>--ads KEY=VALUE,...</c>.</summary>
 internal static class AdsOptions
 {
-    internal static void Apply(GameOptions o)
+    internal static void Apply(GameOptions o, GameSettings game)
     {
         // the units the SDK asks for, so a rule naming none of them is said
         AdSimulatorSettings.KnownUnits = new[]
         {
-            Game.MyGameConfig.RewardAdId_High, Game.MyGameConfig.RewardAdId_Mid, Game.MyGameConfig.RewardAdId_All,
-            Game.MyGameConfig.InterstitialAdId_High, Game.MyGameConfig.InterstitialAdId_Mid, Game.MyGameConfig.InterstitialAdId_All,
-            Game.MyGameConfig.BannerAdId_High, Game.MyGameConfig.BannerAdId_Mid, Game.MyGameConfig.BannerAdId_All,
-            Game.MyGameConfig.VeldtRewardAdId, Game.MyGameConfig.VeldtInterstitialAdId,
+            game.RewardAdId_High, game.RewardAdId_Mid, game.RewardAdId_All,
+            game.InterstitialAdId_High, game.InterstitialAdId_Mid, game.InterstitialAdId_All,
+            game.BannerAdId_High, game.BannerAdId_Mid, game.BannerAdId_All,
+            game.VeldtRewardAdId, game.VeldtInterstitialAdId,
         };
         var settings = AdSimulator.Shared.Settings;
         // nobody is at the keyboard of a headless run to close an ad

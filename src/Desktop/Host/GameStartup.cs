@@ -123,6 +123,22 @@ public static class GameStartup
         return true;
     }
 
+    /// <summary>
+    /// What the options choose beyond the engine: the ad simulator (the data folder's settings file, then --ads, then
+    /// a replay's), the online services' addresses (the local publisher backend for the rest) and the menus (a language
+    /// by name, the bot's switch, text boxes), the game's part of them gathered in one settings object and plugged in.
+    /// </summary>
+    public static GameSettings ApplyOptions(GameOptions o, InputSession input = null)
+    {
+        var game = new GameSettings();
+        Ads.AdsOptions.Apply(o, game);
+        if (input != null) AfterAds(input);   // a replay's simulator as it was recorded
+        Services.ServicesOptions.Apply(o, game);
+        HomeOptions.Apply(o, game);
+        EngineHost.Plug(new HostServices { Settings = game });
+        return game;
+    }
+
     /// <summary>--scene, else the replay's, else <paramref name="fallback"/>; null, with the error printed, when no scene has that name.</summary>
     public static string ChooseScene(GameOptions o, InputSession input, string fallback)
     {

@@ -95,7 +95,7 @@ internal sealed class DebugOverlay : IDisposable
         double now = Time.realtimeSinceStartupAsDouble;
         if (Page == OverlayPage.Ads)
         {
-            if (now - _statsAt > 0.25 || _statsAt < 0) { _statsAt = now; _stats = "ADS   (F3 hides)\n" + Bonewave.Game.AdDebugReport.Build(); }
+            if (now - _statsAt > 0.25 || _statsAt < 0) { _statsAt = now; _stats = "ADS   (F3 hides)\n" + AdDebugReport.Build(); }
             int lines = 1;
             foreach (char ch in _stats) if (ch == '\n') lines++;
             Raylib.DrawRectangle(8, 8, Math.Min(Screen.width - 16, 1000), 12 + lines * 19, new RlColor(0, 0, 0, 190));

@@ -10,13 +10,13 @@ namespace Bonewave.Desktop.Services;
 /// </summary>
 internal static class ServicesOptions
 {
-    internal static void Apply(GameOptions o)
+    internal static void Apply(GameOptions o, GameSettings game)
     {
         var settings = ServiceSettings.Current;
         settings.ApplyDataFolderFile();
         settings.Apply(o.Services);
         if (settings.NeedsLocalBackend) LocalPublisherBackend.Shared.FillIn(settings);
-        MyTools.ReachabilityUrl = settings.Reachability;
+        game.ReachabilityUrl = settings.Reachability;
         Debug.Log("Services: " + settings);
     }
 }

@@ -28,11 +28,25 @@ public sealed class HostServices
 
     /// <summary>Decodes images from outside (downloaded icons). Default: the engine's own PNG reader (8-bit RGB and RGBA only).</summary>
     public IImageDecoder ImageDecoder { get; init; }
+
+    /// <summary>
+    /// The program's own settings object, which the engine only keeps (see <see cref="EngineHost.Settings{T}"/>).
+    /// Default: the program's defaults, made on first use.
+    /// </summary>
+    public object Settings { get; init; }
 }
 
 /// <summary>Where a host plugs its <see cref="HostServices"/> in.</summary>
 public static class EngineHost
 {
+    static object _settings;
+
+    // settings belong to the world: a reset brings back the defaults, so no run or test inherits another's
+    static EngineHost() => EngineLoop.EngineReset += () => _settings = null;
+
+    /// <summary>The settings object plugged in, or a new <typeparamref name="T"/> of defaults kept until the next reset.</summary>
+    public static T Settings<T>() where T : class, new() => _settings as T ?? (T)(_settings = new T());
+
     /// <summary>
     /// A fresh world on <paramref name="clock"/>: every object, scene, routine and system forgotten; scene builders and
     /// the project's layers and input actions are kept. Slots plugged before are cleared with the systems: plug after.
@@ -53,6 +67,7 @@ public static class EngineHost
         if (services.FrameGrabber != null) Texture2D.FrameGrabber = services.FrameGrabber;
         if (services.UrlOpener != null) Application.urlOpener = services.UrlOpener;
         if (services.ImageDecoder != null) ImageDecoding.Current = services.ImageDecoder;
+        if (services.Settings != null) _settings = services.Settings;
     }
 
     /// <summary>Takes a closing window's devices out: silence and no frame to grab (its renderer removes its own stage).</summary>

@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// The desktop's keys for the arena's on-screen buttons (Esc pause and resume, right click the scope view, the

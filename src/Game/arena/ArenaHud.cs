@@ -1,7 +1,7 @@
 using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// The heads-up display beyond the controller's counters: the weapon's name, the reload line, the crosshair with its

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// The figures of one run in an arena, shown when it ends: time in the fight, kills, head shots, accuracy, stars, and

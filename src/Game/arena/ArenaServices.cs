@@ -1,7 +1,7 @@
 using Bonewave.Platform.Localization;
 using Bonewave.Platform.Services;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>The platform services the arena calls: achievements and the share sheet.</summary>
 public static class ArenaServices

@@ -1,7 +1,7 @@
 using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// The arena's interface cues, one per happening: a hit confirmed (the head shot and the kill each their own), the

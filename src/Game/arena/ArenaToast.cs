@@ -1,7 +1,7 @@
 using Bonewave.Platform.Localization;
 using Bonewave.Platform.Services;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>A short toast at the top of the screen: an achievement unlocked, a share copied to the clipboard.</summary>
 public sealed class ArenaToast : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>A supply crate's health: "Damage" takes a little more or less than it says, and at 0 the crate breaks.</summary>
 public class CrateDamageHandle : Behaviour

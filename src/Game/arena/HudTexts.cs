@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// The in-level interface's counters as texts, each made once per value and kept: a kill, a hit or a shot changes

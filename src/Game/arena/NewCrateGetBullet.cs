@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>An ammunition crate: shows its mark once hit and gives a normal pack for a random owned weapon when it breaks.</summary>
 public class NewCrateGetBullet : Behaviour

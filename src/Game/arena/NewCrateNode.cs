@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>A spot where the arena may place a supply crate (objects tagged "CrateRespawnPoint").</summary>
 public class NewCrateNode : Behaviour

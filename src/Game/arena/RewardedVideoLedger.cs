@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// Every rewarded video the arena asks for, with its placement and what became of it. A show is granted at most

@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// While the scope view is up, the view drifts slowly in a small loop, as a held rifle does; the aim drifts with it,

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>An offer card's "?": shown while the card's anchor holds nothing else, hidden once a weapon is placed there.</summary>
 public sealed class ShownUntilFilled : Behaviour

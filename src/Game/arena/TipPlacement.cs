@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// Keeps the tip line off the title of whatever panel is up: a tip that would cross a title moves above that

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// On an offer that costs a rewarded video: while no video is loaded it looks switched off (its images greyed) and

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>The arena's registry of crate nodes: names each node by its index and counts the free ones.</summary>
 public class ZR_CrateControl : Behaviour

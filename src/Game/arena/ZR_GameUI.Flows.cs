@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 public partial class ZR_GameUI
 {

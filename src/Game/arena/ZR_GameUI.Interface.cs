@@ -3,7 +3,7 @@ using System.Globalization;
 using Bonewave.Platform.Localization;
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 public partial class ZR_GameUI
 {

@@ -1,5 +1,5 @@
 using System.Collections;
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 public partial class ZR_GameUI
 {

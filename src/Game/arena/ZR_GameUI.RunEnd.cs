@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 public partial class ZR_GameUI
 {

@@ -1,5 +1,5 @@
 using System.Collections;
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 public partial class ZR_GameUI
 {
@@ -135,6 +135,12 @@ public partial class ZR_GameUI
             if (e != null) SkeletonList.Add(e);
         }
     }
+
+    // the arena listens to its enemies; each raises its own death
+    Action<NewEnemy> _onSkeletonDied;
+    Action<Enemy> _onEnemyDied;
+    void OnSkeletonDied(NewEnemy _) => OnEnemyDie();
+    void OnEnemyDied(Enemy _) => OnEnemyDie();
 
     public void OnEnemyDie()
     {

@@ -1,25 +1,7 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
-public partial class ZR_GameUI : Behaviour
+public partial class ZR_GameUI : ArenaControllerBase
 {
-    /// <summary>The twelve player weapons; the value is also the weapon's id in the player's inventory.</summary>
-    public enum Weapons
-    {
-        Null = 0,
-        Deagle = 1,
-        AK47 = 2,
-        M4A1 = 3,
-        MAC10 = 4,
-        P90 = 5,
-        AUG = 6,
-        M95 = 7,
-        Pistol = 8,
-        Revolver = 9,
-        Machinegun = 10,
-        AssaultRifle = 11,
-        Shotgun = 12,
-    }
-
     /// <summary>The name shown in the offer panels and tips.</summary>
     public static string DisplayName(Weapons w) => w == Weapons.Null ? "-" : w.ToString();
 

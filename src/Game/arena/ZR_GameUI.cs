@@ -1,43 +1,20 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// The controller of an arena scene: nine waves of skeletons among supply crates, the heads-up display and every
 /// panel of the arena. Split by concern: waves, offers, the in-level interface, the end-of-wave and end-of-life
 /// flows, and the rewarded-video results.
 /// </summary>
-public partial class ZR_GameUI : Behaviour
+public partial class ZR_GameUI : ArenaControllerBase
 {
-    public delegate void GameOverHandle();
-
     /// <summary>The controller of the running arena (a controller of an unloaded scene counts as empty).</summary>
     public static ZR_GameUI Instance
     {
-        get => _instance != null && _instance.gameObject.scene.isLoaded ? _instance : null;
-        private set => _instance = value;
+        get => (ZR_GameUI)Running;
+        private set => Running = value;
     }
-    static ZR_GameUI _instance;
-
-    static ZR_GameUI()
-    {
-        // a fresh world (a test, a new headless run) starts with no controller and no listeners
-        EngineLoop.EngineReset += () => { _instance = null; GameOverHandlers.Clear(); };
-    }
-
-    /// <summary>Raised once when the player has finally lost (no continue).</summary>
-    public static event GameOverHandle OnGameOver
-    {
-        add { if (value != null) GameOverHandlers.Add(value); }
-        remove { int i = GameOverHandlers.LastIndexOf(value); if (i >= 0) GameOverHandlers.RemoveAt(i); }
-    }
-
-    // a list, not a combined delegate: a spider takes itself off and puts itself back each time it dies and comes
-    // back mid-fight, and combining delegates makes a new one each time
-    static readonly List<GameOverHandle> GameOverHandlers = new(32);
-
-    /// <summary>The enemies waiting to set off subscribe here; raised when the choose-weapon panel and each later add-ammunition panel close.</summary>
-    public readonly UIEvent OnEnemyStartMove = new();
 
     // ---- scene references (wired by the arena rig) ----
     public Template skeletonTemplate, crateNullTemplate, crateGetBulletTemplate;
@@ -73,6 +50,8 @@ public partial class ZR_GameUI : Behaviour
     {
         PlayerDamageHandler.PlayerDied += OnPlayerDie;
         RunReport.Saved += OnReportSaved;
+        NewEnemy.Died += _onSkeletonDied ??= OnSkeletonDied;
+        Enemy.Died += _onEnemyDied ??= OnEnemyDied;
         var ads = Varo.Instance != null ? Varo.Instance.ads : null;
         if (ads != null)
         {
@@ -85,6 +64,8 @@ public partial class ZR_GameUI : Behaviour
     {
         PlayerDamageHandler.PlayerDied -= OnPlayerDie;
         RunReport.Saved -= OnReportSaved;
+        NewEnemy.Died -= _onSkeletonDied;
+        Enemy.Died -= _onEnemyDied;
         if (Varo.Instance != null && Varo.Instance.ads != null)
         {
             Varo.Instance.ads.OnRewardVideoCompletedEvent -= OnRewardVideoCompleted;
@@ -96,7 +77,7 @@ public partial class ZR_GameUI : Behaviour
     {
         UnwireButtons();
         if (myDamageHandler != null && myDamageHandler.Shielded == _shielded) myDamageHandler.Shielded = null;
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (IsRegistered(this)) Running = null;
     }
 
     protected override void Start()
@@ -139,12 +120,4 @@ public partial class ZR_GameUI : Behaviour
         if (ShootCollider != null) ShootCollider.enabled = false;
     }
 
-    // the handlers as they were when raised, as a combined delegate would call them
-    static void RaiseGameOver()
-    {
-        foreach (var handler in GameOverHandlers.ToArray()) handler();
-    }
-
-    /// <summary>Number of listeners on the static game-over event (a left scene must leave none behind).</summary>
-    public static int GameOverListenerCount => GameOverHandlers.Count;
 }

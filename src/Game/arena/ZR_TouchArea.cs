@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>
 /// One of the arena's two input areas (move, shoot). The controller switches them with CanMoveAndShoot and

@@ -1,7 +1,7 @@
 using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>
 /// The arena's player: the framework player (tag "Player", layer "LocalPlayer") carrying the twelve weapons with
@@ -16,7 +16,7 @@ public static class ArsenalPlayer
         PoolSpawner.Install();
         ArsenalTemplates.InstallPools();
         options ??= new PlayerBuildOptions();
-        options.Projectile ??= def => ArsenalTemplates.ProjectileOf((ZR_GameUI.Weapons)def.Id);
+        options.Projectile ??= def => ArsenalTemplates.ProjectileOf((Weapons)def.Id);
         options.Model ??= (def, parent) => { if (!GunLooks.Build(def.Name, parent)) WeaponModels.Build(def, parent); };
         var player = FirstPersonPlayer.Build(position, yawDegrees, options);
         var go = player.gameObject;
@@ -27,7 +27,7 @@ public static class ArsenalPlayer
         {
             WeaponDressing.Dress(w);
             w.gameObject.AddComponent<ZR_SetReloadTime>();
-            if (w.Id == (int)ZR_GameUI.Weapons.M95) w.gameObject.AddComponent<ZR_SniperGun>();
+            if (w.Id == (int)Weapons.M95) w.gameObject.AddComponent<ZR_SniperGun>();
         }
 
         var inventory = go.AddComponent<ZR_PlayerInventory>();

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>The framework's destroy function as the game's pools see it: a copy goes back to whichever pool filed it.</summary>
 public static class ArsenalPools

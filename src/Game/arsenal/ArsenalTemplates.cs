@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>
 /// The player's projectiles, one template per bullet pool (several weapons share a pool, and so its bullet), and
@@ -52,17 +52,17 @@ public static class ArsenalTemplates
     });
 
     /// <summary>The projectile each weapon fires.</summary>
-    public static Template ProjectileOf(ZR_GameUI.Weapons w) => w switch
+    public static Template ProjectileOf(Weapons w) => w switch
     {
-        ZR_GameUI.Weapons.Deagle or ZR_GameUI.Weapons.Pistol => playerBullet_Deagle,
-        ZR_GameUI.Weapons.AK47 or ZR_GameUI.Weapons.Revolver => playerBullet_AK47,
-        ZR_GameUI.Weapons.M4A1 or ZR_GameUI.Weapons.AssaultRifle => playerBullet_M4A1,
-        ZR_GameUI.Weapons.MAC10 => playerBullet_MAC10,
-        ZR_GameUI.Weapons.P90 => playerBullet_P90,
-        ZR_GameUI.Weapons.AUG => playerBullet_AUG,
-        ZR_GameUI.Weapons.Machinegun => playerBullet_Mechinegun,
-        ZR_GameUI.Weapons.Shotgun => playerBullet_Shotgun,
-        ZR_GameUI.Weapons.M95 => playerMeleeBullet_M95,
+        Weapons.Deagle or Weapons.Pistol => playerBullet_Deagle,
+        Weapons.AK47 or Weapons.Revolver => playerBullet_AK47,
+        Weapons.M4A1 or Weapons.AssaultRifle => playerBullet_M4A1,
+        Weapons.MAC10 => playerBullet_MAC10,
+        Weapons.P90 => playerBullet_P90,
+        Weapons.AUG => playerBullet_AUG,
+        Weapons.Machinegun => playerBullet_Mechinegun,
+        Weapons.Shotgun => playerBullet_Shotgun,
+        Weapons.M95 => playerMeleeBullet_M95,
         _ => null,
     };
 
@@ -73,10 +73,10 @@ public static class ArsenalTemplates
     /// three hits a skeleton, and with no videos its two packs and the crates' packs do not carry it through wave 9.
     /// The Pistol keeps the Deagle bullet's 40.
     /// </summary>
-    public static int RoundDamage(ZR_GameUI.Weapons w, int bulletDamage) => w switch
+    public static int RoundDamage(Weapons w, int bulletDamage) => w switch
     {
-        ZR_GameUI.Weapons.Revolver => RevolverDamage,
-        ZR_GameUI.Weapons.Deagle => DeagleDamage,
+        Weapons.Revolver => RevolverDamage,
+        Weapons.Deagle => DeagleDamage,
         _ => bulletDamage,
     };
 

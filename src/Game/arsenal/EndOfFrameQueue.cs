@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>
 /// Runs queued calls once the frame has been drawn, without a routine per call (hit tests happen on every shot).

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>How an instant hit test looks ahead: a ray of its range, or the straight line to the point that far ahead.</summary>
 public enum HitScanType { Raycast = 0, Lincast = 1 }

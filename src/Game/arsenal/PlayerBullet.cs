@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>
 /// A visible bullet or missile of the player's weapons. It waits for "OnMessage_CanFire", then flies along its
@@ -47,7 +47,7 @@ public class PlayerBullet : Behaviour
         damage = _poolDamage;
         var shooter = source != null ? source.GetComponent<FirstPersonPlayer>() : null;
         var weapon = shooter != null && shooter.WeaponHandler != null ? shooter.WeaponHandler.CurrentWeapon : null;
-        if (weapon != null) damage = ArsenalTemplates.RoundDamage((ZR_GameUI.Weapons)weapon.Definition.Id, _poolDamage);
+        if (weapon != null) damage = ArsenalTemplates.RoundDamage((Weapons)weapon.Definition.Id, _poolDamage);
     }
 
     public void OnMessage_CanFire()

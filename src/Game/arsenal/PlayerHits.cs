@@ -1,7 +1,7 @@
 using Bonewave.Platform.FirstPerson;
 using Bonewave.Platform.Ragdoll;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>What the player's projectiles do where they strike: the impact effect, then the damage protocol.</summary>
 public static class PlayerHits

@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>
 /// An instant hit test of a melee or hit-scan weapon (the sniper's shot), made once at the end of the frame in

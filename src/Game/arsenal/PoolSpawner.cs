@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>
 /// Routes the player framework's projectiles, casings, flashes and impact effects through the game's main pool.

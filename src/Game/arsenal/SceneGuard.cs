@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>Enemies, projectiles and effects stand as decoration in the home scene and do nothing there.</summary>
 public static class SceneGuard

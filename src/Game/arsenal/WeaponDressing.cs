@@ -1,7 +1,7 @@
 using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>The player's weapons as the game dresses them: shot, reload and dry-fire sounds, and the reload clips' sound calls.</summary>
 public static class WeaponDressing

@@ -1,7 +1,7 @@
 using Bonewave.Platform.FirstPerson;
-using W = Bonewave.Game.ZR_GameUI.Weapons;
+using W = Bonewave.Game.Core.ArenaControllerBase.Weapons;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>
 /// On the player beside the framework's inventory: empties the arsenal when the arena starts, hands over the

@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>On a weapon: each time it is wielded, firing is blocked for the whole length of its reload animation when a reload begins.</summary>
 public class ZR_SetReloadTime : Behaviour

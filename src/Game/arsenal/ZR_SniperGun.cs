@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>On the sniper weapon: while it is in hand the scope button shows and the scope view may open.</summary>
 public class ZR_SniperGun : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arsenal;
 
 /// <summary>The reload clips' sound calls of the player's weapons; each plays its sound flat through the game's sound service.</summary>
 public class ZR_WeaponSound : Behaviour

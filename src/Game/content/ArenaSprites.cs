@@ -200,6 +200,6 @@ public static class ArenaSprites
     });
 
     /// <summary>A weapon's offer-card picture, painted from its model.</summary>
-    public static Sprite Weapon(ZR_GameUI.Weapons w) =>
+    public static Sprite Weapon(Weapons w) =>
         ContentCache.GetOrAdd("arena.sprite.weapon." + w, () => new Sprite(GunLooks.Icon(w.ToString()), null, "weapon." + w));
 }

@@ -130,9 +130,9 @@ public static class GunLooks
                         // a texel stands for a patch of texture at this size: keep a hint of the grain, not its noise
                         var albedo = Vector3.Lerp(mean, new Vector3(texel.r, texel.g, texel.b) / 255f, 0.45f) * tint;
                         float diffuse = MathF.Max(0f, Vector3.Dot(n, light));
-                        float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 24f) * (finish == GunFinish.Wood ? 0.15f : 0.3f);
+                        float shine = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 24f) * (finish == GunFinish.Wood ? 0.15f : 0.3f);
                         // a generous fill light: the icons sit on dark cards
-                        color[k] = albedo * (0.55f + 0.9f * diffuse) + new Vector3(spec) + new Vector3(0.03f);
+                        color[k] = albedo * (0.55f + 0.9f * diffuse) + new Vector3(shine) + new Vector3(0.03f);
                     }
             }
         }

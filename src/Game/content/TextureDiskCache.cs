@@ -20,7 +20,7 @@ internal static class TextureDiskCache
     static string _codeHash;
 
     /// <summary>Off in runs that must not touch the disk.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled { get => GameSettings.Current.TextureDiskCache; set => GameSettings.Current.TextureDiskCache = value; }
 
     /// <summary>The cached texture for <paramref name="recipe"/>, or the one <paramref name="paint"/> makes (then stored).</summary>
     public static Texture2D Load(string recipe, string name, Func<TextureCanvas> paint)

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// Reads a method's IL for the methods it calls and keeps the generic instantiations among them (a dictionary keyed

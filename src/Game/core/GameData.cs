@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>Run-wide values shared by the arena, its offers, the enemies and the reward callbacks.</summary>
 public static class GameData

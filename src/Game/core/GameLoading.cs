@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>The loading screen between the home menu and the chosen arena, showing that arena's picture.</summary>
 public class GameLoading : SceneLoadingScreen

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// The game's project settings, registered with the engine once at start-up: its layers (the engine names only its

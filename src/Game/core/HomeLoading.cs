@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>The first loading screen: loads the home scene.</summary>
 public class HomeLoading : SceneLoadingScreen

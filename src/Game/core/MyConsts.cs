@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>Key names the publisher SDK shares, and store identifiers of sister apps (kept for the feed; nothing reads them).</summary>
 public static class MyConsts

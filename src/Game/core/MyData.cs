@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>The chosen arena, look settings, saved progress in memory, the running arena's arsenal and the enemies' shared flags.</summary>
 public static class MyData
@@ -84,76 +84,76 @@ public static class MyData
     }
 
     /// <summary>The owned flag of a weapon (0 for Null).</summary>
-    public static int GetOwned(ZR_GameUI.Weapons w) => w switch
+    public static int GetOwned(Weapons w) => w switch
     {
-        ZR_GameUI.Weapons.Deagle => has_Deagle_Count,
-        ZR_GameUI.Weapons.AK47 => has_AK47_Count,
-        ZR_GameUI.Weapons.M4A1 => has_M4A1_Count,
-        ZR_GameUI.Weapons.MAC10 => has_MAC10_Count,
-        ZR_GameUI.Weapons.P90 => has_P90_Count,
-        ZR_GameUI.Weapons.AUG => has_AUG_Count,
-        ZR_GameUI.Weapons.M95 => has_M95_Count,
-        ZR_GameUI.Weapons.Pistol => hasPistolCount,
-        ZR_GameUI.Weapons.Revolver => hasRevolverCount,
-        ZR_GameUI.Weapons.Machinegun => hasMachinegunCount,
-        ZR_GameUI.Weapons.AssaultRifle => hasAssaultRifleCount,
-        ZR_GameUI.Weapons.Shotgun => hasShotgunCount,
+        Weapons.Deagle => has_Deagle_Count,
+        Weapons.AK47 => has_AK47_Count,
+        Weapons.M4A1 => has_M4A1_Count,
+        Weapons.MAC10 => has_MAC10_Count,
+        Weapons.P90 => has_P90_Count,
+        Weapons.AUG => has_AUG_Count,
+        Weapons.M95 => has_M95_Count,
+        Weapons.Pistol => hasPistolCount,
+        Weapons.Revolver => hasRevolverCount,
+        Weapons.Machinegun => hasMachinegunCount,
+        Weapons.AssaultRifle => hasAssaultRifleCount,
+        Weapons.Shotgun => hasShotgunCount,
         _ => 0,
     };
 
-    public static void SetOwned(ZR_GameUI.Weapons w, int value)
+    public static void SetOwned(Weapons w, int value)
     {
         switch (w)
         {
-            case ZR_GameUI.Weapons.Deagle: has_Deagle_Count = value; break;
-            case ZR_GameUI.Weapons.AK47: has_AK47_Count = value; break;
-            case ZR_GameUI.Weapons.M4A1: has_M4A1_Count = value; break;
-            case ZR_GameUI.Weapons.MAC10: has_MAC10_Count = value; break;
-            case ZR_GameUI.Weapons.P90: has_P90_Count = value; break;
-            case ZR_GameUI.Weapons.AUG: has_AUG_Count = value; break;
-            case ZR_GameUI.Weapons.M95: has_M95_Count = value; break;
-            case ZR_GameUI.Weapons.Pistol: hasPistolCount = value; break;
-            case ZR_GameUI.Weapons.Revolver: hasRevolverCount = value; break;
-            case ZR_GameUI.Weapons.Machinegun: hasMachinegunCount = value; break;
-            case ZR_GameUI.Weapons.AssaultRifle: hasAssaultRifleCount = value; break;
-            case ZR_GameUI.Weapons.Shotgun: hasShotgunCount = value; break;
+            case Weapons.Deagle: has_Deagle_Count = value; break;
+            case Weapons.AK47: has_AK47_Count = value; break;
+            case Weapons.M4A1: has_M4A1_Count = value; break;
+            case Weapons.MAC10: has_MAC10_Count = value; break;
+            case Weapons.P90: has_P90_Count = value; break;
+            case Weapons.AUG: has_AUG_Count = value; break;
+            case Weapons.M95: has_M95_Count = value; break;
+            case Weapons.Pistol: hasPistolCount = value; break;
+            case Weapons.Revolver: hasRevolverCount = value; break;
+            case Weapons.Machinegun: hasMachinegunCount = value; break;
+            case Weapons.AssaultRifle: hasAssaultRifleCount = value; break;
+            case Weapons.Shotgun: hasShotgunCount = value; break;
         }
     }
 
     /// <summary>The in-memory ammunition count of a weapon (0 for Null).</summary>
-    public static int GetAmmunition(ZR_GameUI.Weapons w) => w switch
+    public static int GetAmmunition(Weapons w) => w switch
     {
-        ZR_GameUI.Weapons.Deagle => has_DeagelBullet_Count,
-        ZR_GameUI.Weapons.AK47 => has_AK47Bullet_Count,
-        ZR_GameUI.Weapons.M4A1 => has_M4A1Bullet_Count,
-        ZR_GameUI.Weapons.MAC10 => has_MAC10Bullet_Count,
-        ZR_GameUI.Weapons.P90 => has_P90Bullet_Count,
-        ZR_GameUI.Weapons.AUG => has_AUGBullet_Count,
-        ZR_GameUI.Weapons.M95 => has_M95Bullet_Count,
-        ZR_GameUI.Weapons.Pistol => hasPistolBulletCount,
-        ZR_GameUI.Weapons.Revolver => hasRevolverBulletCount,
-        ZR_GameUI.Weapons.Machinegun => hasMachinegunBulletCount,
-        ZR_GameUI.Weapons.AssaultRifle => hasRifleBulletCount,
-        ZR_GameUI.Weapons.Shotgun => hasShotgunBulletCount,
+        Weapons.Deagle => has_DeagelBullet_Count,
+        Weapons.AK47 => has_AK47Bullet_Count,
+        Weapons.M4A1 => has_M4A1Bullet_Count,
+        Weapons.MAC10 => has_MAC10Bullet_Count,
+        Weapons.P90 => has_P90Bullet_Count,
+        Weapons.AUG => has_AUGBullet_Count,
+        Weapons.M95 => has_M95Bullet_Count,
+        Weapons.Pistol => hasPistolBulletCount,
+        Weapons.Revolver => hasRevolverBulletCount,
+        Weapons.Machinegun => hasMachinegunBulletCount,
+        Weapons.AssaultRifle => hasRifleBulletCount,
+        Weapons.Shotgun => hasShotgunBulletCount,
         _ => 0,
     };
 
-    public static void SetAmmunition(ZR_GameUI.Weapons w, int value)
+    public static void SetAmmunition(Weapons w, int value)
     {
         switch (w)
         {
-            case ZR_GameUI.Weapons.Deagle: has_DeagelBullet_Count = value; break;
-            case ZR_GameUI.Weapons.AK47: has_AK47Bullet_Count = value; break;
-            case ZR_GameUI.Weapons.M4A1: has_M4A1Bullet_Count = value; break;
-            case ZR_GameUI.Weapons.MAC10: has_MAC10Bullet_Count = value; break;
-            case ZR_GameUI.Weapons.P90: has_P90Bullet_Count = value; break;
-            case ZR_GameUI.Weapons.AUG: has_AUGBullet_Count = value; break;
-            case ZR_GameUI.Weapons.M95: has_M95Bullet_Count = value; break;
-            case ZR_GameUI.Weapons.Pistol: hasPistolBulletCount = value; break;
-            case ZR_GameUI.Weapons.Revolver: hasRevolverBulletCount = value; break;
-            case ZR_GameUI.Weapons.Machinegun: hasMachinegunBulletCount = value; break;
-            case ZR_GameUI.Weapons.AssaultRifle: hasRifleBulletCount = value; break;
-            case ZR_GameUI.Weapons.Shotgun: hasShotgunBulletCount = value; break;
+            case Weapons.Deagle: has_DeagelBullet_Count = value; break;
+            case Weapons.AK47: has_AK47Bullet_Count = value; break;
+            case Weapons.M4A1: has_M4A1Bullet_Count = value; break;
+            case Weapons.MAC10: has_MAC10Bullet_Count = value; break;
+            case Weapons.P90: has_P90Bullet_Count = value; break;
+            case Weapons.AUG: has_AUGBullet_Count = value; break;
+            case Weapons.M95: has_M95Bullet_Count = value; break;
+            case Weapons.Pistol: hasPistolBulletCount = value; break;
+            case Weapons.Revolver: hasRevolverBulletCount = value; break;
+            case Weapons.Machinegun: hasMachinegunBulletCount = value; break;
+            case Weapons.AssaultRifle: hasRifleBulletCount = value; break;
+            case Weapons.Shotgun: hasShotgunBulletCount = value; break;
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>The one start-up object; whatever hangs under it lives for the whole process.</summary>
 public class MyInitializeCtrl : PersistentSingleton<MyInitializeCtrl>

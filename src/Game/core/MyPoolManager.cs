@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>A template to preload and how many copies to make, optionally after a delay.</summary>
 [Serializable]

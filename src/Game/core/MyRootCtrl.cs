@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>Unpacks a scene root half a second in: creates its content, releases its children to the top level, then removes itself.</summary>
 public class MyRootCtrl : Behaviour

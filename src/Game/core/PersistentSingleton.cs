@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// A component there is one of for the whole process: the first copy to wake wins and is kept across scene loads,

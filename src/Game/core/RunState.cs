@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// The player's state as a run recording keeps it for every frame, so a replay that parts from its recording says in

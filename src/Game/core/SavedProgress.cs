@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// Reads the stored progress and look settings into <see cref="GameData"/> and <see cref="MyData"/>. Run at start-up

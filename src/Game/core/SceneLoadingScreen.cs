@@ -1,7 +1,7 @@
 using System.Collections;
 using Bonewave.Platform.Ragdoll;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// The loading routine both loading screens share: the shown percentage counts up by one for every 0.02 s that
@@ -11,6 +11,14 @@ namespace Bonewave.Game;
 /// </summary>
 public abstract class SceneLoadingScreen : Behaviour
 {
+    /// <summary>
+    /// Work for the time the percentage counts: the arena's warm-up, which the scene builders plug in, since what
+    /// it warms up (the fight's content, pools and messages) lies above this floor.
+    /// </summary>
+    public static Action WhileCounting;
+
+    static SceneLoadingScreen() => EngineLoop.EngineReset += () => WhileCounting = null;
+
     public Slider loadingBar;
     public Text loadingProgress;
 
@@ -21,7 +29,7 @@ public abstract class SceneLoadingScreen : Behaviour
         // while the percentage counts, a pile of bare ragdolls dies over and over out of sight, so the first kill
         // of the arena finds its code compiled and the physics pools grown; the scene change takes it away
         RagdollWarmup.Begin();
-        ArenaPrewarm.Begin();
+        WhileCounting?.Invoke();
         int startProgress = (int)(startPercent * 100f);
         int displayProgress = startProgress;
         var op = SceneManager.LoadSceneAsync(sceneName);

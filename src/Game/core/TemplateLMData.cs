@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>A renderer of a template with its place in the template's baked lightmaps.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>
 /// The store under every pool of the game: available copies filed by template name, kept inactive under one parent,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>The one cut to two decimals behind <see cref="ZR_GameUI.Round"/> and <see cref="MyTools.Round"/>.</summary>
 public static class TwoDecimals

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 [Serializable]
 public class ZR_PreloadTemplate

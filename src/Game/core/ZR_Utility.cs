@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Core;
 
 /// <summary>Small scene utilities shared by the game's scripts and the player framework.</summary>
 public static class ZR_Utility

@@ -1,7 +1,7 @@
 using Bonewave.Game.Content;
 using Bonewave.Platform.Rigs;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// The animated skeleton <see cref="Enemy"/> ready to place: a root with the agent, the damage handler and a body

@@ -1,7 +1,7 @@
 using System.Collections;
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>Opens the bridge arena's five doors one after another, five seconds apart, from the scene's first frame.</summary>
 public class BridgeLevelDoorSet : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>What happens to a body after death.</summary>
 public enum DestroyMode { DestroyNow = 0, DelayDestroy = 1, DestroyWhenGameOver = 2 }

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// The animated skeleton: an animator and a navigation agent, no ragdoll. Once the arena raises its start event it
@@ -160,9 +160,13 @@ public partial class Enemy : PatrolEnemy
         Invoke(nameof(SetDie), 1.5f);
         myCurrentState = CurrentState.Die;
         StopForGood();
-        var ui = ZR_GameUI.Instance;
-        if (ui != null) ui.OnEnemyDie();
+        Died?.Invoke(this);
     }
+
+    /// <summary>Raised as an animated skeleton dies (the arena counts it).</summary>
+    public static event Action<Enemy> Died;
+
+    static Enemy() => EngineLoop.EngineReset += () => Died = null;
 
     public void SetDie()
     {

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>A template to preload into <see cref="EnemyManager"/>.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>What the animated skeleton and the spider share: scene marks read as lists, layers set over a model, sight.</summary>
 public static class EnemyMarks
@@ -60,7 +60,7 @@ public static class EnemyMarks
     /// <summary>Adds <paramref name="listener"/> to the running arena's start event once per controller.</summary>
     public static void ListenForStart(ref UIEvent subscribedTo, Action listener)
     {
-        var ui = ZR_GameUI.Instance;
+        var ui = ArenaControllerBase.Running;
         if (ui == null || ReferenceEquals(subscribedTo, ui.OnEnemyStartMove)) return;
         subscribedTo = ui.OnEnemyStartMove;
         subscribedTo.AddListener(listener);

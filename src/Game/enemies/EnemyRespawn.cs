@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>An enemy respawn point; nothing in the game reads its values.</summary>
 public class EnemyRespawn : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// On the animated skeleton's model: its attack animation's blow ("OnAttackStrike") sets off the skeleton's weapon,

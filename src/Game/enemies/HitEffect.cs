@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>An impact effect with a sound: each time it appears it plays one of its hit sounds in the world, then goes back after its lifetime.</summary>
 public class HitEffect : Behaviour

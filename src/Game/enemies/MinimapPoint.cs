@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>A skeleton's radar marker: every active marker is listed here for the radar to draw, without a search.</summary>
 public sealed class MinimapPoint : Behaviour

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Ragdoll;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>On a ragdoll body part: hands a projectile's hit to the skeleton's <see cref="NewEnemy"/>, with this part's bonus added.</summary>
 public class NewDamageTransfer : Behaviour

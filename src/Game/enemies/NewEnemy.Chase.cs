@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 public partial class NewEnemy
 {
@@ -10,7 +10,7 @@ public partial class NewEnemy
     public float spreadDegrees = 40f;
 
     /// <summary>How many skeletons strike at the player at once; the others wait their turn on a wider ring.</summary>
-    public static int MaxAttackers = 2;
+    public static int MaxAttackers { get => GameSettings.Current.MaxAttackers; set => GameSettings.Current.MaxAttackers = value; }
     /// <summary>Where a skeleton waits for its turn to strike.</summary>
     public float waitDist = 4.5f;
 

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Ragdoll;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 public partial class NewEnemy
 {
@@ -94,8 +94,6 @@ public partial class NewEnemy
         if (ragdollController == null) StopAllCoroutines();
         if (DieSound != null) MySound.Play3DSound(myTransform.position, DieSound);
         Died?.Invoke(this);
-        var game = ZR_GameUI.Instance;
-        if (game != null) game.OnEnemyDie();
     }
 
     /// <summary>After death, one step a frame: the pin toward 0, the muscles toward <see cref="deadMuscleWeight"/> (and kept there).</summary>

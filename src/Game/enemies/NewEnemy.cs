@@ -1,7 +1,7 @@
 using System.Collections;
 using Bonewave.Platform.Ragdoll;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// The ragdoll skeleton: placed at a random cover node, it patrols from node to node, notices the player by sight,

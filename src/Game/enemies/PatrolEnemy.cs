@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// What the animated skeleton and the spider have in common: a navigation agent and an animator, a spawn spot and
@@ -36,7 +36,7 @@ public abstract class PatrolEnemy : Behaviour
     protected int _enemyLayer, _defaultLayer;
     UIEvent _startEvent;
     Action _onStartMove;
-    ZR_GameUI.GameOverHandle _onGameOver;
+    ArenaControllerBase.GameOverHandle _onGameOver;
     bool _setOff;
 
     /// <summary>The states the shared steps switch to; each enemy maps them onto its own <c>CurrentState</c>.</summary>
@@ -75,7 +75,7 @@ public abstract class PatrolEnemy : Behaviour
     protected Transform JoinArena()
     {
         EnemyMarks.SetLayers(myTransform, _enemyLayer, _enemyLayer);
-        ZR_GameUI.OnGameOver += _onGameOver;
+        ArenaControllerBase.OnGameOver += _onGameOver;
         EnemyMarks.ListenForStart(ref _startEvent, _onStartMove);
         return EnemyMarks.PlayerEye(myPlayer);
     }
@@ -110,7 +110,7 @@ public abstract class PatrolEnemy : Behaviour
     /// <summary>Out of the arena's events and invokes, whole again for its next time.</summary>
     protected void LeaveArena()
     {
-        ZR_GameUI.OnGameOver -= _onGameOver;
+        ArenaControllerBase.OnGameOver -= _onGameOver;
         CancelInvoke();
         if (myDamageHandler != null) myDamageHandler.currentHealth = myDamageHandler.maxHealth;
         if (EnemyMiniMap != null) EnemyMiniMap.SetActive(false);

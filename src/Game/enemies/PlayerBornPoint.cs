@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>Moves the player (tag "Player") to this point on its first frame; the player's rotation stays.</summary>
 public class PlayerBornPoint : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>On the player: puts it on a random start spot (tag "PlayerBornPos") on its first frame and after a continue.</summary>
 public class PlayerBornPos : Behaviour

@@ -1,7 +1,7 @@
 using Bonewave.Game.Content;
 using Bonewave.Platform.Rigs;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>The eight per-look parts of a skeleton, built hidden; <see cref="NewEnemy"/> shows those of its look.</summary>
 public sealed class SkeletonLookParts

@@ -1,7 +1,7 @@
 using Bonewave.Game.Content;
 using Bonewave.Platform.Rigs;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// The five pieces of a skeleton's equipment on the rig's bones, so they move with the animation and with the

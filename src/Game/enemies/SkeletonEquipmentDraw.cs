@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// Beside a <see cref="ZR_SkeletonControl"/> (and before it on the same object): each time the skeleton becomes active

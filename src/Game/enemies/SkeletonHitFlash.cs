@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// A struck skeleton glows for a moment: a warm flash on a body hit, a brighter gold one on a head shot, a red one as

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// The skeleton's drawn body: every bone mesh shares one of two materials, so the body and head textures are

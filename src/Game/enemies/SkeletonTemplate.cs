@@ -2,7 +2,7 @@ using Bonewave.Game.Content;
 using Bonewave.Platform.Ragdoll;
 using Bonewave.Platform.Rigs;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// The arenas' skeleton warrior, ready for the pool: a root "Skeleton" holding the animated character (the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// A spider: built like the animated skeleton (agent, animator, damage handler, sight, patrol and chase), with one

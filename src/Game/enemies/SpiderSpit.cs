@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// A spider's glob of venom: once active it leaves its spawn point and flies straight on, slowly enough to be

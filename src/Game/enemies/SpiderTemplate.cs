@@ -2,7 +2,7 @@ using Bonewave.Game.Content;
 using Bonewave.Platform.FirstPerson;
 using Bonewave.Platform.Rigs;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// The arena spider, built as a scene object: a root on "Enemy" with its body collider, agent, damage handler

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>An enemy weapon: projectiles from a spawn point, randomly spread, a fire sound and a muzzle flash made once and reused.</summary>
 public class ZR_AIShooter : Behaviour

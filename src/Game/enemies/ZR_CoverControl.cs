@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>On the cover-node root: names its nodes "CoverNode 0", "CoverNode 1", … and counts them.</summary>
 public class ZR_CoverControl : Behaviour

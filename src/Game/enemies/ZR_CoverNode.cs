@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>A patrol target and spawn spot of the skeletons, with the point it would be aimed from.</summary>
 public class ZR_CoverNode : Behaviour

@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>Removes its object a random while after its first frame (a plain destroy, no pool), and may play a sound on the way.</summary>
 public class ZR_DelayDestroy : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>Keeps the first object that carries it across scene loads; a later copy removes itself.</summary>
 public class ZR_DontDestroy : Behaviour

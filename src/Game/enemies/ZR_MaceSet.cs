@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>A weapon set on a reused model: shown the first time, put away on every later activation.</summary>
 public class ZR_MaceSet : Behaviour

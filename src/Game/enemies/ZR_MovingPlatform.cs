@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>A relay to the framework's moving platform on the same object, for events bound in the scene.</summary>
 public class ZR_MovingPlatform : Behaviour

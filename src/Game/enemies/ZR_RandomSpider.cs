@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>Shows one of the spider's models, chosen anew each time the spider becomes active.</summary>
 public class ZR_RandomSpider : Behaviour

@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>Brings an object back where it fell, with full health, a random while after the framework's "Die".</summary>
 public class ZR_Respawner : Behaviour

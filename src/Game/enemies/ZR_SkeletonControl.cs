@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>
 /// A skeleton model's equipment: whenever it becomes active it shows the pieces of <see cref="MyData.CurrentSkeletonType"/>

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Enemies;
 
 /// <summary>On a spider model: the attack animation's "Fire" event fires the spider's weapon.</summary>
 public class ZR_SpiderFire : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The bot's hand on the pointer: it moves the pointer and presses its left button as device changes into the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The autoplay bot's part in the home scene: it presses Play and then an arena through the pointer, as a player
@@ -10,13 +10,13 @@ namespace Bonewave.Game;
 /// </summary>
 public class HomeAutoplay : Behaviour
 {
-    public static bool Enabled;
+    public static bool Enabled { get => GameSettings.Current.Autoplay; set => GameSettings.Current.Autoplay = value; }
 
     /// <summary>Seconds the bot waits on the first screen before pressing Play.</summary>
-    public static float PressPlayAfter = 2f;
+    public static float PressPlayAfter { get => GameSettings.Current.AutoplayPressPlayAfter; set => GameSettings.Current.AutoplayPressPlayAfter = value; }
 
     /// <summary>Arenas to play in this run (the --loop option); 1 plays MazeWall once.</summary>
-    public static int Loop = 1;
+    public static int Loop { get => GameSettings.Current.AutoplayLoop; set => GameSettings.Current.AutoplayLoop = value; }
 
     public ZR_HomeUI home;
 
@@ -31,9 +31,7 @@ public class HomeAutoplay : Behaviour
 
     static HomeAutoplay() => EngineLoop.EngineReset += () =>
     {
-        Enabled = false;
         Visits = 0;
-        Loop = 1;
         _lastArena = -1;
         BackHome = null;
     };

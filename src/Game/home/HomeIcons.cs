@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The menu's pictures, painted once from shapes with soft edges: a filled and an empty star, a padlock, a

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>The home stage's companion: walks straight to the mark named "TargetPos" and dances there for the rest of the scene.</summary>
 public class HomeNPC : Behaviour

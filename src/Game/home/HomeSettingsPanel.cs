@@ -1,7 +1,7 @@
 using System.Globalization;
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The settings panel's own content: sound, look, view angle, window mode, render scale, the frame-rate readout,

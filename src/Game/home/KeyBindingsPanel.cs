@@ -1,6 +1,6 @@
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// Key rebinding: one row per action (the four movement keys each on its own row); a click on a row's key waits

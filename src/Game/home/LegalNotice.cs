@@ -1,6 +1,6 @@
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>Writes the settings panel's legal notice with links to the terms and privacy pages, again on every language change.</summary>
 public class LegalNotice : Behaviour

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The player's own settings beyond the look keys: sound, look direction and view angle, the window mode, the 3D

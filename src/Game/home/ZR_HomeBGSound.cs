@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>Starts the home scene's background sound 1.5 s in, at the SDK's sound volume.</summary>
 public class ZR_HomeBGSound : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>The map screen's arena buttons: stars from the counts, locks from the progress value.</summary>
 public partial class ZR_HomeUI

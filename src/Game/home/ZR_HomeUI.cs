@@ -4,7 +4,7 @@ using Bonewave.Platform.Localization;
 using Bonewave.Platform.Services;
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The home menu: restores progress and look settings, wires the first screen, opens the map of the three
@@ -13,7 +13,7 @@ namespace Bonewave.Game;
 public partial class ZR_HomeUI : Behaviour
 {
     /// <summary>The achievement the home rate button reports (a setting of the game service).</summary>
-    public static string RateAchievementId = "achievement_rate_the_game";
+    public static string RateAchievementId { get => GameSettings.Current.RateAchievementId; set => GameSettings.Current.RateAchievementId = value; }
 
     // cross-promotion ads: reached by message so the menu works with or without them
     public Behaviour myIconAD;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// The arenas' background sound: a random clip of the list every 8 s, a little quieter at random when the volume is

@@ -2,7 +2,7 @@ using System.Collections;
 using Bonewave.Platform.FirstPerson;
 using Bonewave.Platform.Services;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Home;
 
 /// <summary>
 /// A picture of the screen for sharing: the watermark shows and the listed objects hide only in the picture, which

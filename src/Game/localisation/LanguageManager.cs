@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Localisation;
 
 /// <summary>The game's own start-up language step; it sets the same language as the SDK's when both run.</summary>
 public class LanguageManager : Behaviour

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Localisation;
 
 /// <summary>
 /// The panel of eighteen language buttons. It highlights the language in use whenever it opens; a press switches

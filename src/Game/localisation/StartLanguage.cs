@@ -1,6 +1,6 @@
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Localisation;
 
 /// <summary>
 /// The interface language at launch: one named on the command line, else the one the player picked last, else the
@@ -9,7 +9,7 @@ namespace Bonewave.Game;
 public static class StartLanguage
 {
     /// <summary>A language named on the command line wins over the picked and the system's (a value of the languages' numbering).</summary>
-    public static int? Override;
+    public static int? Override { get => GameSettings.Current.LanguageOverride; set => GameSettings.Current.LanguageOverride = value; }
 
     /// <summary>Stored settings: the name of the language the player picked on the panel.</summary>
     public const string PickedKey = "Language";
@@ -24,7 +24,7 @@ public static class StartLanguage
         return Enum.TryParse<MyLanguage.Languages>(name, false, out var l) && Enum.IsDefined(l) && !char.IsDigit(name[0]) ? (int)l : null;
     }
 
-    static StartLanguage() => EngineLoop.EngineReset += () => { Override = null; VaroText.Lookup = null; };
+    static StartLanguage() => EngineLoop.EngineReset += () => VaroText.Lookup = null;
 
     /// <summary>The language value (0 English … 17 German) for a system language.</summary>
     public static int FromSystem(SystemLanguage system) => system switch

@@ -15,6 +15,7 @@ public static class GameScenes
         _registered = true;
         // what a run recording keeps of every frame
         RunTape.StateProbe = RunState.Describe;
+        SceneLoadingScreen.WhileCounting = ArenaPrewarm.Begin;
         // the builders are registered on every call: a name taken over meanwhile (a test's stand-in scene) gets the game's own back
         BootScene.Register();
         GameLoadingScene.Register();

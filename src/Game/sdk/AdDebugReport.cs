@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Bonewave.Platform.Firebase;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The ad page of the debug overlay, for people who tune ads: pacing, what is loaded, request counters, the ad

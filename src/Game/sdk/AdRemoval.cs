@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The timed ad removal as stored, judged against the SDK's clock wherever the player is: it ends once its time is

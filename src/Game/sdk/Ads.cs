@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The one place the game asks for ads: rewarded videos for a placement, paced interstitials, the bottom banner.

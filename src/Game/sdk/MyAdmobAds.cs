@@ -1,6 +1,6 @@
 using Bonewave.Platform.Ads;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The AdMob adapter: one banner, one interstitial and one rewarded video at a time. With price layering on,

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 // what is shown next: the first-show records first, then a random downloaded one; each video once per process
 public partial class MyAds

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 // the fields of the feeds' records, by ad id
 public partial class MyAds

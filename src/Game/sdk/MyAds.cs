@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The cross-promotion service: downloads the icon and video feeds, leaves out this app's own record, downloads the
@@ -12,7 +12,9 @@ public partial class MyAds : Behaviour
     /// <summary>Largest feed, icon and video kept; a larger answer is dropped.</summary>
     public const long MaxFeedBytes = 1 << 20, MaxIconBytes = 2 << 20, MaxVideoBytes = 50 << 20;
 
-    public static double FeedTimeoutSeconds = 15, IconTimeoutSeconds = 20, VideoTimeoutSeconds = 120;
+    public static double FeedTimeoutSeconds { get => GameSettings.Current.FeedTimeoutSeconds; set => GameSettings.Current.FeedTimeoutSeconds = value; }
+    public static double IconTimeoutSeconds { get => GameSettings.Current.IconTimeoutSeconds; set => GameSettings.Current.IconTimeoutSeconds = value; }
+    public static double VideoTimeoutSeconds { get => GameSettings.Current.VideoTimeoutSeconds; set => GameSettings.Current.VideoTimeoutSeconds = value; }
 
     public bool showIconAd;
     public bool showVideoAd;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Bonewave.Platform.Firebase;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>The SDK's analytics events. Every value is sent as text: "True"/"False", enumerator names, decimal integers.</summary>
 public static class MyEvents

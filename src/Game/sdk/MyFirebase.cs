@@ -1,6 +1,6 @@
 using Bonewave.Platform.Firebase;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// Starts analytics and remote configuration once per process, fetches the remote tuning and copies it into

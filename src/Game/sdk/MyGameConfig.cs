@@ -1,31 +1,27 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
-/// <summary>Settings fixed per build: links, the share text, ad units and placements, feature flags.</summary>
+/// <summary>Settings fixed per build: links, the share text, ad units and placements, feature flags (kept in <see cref="GameSettings"/>).</summary>
 public static class MyGameConfig
 {
-    public static bool ShowRank = false;
-    public static bool IsHorizontalScreen = false;
+    static GameSettings S => GameSettings.Current;
 
-    public static string StoreURL = "https://play.google.com/store/apps/details?id=com.bonewave.game";
-    public static string PrivacyURL = "https://bonewave.example.com/privacy";
-    public static string TermsURL = "https://bonewave.example.com/terms";
-    public static string ShareText = "Hi, Try this skeleton shooting game, it's worth experiencing.";
-
-    // The desktop build talks to the ad simulator, which reads the last part of a unit's name ("High", "Mid", "All").
-    public static string BannerAdId_High = "admob-banner-High";
-    public static string BannerAdId_Mid = "admob-banner-Mid";
-    public static string BannerAdId_All = "admob-banner-All";
-    public static string InterstitialAdId_High = "admob-interstitial-High";
-    public static string InterstitialAdId_Mid = "admob-interstitial-Mid";
-    public static string InterstitialAdId_All = "admob-interstitial-All";
-    public static string RewardAdId_High = "admob-rewarded-High";
-    public static string RewardAdId_Mid = "admob-rewarded-Mid";
-    public static string RewardAdId_All = "admob-rewarded-All";
-
-    public static string VeldtGameId = "veldt-game-0001";
-    public static string VeldtInterstitialAdId = "veldt-interstitial";
-    public static string VeldtRewardAdId = "veldt-rewarded";
-
-    /// <summary>Devices that always get test ads; the first entry stands for any simulator.</summary>
-    public static string[] AdmobTestDeviceIds = { Bonewave.Platform.Ads.RequestConfiguration.SimulatorId, "bonewave-test-device-1", "bonewave-test-device-2" };
+    public static bool ShowRank { get => S.ShowRank; set => S.ShowRank = value; }
+    public static bool IsHorizontalScreen { get => S.IsHorizontalScreen; set => S.IsHorizontalScreen = value; }
+    public static string StoreURL { get => S.StoreURL; set => S.StoreURL = value; }
+    public static string PrivacyURL { get => S.PrivacyURL; set => S.PrivacyURL = value; }
+    public static string TermsURL { get => S.TermsURL; set => S.TermsURL = value; }
+    public static string ShareText { get => S.ShareText; set => S.ShareText = value; }
+    public static string BannerAdId_High { get => S.BannerAdId_High; set => S.BannerAdId_High = value; }
+    public static string BannerAdId_Mid { get => S.BannerAdId_Mid; set => S.BannerAdId_Mid = value; }
+    public static string BannerAdId_All { get => S.BannerAdId_All; set => S.BannerAdId_All = value; }
+    public static string InterstitialAdId_High { get => S.InterstitialAdId_High; set => S.InterstitialAdId_High = value; }
+    public static string InterstitialAdId_Mid { get => S.InterstitialAdId_Mid; set => S.InterstitialAdId_Mid = value; }
+    public static string InterstitialAdId_All { get => S.InterstitialAdId_All; set => S.InterstitialAdId_All = value; }
+    public static string RewardAdId_High { get => S.RewardAdId_High; set => S.RewardAdId_High = value; }
+    public static string RewardAdId_Mid { get => S.RewardAdId_Mid; set => S.RewardAdId_Mid = value; }
+    public static string RewardAdId_All { get => S.RewardAdId_All; set => S.RewardAdId_All = value; }
+    public static string VeldtGameId { get => S.VeldtGameId; set => S.VeldtGameId = value; }
+    public static string VeldtInterstitialAdId { get => S.VeldtInterstitialAdId; set => S.VeldtInterstitialAdId = value; }
+    public static string VeldtRewardAdId { get => S.VeldtRewardAdId; set => S.VeldtRewardAdId = value; }
+    public static string[] AdmobTestDeviceIds { get => S.AdmobTestDeviceIds; set => S.AdmobTestDeviceIds = value; }
 }

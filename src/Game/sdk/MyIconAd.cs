@@ -1,7 +1,7 @@
 using System.Collections;
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>A small button with a promoted app's icon and name that changes every 4.3 s; a tap opens its store page.</summary>
 public class MyIconAd : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>The SDK's language component: reads the table and sets the launch language from the system's, kept in <see cref="curLanguage"/>.</summary>
 public class MyLanguage : Behaviour

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The SDK's pool: recycles scene objects by template name. Lists grow to the most copies of a template that were

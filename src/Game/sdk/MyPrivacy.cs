@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Opens the publisher's privacy-policy and terms pages in the system browser.</summary>
 public class MyPrivacy : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>The panel's network clock: a reachability check, then the Date header of a GET, measured once against the device clock.</summary>
 public partial class MyRemoveAdsUI

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The timed ad-removal panel: one rewarded video removes banners and interstitials for 5, then 10, then 15 minutes

@@ -1,7 +1,7 @@
 using System.Collections;
 using Bonewave.Platform.Services;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Asks the platform for its review dialog; whether one appears, and what the player answers, is the platform's.</summary>
 public class MyReview : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// Vibration and haptic patterns. The desktop has no haptics device, so each trigger writes one log line

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Leaderboards and achievements of the game service; dormant while <see cref="MyGameConfig.ShowRank"/> is off.</summary>
 public class MySocial : PersistentSingleton<MySocial>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// One-shot sound effects, flat or placed in the world, each on its own pooled audio object that goes back to

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>A one-line tip shown for one second (game time). Each tip hides the panel when its own second ends.</summary>
 public class MyTipsUI : Behaviour

@@ -1,15 +1,15 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Small static effects and checks of the SDK.</summary>
 public static class MyTools
 {
     /// <summary>The address the reachability check opens (http or https only).</summary>
-    public static string ReachabilityUrl = "https://connectivitycheck.gstatic.com/generate_204";
+    public static string ReachabilityUrl { get => GameSettings.Current.ReachabilityUrl; set => GameSettings.Current.ReachabilityUrl = value; }
 
     /// <summary>How long one reachability attempt may take, in seconds.</summary>
-    public static double ReachabilityTimeoutSeconds = 3;
+    public static double ReachabilityTimeoutSeconds { get => GameSettings.Current.ReachabilityTimeoutSeconds; set => GameSettings.Current.ReachabilityTimeoutSeconds = value; }
 
     /// <summary>Cuts to two decimals toward zero: 0.0299 gives 0.02, 1.25 stays 1.25.</summary>
     public static float Round(float f) => TwoDecimals.Truncate(f);

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Ads;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The second network's adapter, the fallback behind AdMob: one interstitial and one rewarded placement with a

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Services;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// A panel that plays a cached promotional video in a large (HP) or a small (SP) layout, shown half a second after

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>What the network clock needs from the web: a reachability check and a GET whose "Date" header is read.</summary>
 public interface INetTimeProbe
@@ -14,7 +14,7 @@ public interface INetTimeProbe
 public static class NetTime
 {
     /// <summary>The time-probe address: any server that answers with a standard Date header.</summary>
-    public static string ProbeUrl = "https://www.google.com/";
+    public static string ProbeUrl { get => GameSettings.Current.NetTimeProbeUrl; set => GameSettings.Current.NetTimeProbeUrl = value; }
 
     public static INetTimeProbe Probe { get; set; } = new WebNetTimeProbe();
 

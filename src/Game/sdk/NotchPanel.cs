@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>The display's notch and orientation, as the platform reports them.</summary>
 public interface IDisplayCutoutQuery

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Services;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// Builds the cross-promotion views for a scene's canvas (reference units 1136×640): the icon button and the video

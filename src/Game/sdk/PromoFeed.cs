@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The cross-promotion feed format: UTF-8 text, one record per line after a header line, fields separated by tabs.

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Ads;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// A review aid for the desktop ad simulator (<c>--ads demo=rewarded|interstitial|banner</c>): shows that ad

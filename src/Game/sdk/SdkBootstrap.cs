@@ -1,6 +1,6 @@
 using Bonewave.Platform.Ads;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Puts the SDK's process-wide objects in place with the other persistent objects of the Boot scene.</summary>
 public static class SdkBootstrap
@@ -44,11 +44,11 @@ public static class SdkTemplates
     public static readonly Template MyPool = new("MyPool", () =>
     {
         var go = new GameObject("MyPool");
-        go.AddComponent<Game.MyPool>();
+        go.AddComponent<MyPool>();
         return go;
     });
 
-    /// <summary>What <see cref="Game.MySound"/> spawns per sound.</summary>
+    /// <summary>What <see cref="MySound"/> spawns per sound.</summary>
     public static readonly Template SoundObject = new("MySoundObj", () =>
     {
         var go = new GameObject("MySoundObj");
@@ -59,7 +59,7 @@ public static class SdkTemplates
     public static readonly Template MySound = new("MySound", () =>
     {
         var go = new GameObject("MySound");
-        var s = go.AddComponent<Game.MySound>();
+        var s = go.AddComponent<MySound>();
         s.audioTemplate = SoundObject;
         s.buttonSound = SdkSounds.ButtonClick;
         return go;

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The SDK's local date-time: the device clock (<see cref="DeviceClock"/>), so pacing and absences follow the stepped

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>Shared by every <see cref="Singleton{T}"/>: once one of them is destroyed the application is taken to be quitting.</summary>
 public static class SingletonState

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// A text with clickable web links written as &lt;a href=ADDRESS&gt;text&lt;/a&gt; (a link's text may carry

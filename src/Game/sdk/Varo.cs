@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The SDK's root: its object carries the services (ads and both adapters, remote configuration, cross-promotion,

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Sdk;
 
 /// <summary>
 /// The SDK's own texts by localisation key. The localisation layer sets <see cref="Lookup"/>; until it does,

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Puts its object upright again (no world rotation) every time it becomes active.</summary>
 public class ADStarReset : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Sizes a background picture to cover its canvas while keeping its proportions (it overflows in one direction).</summary>
 public class BGResize : Behaviour

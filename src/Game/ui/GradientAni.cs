@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Turns the gradient effect on its object by 5° every 0.01 s, wrapping from 180 to -180.</summary>
 public class GradientAni : Behaviour

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Fades the alpha of the image on its object; in child mode every image and text below follows the image.</summary>
 public class HCTweenAlpha : HCTweenBase

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>
 /// The base of the interface tween components: four playback styles, forward and reverse play, an easing choice

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Moves an element's anchored position between two points.</summary>
 public class HCTweenPosition : HCTweenBase

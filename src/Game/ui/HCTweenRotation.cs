@@ -1,6 +1,6 @@
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Turns an element by an amount: once, on and on, or back and forth; always at an even speed.</summary>
 public class HCTweenRotation : HCTweenBase

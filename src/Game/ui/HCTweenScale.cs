@@ -1,6 +1,6 @@
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Scales an object between two sizes.</summary>
 public class HCTweenScale : HCTweenBase

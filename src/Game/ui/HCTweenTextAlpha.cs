@@ -1,6 +1,6 @@
 using Bonewave.Platform.Tweening;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Fades the alpha of the text on its object.</summary>
 public class HCTweenTextAlpha : HCTweenBase

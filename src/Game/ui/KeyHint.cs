@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>
 /// A key cap that shows the key an action is bound to now ("R", "Right click"), kept up to date when the player

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Numbers a list entry "NO.n" by its parent's place among its siblings, from 1.</summary>
 public class MoreGamesIDValue : Behaviour

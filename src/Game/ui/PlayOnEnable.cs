@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Plays a tween each time its object appears.</summary>
 public class PlayOnEnable : Behaviour

@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Spins its object about the vertical axis at 100° a second.</summary>
 public class Rotate : Behaviour

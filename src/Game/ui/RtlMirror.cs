@@ -1,6 +1,6 @@
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Lays the listed elements out from the right while the interface language runs right to left (their places mirrored about the parent's centre).</summary>
 public class RtlMirror : Behaviour

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Localization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>
 /// Every slider and bar under this object fills from the right while the interface language runs right to left,

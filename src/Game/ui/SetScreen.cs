@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>
 /// Lowers the 3D view's resolution on large displays to a design size of about 960×640 (or a preset size), hiding

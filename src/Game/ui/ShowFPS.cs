@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>
 /// A frame-rate readout at the top left: frames per second, screen width and height. In a right-to-left language the

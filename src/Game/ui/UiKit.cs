@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>Builds interface objects for scene builders: a canvas and its images, texts, buttons and sliders in reference units (1136×640).</summary>
 public static class UiKit

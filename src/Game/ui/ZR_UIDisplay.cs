@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Ui;
 
 /// <summary>A button's action: hides some objects, shows others, and lifts the pause.</summary>
 public class ZR_UIDisplay : Behaviour

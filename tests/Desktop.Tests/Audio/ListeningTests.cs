@@ -26,7 +26,7 @@ public class ListeningTests
 
         public Run(string scene, IInputSource input)
         {
-            AdsOptions.Apply(new GameOptions { Headless = true });
+            AdsOptions.Apply(new GameOptions { Headless = true }, GameSettings.Current);
             Bonewave.Platform.Services.ReviewManager.Unavailable = true;
             Screen.SetSize(1280, 720);
             GameScenes.RegisterAll();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Audio;
 
@@ -36,15 +37,16 @@ public class RecordedMixTests
             Assert.Equal(0, l.FullScale);
             Assert.True(l.PeakDb <= -1.0, $"peak {l.PeakDb:0.00} dBFS");
         }
-        finally { Directory.Delete(dir, true); }
+        finally { TempFolder.Remove(dir); }
     }
 
     [Fact]
     public void An_audio_out_file_that_cannot_be_written_is_one_error_line_and_exit_2()
     {
+        using var dir = new TempFolder("bonewave-mix-");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll"), "--headless", "--frames", "3",
-                     "--data-dir", Directory.CreateTempSubdirectory("bonewave-mix-").FullName, "--audio-out", "/nonexistent-folder/run.wav" })
+                     "--data-dir", dir.Path, "--audio-out", "/nonexistent-folder/run.wav" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string stderr = p.StandardError.ReadToEnd();
@@ -72,6 +74,6 @@ public class RecordedMixTests
             Assert.True(l.Rms(-1, 4 * Listen.Rate, Listen.Rate) > 0.003, $"no music at 4 s ({Listen.Db(l.Rms(-1, 4 * Listen.Rate, Listen.Rate)):0.0} dB)");
             Assert.Equal(0, l.FullScale);
         }
-        finally { Directory.Delete(dir, true); }
+        finally { TempFolder.Remove(dir); }
     }
 }

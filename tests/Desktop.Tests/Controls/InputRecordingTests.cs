@@ -1,3 +1,5 @@
+using Bonewave.Testing;
+
 namespace Bonewave.Desktop.Tests.Controls;
 
 
@@ -34,8 +36,8 @@ public class InputRecordingTests
     [Fact]
     public void A_recorded_session_replays_to_the_same_frames()
     {
-        string dir = Directory.CreateTempSubdirectory("bonewave-rec-").FullName;
-        string file = Path.Combine(dir, "session.txt");
+        using var dir = new TempFolder("bonewave-rec-");
+        string file = dir["session.txt"];
         List<string> recorded, replayed;
         const int frames = 16;
 
@@ -68,7 +70,6 @@ public class InputRecordingTests
         Assert.Equal(recorded, replayed);
         Assert.Contains(recorded, l => l.Contains("fire=True"));
         Assert.Contains(recorded, l => l.Contains("next=True"));
-        Directory.Delete(dir, true);
     }
 
     [Theory]
@@ -79,11 +80,11 @@ public class InputRecordingTests
     [InlineData("bonewave-input 1\nf abc 1280 720 - 0 0 0 0 0 0 0 0 0 1\n", "'abc' is not a number")]
     public void A_damaged_recording_is_refused_with_the_line_that_is_wrong(string content, string message)
     {
-        string file = Path.Combine(Path.GetTempPath(), "bonewave-bad-" + Guid.NewGuid().ToString("N") + ".txt");
+        using var dir = new TempFolder("bonewave-bad-");
+        string file = dir["recording.txt"];
         File.WriteAllText(file, content);
         var e = Assert.Throws<InvalidDataException>(() => new ReplayInput(file));
         Assert.Contains(message, e.Message);
-        File.Delete(file);
     }
 
     [Fact]

@@ -1,18 +1,24 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Host;
 
 /// <summary>The headless host as CI and people run it: a child process with the real command line.</summary>
-public class HeadlessHostTests
+public class HeadlessHostTests : IDisposable
 {
-    static (int code, string stdout, string stderr) RunGame(params string[] args)
+    readonly TempFolders _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    (int code, string stdout, string stderr) RunGame(params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--verbose");     // the tests read the log lines off the console
         foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["TMPDIR"] = TempDir();     // the game's own temporary files go where the test cleans up
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
@@ -20,7 +26,7 @@ public class HeadlessHostTests
         return (p.ExitCode, output, err.Result);
     }
 
-    static string TempDir() => Directory.CreateTempSubdirectory("bonewave-host-").FullName;
+    string TempDir() => _temp.Make("bonewave-host-");
 
     [Fact]
     public void Boot_runs_300_frames_and_ends_with_the_summary_line()
@@ -36,7 +42,6 @@ public class HeadlessHostTests
         Assert.True(doc.RootElement.TryGetProperty("scene", out _));
         Assert.True(doc.RootElement.TryGetProperty("errors", out _));
         Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
-        Directory.Delete(dir, true);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Host;
 
@@ -8,9 +9,13 @@ namespace Bonewave.Desktop.Tests.Host;
 /// folders that cannot be used, recordings that cannot be written, two copies at once, a missing home folder.
 /// It keeps playing where it can, says what is wrong in one line, and never ends in an unhandled exception.
 /// </summary>
-public class HostileMachineTests
+public class HostileMachineTests : IDisposable
 {
-    static (int code, string stdout, string stderr) RunGame(string[] args, Dictionary<string, string> env = null, string cwd = null)
+    readonly TempFolders _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    (int code, string stdout, string stderr) RunGame(string[] args, Dictionary<string, string> env = null, string cwd = null)
     {
         using var p = StartGame(args, env, cwd);
         var err = p.StandardError.ReadToEndAsync();
@@ -19,11 +24,13 @@ public class HostileMachineTests
         return (p.ExitCode, output.Result, err.Result);
     }
 
-    static Process StartGame(string[] args, Dictionary<string, string> env = null, string cwd = null)
+    Process StartGame(string[] args, Dictionary<string, string> env = null, string cwd = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Bonewave.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (cwd != null) psi.WorkingDirectory = cwd;
+        // the game's own temporary files (a cache it falls back on) go where the test cleans up
+        psi.Environment["TMPDIR"] = TempDir();
         foreach (var (k, v) in env ?? new()) psi.Environment[k] = v;
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--verbose");     // the tests read the log lines off the console
@@ -31,7 +38,7 @@ public class HostileMachineTests
         return Process.Start(psi)!;
     }
 
-    static string TempDir() => Directory.CreateTempSubdirectory("bonewave-hostile-").FullName;
+    string TempDir() => _temp.Make("bonewave-hostile-");
 
     static JsonElement Summary(string stdout)
     {

@@ -12,7 +12,8 @@ public class OnlineServicesTests
     [Fact]
     public void A_fresh_data_folder_fetches_the_configuration_and_fills_the_ad_cache_and_a_second_run_downloads_nothing()
     {
-        string dir = GameProcess.TempDir("bonewave-online-");
+        using var folder = new TempFolder("bonewave-online-");
+        string dir = folder.Path;
         var (code, stdout, _) = GameProcess.Run("--headless", "--scene", "Boot", "--seconds", "60", "--data-dir", dir);
         Assert.Equal(0, code);
         var lines = stdout.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
@@ -45,7 +46,8 @@ public class OnlineServicesTests
     {
         using var server = new LocalHttpServer();
         server.Serve("/config.json", Answer.Text("{\"adsRate\": 77}", "application/json"));
-        string dir = GameProcess.TempDir("bonewave-online-");
+        using var folder = new TempFolder("bonewave-online-");
+        string dir = folder.Path;
         var (code, stdout, _) = GameProcess.Run("--headless", "--scene", "Boot", "--seconds", "5", "--data-dir", dir,
             "--services", $"remoteConfig={server.Url("/config.json")},collector=ftp://nowhere/x");
         Assert.Equal(0, code);

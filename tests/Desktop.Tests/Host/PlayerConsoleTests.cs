@@ -1,4 +1,5 @@
 using Bonewave.Desktop.Tests.Window;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Host;
 
@@ -8,7 +9,8 @@ public class PlayerConsoleTests
     [Fact]
     public void A_players_console_shows_the_summary_alone_while_the_log_file_keeps_every_line_under_the_version()
     {
-        string dir = GameProcess.TempDir("bonewave-console-");
+        using var folder = new TempFolder("bonewave-console-");
+        string dir = folder.Path;
         var (code, stdout, stderr) = GameProcess.RunAsPlayer(null, "--headless", "--scene", "Boot", "--seconds", "5", "--data-dir", dir);
         Assert.True(code == 0, stderr);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -28,7 +30,8 @@ public class PlayerConsoleTests
     [Fact]
     public void Verbose_puts_the_log_lines_on_the_console_too()
     {
-        var (code, stdout, _) = GameProcess.Run("--headless", "--scene", "Boot", "--frames", "30", "--data-dir", GameProcess.TempDir("bonewave-console-"));
+        using var dir = new TempFolder("bonewave-console-");
+        var (code, stdout, _) = GameProcess.Run("--headless", "--scene", "Boot", "--frames", "30", "--data-dir", dir.Path);
         Assert.Equal(0, code);
         Assert.Contains("Scene 'Boot' loaded", stdout);
     }

@@ -59,7 +59,7 @@ public class SteadyPlayAllocationTests
     /// <summary>What <see cref="HeadlessHost.Run"/> does before its first frame, without its console and log file.</summary>
     static void BringUp(string scene, ScriptedInput input)
     {
-        AdsOptions.Apply(new GameOptions { Headless = true });
+        AdsOptions.Apply(new GameOptions { Headless = true }, GameSettings.Current);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
         Input.LoadBindings();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Window;
 
@@ -52,10 +53,7 @@ public sealed class GalleryRun : IDisposable
     /// <summary>Pixel at (x, y) counted from the top-left corner, as the dump's rectangles are.</summary>
     public static Color32 At((Color32[] px, int w, int h) img, int x, int y) => img.px[(img.h - 1 - y) * img.w + x];
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Remove(Dir);
 }
 
 public class GalleryWindowTests : IClassFixture<GalleryRun>
@@ -184,8 +182,9 @@ public class WindowHostTests
     [Fact]
     public void Without_a_display_the_window_host_says_so_and_fails()
     {
+        using var dir = new TempFolder("bonewave-nodisplay-");
         var (code, _, stderr) = GameProcess.Run(new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" },
-            "--scene", "Gallery", "--data-dir", GameProcess.TempDir("bonewave-nodisplay-"));
+            "--scene", "Gallery", "--data-dir", dir.Path);
         Assert.NotEqual(0, code);
         Assert.Contains("no display", stderr);
     }

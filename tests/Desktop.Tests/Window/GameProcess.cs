@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Window;
 
@@ -31,6 +32,9 @@ public static class GameProcess
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // the game's own temporary files (a cache it falls back on) go with the run
+        using var tmp = new TempFolder("bonewave-run-");
+        psi.Environment["TMPDIR"] = tmp.Path;
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
@@ -39,5 +43,6 @@ public static class GameProcess
         return (p.ExitCode, output.Result, err.Result);
     }
 
+    /// <summary>A folder for a fixture's whole life (removed with the test run's temporary folder); a test of its own uses a <see cref="TempFolder"/>.</summary>
     public static string TempDir(string prefix) => Directory.CreateTempSubdirectory(prefix).FullName;
 }

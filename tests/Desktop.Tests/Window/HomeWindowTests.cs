@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Window;
 
@@ -49,7 +50,7 @@ public sealed class HomeWindowTests
         }
         finally
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            TempFolder.Remove(dir);
         }
     }
 }

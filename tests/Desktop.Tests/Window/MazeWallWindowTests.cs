@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Window;
 
@@ -35,10 +36,7 @@ public sealed class MazeWallRun : IDisposable
 
     public JsonElement Objects(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, name))).RootElement.GetProperty("objects");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(Dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => TempFolder.Remove(Dir);
 }
 
 public class MazeWallWindowTests : IClassFixture<MazeWallRun>

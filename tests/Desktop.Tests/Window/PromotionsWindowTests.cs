@@ -1,3 +1,5 @@
+using Bonewave.Testing;
+
 namespace Bonewave.Desktop.Tests.Window;
 
 /// <summary>
@@ -14,7 +16,8 @@ public class PromotionsWindowTests
     public void The_icon_ad_a_video_ad_in_each_layout_and_the_ad_page_are_drawn()
     {
         GameProcess.RequireDisplay();
-        string dir = GameProcess.TempDir("bonewave-promotions-");
+        using var folder = new TempFolder("bonewave-promotions-");
+        string dir = folder.Path;
         File.WriteAllText(Path.Combine(dir, "script.txt"), $"""
             200 screenshot {dir}/icon.png
             200 dump {dir}/icon.json
@@ -68,6 +71,5 @@ public class PromotionsWindowTests
         int bright = 0;
         for (int px = 16; px < 500; px++) if (Luma(GalleryRun.At(overlay, px, 22)) > 150) bright++;
         Assert.True(bright > 20, "the ad page's first line of text");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Bonewave.Testing;
 
 namespace Bonewave.Desktop.Tests.Window;
 
@@ -242,6 +243,6 @@ public sealed class RealWindow : IDisposable
         catch (InvalidOperationException) { }
         _game.Dispose();
         if (!_ownsDir) return;
-        try { Directory.Delete(Dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TempFolder.Remove(Dir);
     }
 }

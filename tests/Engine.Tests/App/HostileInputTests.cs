@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bonewave.Testing;
 
 namespace Bonewave.Engine.Tests.App;
 
@@ -7,9 +8,13 @@ namespace Bonewave.Engine.Tests.App;
 /// The engine against a hostile machine and hostile input: a log on a full disk, addresses built to fool the
 /// opener, crafted recordings, data folders that cannot be used and environment values the XDG rules ignore.
 /// </summary>
-public class HostileInputTests
+public class HostileInputTests : IDisposable
 {
-    static string TempDir() => Directory.CreateTempSubdirectory("bonewave-hostile-").FullName;
+    readonly TempFolders _temp = new();
+
+    string TempDir() => _temp.Make("bonewave-hostile-");
+
+    public void Dispose() => _temp.Dispose();
 
     sealed class Opener : IUrlOpener
     {
@@ -236,7 +241,7 @@ public class HostileInputTests
         string cwd = TempDir();
         string oldCwd = Environment.CurrentDirectory;
         using var capture = new Capture();
-        WithEnvironment(new() { ["HOME"] = home ?? Environment.GetEnvironmentVariable("HOME"), ["XDG_DATA_HOME"] = dataHome, ["XDG_CACHE_HOME"] = null }, () =>
+        WithEnvironment(new() { ["HOME"] = home ?? Environment.GetEnvironmentVariable("HOME"), ["XDG_DATA_HOME"] = dataHome, ["XDG_CACHE_HOME"] = null, ["TMPDIR"] = TempDir() }, () =>
         {
             Environment.CurrentDirectory = cwd;
             try

@@ -1,3 +1,5 @@
+using Bonewave.Testing;
+
 namespace Bonewave.Engine.Tests.App;
 
 /// <summary>The log file stays bounded however long a session logs.</summary>
@@ -6,7 +8,8 @@ public class LogFileTests
     [Fact]
     public void Past_its_limit_the_log_moves_aside_once_and_a_fresh_file_carries_on()
     {
-        string dir = Directory.CreateTempSubdirectory("bonewave-log-").FullName;
+        using var folder = new TempFolder("bonewave-log-");
+        string dir = folder.Path;
         string log = Path.Combine(dir, "log.txt");
         string rotated = Path.Combine(dir, "log.1.txt");
         long limit = Debug.LogFileLimit;

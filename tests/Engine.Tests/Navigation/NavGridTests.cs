@@ -60,12 +60,11 @@ public class NavGridTests : IDisposable
         var from = new Vector3(-6, 0, -6);
         var target = new Vector3(x, 0, z);
 
-        var sw = Stopwatch.StartNew();
         Assert.True(grid.CalculatePath(from, target, path));
-        sw.Stop();
         Assert.Equal(NavPathStatus.PathPartial, path.status);
-        // a search that gives up on the nearest cell answers in well under this even cold; a hang would not
-        Assert.True(sw.Elapsed.TotalMilliseconds < 500, $"took {sw.Elapsed.TotalMilliseconds:0.0} ms");
+        // a search that gives up on the nearest reachable cell looks at each cell once at most; one that keeps
+        // looking for the unreachable target, or comes back to cells, would not
+        Assert.InRange(grid.LastExpanded, 0, grid.WalkableCount);
 
         var end = path.corners[^1];
         Assert.True(grid.IsWalkable(end));
@@ -126,8 +125,19 @@ public class NavGridTests : IDisposable
         var settings = new NavBakeSettings { cellSize = 0.25f };
 
         var grid = NavBaker.Bake(input, settings);
-        Assert.True(grid.BakeMilliseconds < 300, $"bake took {grid.BakeMilliseconds:0.0} ms");
-        TestContext.Current.TestOutputHelper?.WriteLine($"bake 240×240 cells: {grid.BakeMilliseconds:0.0} ms, {grid.WalkableCount} walkable");
+        // the work grows with the arena, not faster: against a quarter of it (half the side, a quarter of the walls)
+        // baked in the same run, so a busy machine slows both alike; the best of three shrugs off a stall
+        var quarter = Arena(30f);
+        for (int i = 0; i < 15; i++)
+            quarter.AddBox(Wall(new Vector2(rng.Next(-13, 13), rng.Next(-13, 13)), 2 + rng.Next(6), 0.3f + (float)rng.NextDouble(), rng.Next(180)));
+        double full = double.MaxValue, small = double.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            small = Math.Min(small, NavBaker.Bake(quarter, settings).BakeMilliseconds);
+            full = Math.Min(full, NavBaker.Bake(input, settings).BakeMilliseconds);
+        }
+        TestContext.Current.TestOutputHelper?.WriteLine($"bake 240×240 cells: {full:0.0} ms, 120×120: {small:0.0} ms, {grid.WalkableCount} walkable");
+        Assert.True(full < 10 * small, $"four times the cells took {full / small:0.0} times as long ({full:0.0} ms against {small:0.0} ms)");
 
         // spread over frames: same grid, and the same slices on any machine (the budget counts cells, not time)
         int Slices(out NavGrid spread)

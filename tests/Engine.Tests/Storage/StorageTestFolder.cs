@@ -1,3 +1,5 @@
+using Bonewave.Testing;
+
 namespace Bonewave.Engine.Tests.Storage;
 
 /// <summary>
@@ -47,7 +49,6 @@ sealed class StorageTestFolder : IDisposable
         SaveFile.CloseDefault();
         Debug.MessageLogged -= OnLogged;
         Debug.WriteToConsole = _wasWritingToConsole;
-        try { Directory.Delete(Dir, recursive: true); }
-        catch (IOException) { }
+        TempFolder.Remove(Dir);
     }
 }

@@ -1,7 +1,7 @@
 using Bonewave.Engine;
 using Bonewave.Game;
 using Bonewave.Platform.FirstPerson;
-using W = Bonewave.Game.ZR_GameUI.Weapons;
+using W = Bonewave.Game.Core.ArenaControllerBase.Weapons;
 
 namespace Bonewave.Game.Tests;
 

@@ -75,11 +75,38 @@ public class ContentSoundTests
     [Fact]
     public void Every_sound_is_made_within_the_time_budget()
     {
-        // an unused variant, so nothing comes from the cache; the loops dominate
-        var sw = Stopwatch.StartNew();
-        foreach (var name in ContentSounds.Names) ContentSounds.Generate(name, 977);
-        sw.Stop();
-        // about 0.3 s in a release build; the bound leaves room for debug builds and busy machines
-        Assert.True(sw.Elapsed.TotalSeconds < 2.5, $"all sounds took {sw.Elapsed.TotalMilliseconds:0} ms");
+        // unused variants, so nothing comes from the cache; the loops dominate. Timed against a plain loop of one
+        // oscillator and one filter over as many samples, in the same run, so a busy machine slows both alike; the
+        // best of two shrugs off a stall
+        double sounds = double.MaxValue, plain = double.MaxValue;
+        for (int run = 0; run < 2; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            long samples = 0;
+            foreach (var name in ContentSounds.Names) samples += ContentSounds.Generate(name, 977 + run).samples.Length;
+            sounds = Math.Min(sounds, sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+            PlainSynth(samples);
+            plain = Math.Min(plain, sw.Elapsed.TotalMilliseconds);
+        }
+        TestContext.Current.TestOutputHelper?.WriteLine($"all sounds: {sounds:0} ms, the plain loop over as many samples: {plain:0} ms");
+        Assert.True(sounds < Budget * plain, $"all sounds took {sounds:0} ms, {sounds / plain:0.0} times the plain loop's {plain:0} ms");
+    }
+
+    // about 30 times the plain loop in a debug build; the bound leaves room for slower sounds, not for a slower machine
+    const double Budget = 150;
+
+    static float PlainSynth(long count)
+    {
+        var buffer = new float[4096];
+        float phase = 0, low = 0;
+        for (long i = 0; i < count; i++)
+        {
+            phase += 0.0625f;
+            if (phase > MathF.PI) phase -= 2 * MathF.PI;
+            low += (MathF.Sin(phase) - low) * 0.1f;
+            buffer[i & 4095] = low;
+        }
+        return buffer[0];
     }
 }

@@ -19,26 +19,21 @@ public class PrewarmTests
 
     static Trace LoadArena(bool prewarm)
     {
-        bool was = ArenaPrewarm.Enabled;
+        using var h = new EngineHarness(seed: 7);
         ArenaPrewarm.Enabled = prewarm;
-        try
-        {
-            using var h = new EngineHarness(seed: 7);
-            AdSimulator.InstallScripted();
-            GameScenes.RegisterAll();
-            MazeWallScene.Register();
-            GameLoadingScene.Register();
-            int errors = Debug.ErrorCount;
-            GameScenes.Start(GameLoadingScene.Name);
-            int frames = 0;
-            while (!(ZR_GameUI.Instance is { } ui && ui.chooseWeaponUI.activeSelf) && frames < 60 * 20) { h.Step(); frames++; }
-            Assert.True(frames < 60 * 20, "the offer panel never came up");
-            var analytics = File.Exists(AnalyticsSink.FilePath) ? string.Join("\n", File.ReadLines(AnalyticsSink.FilePath).Select(l => l.Split(',')[0])) : "";
-            return new Trace(Random.Range(0, int.MaxValue), frames, GameData.totalKillEnemyCount,
-                MyPoolManager.AvailableCount(SkeletonTemplate.Skeleton.Name), MyPoolManager.AvailableCount(ArenaContent.CrateNull.Name),
-                analytics, Debug.ErrorCount - errors, string.Join(",", StoredByFights.Where(PlayerPrefs.HasKey)));
-        }
-        finally { ArenaPrewarm.Enabled = was; }
+        AdSimulator.InstallScripted();
+        GameScenes.RegisterAll();
+        MazeWallScene.Register();
+        GameLoadingScene.Register();
+        int errors = Debug.ErrorCount;
+        GameScenes.Start(GameLoadingScene.Name);
+        int frames = 0;
+        while (!(ZR_GameUI.Instance is { } ui && ui.chooseWeaponUI.activeSelf) && frames < 60 * 20) { h.Step(); frames++; }
+        Assert.True(frames < 60 * 20, "the offer panel never came up");
+        var analytics = File.Exists(AnalyticsSink.FilePath) ? string.Join("\n", File.ReadLines(AnalyticsSink.FilePath).Select(l => l.Split(',')[0])) : "";
+        return new Trace(Random.Range(0, int.MaxValue), frames, GameData.totalKillEnemyCount,
+            MyPoolManager.AvailableCount(SkeletonTemplate.Skeleton.Name), MyPoolManager.AvailableCount(ArenaContent.CrateNull.Name),
+            analytics, Debug.ErrorCount - errors, string.Join(",", StoredByFights.Where(PlayerPrefs.HasKey)));
     }
 
     [Fact]

@@ -119,23 +119,18 @@ public class SettingsAndServicesTests : HomeFixture
         MySocial.ReportScore(10, "board");
         MySocial.ReportProgress("ach", 100);
         Assert.Empty(calls);                        // ranks off: every report dropped
-        bool was = MyGameConfig.ShowRank;
         MyGameConfig.ShowRank = true;
-        try
-        {
-            MySocial.ReportScore(10, "null");
-            Assert.Empty(calls);                    // "null" is dropped even when signed in
-            MySocial.ReportScore(10, "board");
-            Assert.Equal(new[] { "score board 10" }, calls);
-            social.hasSignedIn = false;
-            MySocial.ShowLeaderboardUI();           // not signed in: a sign-in instead
-            Assert.True(social.hasSignedIn);
-            Assert.Single(calls);
-            Varo.Instance.curChannel = Varo.Channel.CNiOS;
-            social.hasSignedIn = false;
-            social.SignIn();
-            Assert.False(social.hasSignedIn);       // another store channel: nothing
-        }
-        finally { MyGameConfig.ShowRank = was; }
+        MySocial.ReportScore(10, "null");
+        Assert.Empty(calls);                        // "null" is dropped even when signed in
+        MySocial.ReportScore(10, "board");
+        Assert.Equal(new[] { "score board 10" }, calls);
+        social.hasSignedIn = false;
+        MySocial.ShowLeaderboardUI();               // not signed in: a sign-in instead
+        Assert.True(social.hasSignedIn);
+        Assert.Single(calls);
+        Varo.Instance.curChannel = Varo.Channel.CNiOS;
+        social.hasSignedIn = false;
+        social.SignIn();
+        Assert.False(social.hasSignedIn);           // another store channel: nothing
     }
 }

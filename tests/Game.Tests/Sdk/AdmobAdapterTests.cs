@@ -168,18 +168,13 @@ public class AdmobAdapterTests : SdkFixture
     [Fact]
     public void An_empty_High_rewarded_unit_switches_AdMob_rewarded_videos_off()
     {
-        string kept = MyGameConfig.RewardAdId_High;
         MyGameConfig.RewardAdId_High = "";
-        try
-        {
-            BootWithAdmob();
-            Assert.Single(Sim.Admob.RewardedAds);
-            Assert.Equal(0, Sim.Admob.Rewarded.LoadCalls);
-            Assert.Equal(0, Sim.Admob.Rewarded.AttachedCallbacks);
-            H.StepSeconds(5);
-            Assert.False(Ads.HasRewardAd());
-        }
-        finally { MyGameConfig.RewardAdId_High = kept; }
+        BootWithAdmob();
+        Assert.Single(Sim.Admob.RewardedAds);
+        Assert.Equal(0, Sim.Admob.Rewarded.LoadCalls);
+        Assert.Equal(0, Sim.Admob.Rewarded.AttachedCallbacks);
+        H.StepSeconds(5);
+        Assert.False(Ads.HasRewardAd());
     }
 
     [Fact]

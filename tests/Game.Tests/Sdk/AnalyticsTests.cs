@@ -138,16 +138,18 @@ public class AnalyticsTests : SdkFixture
     {
         using var collector = new LocalHttpServer().Serve("/events", Answer.EndlessBody());
         AnalyticsSink.CollectorUrl = collector.Url("/events");
+        // a long timeout, so that posts held to it stand out from posts that end early even on a busy machine
+        AnalyticsSink.CollectorTimeoutSeconds = 60;
         long before = GC.GetTotalMemory(true);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             for (int i = 0; i < 5; i++) MyEvents.LogLevelStartEvent("L" + i);
-            Assert.True(AnalyticsSink.Flush(TimeSpan.FromSeconds(10)));
+            Assert.True(AnalyticsSink.Flush(TimeSpan.FromSeconds(30)));
         }
-        finally { AnalyticsSink.CollectorUrl = null; }
+        finally { AnalyticsSink.CollectorUrl = null; AnalyticsSink.CollectorTimeoutSeconds = 5; }
         // every post ends at the answer's headers: well inside the timeout, and nothing of the body is kept
-        Assert.InRange(sw.Elapsed.TotalSeconds, 0, 3);
+        Assert.InRange(sw.Elapsed.TotalSeconds, 0, 20);
         Assert.InRange(GC.GetTotalMemory(true) - before, long.MinValue, 4 << 20);
         Assert.Equal(5, collector.CountOf("/events"));
         H.Step();

@@ -85,20 +85,50 @@ public class FeedParserFuzzTests
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The few slowest inputs, read again at the end: a stall of the machine (a collection, a busy core) does not
+    /// come back when the same input is read three more times, an input the reader is slow on does.
+    /// </summary>
+    sealed class SlowestInputs
+    {
+        readonly List<(double ms, string text, int fields)> _kept = new();
+
+        public void Offer(double ms, string text, int fields = 0)
+        {
+            if (_kept.Count == 5 && ms <= _kept[^1].ms) return;
+            _kept.Add((ms, text, fields));
+            _kept.Sort((a, b) => b.ms.CompareTo(a.ms));
+            if (_kept.Count > 5) _kept.RemoveAt(5);
+        }
+
+        public double Retimed(Action<string, int> read) => _kept.Count == 0 ? 0 : _kept.Max(k =>
+        {
+            double best = k.ms;
+            for (int i = 0; i < 3; i++)
+            {
+                var sw = Stopwatch.StartNew();
+                read(k.text, k.fields);
+                best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+            }
+            return best;
+        });
+    }
+
     [Fact]
     public void The_feed_parser_takes_100000_generated_feeds_without_an_exception_in_bounded_time_and_memory()
     {
         var r = new System.Random(1234);
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
-        double slowest = 0;
+        var slow = new SlowestInputs();
         long records = 0, skipped = 0, chars = 0;
         for (int i = 0; i < Inputs; i++)
         {
             string text = FeedText(r);
             chars += text.Length;
+            int fields = i % 2 == 0 ? PromoFeed.IconFields : PromoFeed.VideoFields;
             var one = Stopwatch.StartNew();
-            var parsed = PromoFeed.Parse(text, i % 2 == 0 ? PromoFeed.IconFields : PromoFeed.VideoFields, out int s);
+            var parsed = PromoFeed.Parse(text, fields, out int s);
             foreach (var rec in parsed)
             {
                 if (rec == null) continue;
@@ -108,8 +138,9 @@ public class FeedParserFuzzTests
                 _ = PromoFeed.HashName(rec[4]);
             }
             skipped += s;
-            slowest = Math.Max(slowest, one.Elapsed.TotalMilliseconds);
+            slow.Offer(one.Elapsed.TotalMilliseconds, text, fields);
         }
+        double slowest = slow.Retimed((text, fields) => PromoFeed.Parse(text, fields, out _));
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         TestContext.Current.TestOutputHelper?.WriteLine(
             $"feeds: {Inputs} inputs, {chars / 1e6:0.0} M chars, {records} records kept, {skipped} lines skipped, {total.Elapsed.TotalSeconds:0.00} s, " +
@@ -124,7 +155,7 @@ public class FeedParserFuzzTests
     {
         var r = new System.Random(4321);
         var total = Stopwatch.StartNew();
-        double slowest = 0;
+        var slow = new SlowestInputs();
         int configs = 0, refused = 0, ints = 0, bools = 0;
         for (int i = 0; i < Inputs; i++)
         {
@@ -142,8 +173,9 @@ public class FeedParserFuzzTests
                     if (value.TryGetBool(out _)) bools++;
                 }
             }
-            slowest = Math.Max(slowest, one.Elapsed.TotalMilliseconds);
+            slow.Offer(one.Elapsed.TotalMilliseconds, text);
         }
+        double slowest = slow.Retimed((text, _fields) => RemoteValues.Parse(text, out _));
         TestContext.Current.TestOutputHelper?.WriteLine(
             $"remote values: {Inputs} inputs, {configs} read, {refused} refused, {ints} whole numbers, {bools} booleans, {total.Elapsed.TotalSeconds:0.00} s, " +
             $"slowest {slowest:0.00} ms, heap after {GC.GetTotalMemory(true) / 1e6:0.0} MB");

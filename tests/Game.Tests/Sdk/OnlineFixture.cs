@@ -14,7 +14,6 @@ namespace Bonewave.Game.Tests.Sdk;
 public class OnlineFixture : SdkFixture
 {
     protected readonly LocalHttpServer Server = new();
-    readonly double[] _timeouts = { MyAds.FeedTimeoutSeconds, MyAds.IconTimeoutSeconds, MyAds.VideoTimeoutSeconds };
     readonly IUrlOpener _opener = Application.urlOpener;
     protected readonly List<string> Opened = new();
 
@@ -27,7 +26,6 @@ public class OnlineFixture : SdkFixture
 
     public override void Dispose()
     {
-        (MyAds.FeedTimeoutSeconds, MyAds.IconTimeoutSeconds, MyAds.VideoTimeoutSeconds) = (_timeouts[0], _timeouts[1], _timeouts[2]);
         Application.urlOpener = _opener;
         Server.Dispose();
         base.Dispose();

@@ -11,8 +11,6 @@ public class ToolsTests : GameFixture
     public override void Dispose()
     {
         Screen.SetSize(1280, 720);
-        MyTools.ReachabilityUrl = "https://connectivitycheck.gstatic.com/generate_204";
-        MyTools.ReachabilityTimeoutSeconds = 3;
         base.Dispose();
     }
 

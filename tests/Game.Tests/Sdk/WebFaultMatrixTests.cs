@@ -146,8 +146,6 @@ public class WebFaultMatrixTests : OnlineFixture
         {
             AnalyticsSink.CollectorUrl = null;
             AnalyticsSink.CollectorTimeoutSeconds = 5;
-            MyTools.ReachabilityUrl = "https://connectivitycheck.gstatic.com/generate_204";
-            MyTools.ReachabilityTimeoutSeconds = 3;
         }
 
         // nothing partial under a name a later run would trust: every cached file is a whole copy of what was served
@@ -161,7 +159,9 @@ public class WebFaultMatrixTests : OnlineFixture
         }
         TestContext.Current.TestOutputHelper?.WriteLine($"{fault}: {clock.Elapsed.TotalSeconds:0.00} s, longest frame {_longestFrameMs:0.0} ms");
         Assert.InRange(clock.Elapsed.TotalSeconds, 0, 9);
-        Assert.InRange(_longestFrameMs, 0, 100);
+        // a frame that waited on any of these requests would last at least its 0.6 s timeout; a busy machine can
+        // hold back one frame for a good part of that without anything waiting on the network
+        Assert.InRange(_longestFrameMs, 0, 500);
         Assert.Equal(0, Debug.ErrorCount);
     }
 

@@ -1,4 +1,5 @@
 using Bonewave.Platform.Services;
+using Bonewave.Testing;
 
 namespace Bonewave.Platform.Tests.Services;
 
@@ -15,7 +16,8 @@ public class FfmpegLookupTests
     [InlineData(true, null, "", null)]
     public void Ffmpeg_is_found_on_the_search_path_or_beside_the_game(bool windows, string path, string files, string expected)
     {
-        string root = Directory.CreateTempSubdirectory("bonewave-ffmpeg-").FullName;
+        using var folder = new TempFolder("bonewave-ffmpeg-");
+        string root = folder.Path;
         foreach (var f in files.Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, f))!);

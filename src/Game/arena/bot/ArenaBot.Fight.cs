@@ -1,6 +1,6 @@
 using Bonewave.Platform.FirstPerson;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 public sealed partial class ArenaBot
 {

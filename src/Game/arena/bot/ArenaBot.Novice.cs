@@ -1,4 +1,4 @@
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 /// <summary>A person's limits, for the bot that measures how hard an arena is (<c>--autoplay novice</c>).</summary>
 public sealed class NoviceLimits

@@ -1,6 +1,6 @@
 using Bonewave.Platform.Ads;
 
-namespace Bonewave.Game;
+namespace Bonewave.Game.Arena;
 
 public sealed partial class ArenaBot
 {

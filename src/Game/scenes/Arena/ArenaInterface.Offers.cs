@@ -119,24 +119,24 @@ public static partial class ArenaInterface
     static void BuildDisplayModels(Transform canvas, ZR_GameUI ui)
     {
         var park = UiKit.Rect(canvas, "WeaponModels", Centre, Vector2.Zero, V(10, 10)).transform;
-        GameObject Model(ZR_GameUI.Weapons w)
+        GameObject Model(Weapons w)
         {
             var img = Img(park, w.ToString(), ArenaSprites.Weapon(w), Color.white, Centre, Vector2.Zero, V(224, 84));
             img.gameObject.SetActive(false);
             return img.gameObject;
         }
-        ui.Deagle_1 = Model(ZR_GameUI.Weapons.Deagle);
-        ui.AK47_2 = Model(ZR_GameUI.Weapons.AK47);
-        ui.M4A1_3 = Model(ZR_GameUI.Weapons.M4A1);
-        ui.MAC10_4 = Model(ZR_GameUI.Weapons.MAC10);
-        ui.P90_5 = Model(ZR_GameUI.Weapons.P90);
-        ui.AUG_6 = Model(ZR_GameUI.Weapons.AUG);
-        ui.M95_7 = Model(ZR_GameUI.Weapons.M95);
-        ui.Pistol_8 = Model(ZR_GameUI.Weapons.Pistol);
-        ui.Revolver_9 = Model(ZR_GameUI.Weapons.Revolver);
-        ui.Machinegun_10 = Model(ZR_GameUI.Weapons.Machinegun);
-        ui.Rifle_11 = Model(ZR_GameUI.Weapons.AssaultRifle);
-        ui.Shotgun_12 = Model(ZR_GameUI.Weapons.Shotgun);
+        ui.Deagle_1 = Model(Weapons.Deagle);
+        ui.AK47_2 = Model(Weapons.AK47);
+        ui.M4A1_3 = Model(Weapons.M4A1);
+        ui.MAC10_4 = Model(Weapons.MAC10);
+        ui.P90_5 = Model(Weapons.P90);
+        ui.AUG_6 = Model(Weapons.AUG);
+        ui.M95_7 = Model(Weapons.M95);
+        ui.Pistol_8 = Model(Weapons.Pistol);
+        ui.Revolver_9 = Model(Weapons.Revolver);
+        ui.Machinegun_10 = Model(Weapons.Machinegun);
+        ui.Rifle_11 = Model(Weapons.AssaultRifle);
+        ui.Shotgun_12 = Model(Weapons.Shotgun);
     }
 
     static void BuildAddAmmo(Transform canvas, ZR_GameUI ui)

@@ -13,7 +13,7 @@ namespace Bonewave.Game;
 public static class ArenaRig
 {
     /// <summary>The skeleton every wave spawns (the enemies' template).</summary>
-    public static Func<Template> SkeletonTemplate = () => Game.SkeletonTemplate.Skeleton;
+    public static Func<Template> SkeletonTemplate = () => Enemies.SkeletonTemplate.Skeleton;
 
     /// <summary>Called on the player once it is built (the arsenal adds its inventory and start-spot components).</summary>
     public static event Action<FirstPersonPlayer> PlayerBuilt;

@@ -32,7 +32,7 @@ public sealed class RangeController : Behaviour
     void HandOverAllWeapons()
     {
         var inventory = Player.GetComponent<ZR_PlayerInventory>();
-        for (var w = ZR_GameUI.Weapons.Deagle; w <= ZR_GameUI.Weapons.Shotgun; w++) MyData.SetOwned(w, 1);
+        for (var w = Weapons.Deagle; w <= Weapons.Shotgun; w++) MyData.SetOwned(w, 1);
         inventory.OnUpdateWeaponList();
         foreach (var def in WeaponCatalog.All) Player.Inventory.GiveAmmunition(Player.AmmunitionType(def.Id), def.MagazineCapacity * 3);
         Player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);

@@ -12,7 +12,7 @@ namespace Bonewave.Game;
 public sealed class ArenaPrewarm : Behaviour
 {
     /// <summary>Off only to measure what the prewarm saves.</summary>
-    public static bool Enabled = true;
+    public static bool Enabled { get => GameSettings.Current.ArenaPrewarm; set => GameSettings.Current.ArenaPrewarm = value; }
 
     static bool _messagesDone;
 
@@ -65,8 +65,8 @@ public sealed class ArenaPrewarm : Behaviour
         // their own, as they take longest
         Task.Run(() =>
         {
-            foreach (var w in Enum.GetValues<ZR_GameUI.Weapons>())
-                if (w != ZR_GameUI.Weapons.Null) ArenaSprites.Weapon(w);
+            foreach (var w in Enum.GetValues<Weapons>())
+                if (w != Weapons.Null) ArenaSprites.Weapon(w);
         });
         foreach (var look in new[] { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage })
         {
