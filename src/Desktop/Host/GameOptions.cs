@@ -32,6 +32,8 @@ public sealed class GameOptions
     public int Loop { get; set; } = 1;
     public float? FastForward { get; set; }
     public string ShotWhen { get; set; }
+    /// <summary>With --autoplay in a window: the bot lets go of the devices when this interface object shows (PATH[#N]).</summary>
+    public string HandOver { get; set; }
     public string Camera { get; set; }
     public string AudioOut { get; set; }
     public bool Verbose { get; set; }
@@ -105,6 +107,7 @@ public sealed class GameOptions
         var loop = new Option<int>("--loop") { Description = "With --autoplay: play this many arenas one after another through the home menu, each open arena in turn; the summary adds the managed heap after the first and the last", DefaultValueFactory = _ => 1, CustomParser = r => Whole(r, 1, 100_000) ?? 1 };
         var fastForward = new Option<float?>("--fast-forward") { Description = "Window: frames of 1/60 s on a stepped clock, as in a headless run; none drawn until this many seconds or until --shot-when shows", CustomParser = r => SecondsValue(r) };
         var shotWhen = new Option<string>("--shot-when") { Description = "Take --screenshot --at seconds after this interface object shows (a path of names from a root, e.g. ArenaCanvas/GameOverUI; PATH#N: its Nth showing), then end the run", CustomParser = r => Text(r) };
+        var handOver = new Option<string>("--hand-over") { Description = "With --autoplay in a window: the bot plays until this interface object shows (PATH[#N]), then leaves the mouse and keyboard to the person; --fast-forward ends there too", Hidden = true, CustomParser = r => Text(r) };
         var camera = new Option<string>("--camera") { Description = "Window: draw every frame from X,Y,Z looking at TX,TY,TZ (metres), to frame a screenshot; play is untouched", CustomParser = r => CameraValue(r) };
         var audioOut = new Option<string>("--audio-out") { Description = "Write the final mix, exactly as it goes to the sound device, to this WAV file (16-bit stereo, 44.1 kHz); headless runs mix it on game time", CustomParser = r => Text(r) };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the console, not only warnings and errors (the log file in the data folder always has them all)" };
@@ -113,7 +116,7 @@ public sealed class GameOptions
 
         var root = new RootCommand("Bonewave: nine waves of skeleton warriors in three closed arenas.")
         {
-            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, recordRun, replayRun, ads, services, lang, autoplay, loop, fastForward, shotWhen, camera, audioOut, verbose, script, status,
+            scene, headless, seconds, frames, seed, dataDir, width, height, fullscreen, screenshot, at, record, replay, recordRun, replayRun, ads, services, lang, autoplay, loop, fastForward, shotWhen, handOver, camera, audioOut, verbose, script, status,
         };
         // the player's version, without the commit the parser's own --version would add
         foreach (var option in root.Options)
@@ -121,6 +124,7 @@ public sealed class GameOptions
         root.Validators.Add(r =>
         {
             if (r.GetResult(loop) is { Implicit: false } && r.GetResult(autoplay) == null) r.AddError("--loop needs --autoplay (the bot plays the arenas)");
+            if (r.GetResult(handOver) != null && r.GetResult(autoplay) == null) r.AddError("--hand-over needs --autoplay (the bot plays until then)");
         });
         root.SetAction(r => run(new GameOptions
         {
@@ -147,6 +151,7 @@ public sealed class GameOptions
             Loop = r.GetValue(loop),
             FastForward = r.GetValue(fastForward),
             ShotWhen = r.GetValue(shotWhen),
+            HandOver = r.GetValue(handOver),
             Camera = r.GetValue(camera),
             AudioOut = r.GetValue(audioOut),
             Verbose = r.GetValue(verbose),

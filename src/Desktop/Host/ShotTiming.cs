@@ -39,7 +39,8 @@ public sealed class ShotTiming
         return true;
     }
 
-    public ShotTiming(GameOptions o) : this(o.FastForward, o.ShotWhen, o.Screenshot != null, o.At) { }
+    // a hand-over without a shot of its own times the fast-forward's end
+    public ShotTiming(GameOptions o) : this(o.FastForward, o.ShotWhen ?? o.HandOver, o.Screenshot != null, o.At) { }
 
     /// <summary>Every frame lasts 1/60 s of game time, however long it takes to draw.</summary>
     public bool FixedStep => _fastForward != null;

@@ -147,6 +147,7 @@ public static class WindowHostEntry
                 // them itself (a second take would zero the mouse's motion and wheel before the game read them)
                 if (draw) { _renderer.EndFrame(); marks.FrameShown(); }
                 else Raylib.PollInputEvents();
+                if (_o.HandOver != null && _shots.Seen && Bonewave.Engine.Input.Devices.Driver != null) HandOver();
                 if (_shots.ShotTaken && _shots.WatchPath != null) _quit = true;
                 else if (!draw)
                 {
@@ -197,6 +198,15 @@ public static class WindowHostEntry
             if (_shots.WatchPath == null || _shots.Seen) return false;
             if (_watched == null || _watched.IsDestroyed) _watched = WindowScript.FindPath(_shots.WatchPath);
             return _watched != null && _watched.activeInHierarchy;
+        }
+
+        /// <summary>--hand-over: the person plays on from here, through the same devices the bot used.</summary>
+        void HandOver()
+        {
+            Bonewave.Engine.Input.Devices.DropDriver();
+            BotPointer.Instance.Release();
+            HomeAutoplay.Enabled = false;
+            Debug.Log($"The bot hands the mouse and keyboard over at {_o.HandOver}");
         }
 
         void FitToDisplay()

@@ -83,6 +83,16 @@ public sealed class DeviceReader : IInputSource
         if (!_captured) _pointerPresent = true;
     }
 
+    /// <summary>The bot lets go of all it held and leaves the devices to the person from the next frame on.</summary>
+    public void DropDriver()
+    {
+        if (Driver == null) return;
+        for (int k = 1; k < _lastWanted.Keys.Length; k++) if (_lastWanted.Keys[k]) Push((KeyCode)k, false);
+        _lastWanted.Clear();
+        _syntheticPointer = false;
+        Driver = null;
+    }
+
     /// <summary>Forgets every key held and every change waiting (the window lost its devices).</summary>
     public void ReleaseAll()
     {

@@ -263,6 +263,8 @@ public partial class ZR_GameUI
         yield return new WaitForSeconds(0.2f);
         yield return AfterFullScreenAd();
         FinishRun(gameOverFigures, cleared: false);
+        // the warning's line would show through the panel, and there is no health left to warn of
+        SetActive(lowHealthUI, false);
         SetActive(gameOverUI, true);
         ShowBannerAd();
         SetActive(myIconAD, true);

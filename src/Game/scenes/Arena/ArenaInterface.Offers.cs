@@ -49,14 +49,15 @@ public static partial class ArenaInterface
             float x = (i - 1) * 270f;
             char c = (char)('A' + i);
             var card = SlotCard(bullets, "ChooseBullet" + c + "Btn", V(x, 0));
-            var name = Label(card.transform, "Name", "", 24, V(0.5f, 1f), V(0, -26), V(220, 34), Ink, bold: true);
-            var point = Point(card.transform, "WeaponPoint", Centre, V(0, 20));
-            var gift = GiftBadge(card.transform, "Gift", V(0.5f, 0f), V(-40, 72));
+            // the name sits below the corner's video badge: a long one ("AssaultRifle") would run under it
+            var name = Label(card.transform, "Name", "", 24, V(0.5f, 1f), V(0, -58), V(220, 34), Ink, bold: true);
+            var point = Point(card.transform, "WeaponPoint", Centre, V(0, 0));
+            var gift = GiftBadge(card.transform, "Gift", V(0.5f, 0f), V(-40, 58));
             var giftCount = Label(gift.transform, "Count", "", 20, V(1f, 0.5f), V(56, 0), V(80, 28), Leaf, bold: true, outline: true);
-            var video = VideoBadge(card.transform, "Video", V(0.5f, 0f), V(-40, 72));
+            var video = VideoBadge(card.transform, "Video", V(0.5f, 0f), V(-40, 58));
             var videoCount = Label(video.transform, "Count", "", 20, V(1f, 0.5f), V(48, 0), V(80, 28), Sky, bold: true, outline: true);
             MarkVideoCost(ui, video, V(40, -30));
-            var taken = Card(card.transform, "Taken", new Color(0.2f, 0.55f, 0.25f, 0.95f), V(0.5f, 0f), V(0, 72), V(150, 30), 15, catches: false);
+            var taken = Card(card.transform, "Taken", new Color(0.2f, 0.55f, 0.25f, 0.95f), V(0.5f, 0f), V(0, 58), V(150, 30), 15, catches: false);
             Img(taken.transform, "Tick", ArenaSprites.Check(), Ink, Centre, Vector2.Zero, V(26, 26));
             taken.gameObject.SetActive(false);
             var mark = VideoBadge(card.transform, "VideoMark", V(1f, 1f), V(-40, -22));
