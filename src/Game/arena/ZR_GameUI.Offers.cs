@@ -90,17 +90,36 @@ public partial class ZR_GameUI
 
     public string WeaponDisplayName(Weapons w) => w switch
     {
-        Weapons.Deagle => Gun_Deagle, Weapons.AK47 => Gun_AK47, Weapons.M4A1 => Gun_M4A1, Weapons.MAC10 => Gun_MAC10,
-        Weapons.P90 => Gun_P90, Weapons.AUG => Gun_AUG, Weapons.M95 => Gun_M95, Weapons.Pistol => Gun_Pistol,
-        Weapons.Revolver => Gun_Revolver, Weapons.Machinegun => Gun_Machinegun, Weapons.AssaultRifle => Gun_Rifle,
-        Weapons.Shotgun => Gun_Shotgun, _ => "",
+        Weapons.Deagle => Gun_Deagle,
+        Weapons.AK47 => Gun_AK47,
+        Weapons.M4A1 => Gun_M4A1,
+        Weapons.MAC10 => Gun_MAC10,
+        Weapons.P90 => Gun_P90,
+        Weapons.AUG => Gun_AUG,
+        Weapons.M95 => Gun_M95,
+        Weapons.Pistol => Gun_Pistol,
+        Weapons.Revolver => Gun_Revolver,
+        Weapons.Machinegun => Gun_Machinegun,
+        Weapons.AssaultRifle => Gun_Rifle,
+        Weapons.Shotgun => Gun_Shotgun,
+        _ => "",
     };
 
     GameObject DisplayModel(Weapons w) => w switch
     {
-        Weapons.Deagle => Deagle_1, Weapons.AK47 => AK47_2, Weapons.M4A1 => M4A1_3, Weapons.MAC10 => MAC10_4, Weapons.P90 => P90_5,
-        Weapons.AUG => AUG_6, Weapons.M95 => M95_7, Weapons.Pistol => Pistol_8, Weapons.Revolver => Revolver_9,
-        Weapons.Machinegun => Machinegun_10, Weapons.AssaultRifle => Rifle_11, Weapons.Shotgun => Shotgun_12, _ => null,
+        Weapons.Deagle => Deagle_1,
+        Weapons.AK47 => AK47_2,
+        Weapons.M4A1 => M4A1_3,
+        Weapons.MAC10 => MAC10_4,
+        Weapons.P90 => P90_5,
+        Weapons.AUG => AUG_6,
+        Weapons.M95 => M95_7,
+        Weapons.Pistol => Pistol_8,
+        Weapons.Revolver => Revolver_9,
+        Weapons.Machinegun => Machinegun_10,
+        Weapons.AssaultRifle => Rifle_11,
+        Weapons.Shotgun => Shotgun_12,
+        _ => null,
     };
 
     static void SetActive(GameObject go, bool on) { if (go != null && go.activeSelf != on) go.SetActive(on); }

@@ -48,16 +48,35 @@ public partial class ZR_PlayerInventory
 
     public MagazineType MagazineOf(W w) => w switch
     {
-        W.Deagle => Deagle, W.AK47 => AK47, W.M4A1 => M4A1, W.MAC10 => MAC10, W.P90 => P90, W.AUG => AUG, W.M95 => M95,
-        W.Pistol => Pistol, W.Revolver => Revolver, W.Machinegun => Machinegun, W.AssaultRifle => AssaultRifle, W.Shotgun => Shotgun,
+        W.Deagle => Deagle,
+        W.AK47 => AK47,
+        W.M4A1 => M4A1,
+        W.MAC10 => MAC10,
+        W.P90 => P90,
+        W.AUG => AUG,
+        W.M95 => M95,
+        W.Pistol => Pistol,
+        W.Revolver => Revolver,
+        W.Machinegun => Machinegun,
+        W.AssaultRifle => AssaultRifle,
+        W.Shotgun => Shotgun,
         _ => null,
     };
 
     public AmmunitionType AmmunitionOf(W w) => w switch
     {
-        W.Deagle => Deagle_Bullet, W.AK47 => AK47_Bullet, W.M4A1 => M4A1_Bullet, W.MAC10 => MAC10_Bullet, W.P90 => P90_Bullet,
-        W.AUG => AUG_Bullet, W.M95 => M95_Bullet, W.Pistol => Pistol_Bullet, W.Revolver => Revolver_Bullet,
-        W.Machinegun => Machinegun_Bullet, W.AssaultRifle => AssaultRifle_Bullet, W.Shotgun => Shotgun_Bullet,
+        W.Deagle => Deagle_Bullet,
+        W.AK47 => AK47_Bullet,
+        W.M4A1 => M4A1_Bullet,
+        W.MAC10 => MAC10_Bullet,
+        W.P90 => P90_Bullet,
+        W.AUG => AUG_Bullet,
+        W.M95 => M95_Bullet,
+        W.Pistol => Pistol_Bullet,
+        W.Revolver => Revolver_Bullet,
+        W.Machinegun => Machinegun_Bullet,
+        W.AssaultRifle => AssaultRifle_Bullet,
+        W.Shotgun => Shotgun_Bullet,
         _ => null,
     };
 
@@ -76,9 +95,18 @@ public partial class ZR_PlayerInventory
 
     public bool HandedOver(W w) => w switch
     {
-        W.Deagle => hasGetDeagle, W.AK47 => hasGetAK47, W.M4A1 => hasGetM4A1, W.MAC10 => hasGetMAC10, W.P90 => hasGetP90,
-        W.AUG => hasGetAUG, W.M95 => hasGetM95, W.Pistol => hasGetPistol, W.Revolver => hasGetRevolver,
-        W.Machinegun => hasGetMachinegun, W.AssaultRifle => hasGetAssaultRifle, W.Shotgun => hasGetShotgun,
+        W.Deagle => hasGetDeagle,
+        W.AK47 => hasGetAK47,
+        W.M4A1 => hasGetM4A1,
+        W.MAC10 => hasGetMAC10,
+        W.P90 => hasGetP90,
+        W.AUG => hasGetAUG,
+        W.M95 => hasGetM95,
+        W.Pistol => hasGetPistol,
+        W.Revolver => hasGetRevolver,
+        W.Machinegun => hasGetMachinegun,
+        W.AssaultRifle => hasGetAssaultRifle,
+        W.Shotgun => hasGetShotgun,
         _ => false,
     };
 

@@ -79,10 +79,25 @@ public class LanguageSetting : Behaviour
     /// <summary>The button of a language value (0..17), or null outside that range.</summary>
     public Button ButtonOf(int value) => value switch
     {
-        0 => englishBtn, 1 => russianBtn, 2 => spanishBtn, 3 => turkishBtn, 4 => arabicBtn, 5 => frenchBtn,
-        6 => indonesianBtn, 7 => ukrainianBtn, 8 => vietnameseBtn, 9 => thailandBtn, 10 => portugueseBtn,
-        11 => japaneseBtn, 12 => koreanBtn, 13 => chineseSimBtn, 14 => chineseTraBtn, 15 => persianBtn,
-        16 => uzbekBtn, 17 => germanBtn, _ => null,
+        0 => englishBtn,
+        1 => russianBtn,
+        2 => spanishBtn,
+        3 => turkishBtn,
+        4 => arabicBtn,
+        5 => frenchBtn,
+        6 => indonesianBtn,
+        7 => ukrainianBtn,
+        8 => vietnameseBtn,
+        9 => thailandBtn,
+        10 => portugueseBtn,
+        11 => japaneseBtn,
+        12 => koreanBtn,
+        13 => chineseSimBtn,
+        14 => chineseTraBtn,
+        15 => persianBtn,
+        16 => uzbekBtn,
+        17 => germanBtn,
+        _ => null,
     };
 
     void PaintAll(Color c)

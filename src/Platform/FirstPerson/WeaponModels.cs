@@ -26,17 +26,17 @@ public static class WeaponModels
         {
             case "Deagle":
             case "Pistol":
-            {
-                bool big = def.Name == "Deagle";
-                var slide = big ? chrome : black;
-                float len = big ? 0.27f : 0.2f;
-                Primitives.Part(parent, "Slide", box, new Vector3(0, 0.05f, -len * 0.5f + 0.04f), new Vector3(0.035f, 0.04f, len), slide);
-                Primitives.Part(parent, "Frame", box, new Vector3(0, 0.02f, -len * 0.45f + 0.04f), new Vector3(0.032f, 0.025f, len * 0.85f), black);
-                Primitives.Part(parent, "Grip", box, new Vector3(0, -0.045f, 0.02f), new Vector3(0.03f, 0.11f, 0.045f), black, Quat.Euler(-12f, 0, 0));
-                Primitives.Part(parent, "Guard", box, new Vector3(0, -0.005f, -0.04f), new Vector3(0.008f, 0.03f, 0.05f), black);
-                barrelEnd = -len + 0.04f;
-                break;
-            }
+                {
+                    bool big = def.Name == "Deagle";
+                    var slide = big ? chrome : black;
+                    float len = big ? 0.27f : 0.2f;
+                    Primitives.Part(parent, "Slide", box, new Vector3(0, 0.05f, -len * 0.5f + 0.04f), new Vector3(0.035f, 0.04f, len), slide);
+                    Primitives.Part(parent, "Frame", box, new Vector3(0, 0.02f, -len * 0.45f + 0.04f), new Vector3(0.032f, 0.025f, len * 0.85f), black);
+                    Primitives.Part(parent, "Grip", box, new Vector3(0, -0.045f, 0.02f), new Vector3(0.03f, 0.11f, 0.045f), black, Quat.Euler(-12f, 0, 0));
+                    Primitives.Part(parent, "Guard", box, new Vector3(0, -0.005f, -0.04f), new Vector3(0.008f, 0.03f, 0.05f), black);
+                    barrelEnd = -len + 0.04f;
+                    break;
+                }
             case "Revolver":
                 Primitives.Part(parent, "Barrel", cyl, new Vector3(0, 0.05f, -0.12f), new Vector3(0.022f, 0.022f, 0.17f), chrome);
                 Primitives.Part(parent, "Rib", box, new Vector3(0, 0.066f, -0.12f), new Vector3(0.012f, 0.01f, 0.17f), chrome);
@@ -88,22 +88,22 @@ public static class WeaponModels
                 barrelEnd = -0.75f;
                 break;
             default:   // AK47, M4A1, AUG, AssaultRifle: rifles with a magazine under the receiver
-            {
-                bool ak = def.Name == "AK47";
-                bool aug = def.Name == "AUG";
-                var furniture = ak ? wood : aug ? olive : def.Name == "AssaultRifle" ? tan : black;
-                Primitives.Part(parent, "Receiver", box, new Vector3(0, 0.04f, -0.1f), new Vector3(0.055f, 0.08f, 0.34f), aug ? olive : black);
-                Primitives.Part(parent, "Handguard", box, new Vector3(0, 0.04f, -0.34f), new Vector3(0.05f, 0.06f, 0.18f), furniture);
-                Primitives.Part(parent, "Barrel", cyl, new Vector3(0, 0.05f, -0.5f), new Vector3(0.02f, 0.02f, 0.22f), steel);
-                var magRot = Quat.Euler(ak ? 18f : 8f, 0, 0);
-                Primitives.Part(parent, "Magazine", box, new Vector3(0, -0.07f, aug ? 0.06f : -0.16f), new Vector3(0.03f, 0.16f, 0.06f), ak ? Mat(new Color(0.35f, 0.2f, 0.1f, 1f)) : black, magRot);
-                Primitives.Part(parent, "Grip", box, new Vector3(0, -0.05f, aug ? -0.12f : 0.02f), new Vector3(0.032f, 0.1f, 0.045f), black, Quat.Euler(-15f, 0, 0));
-                Primitives.Part(parent, "Stock", box, new Vector3(0, 0.02f, 0.2f), new Vector3(0.05f, 0.1f, 0.26f), furniture);
-                if (aug) Primitives.Part(parent, "Scope", cyl, new Vector3(0, 0.12f, -0.1f), new Vector3(0.04f, 0.04f, 0.18f), black);
-                else Primitives.Part(parent, "Sight", box, new Vector3(0, 0.095f, -0.02f), new Vector3(0.015f, 0.03f, 0.04f), black);
-                barrelEnd = -0.61f;
-                break;
-            }
+                {
+                    bool ak = def.Name == "AK47";
+                    bool aug = def.Name == "AUG";
+                    var furniture = ak ? wood : aug ? olive : def.Name == "AssaultRifle" ? tan : black;
+                    Primitives.Part(parent, "Receiver", box, new Vector3(0, 0.04f, -0.1f), new Vector3(0.055f, 0.08f, 0.34f), aug ? olive : black);
+                    Primitives.Part(parent, "Handguard", box, new Vector3(0, 0.04f, -0.34f), new Vector3(0.05f, 0.06f, 0.18f), furniture);
+                    Primitives.Part(parent, "Barrel", cyl, new Vector3(0, 0.05f, -0.5f), new Vector3(0.02f, 0.02f, 0.22f), steel);
+                    var magRot = Quat.Euler(ak ? 18f : 8f, 0, 0);
+                    Primitives.Part(parent, "Magazine", box, new Vector3(0, -0.07f, aug ? 0.06f : -0.16f), new Vector3(0.03f, 0.16f, 0.06f), ak ? Mat(new Color(0.35f, 0.2f, 0.1f, 1f)) : black, magRot);
+                    Primitives.Part(parent, "Grip", box, new Vector3(0, -0.05f, aug ? -0.12f : 0.02f), new Vector3(0.032f, 0.1f, 0.045f), black, Quat.Euler(-15f, 0, 0));
+                    Primitives.Part(parent, "Stock", box, new Vector3(0, 0.02f, 0.2f), new Vector3(0.05f, 0.1f, 0.26f), furniture);
+                    if (aug) Primitives.Part(parent, "Scope", cyl, new Vector3(0, 0.12f, -0.1f), new Vector3(0.04f, 0.04f, 0.18f), black);
+                    else Primitives.Part(parent, "Sight", box, new Vector3(0, 0.095f, -0.02f), new Vector3(0.015f, 0.03f, 0.04f), black);
+                    barrelEnd = -0.61f;
+                    break;
+                }
         }
 
         var muzzle = new GameObject("Muzzle");

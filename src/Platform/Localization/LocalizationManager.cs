@@ -169,10 +169,24 @@ public static class LocalizationManager
     /// <summary>The language tag text shaping uses for a language name (Chinese, Japanese and Korean forms, right-to-left scripts).</summary>
     public static string LanguageTag(string language) => language switch
     {
-        "English" => "en", "Russian" => "ru", "Spanish" => "es", "Turkish" => "tr", "Arabic" => "ar",
-        "French" => "fr", "Indonesian" => "id", "Ukrainian" => "uk", "Vietnamese" => "vi", "Thai" => "th",
-        "Portuguese" => "pt", "Japanese" => "ja", "Korean" => "ko", "ChineseSimplified" => "zh-Hans",
-        "ChineseTraditional" => "zh-Hant", "Persian" => "fa", "Uzbek" => "uz", "German" => "de",
+        "English" => "en",
+        "Russian" => "ru",
+        "Spanish" => "es",
+        "Turkish" => "tr",
+        "Arabic" => "ar",
+        "French" => "fr",
+        "Indonesian" => "id",
+        "Ukrainian" => "uk",
+        "Vietnamese" => "vi",
+        "Thai" => "th",
+        "Portuguese" => "pt",
+        "Japanese" => "ja",
+        "Korean" => "ko",
+        "ChineseSimplified" => "zh-Hans",
+        "ChineseTraditional" => "zh-Hant",
+        "Persian" => "fa",
+        "Uzbek" => "uz",
+        "German" => "de",
         _ => "en",
     };
 
