@@ -128,7 +128,7 @@ public partial class ZR_GameUI
     public IEnumerator ShowChooseWeaponUI()
     {
         SetActive(gameUI, false);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.S1;
         SetActive(chooseWeaponRoot, true);
         SetActive(chooseBulletRoot, false);
         SetActive(chooseWeaponUI, true);
@@ -236,7 +236,7 @@ public partial class ZR_GameUI
     public IEnumerator ShowChooseBulletUI()
     {
         SetActive(gameUI, false);
-        yield return new WaitForSeconds(0.2f);
+        yield return Wait.S02;
         SetActive(chooseWeaponRoot, false);
         SetActive(chooseBulletRoot, true);
         foreach (var s in Slots)
