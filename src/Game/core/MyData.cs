@@ -20,7 +20,7 @@ public static class MyData
         Skeleton_Spear_BronzeShield_Helmet = 8,
     }
 
-    public static MyMap CurrentSelectedMap = MyMap.MazeWall;
+    public static MyMap CurrentSelectedMap = ArenaRecords.First.Map;
     public static float LookSensitivity = 0.5f;
     public static float LookSmooth = 0.5f;
     public static int PassLevelTime;
@@ -102,7 +102,7 @@ public static class MyData
     /// <summary>Back to the values of a fresh process.</summary>
     public static void ResetToDefaults()
     {
-        CurrentSelectedMap = MyMap.MazeWall;
+        CurrentSelectedMap = ArenaRecords.First.Map;
         LookSensitivity = 0.5f;
         LookSmooth = 0.5f;
         PassLevelTime = 0;
@@ -123,9 +123,7 @@ public static class ProgressKeys
     public const string PassLevelTime = "PassLevelTime";
     public const string HasClickRateBtn = "hasClickRateBtn_3_5";
     public const string PassedLevel = "passedLevel";
-    public const string Map1Star = "part1Map1Star";
-    public const string Map2Star = "part1Map2Star";
-    public const string Map3Star = "part1Map3Star";
+    // the arenas' star keys are their records' (ArenaRecord.StarKey)
     public const string TotalKillSkeletons = "TotalKillSkeletons";
     public const string CanShowReviewPanel = "canShowReviewPanel";
 }
