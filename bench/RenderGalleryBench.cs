@@ -4,10 +4,10 @@ using Bonewave.Desktop.Rendering;
 using Bonewave.Game;
 using Raylib_cs;
 using Camera = Bonewave.Engine.Camera;
+using Image = Raylib_cs.Image;
 using Mesh = Bonewave.Engine.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
-using Image = Raylib_cs.Image;
 
 namespace Bonewave.Bench;
 

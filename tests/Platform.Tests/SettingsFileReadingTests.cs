@@ -1,8 +1,9 @@
-using Process = System.Diagnostics.Process;
+using System.Runtime.Versioning;
 using Bonewave.Engine;
 using Bonewave.Platform.Ads;
 using Bonewave.Platform.Firebase;
 using Bonewave.Platform.Publisher;
+using Process = System.Diagnostics.Process;
 
 namespace Bonewave.Platform.Tests;
 
@@ -33,6 +34,7 @@ public class SettingsFileReadingTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
+    [UnsupportedOSPlatform("windows")]   // Unix file modes
     static void Make(string kind, string path)
     {
         switch (kind)
@@ -61,6 +63,7 @@ public class SettingsFileReadingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
+    [UnsupportedOSPlatform("windows")]
     public void A_special_or_huge_settings_file_is_refused_at_once(string file, string kind)
     {
         string path = Path.Combine(Application.persistentDataPath, file);
@@ -73,8 +76,8 @@ public class SettingsFileReadingTests : IDisposable
                 if (file == AdSimulatorSettings.FileName) settings.ApplyDataFolderFile();
                 else if (file == ServiceSettings.FileName) new ServiceSettings().ApplyDataFolderFile();
                 else FirebaseAnalytics.LogEvent("probe");
-            });
-            Assert.True(read.Wait(TimeSpan.FromSeconds(5)), $"reading {kind} did not come back");
+            }, TestContext.Current.CancellationToken);
+            Assert.True(read.Wait(TimeSpan.FromSeconds(5), TestContext.Current.CancellationToken), $"reading {kind} did not come back");
             // Root reads an unreadable file anyway; everyone else is told why it was not read.
             if (kind == "unreadable" && Environment.UserName == "root") return;
             Assert.Equal(1.0, settings.Fill);

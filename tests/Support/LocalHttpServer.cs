@@ -213,8 +213,15 @@ public sealed class LocalHttpServer : IDisposable
 
     static string Reason(int code) => code switch
     {
-        200 => "OK", 204 => "No Content", 301 => "Moved Permanently", 302 => "Found", 404 => "Not Found",
-        429 => "Too Many Requests", 500 => "Internal Server Error", 503 => "Service Unavailable", _ => "Status",
+        200 => "OK",
+        204 => "No Content",
+        301 => "Moved Permanently",
+        302 => "Found",
+        404 => "Not Found",
+        429 => "Too Many Requests",
+        500 => "Internal Server Error",
+        503 => "Service Unavailable",
+        _ => "Status",
     };
 
     public void Dispose()

@@ -21,24 +21,24 @@ public static class GameIcon
         var rgba = new byte[size * size * 4];
         float step = 1f / (size * ss);
         for (int py = 0; py < size; py++)
-        for (int px = 0; px < size; px++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (int sy = 0; sy < ss; sy++)
-            for (int sx = 0; sx < ss; sx++)
+            for (int px = 0; px < size; px++)
             {
-                var c = Sample((px * ss + sx + 0.5f) * step, (py * ss + sy + 0.5f) * step, step * ss);
-                r += c.X; g += c.Y; b += c.Z; a += c.W;
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < ss; sy++)
+                    for (int sx = 0; sx < ss; sx++)
+                    {
+                        var c = Sample((px * ss + sx + 0.5f) * step, (py * ss + sy + 0.5f) * step, step * ss);
+                        r += c.X; g += c.Y; b += c.Z; a += c.W;
+                    }
+                float n = ss * ss;
+                a /= n;
+                int o = (py * size + px) * 4;
+                if (a <= 0) continue;
+                rgba[o] = ToByte(r / n / a);
+                rgba[o + 1] = ToByte(g / n / a);
+                rgba[o + 2] = ToByte(b / n / a);
+                rgba[o + 3] = ToByte(a);
             }
-            float n = ss * ss;
-            a /= n;
-            int o = (py * size + px) * 4;
-            if (a <= 0) continue;
-            rgba[o] = ToByte(r / n / a);
-            rgba[o + 1] = ToByte(g / n / a);
-            rgba[o + 2] = ToByte(b / n / a);
-            rgba[o + 3] = ToByte(a);
-        }
         return rgba;
     }
 

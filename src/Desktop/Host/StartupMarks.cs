@@ -1,5 +1,5 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Bonewave.Game;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Bonewave.Desktop.Host;
 

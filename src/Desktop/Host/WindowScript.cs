@@ -96,29 +96,29 @@ public sealed class WindowScript
             case "press": _pointer.Down = true; break;
             case "release": _pointer.Down = false; break;
             case "click":
-            {
-                var r = RectOf(a[1]);
-                _pointer.MoveTo(r.center);
-                _pointer.Down = true;
-                _queued.Add((frame + 2, () => _pointer.Down = false));
-                break;
-            }
-            case "drag":
-            {
-                var r = RectOf(a[1]);
-                float from = Num(a[2]), to = Num(a[3]);
-                int n = Math.Max(1, int.Parse(a[4], CultureInfo.InvariantCulture));
-                float y = r.center.Y;
-                _pointer.MoveTo(new Vector2(r.x + r.width * from, y));
-                _pointer.Down = true;
-                for (int i = 1; i <= n; i++)
                 {
-                    float x = r.x + r.width * (from + (to - from) * i / n);
-                    _queued.Add((frame + i, () => _pointer.MoveTo(new Vector2(x, y))));
+                    var r = RectOf(a[1]);
+                    _pointer.MoveTo(r.center);
+                    _pointer.Down = true;
+                    _queued.Add((frame + 2, () => _pointer.Down = false));
+                    break;
                 }
-                _queued.Add((frame + n + 1, () => _pointer.Down = false));
-                break;
-            }
+            case "drag":
+                {
+                    var r = RectOf(a[1]);
+                    float from = Num(a[2]), to = Num(a[3]);
+                    int n = Math.Max(1, int.Parse(a[4], CultureInfo.InvariantCulture));
+                    float y = r.center.Y;
+                    _pointer.MoveTo(new Vector2(r.x + r.width * from, y));
+                    _pointer.Down = true;
+                    for (int i = 1; i <= n; i++)
+                    {
+                        float x = r.x + r.width * (from + (to - from) * i / n);
+                        _queued.Add((frame + i, () => _pointer.MoveTo(new Vector2(x, y))));
+                    }
+                    _queued.Add((frame + n + 1, () => _pointer.Down = false));
+                    break;
+                }
             case "resize": window.Resize(int.Parse(a[1], CultureInfo.InvariantCulture), int.Parse(a[2], CultureInfo.InvariantCulture)); break;
             case "overlay": window.SetOverlay(a[1] is "on" or "ads", a[1] == "ads"); break;
             case "screenshot": window.RequestScreenshot(a[1]); break;

@@ -1,7 +1,7 @@
 using Bonewave.Desktop.Text;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Color = Bonewave.Engine.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Bonewave.Desktop.Rendering;
 

@@ -1,11 +1,10 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
+using Mesh = Bonewave.Engine.Mesh;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Bonewave.Engine.Texture2D;
-using Mesh = Bonewave.Engine.Mesh;
-
-using Image = Raylib_cs.Image;
 namespace Bonewave.Desktop.Rendering;
 
 /// <summary>

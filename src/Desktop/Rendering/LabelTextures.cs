@@ -1,8 +1,7 @@
 using Bonewave.Desktop.Text;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
-
 using Image = Raylib_cs.Image;
+using RlTexture = Raylib_cs.Texture2D;
 namespace Bonewave.Desktop.Rendering;
 
 /// <summary>

@@ -1,8 +1,8 @@
 using Raylib_cs;
+using Camera = Bonewave.Engine.Camera;
 using EngineBlend = Bonewave.Engine.BlendMode;
 using Material = Bonewave.Engine.Material;
 using Mesh = Bonewave.Engine.Mesh;
-using Camera = Bonewave.Engine.Camera;
 using RlBlend = Raylib_cs.BlendMode;
 
 namespace Bonewave.Desktop.Rendering;

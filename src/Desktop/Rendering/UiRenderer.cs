@@ -1,9 +1,9 @@
 using Bonewave.Desktop.Text;
 using Raylib_cs;
+using Image = Bonewave.Engine.Image;
 using RlBlend = Raylib_cs.BlendMode;
 using RlTexture = Raylib_cs.Texture2D;
 using UIText = Bonewave.Engine.Text;
-using Image = Bonewave.Engine.Image;
 
 namespace Bonewave.Desktop.Rendering;
 

@@ -1,11 +1,10 @@
 using System.Diagnostics;
 using Bonewave.Desktop.Text;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
-
 using Debug = Bonewave.Engine.Debug;
-using Texture2D = Bonewave.Engine.Texture2D;
 using Image = Bonewave.Engine.Image;
+using RlColor = Raylib_cs.Color;
+using Texture2D = Bonewave.Engine.Texture2D;
 namespace Bonewave.Desktop.Rendering;
 
 /// <summary>

@@ -20,9 +20,11 @@ internal static class Bidi
         {
             case '+' or '-' or 0x207A or 0x207B or 0x2212 or 0xFF0B or 0xFF0D: return Cls.ES;
             case '#' or '$' or '%' or >= 0xA2 and <= 0xA5 or 0xB0 or 0xB1 or 0x066A
-                or >= 0x2030 and <= 0x2034 or >= 0x20A0 and <= 0x20CF: return Cls.ET;
+                or >= 0x2030 and <= 0x2034 or >= 0x20A0 and <= 0x20CF:
+                return Cls.ET;
             case ',' or '.' or '/' or ':' or 0xA0 or 0x060C or 0x202F or 0x2044
-                or 0xFF0C or 0xFF0E or 0xFF0F or 0xFF1A: return Cls.CS;
+                or 0xFF0C or 0xFF0E or 0xFF0F or 0xFF1A:
+                return Cls.CS;
             case ' ' or '\t' or 0x0C or >= 0x2000 and <= 0x200A or 0x2028 or 0x205F or 0x3000: return Cls.WS;
             case >= 0x200B and <= 0x200D or 0x2060 or 0xFEFF or 0xAD: return Cls.BN;
             case 0x200E: return Cls.L;

@@ -426,11 +426,11 @@ public class Animator : Behaviour
         int k0 = from < 0 ? 0 : (int)Math.Floor(from), k1 = (int)Math.Floor(to);
         if (k1 - k0 > 64) k0 = k1 - 64;   // a stall of many passes: the last ones are enough
         for (int k = k0; k <= k1; k++)
-        for (int i = 0; i < events.Count; i++)
-        {
-            double e = k + Math.Clamp((double)events[i].time / len, 0, 1);
-            if (e > from && e <= to && !Send(events[i], version)) return;
-        }
+            for (int i = 0; i < events.Count; i++)
+            {
+                double e = k + Math.Clamp((double)events[i].time / len, 0, 1);
+                if (e > from && e <= to && !Send(events[i], version)) return;
+            }
     }
 
     bool Send(AnimationEvent e, int version)

@@ -114,30 +114,30 @@ public sealed class NavBakeInput
                 box = new NavBox(t.TransformPoint(b.center), Vector3.Abs(b.size * s), r, walkableTop: true);
                 return true;
             case CapsuleCollider cap:
-            {
-                float side = cap.direction switch { 0 => MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)), 2 => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)), _ => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)) };
-                float axis = cap.direction switch { 0 => MathF.Abs(s.X), 2 => MathF.Abs(s.Z), _ => MathF.Abs(s.Y) };
-                float d = 2f * cap.radius * side, h = MathF.Max(cap.height * axis, d);
-                var size = cap.direction switch { 0 => new Vector3(h, d, d), 2 => new Vector3(d, d, h), _ => new Vector3(d, h, d) };
-                box = new NavBox(t.TransformPoint(cap.center), size, r, walkableTop: false);
-                return true;
-            }
+                {
+                    float side = cap.direction switch { 0 => MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)), 2 => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)), _ => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z)) };
+                    float axis = cap.direction switch { 0 => MathF.Abs(s.X), 2 => MathF.Abs(s.Z), _ => MathF.Abs(s.Y) };
+                    float d = 2f * cap.radius * side, h = MathF.Max(cap.height * axis, d);
+                    var size = cap.direction switch { 0 => new Vector3(h, d, d), 2 => new Vector3(d, d, h), _ => new Vector3(d, h, d) };
+                    box = new NavBox(t.TransformPoint(cap.center), size, r, walkableTop: false);
+                    return true;
+                }
             case SphereCollider sph:
-            {
-                float d = 2f * sph.radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-                box = new NavBox(t.TransformPoint(sph.center), new Vector3(d), r, walkableTop: false);
-                return true;
-            }
+                {
+                    float d = 2f * sph.radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                    box = new NavBox(t.TransformPoint(sph.center), new Vector3(d), r, walkableTop: false);
+                    return true;
+                }
             case MeshCollider m when m.sharedMesh != null:
-            {
-                var bounds = m.sharedMesh.bounds;
-                // a flat mesh (a ground plane) still needs a little thickness to be a floor
-                var size = Vector3.Max(Vector3.Abs(bounds.size * s), new Vector3(0, 0.05f, 0));
-                var center = t.TransformPoint(bounds.center);
-                if (bounds.size.Y * MathF.Abs(s.Y) < 0.05f) center -= Vector3.Transform(new Vector3(0, 0.025f, 0), r);
-                box = new NavBox(center, size, r, walkableTop: true);
-                return true;
-            }
+                {
+                    var bounds = m.sharedMesh.bounds;
+                    // a flat mesh (a ground plane) still needs a little thickness to be a floor
+                    var size = Vector3.Max(Vector3.Abs(bounds.size * s), new Vector3(0, 0.05f, 0));
+                    var center = t.TransformPoint(bounds.center);
+                    if (bounds.size.Y * MathF.Abs(s.Y) < 0.05f) center -= Vector3.Transform(new Vector3(0, 0.025f, 0), r);
+                    box = new NavBox(center, size, r, walkableTop: true);
+                    return true;
+                }
         }
         for (var type = c.GetType(); type != null && type != typeof(Collider); type = type.BaseType)
             foreach (var (ct, convert) in Converters)

@@ -143,16 +143,16 @@ public static class NavBaker
                 if (float.IsNaN(grid.floor[c])) continue;
                 bool ok = true;
                 for (int oz = -win; oz <= win && ok; oz++)
-                for (int ox = -win; ox <= win; ox++)
-                {
-                    if (ox == 0 && oz == 0) continue;
-                    float ex = MathF.Max(0, MathF.Abs(ox) * cs - cs * 0.5f), ez = MathF.Max(0, MathF.Abs(oz) * cs - cs * 0.5f);
-                    if (ex * ex + ez * ez >= r * r) continue;
-                    int x = cx + ox, z = cz + oz;
-                    if (!grid.InBounds(x, z)) { ok = false; break; }
-                    int o = z * w + x;
-                    if (float.IsNaN(grid.floor[o]) || !grid.Compatible(c, o, cs * MathF.Sqrt(ox * ox + oz * oz))) { ok = false; break; }
-                }
+                    for (int ox = -win; ox <= win; ox++)
+                    {
+                        if (ox == 0 && oz == 0) continue;
+                        float ex = MathF.Max(0, MathF.Abs(ox) * cs - cs * 0.5f), ez = MathF.Max(0, MathF.Abs(oz) * cs - cs * 0.5f);
+                        if (ex * ex + ez * ez >= r * r) continue;
+                        int x = cx + ox, z = cz + oz;
+                        if (!grid.InBounds(x, z)) { ok = false; break; }
+                        int o = z * w + x;
+                        if (float.IsNaN(grid.floor[o]) || !grid.Compatible(c, o, cs * MathF.Sqrt(ox * ox + oz * oz))) { ok = false; break; }
+                    }
                 grid.walkable[c] = ok;
             }
             cells += w;
@@ -243,15 +243,15 @@ public static class NavBaker
             float sqU = h * (MathF.Abs(u.X) + MathF.Abs(u.Y)), sqV = h * (MathF.Abs(v.X) + MathF.Abs(v.Y));
             const float eps = 1e-4f;
             for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                float dx = b.Center.X - (grid.originX + (x + 0.5f) * cs);
-                float dz = b.Center.Z - (grid.originZ + (z + 0.5f) * cs);
-                if (MathF.Abs(dx) >= h + rX - eps || MathF.Abs(dz) >= h + rZ - eps) continue;
-                if (MathF.Abs(dx * u.X + dz * u.Y) >= eu + sqU - eps) continue;
-                if (MathF.Abs(dx * v.X + dz * v.Y) >= ev + sqV - eps) continue;
-                spans.Add(new Span { cell = grid.Index(x, z), box = index, lo = lo, hi = hi, top = hi, slopeTan = 0, walkableTop = walkTop });
-            }
+                for (int x = x0; x <= x1; x++)
+                {
+                    float dx = b.Center.X - (grid.originX + (x + 0.5f) * cs);
+                    float dz = b.Center.Z - (grid.originZ + (z + 0.5f) * cs);
+                    if (MathF.Abs(dx) >= h + rX - eps || MathF.Abs(dz) >= h + rZ - eps) continue;
+                    if (MathF.Abs(dx * u.X + dz * u.Y) >= eu + sqU - eps) continue;
+                    if (MathF.Abs(dx * v.X + dz * v.Y) >= ev + sqV - eps) continue;
+                    spans.Add(new Span { cell = grid.Index(x, z), box = index, lo = lo, hi = hi, top = hi, slopeTan = 0, walkableTop = walkTop });
+                }
             return (x1 - x0 + 1) * (z1 - z0 + 1);
         }
 
@@ -259,25 +259,25 @@ public static class NavBaker
         var inv = Quaternion.Inverse(b.Rotation);
         var dirL = Vector3.Transform(Vector3.UnitY, inv);
         for (int z = z0; z <= z1; z++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float qx = grid.originX + (x + 0.5f) * cs, qz = grid.originZ + (z + 0.5f) * cs;
-            float lo = float.MaxValue, hi = float.MinValue, top = float.NaN, maxTop = float.MinValue;
-            bool any = false;
-            for (int sz = -1; sz <= 1; sz++)
-            for (int sx = -1; sx <= 1; sx++)
+            for (int x = x0; x <= x1; x++)
             {
-                var p = new Vector3(qx + sx * (h - 1e-3f), 0, qz + sz * (h - 1e-3f));
-                if (!VerticalHit(p, b, inv, dirL, e, out float a, out float c)) continue;
-                any = true;
-                lo = MathF.Min(lo, a);
-                hi = MathF.Max(hi, c);
-                maxTop = MathF.Max(maxTop, c);
-                if (sx == 0 && sz == 0) top = c;
+                float qx = grid.originX + (x + 0.5f) * cs, qz = grid.originZ + (z + 0.5f) * cs;
+                float lo = float.MaxValue, hi = float.MinValue, top = float.NaN, maxTop = float.MinValue;
+                bool any = false;
+                for (int sz = -1; sz <= 1; sz++)
+                    for (int sx = -1; sx <= 1; sx++)
+                    {
+                        var p = new Vector3(qx + sx * (h - 1e-3f), 0, qz + sz * (h - 1e-3f));
+                        if (!VerticalHit(p, b, inv, dirL, e, out float a, out float c)) continue;
+                        any = true;
+                        lo = MathF.Min(lo, a);
+                        hi = MathF.Max(hi, c);
+                        maxTop = MathF.Max(maxTop, c);
+                        if (sx == 0 && sz == 0) top = c;
+                    }
+                if (!any) continue;
+                spans.Add(new Span { cell = grid.Index(x, z), box = index, lo = lo, hi = hi, top = float.IsNaN(top) ? maxTop : top, slopeTan = slopeTan, walkableTop = walkTop });
             }
-            if (!any) continue;
-            spans.Add(new Span { cell = grid.Index(x, z), box = index, lo = lo, hi = hi, top = float.IsNaN(top) ? maxTop : top, slopeTan = slopeTan, walkableTop = walkTop });
-        }
         // nine vertical lines a cell
         return 9 * (x1 - x0 + 1) * (z1 - z0 + 1);
     }

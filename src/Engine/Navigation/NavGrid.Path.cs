@@ -121,28 +121,28 @@ public sealed partial class NavGrid
             int cx = cur % width, cz = cur / width;
             float g = _g[cur];
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int nx = cx + dx, nz = cz + dz;
-                if (!InBounds(nx, nz)) continue;
-                int ni = Index(nx, nz);
-                if (_closed[ni] == _gen) continue;
-                float step;
-                if (dx != 0 && dz != 0)
+                for (int dx = -1; dx <= 1; dx++)
                 {
-                    int s1 = Index(nx, cz), s2 = Index(cx, nz);
-                    if (!Connected(cur, s1, cellSize) || !Connected(cur, s2, cellSize) ||
-                        !Connected(s1, ni, cellSize) || !Connected(s2, ni, cellSize)) continue;
-                    step = cellSize * Sqrt2;
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (!InBounds(nx, nz)) continue;
+                    int ni = Index(nx, nz);
+                    if (_closed[ni] == _gen) continue;
+                    float step;
+                    if (dx != 0 && dz != 0)
+                    {
+                        int s1 = Index(nx, cz), s2 = Index(cx, nz);
+                        if (!Connected(cur, s1, cellSize) || !Connected(cur, s2, cellSize) ||
+                            !Connected(s1, ni, cellSize) || !Connected(s2, ni, cellSize)) continue;
+                        step = cellSize * Sqrt2;
+                    }
+                    else
+                    {
+                        if (!Connected(cur, ni, cellSize)) continue;
+                        step = cellSize;
+                    }
+                    Visit(ni, g + step + MathF.Abs(floor[ni] - floor[cur]), cur);
                 }
-                else
-                {
-                    if (!Connected(cur, ni, cellSize)) continue;
-                    step = cellSize;
-                }
-                Visit(ni, g + step + MathF.Abs(floor[ni] - floor[cur]), cur);
-            }
         }
         LastExpanded = expanded;
         if (!found) return false;

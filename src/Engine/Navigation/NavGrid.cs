@@ -146,16 +146,16 @@ public sealed partial class NavGrid
         float fx = gx - x0, fz = gz - z0;
         float sum = 0, wsum = 0;
         for (int dz = 0; dz <= 1; dz++)
-        for (int dx = 0; dx <= 1; dx++)
-        {
-            int x = x0 + dx, z = z0 + dz;
-            if (!InBounds(x, z)) continue;
-            int i = Index(x, z);
-            if (i != c && (float.IsNaN(floor[i]) || !Compatible(c, i, cellSize * 1.5f))) continue;
-            float w = (dx == 0 ? 1 - fx : fx) * (dz == 0 ? 1 - fz : fz);
-            sum += floor[i] * w;
-            wsum += w;
-        }
+            for (int dx = 0; dx <= 1; dx++)
+            {
+                int x = x0 + dx, z = z0 + dz;
+                if (!InBounds(x, z)) continue;
+                int i = Index(x, z);
+                if (i != c && (float.IsNaN(floor[i]) || !Compatible(c, i, cellSize * 1.5f))) continue;
+                float w = (dx == 0 ? 1 - fx : fx) * (dz == 0 ? 1 - fz : fz);
+                sum += floor[i] * w;
+                wsum += w;
+            }
         height = wsum > 1e-6f ? sum / wsum : floor[c];
         return true;
     }
@@ -194,11 +194,11 @@ public sealed partial class NavGrid
         for (int r = 0; r <= ringMax; r++)
         {
             for (int z = pcz - r; z <= pcz + r; z++)
-            for (int x = pcx - r; x <= pcx + r; x++)
-            {
-                if (Math.Max(Math.Abs(x - pcx), Math.Abs(z - pcz)) != r || !InBounds(x, z)) continue;
-                Consider(Index(x, z));
-            }
+                for (int x = pcx - r; x <= pcx + r; x++)
+                {
+                    if (Math.Max(Math.Abs(x - pcx), Math.Abs(z - pcz)) != r || !InBounds(x, z)) continue;
+                    Consider(Index(x, z));
+                }
             // anything in a later ring is at least r cells away horizontally
             if (best >= 0 && MathF.Sqrt(bestD) <= r * cellSize) return best;
         }

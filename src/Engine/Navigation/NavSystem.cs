@@ -94,12 +94,12 @@ internal static class NavSystem
             if (!a.separation || !a.updatePosition) continue;
             int cx = (int)MathF.Floor(a._stepStart.X * inv), cz = (int)MathF.Floor(a._stepStart.Z * inv);
             for (int dx = -1; dx <= 1; dx++)
-            for (int dz = -1; dz <= 1; dz++)
-            {
-                if (!CellHead.TryGetValue(CellKey(cx + dx, cz + dz), out int j)) continue;
-                for (; j >= 0; j = _nextInCell[j])
-                    if (j > i) Push(a, Agents[j]);   // each pair once
-            }
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    if (!CellHead.TryGetValue(CellKey(cx + dx, cz + dz), out int j)) continue;
+                    for (; j >= 0; j = _nextInCell[j])
+                        if (j > i) Push(a, Agents[j]);   // each pair once
+                }
         }
     }
 

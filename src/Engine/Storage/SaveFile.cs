@@ -34,9 +34,9 @@ public sealed class SaveFile : IDisposable
                 try
                 {
                     // The data folder's own error line has said why already.
-                store = Application.dataFolderProblem != null
-                    ? KeyValueStore.InMemory(System.IO.Path.Combine(Application.persistentDataPath ?? "", FileName), Label, null)
-                    : KeyValueStore.Open(System.IO.Path.Combine(Application.persistentDataPath, FileName), Label);
+                    store = Application.dataFolderProblem != null
+                        ? KeyValueStore.InMemory(System.IO.Path.Combine(Application.persistentDataPath ?? "", FileName), Label, null)
+                        : KeyValueStore.Open(System.IO.Path.Combine(Application.persistentDataPath, FileName), Label);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

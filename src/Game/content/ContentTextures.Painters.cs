@@ -639,33 +639,33 @@ public static partial class ContentTextures
         switch (look)
         {
             case Look.Fresh:
-            {
-                // strands of sinew and dried blood, stringy along the bone
-                float flesh = N.Fbm(u * 6, v * 2, 6, 2, ns + 7, 4) + 0.35f * N.Fbm(u * 24, v * 3, 24, 3, ns + 12, 2);
-                float f = Smooth(0.32f, 0.55f, flesh);
-                float near = Smooth(0.1f, 0.4f, flesh);
-                var meat = Lerp(Hex(0x3E120E), Hex(0x7A2C20), 0.5f + 0.8f * mott);
-                meat = Lerp(meat, Hex(0xA0685A), 0.6f * Smooth(0.45f, 0.9f, fibres + 0.3f));
-                col = Lerp(col, col * new Vector3(1f, 0.9f, 0.86f), near);
-                col = Lerp(col, meat, 0.9f * f);
-                h += 0.12f * f;
-                break;
-            }
+                {
+                    // strands of sinew and dried blood, stringy along the bone
+                    float flesh = N.Fbm(u * 6, v * 2, 6, 2, ns + 7, 4) + 0.35f * N.Fbm(u * 24, v * 3, 24, 3, ns + 12, 2);
+                    float f = Smooth(0.32f, 0.55f, flesh);
+                    float near = Smooth(0.1f, 0.4f, flesh);
+                    var meat = Lerp(Hex(0x3E120E), Hex(0x7A2C20), 0.5f + 0.8f * mott);
+                    meat = Lerp(meat, Hex(0xA0685A), 0.6f * Smooth(0.45f, 0.9f, fibres + 0.3f));
+                    col = Lerp(col, col * new Vector3(1f, 0.9f, 0.86f), near);
+                    col = Lerp(col, meat, 0.9f * f);
+                    h += 0.12f * f;
+                    break;
+                }
             case Look.Dark:
-            {
-                float soot = N.Fbm(u * 5, v * 5, 5, ns + 8, 4);
-                col = Lerp(col, Hex(0x141110), Smooth(0f, 0.5f, soot) * 0.6f);
-                // cinders glowing faintly in the deepest cracks
-                col += pal.Glow * (0.4f * crack * Smooth(0.1f, 0.5f, soot));
-                break;
-            }
+                {
+                    float soot = N.Fbm(u * 5, v * 5, 5, ns + 8, 4);
+                    col = Lerp(col, Hex(0x141110), Smooth(0f, 0.5f, soot) * 0.6f);
+                    // cinders glowing faintly in the deepest cracks
+                    col += pal.Glow * (0.4f * crack * Smooth(0.1f, 0.5f, soot));
+                    break;
+                }
             case Look.Mage:
-            {
-                float rune = CrackLine(u * 5, v * 5, 5, ns + 9, 0.05f);
-                float rmask = Smooth(0.1f, 0.35f, N.Fbm(u * 2, v * 2, 2, ns + 10, 2));
-                col += pal.Glow * (0.55f * rune * rmask);
-                break;
-            }
+                {
+                    float rune = CrackLine(u * 5, v * 5, 5, ns + 9, 0.05f);
+                    float rmask = Smooth(0.1f, 0.35f, N.Fbm(u * 2, v * 2, 2, ns + 10, 2));
+                    col += pal.Glow * (0.55f * rune * rmask);
+                    break;
+                }
         }
         return (col, h);
     }

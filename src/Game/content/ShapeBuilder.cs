@@ -54,7 +54,7 @@ public sealed class ShapeBuilder
             for (int sign = -1; sign <= 1; sign += 2)
             {
                 var n = Axis(axis) * sign;
-                var u = Axis((axis + 1) % 3) ;
+                var u = Axis((axis + 1) % 3);
                 var v = Axis((axis + 2) % 3);
                 float hn = Comp(h, axis), hu = Comp(h, (axis + 1) % 3), hv = Comp(h, (axis + 2) % 3);
                 var wn = Vector3.Transform(n, q);

@@ -271,19 +271,19 @@ public partial class NewEnemy : Behaviour
             switch (currentState)
             {
                 case State.Guard:
-                {
-                    yield return _wait02;
-                    var d = myTargetPos - myTransform.position;
-                    d.Y = 0f;
-                    if (isMoving && d.LengthSquared() <= 9f)
                     {
-                        myAgent?.Stop();
-                        forwardsValue = 0f;
-                        yield return _wait2;
-                        if (currentState == State.Guard) GuardMove();
+                        yield return _wait02;
+                        var d = myTargetPos - myTransform.position;
+                        d.Y = 0f;
+                        if (isMoving && d.LengthSquared() <= 9f)
+                        {
+                            myAgent?.Stop();
+                            forwardsValue = 0f;
+                            yield return _wait2;
+                            if (currentState == State.Guard) GuardMove();
+                        }
+                        break;
                     }
-                    break;
-                }
                 case State.Trace:
                     if (myPlayer == null) break;
                     myTargetPos = m_Player.transform.position;

@@ -108,18 +108,18 @@ public static class HomeIcons
         var tex = new Texture2D(w, h) { name = name, wrapMode = TextureWrapMode.Clamp };
         var px = tex.RawPixels;
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (int s = 0; s < 4; s++)
+            for (int x = 0; x < w; x++)
             {
-                float sx = (x + 0.25f + 0.5f * (s & 1)) / w, sy = (y + 0.25f + 0.5f * (s >> 1)) / h;
-                var c = f(sx, sy);
-                r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int s = 0; s < 4; s++)
+                {
+                    float sx = (x + 0.25f + 0.5f * (s & 1)) / w, sy = (y + 0.25f + 0.5f * (s >> 1)) / h;
+                    var c = f(sx, sy);
+                    r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
+                }
+                var outc = a > 0 ? new Color(r / a, g / a, b / a, a / 4f) : new Color(0, 0, 0, 0);
+                px[y * w + x] = outc.ToColor32();
             }
-            var outc = a > 0 ? new Color(r / a, g / a, b / a, a / 4f) : new Color(0, 0, 0, 0);
-            px[y * w + x] = outc.ToColor32();
-        }
         tex.Apply();
         return new Sprite(tex, name: name);
     }

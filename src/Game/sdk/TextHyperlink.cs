@@ -81,18 +81,18 @@ public class TextHyperlink : Behaviour, IPointerClickHandler
         foreach (var go in _underlines) Destroy(go);
         _underlines.Clear();
         foreach (var link in _hyperlinkInfoList)
-        foreach (var r in link.BoxList)
-        {
-            var go = new GameObject("Underline");
-            go.transform.SetParent(transform, false);
-            var line = go.AddComponent<RectTransform>();
-            // just under the glyphs' baseline area, a fifth of the line height up from the box's foot
-            line.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(r.center.X, r.y + r.height * 0.2f), new Vector2(r.width, 1.5f));
-            var img = go.AddComponent<Image>();
-            img.color = underlineColor;
-            img.raycastTarget = false;
-            _underlines.Add(go);
-        }
+            foreach (var r in link.BoxList)
+            {
+                var go = new GameObject("Underline");
+                go.transform.SetParent(transform, false);
+                var line = go.AddComponent<RectTransform>();
+                // just under the glyphs' baseline area, a fifth of the line height up from the box's foot
+                line.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(r.center.X, r.y + r.height * 0.2f), new Vector2(r.width, 1.5f));
+                var img = go.AddComponent<Image>();
+                img.color = underlineColor;
+                img.raycastTarget = false;
+                _underlines.Add(go);
+            }
     }
 
     void Rebuild()
@@ -205,13 +205,13 @@ public class TextHyperlink : Behaviour, IPointerClickHandler
         if (t == null || !eventData.ToLocal(t.rectTransform, out var local)) return;
         EnsureBoxes();
         foreach (var link in _hyperlinkInfoList)
-        foreach (var r in link.BoxList)
-        {
-            if (!r.Contains(local)) continue;
-            Debug.Log("TextHyperlink" + link.Name);
-            Application.OpenURL(link.Name);
-            return;
-        }
+            foreach (var r in link.BoxList)
+            {
+                if (!r.Contains(local)) continue;
+                Debug.Log("TextHyperlink" + link.Name);
+                Application.OpenURL(link.Name);
+                return;
+            }
     }
 
     /// <summary>Draws each link's rectangles in a random see-through colour, for checking.</summary>

@@ -27,15 +27,15 @@ public static class WeaponModels
         switch (kind)
         {
             case WeaponKind.Pistol:
-            {
-                const float len = 0.2f;
-                Primitives.Part(parent, "Slide", box, new Vector3(0, 0.05f, -len * 0.5f + 0.04f), new Vector3(0.035f, 0.04f, len), black);
-                Primitives.Part(parent, "Frame", box, new Vector3(0, 0.02f, -len * 0.45f + 0.04f), new Vector3(0.032f, 0.025f, len * 0.85f), black);
-                Primitives.Part(parent, "Grip", box, new Vector3(0, -0.045f, 0.02f), new Vector3(0.03f, 0.11f, 0.045f), black, Quat.Euler(-12f, 0, 0));
-                Primitives.Part(parent, "Guard", box, new Vector3(0, -0.005f, -0.04f), new Vector3(0.008f, 0.03f, 0.05f), black);
-                barrelEnd = -len + 0.04f;
-                break;
-            }
+                {
+                    const float len = 0.2f;
+                    Primitives.Part(parent, "Slide", box, new Vector3(0, 0.05f, -len * 0.5f + 0.04f), new Vector3(0.035f, 0.04f, len), black);
+                    Primitives.Part(parent, "Frame", box, new Vector3(0, 0.02f, -len * 0.45f + 0.04f), new Vector3(0.032f, 0.025f, len * 0.85f), black);
+                    Primitives.Part(parent, "Grip", box, new Vector3(0, -0.045f, 0.02f), new Vector3(0.03f, 0.11f, 0.045f), black, Quat.Euler(-12f, 0, 0));
+                    Primitives.Part(parent, "Guard", box, new Vector3(0, -0.005f, -0.04f), new Vector3(0.008f, 0.03f, 0.05f), black);
+                    barrelEnd = -len + 0.04f;
+                    break;
+                }
             case WeaponKind.Smg:
                 Primitives.Part(parent, "Receiver", box, new Vector3(0, 0.04f, -0.08f), new Vector3(0.05f, 0.07f, 0.22f), black);
                 Primitives.Part(parent, "Barrel", cyl, new Vector3(0, 0.05f, -0.21f), new Vector3(0.018f, 0.018f, 0.06f), steel);

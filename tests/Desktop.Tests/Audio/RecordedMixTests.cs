@@ -19,7 +19,7 @@ public class RecordedMixTests
                          "--seed", "1", "--seconds", "1500", "--data-dir", Path.Combine(dir, "data"), "--audio-out", wav })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
+            var err = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
             string stdout = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(180_000)) { p.Kill(true); throw new TimeoutException("the run did not end"); }
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");

@@ -130,8 +130,8 @@ public class HostileMachineTests : IDisposable
     {
         string dir = TempDir();
         using var p = StartGame(new[] { "--headless", "--scene", "Boot", "--seconds", "100000", "--data-dir", dir });
-        var output = p.StandardOutput.ReadToEndAsync();
-        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
+        var err = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
         // running frames: the log has said the game started and the stored settings are open
         var started = Stopwatch.StartNew();
         while (started.Elapsed.TotalSeconds < 30 && !(File.Exists(Path.Combine(dir, "log.txt")) && File.ReadAllText(Path.Combine(dir, "log.txt")).Contains("Home")))

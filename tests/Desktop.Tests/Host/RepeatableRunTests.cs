@@ -99,7 +99,8 @@ public class RepeatableRunTests
                     Nicer(19);
                     ulong x = 1;
                     while (!_stop) x = x * 6364136223846793005UL + 1;
-                }) { IsBackground = true };
+                })
+                { IsBackground = true };
                 t.Start();
                 _threads.Add(t);
             }

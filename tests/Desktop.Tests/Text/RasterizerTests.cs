@@ -73,12 +73,12 @@ public sealed class RasterizerTests(TextFixture fx) : IClassFixture<TextFixture>
     {
         int left = int.MaxValue, right = -1;
         for (int y = 0; y < label.Height; y++)
-        for (int x = 0; x < label.Width; x++)
-        {
-            if (label.Pixels[(y * label.Width + x) * 4 + 3] == 0) continue;
-            left = Math.Min(left, x);
-            right = Math.Max(right, x);
-        }
+            for (int x = 0; x < label.Width; x++)
+            {
+                if (label.Pixels[(y * label.Width + x) * 4 + 3] == 0) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+            }
         return (left, right);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.Versioning;
 using Bonewave.Testing;
 
 namespace Bonewave.Engine.Tests.App;
@@ -149,8 +150,8 @@ public class HostileInputTests : IDisposable
                 using (var f = new FileStream(path, FileMode.Create)) f.SetLength(InputFile.MaxFileBytes + 1);   // sparse: no disk spent
                 break;
         }
-        var read = Task.Run(() => Assert.Throws<InvalidDataException>(() => new ReplayInput(path)));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the replay hung");
+        var read = Task.Run(() => Assert.Throws<InvalidDataException>(() => new ReplayInput(path)), TestContext.Current.CancellationToken);
+        Assert.True(read.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken), "the replay hung");
         Assert.Contains(why, read.Result.Message);
     }
 
@@ -259,6 +260,7 @@ public class HostileInputTests : IDisposable
     }
 
     [Fact]
+    [UnsupportedOSPlatform("windows")]   // Unix file modes
     public void Without_a_home_folder_data_goes_to_a_folder_of_this_user_only_and_one_that_others_could_reach_is_refused_in_one_line()
     {
         const UnixFileMode Private = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;

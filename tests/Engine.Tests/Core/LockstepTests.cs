@@ -44,7 +44,7 @@ public sealed class LockstepTests : IDisposable
         MainThread.StartLockstep(1);
         _h.Step();
         int awaitedAt = Time.frameCount, endedAt = -1;
-        var task = Task.Run(() => Thread.Sleep(400));
+        var task = Task.Run(() => Thread.Sleep(400), TestContext.Current.CancellationToken);
         MainThread.WhenDone(task, _ => endedAt = Time.frameCount);
         _h.Step();
         Assert.Equal(awaitedAt + 1, endedAt);
@@ -60,7 +60,7 @@ public sealed class LockstepTests : IDisposable
             int n = i;
             bool ready = false;
             // the later ones become ready first
-            _ = Task.Run(() => { Thread.Sleep(50 * (5 - n)); Volatile.Write(ref ready, true); });
+            _ = Task.Run(() => { Thread.Sleep(50 * (5 - n)); Volatile.Write(ref ready, true); }, TestContext.Current.CancellationToken);
             MainThread.At(Time.realtimeSinceStartupAsDouble + 0.05, 0, () => Volatile.Read(ref ready), () => order.Add(n));
         }
         _h.Step(4);

@@ -31,7 +31,7 @@ public class ThreadAndFocusTests : IDisposable
     public void A_task_awaited_on_the_main_thread_ends_in_the_first_frame_after_it_did_whenever_its_worker_ran()
     {
         var gate = new ManualResetEventSlim();
-        var task = Task.Run(() => gate.Wait());
+        var task = Task.Run(() => gate.Wait(TestContext.Current.CancellationToken), TestContext.Current.CancellationToken);
         int ranAt = -1;
         MainThread.WhenDone(task, _ => ranAt = Time.frameCount);
         // awaited since this frame and not ended: a headless run waits for it, boundedly
@@ -42,7 +42,7 @@ public class ThreadAndFocusTests : IDisposable
         // awaited for frames now: it may be waiting on this thread, so it is not waited for again
         Assert.False(MainThread.Busy());
         gate.Set();
-        task.Wait();
+        task.Wait(TestContext.Current.CancellationToken);
         _h.Step();
         Assert.Equal(Time.frameCount, ranAt);
     }

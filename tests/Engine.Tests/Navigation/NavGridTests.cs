@@ -72,13 +72,13 @@ public class NavGridTests : IDisposable
         // nothing reachable lies nearer to the target than the end (checked against every cell)
         float endD = Vector3.Distance(end, target);
         for (int cz = 0; cz < grid.Depth; cz++)
-        for (int cx = 0; cx < grid.Width; cx++)
-        {
-            if (!grid.IsWalkable(cx, cz)) continue;
-            var c = grid.CellCenter(cx, cz);
-            if (grid.RegionAt(c) != grid.RegionAt(from)) continue;
-            Assert.True(Vector3.Distance(c, target) >= endD - 1e-4f, $"cell {c} is nearer than the end {end}");
-        }
+            for (int cx = 0; cx < grid.Width; cx++)
+            {
+                if (!grid.IsWalkable(cx, cz)) continue;
+                var c = grid.CellCenter(cx, cz);
+                if (grid.RegionAt(c) != grid.RegionAt(from)) continue;
+                Assert.True(Vector3.Distance(c, target) >= endD - 1e-4f, $"cell {c} is nearer than the end {end}");
+            }
     }
 
     [Theory]

@@ -103,13 +103,13 @@ public class SharedStoreTests(KillProbeBuild probe) : IClassFixture<KillProbeBui
                 using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE"; begin.ExecuteNonQuery(); }
                 var release = Task.Run(async () =>
                 {
-                    await Task.Delay(hold);
+                    await Task.Delay(hold, TestContext.Current.CancellationToken);
                     using var end = other.CreateCommand();
                     end.CommandText = "ROLLBACK";
                     end.ExecuteNonQuery();
-                });
+                }, TestContext.Current.CancellationToken);
                 PlayerPrefs.SetInt(key, 1);
-                release.Wait();
+                release.Wait(TestContext.Current.CancellationToken);
             }
             PlayerPrefs.SetInt("after", 2);
         }

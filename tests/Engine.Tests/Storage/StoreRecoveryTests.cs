@@ -57,17 +57,17 @@ public class StoreRecoveryTests
         {
             case "random bytes":
             case "random bytes with wal and shm":
-            {
-                var bytes = new byte[12_000];
-                rng.NextBytes(bytes);
-                File.WriteAllBytes(path, bytes);
-                if (damage.EndsWith("shm", StringComparison.Ordinal))
                 {
-                    File.WriteAllBytes(path + "-wal", bytes[..5000]);
-                    File.WriteAllBytes(path + "-shm", bytes[..1000]);
+                    var bytes = new byte[12_000];
+                    rng.NextBytes(bytes);
+                    File.WriteAllBytes(path, bytes);
+                    if (damage.EndsWith("shm", StringComparison.Ordinal))
+                    {
+                        File.WriteAllBytes(path + "-wal", bytes[..5000]);
+                        File.WriteAllBytes(path + "-shm", bytes[..1000]);
+                    }
+                    break;
                 }
-                break;
-            }
             case "truncated to half":
             case "truncated to 100 bytes":
                 using (var fs = new FileStream(path, FileMode.Open))
@@ -95,12 +95,12 @@ public class StoreRecoveryTests
     {
         var data = new TheoryData<string, string>();
         foreach (string store in new[] { "settings", "save" })
-        foreach (string damage in new[]
-                 {
+            foreach (string damage in new[]
+                     {
                      "random bytes", "random bytes with wal and shm", "truncated to half", "truncated to 100 bytes",
                      "another program's database", "our marker with other columns",
                  })
-            data.Add(store, damage);
+                data.Add(store, damage);
         return data;
     }
 

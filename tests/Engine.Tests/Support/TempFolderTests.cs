@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Bonewave.Testing;
 
 namespace Bonewave.Engine.Tests.Support;
@@ -7,6 +8,7 @@ namespace Bonewave.Engine.Tests.Support;
 public class TempFolderTests
 {
     [Fact]
+    [UnsupportedOSPlatform("windows")]   // Unix file modes
     public void A_folder_with_locked_folders_a_pipe_and_links_out_is_removed_and_what_the_links_point_at_is_kept()
     {
         using var outside = new TempFolder("bonewave-outside-");

@@ -18,9 +18,9 @@ public class ContentCacheTests
             release.Wait(TimeSpan.FromSeconds(10));
             return new object();
         }
-        var first = Task.Run(() => ContentCache.GetOrAdd(key, Build));
-        Assert.True(started.Wait(TimeSpan.FromSeconds(10)));
-        var others = Enumerable.Range(0, 4).Select(_ => Task.Run(() => ContentCache.GetOrAdd(key, Build))).ToArray();
+        var first = Task.Run(() => ContentCache.GetOrAdd(key, Build), TestContext.Current.CancellationToken);
+        Assert.True(started.Wait(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
+        var others = Enumerable.Range(0, 4).Select(_ => Task.Run(() => ContentCache.GetOrAdd(key, Build), TestContext.Current.CancellationToken)).ToArray();
         Thread.Sleep(50);
         release.Set();
         var made = first.Result;

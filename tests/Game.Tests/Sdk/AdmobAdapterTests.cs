@@ -151,7 +151,7 @@ public class AdmobAdapterTests : SdkFixture
     {
         BootWithAdmob();
         Admob.OpenAdInspector();
-        Assert.False(Log.Any(l => l.StartsWith("Ad Inspector failed to open, error: ")));
+        Assert.DoesNotContain(Log, l => l.StartsWith("Ad Inspector failed to open, error: "));
         H.Step();
         Assert.Contains(Log, l => l.StartsWith("Ad Inspector failed to open, error: "));
     }

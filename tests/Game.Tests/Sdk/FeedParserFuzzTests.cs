@@ -59,7 +59,7 @@ public class FeedParserFuzzTests
         switch (r.Next(8))
         {
             case 0: return new string('[', r.Next(1, 5000));
-            case 1: return "{\"a\":" + new string('{', r.Next(1, 100)) ;
+            case 1: return "{\"a\":" + new string('{', r.Next(1, 100));
             case 2: return Piece(r) + Piece(r);
         }
         var sb = new StringBuilder();

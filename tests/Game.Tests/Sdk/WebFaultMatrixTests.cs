@@ -1,10 +1,10 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using Bonewave.Engine;
 using Bonewave.Game;
 using Bonewave.Platform.Firebase;
 using Bonewave.Platform.Publisher;
 using Bonewave.Testing;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Bonewave.Game.Tests.Sdk;
 

@@ -1,5 +1,5 @@
-using Bonewave.Game.Content;
 using System.Reflection;
+using Bonewave.Game.Content;
 
 namespace Bonewave.Game;
 
