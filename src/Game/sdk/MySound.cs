@@ -25,6 +25,8 @@ public class MySound : PersistentSingleton<MySound>
     {
         base.Awake();
         myTransform = transform;
+        // the ad overlay's close and skip buttons click like every other button
+        Bonewave.Platform.Ads.AdSimulator.ButtonPressed = PlayBtnSound;
     }
 
     public static void PlayBtnSound()

@@ -14,8 +14,14 @@ public sealed class AdSimulator
 
     static AdSimulator()
     {
-        EngineLoop.EngineReset += () => { _worldGeneration++; ResetShared(); };
+        EngineLoop.EngineReset += () => { _worldGeneration++; ResetShared(); ButtonPressed = null; };
     }
+
+    /// <summary>
+    /// The player pressed the close or skip button of a full-screen ad (not the automatic close): the game gives
+    /// its button sound here, as it does for its own panels.
+    /// </summary>
+    public static Action ButtonPressed;
 
     /// <summary>The process's simulator (automatic mode), created on first use.</summary>
     public static AdSimulator Shared => _shared ??= new AdSimulator(new AdSimulatorSettings(), scripted: false);

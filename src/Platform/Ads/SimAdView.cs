@@ -45,10 +45,10 @@ public sealed class SimAdView
         SimUi.Image(t, "BarTrack", new Color(0.2f, 0.21f, 0.24f, 1f), SimUi.V(0.5f, 0.22f), SimUi.V(0.5f, 0.22f), SimUi.V(0.5f, 0.5f), Vector2.Zero, SimUi.V(600, 10), false);
         var track = t.GetChild(t.childCount - 1);
         _bar = SimUi.Image(track, "Bar", Accent, Vector2.Zero, SimUi.V(0, 1), SimUi.V(0, 0.5f), Vector2.Zero, Vector2.Zero, false).rectTransform;
-        CloseButton = SimUi.Button(t, "Close", "Close  X", Light, SimUi.V(1, 1), SimUi.V(-100, -40), SimUi.V(150, 52), Close);
+        CloseButton = SimUi.Button(t, "Close", "Close  X", Light, SimUi.V(1, 1), SimUi.V(-100, -40), SimUi.V(150, 52), () => Pressed(Close));
         CloseButton.isCancel = true;
         if (rewarded)
-            SkipButton = SimUi.Button(t, "Skip", "Skip (no reward)", Dim, SimUi.V(1, 0), SimUi.V(-160, 48), SimUi.V(260, 52), Skip);
+            SkipButton = SimUi.Button(t, "Skip", "Skip (no reward)", Dim, SimUi.V(1, 0), SimUi.V(-160, 48), SimUi.V(260, 52), () => Pressed(Skip));
         Refresh();
     }
 
@@ -121,6 +121,13 @@ public sealed class SimAdView
     {
         if (IsClosed || !Rewarded || CountdownDone) return;
         End();
+    }
+
+    void Pressed(Action press)
+    {
+        bool open = !IsClosed;
+        press();
+        if (open && IsClosed) AdSimulator.ButtonPressed?.Invoke();
     }
 
     void End()

@@ -95,6 +95,7 @@ public class ArenaSoundTests : ArenaFixture
 
         Assert.Equal("ButtonClick", Heard(() => UI.OnClickGameUIPauseBtn()));
         Assert.Equal("ButtonClick", Heard(() => UI.OnClickPauseUIResumeBtn()));
+        Assert.Equal("ButtonClick", Heard(() => Platform.Ads.AdSimulator.ButtonPressed()));   // an ad's close or skip
 
         string hit = Heard(() => enemy.DoDamage(1, null, 0f, 0f, default, new RaycastHit { point = enemy.transform.position }));
         Assert.Equal("hit.bone cue.hit", hit);

@@ -110,6 +110,8 @@ public class SimulatorTests : IDisposable
     {
         var sim = Auto();
         var r = new Recorder();
+        int presses = 0;
+        AdSimulator.ButtonPressed = () => presses++;
         var ad = LoadedRewarded(sim, r);
         ad.Show();
         var view = sim.Showing;
@@ -125,6 +127,7 @@ public class SimulatorTests : IDisposable
         Assert.Equal("Reward in 1 s", view.CountdownText.text);
         view.CloseButton.Click();   // not there yet
         Assert.False(view.IsClosed);
+        Assert.Equal(0, presses);
         _h.StepSeconds(1f);
         Assert.True(view.CountdownDone);
         Assert.True(view.CloseButton.gameObject.activeSelf);
@@ -133,6 +136,7 @@ public class SimulatorTests : IDisposable
         Assert.True(view.Root == null || !view.Root.activeInHierarchy || view.IsClosed);
         Assert.Equal(new[] { "loaded", "opening", "reward", "closed" }, r.Calls);
         Assert.True(r.AllOffMain);
+        Assert.Equal(1, presses);
     }
 
     [Fact]
@@ -140,12 +144,15 @@ public class SimulatorTests : IDisposable
     {
         var sim = Auto();
         var r = new Recorder();
+        int presses = 0;
+        AdSimulator.ButtonPressed = () => presses++;
         var ad = LoadedRewarded(sim, r);
         ad.Show();
         _h.StepSeconds(1f);
         sim.Showing.SkipButton.Click();
         _h.StepSeconds(3f);
         Assert.Equal(new[] { "loaded", "opening", "closed" }, r.Calls);
+        Assert.Equal(1, presses);   // the button's sound, once
     }
 
     [Fact]
@@ -153,12 +160,15 @@ public class SimulatorTests : IDisposable
     {
         var sim = Auto("autoclose=0");
         var r = new Recorder();
+        int presses = 0;
+        AdSimulator.ButtonPressed = () => presses++;
         var ad = LoadedRewarded(sim, r);
         ad.Show();
         _h.StepSeconds(2.2f);
         Assert.Null(sim.Showing);
         ad.Show();
         Assert.Equal(new[] { "loaded", "opening", "reward", "closed", "failed to show" }, r.Calls);
+        Assert.Equal(0, presses);   // closed by itself: no button was pressed
     }
 
     [Fact]
