@@ -5,8 +5,9 @@ namespace Bonewave.Engine;
 /// gamepad's D-pad or left stick (the nearest element that way); Return, Space or the gamepad's A activate it, Esc or
 /// the gamepad's B press the cancel button of whatever is on top (<see cref="Selectable.isCancel"/>). A focused
 /// slider takes left and right as steps. Only what the pointer could click at its centre can take the focus, so a
-/// panel on top keeps it to itself. Asleep while the player fights (the keys are the game's then) and while
-/// <see cref="suspended"/> (a field waiting for a key).
+/// panel on top keeps it to itself, and a drawn focus that a panel covers stops being drawn. While the focus is not
+/// drawn (the mouse moved last), Return presses the panel's default button, never the one under the pointer. Asleep
+/// while the player fights (the keys are the game's then) and while <see cref="suspended"/> (a field waiting for a key).
 /// </summary>
 public static class FocusNavigation
 {
@@ -68,6 +69,8 @@ public static class FocusNavigation
             if (PointerEvents.hovered is Selectable h && h.interactable) _focused = h;
         }
         if (suspended || Input.playerFighting) { _heldDir = Vector2.Zero; return; }
+        // a panel opened over the drawn focus: its ring would peek out beside the panel on a button out of reach
+        if (_visible && _focused is not null && !Reachable(_focused)) _visible = false;
 
         var dir = Direction(f);
         bool tab = Input.GetKeyDown(KeyCode.Tab);
@@ -109,6 +112,9 @@ public static class FocusNavigation
         }
         if (Candidates.Count == 0) return;
         bool had = _focused is not null && Candidates.Contains(_focused);
+        // Return on a focus nobody sees (where the pointer rests) would press a button the player never chose:
+        // it presses the panel's default one
+        if (had && !_visible && activate && !tab && !step) had = false;
         if (!had) _focused = First();
 
         // keys that came together in one frame act in turn: a move, then the press lands on the new focus
@@ -188,6 +194,17 @@ public static class FocusNavigation
             if (!ReferenceEquals(PointerEvents.SelectableOf(PointerEvents.TopAt(Elements, r.center)), s)) continue;
             Candidates.Add(s);
         }
+    }
+
+    /// <summary>Whether the pointer could click the element at its centre now.</summary>
+    static bool Reachable(Selectable s)
+    {
+        if (!s.isActiveAndEnabled || !s.interactable) return false;
+        var r = s.rectTransform.screenRect;
+        if (r.width <= 0 || r.height <= 0) return false;
+        UILayout.Collect(Elements);
+        try { return ReferenceEquals(PointerEvents.SelectableOf(PointerEvents.TopAt(Elements, r.center)), s); }
+        finally { Elements.Clear(); }
     }
 
     static Selectable First()

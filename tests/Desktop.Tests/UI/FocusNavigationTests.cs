@@ -97,6 +97,47 @@ public class FocusNavigationTests : IDisposable
     }
 
     [Fact]
+    public void Return_after_the_mouse_presses_the_default_button_not_the_one_the_pointer_rests_on()
+    {
+        // a pause panel opened over the spot where the pointer was left: the pointer rests on the report button
+        var c = UiKit.Canvas("C").transform;
+        At(c, "Resume", 300, 150).focusFirst = true;
+        var report = At(c, "Report", 300, 300);
+        _h.Step();
+        _in.MoveMouse(report.rectTransform.screenRect.center); _h.Step();
+        Assert.Equal("Report", Focused);
+        Assert.False(FocusNavigation.visible);
+
+        Tap(KeyCode.Return);
+        Assert.Equal(new[] { "Resume" }, _clicks);
+        Assert.Equal("Resume", Focused);
+        Assert.True(FocusNavigation.visible);
+        // once drawn, the focus is the keyboard's: Tab moves it and Return presses what it shows
+        Tap(KeyCode.Tab);
+        Tap(KeyCode.Return);
+        Assert.Equal(new[] { "Resume", "Report" }, _clicks);
+    }
+
+    [Fact]
+    public void A_panel_opened_over_the_drawn_focus_hides_it_and_the_next_key_starts_on_the_panel()
+    {
+        var c = UiKit.Canvas("C").transform;
+        At(c, "Settings", 80, 320);
+        _h.Step();
+        Tap(KeyCode.Tab);
+        Assert.True(FocusNavigation.visible);
+        // the panel covers the button's centre but not all of its ring
+        var panel = UiKit.Image(c, "Panel", new Color(0, 0, 0, 0.9f), Vector2.Zero, new Vector2(590, 320), new Vector2(1040, 640)).transform;
+        At(panel, "Close", 600, 320).isCancel = true;
+        At(panel, "Volume", 400, 320);
+        _h.Step();
+        Assert.False(FocusNavigation.visible, "the covered button's focus ring is still drawn");
+        Tap(KeyCode.Tab);
+        Assert.Equal("Volume", Focused);
+        Assert.True(FocusNavigation.visible);
+    }
+
+    [Fact]
     public void A_focused_slider_takes_left_and_right_as_steps()
     {
         var c = UiKit.Canvas("C").transform;

@@ -154,17 +154,21 @@ public sealed class RealWindow : IDisposable
         {
             var s = Status();
             string now = s.ValueKind == JsonValueKind.Object && s.GetProperty("focused").ValueKind == JsonValueKind.String ? s.GetProperty("focused").GetString() : null;
-            if (now == path) { Steps.Add($"{key} to {path}"); return s; }
+            // a focus that is not drawn is only where the pointer rests: Return would not press it
+            if (now == path && s.GetProperty("focusVisible").GetBoolean()) { Steps.Add($"{key} to {path}"); return s; }
+            bool shown = s.ValueKind == JsonValueKind.Object && s.GetProperty("focusVisible").GetBoolean();
             Xdo("key", key);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed.TotalSeconds < 5)
             {
                 Thread.Sleep(60);
                 var t = Status();
-                if (t.ValueKind == JsonValueKind.Object && t.GetProperty("focused").ValueKind == JsonValueKind.String && t.GetProperty("focused").GetString() != now) break;
+                if (t.ValueKind != JsonValueKind.Object || t.GetProperty("focused").ValueKind != JsonValueKind.String) continue;
+                // the first key may only draw the focus where it is
+                if (t.GetProperty("focused").GetString() != now || t.GetProperty("focusVisible").GetBoolean() != shown) break;
             }
         }
-        return Expect($"{key} brings the focus to {path}", s => s.GetProperty("focused").ValueKind == JsonValueKind.String && s.GetProperty("focused").GetString() == path, 1);
+        return Expect($"{key} brings the focus to {path}", s => s.GetProperty("focused").ValueKind == JsonValueKind.String && s.GetProperty("focused").GetString() == path && s.GetProperty("focusVisible").GetBoolean(), 1);
     }
 
     /// <summary>Relative pointer motion in steps of a few pixels, as a hand moves a mouse.</summary>

@@ -86,6 +86,34 @@ public class RunEndTests : ArenaFixture
     }
 
     [Fact]
+    public void The_panels_shown_over_a_banner_stand_clear_of_it()
+    {
+        var f = StartArena();
+        RectTransform strip = null;
+        f.Do("a banner is asked for", () => Ads.ShowBannerAd())
+            .WaitFrames(1)
+            .Do("and arrives", () => Sim.Admob.Banner.DeliverLoaded())
+            .WaitFrames(1)
+            .Expect("on screen", () => Sim.BannerStripVisible)
+            .Do("its strip", () => strip = GameObject.Find("SimulatedBanner").transform.Find("Strip").GetComponent<RectTransform>());
+        var panels = new (string name, GameObject show, Transform panel)[]
+        {
+            ("Game Over", UI.gameOverUI, UI.gameOverUI.transform.Find("Panel")),
+            ("Victory", UI.winUI, UI.winUI.transform.Find("Panel")),
+            ("Arena Complete", UI.levelCompleteUI, UI.levelCompleteUI.transform),
+            ("Wave Cleared", UI.passLevelInfoUI, UI.passLevelInfoUI.transform),
+            ("Paused", UI.pauseUI, UI.pauseUI.transform.Find("Panel")),
+        };
+        foreach (var (name, show, panel) in panels)
+        {
+            f.Do("show " + name, () => { UI.passLevelUI.SetActive(true); show.SetActive(true); })
+                .WaitFrames(1)
+                .Expect(name + " ends above the banner", () => panel.GetComponent<RectTransform>().screenRect.y >= strip.screenRect.yMax - 0.5f)
+                .Do("hide it", () => show.SetActive(false));
+        }
+    }
+
+    [Fact]
     public void Offers_paid_with_a_video_look_switched_off_and_say_why_until_one_is_loaded()
     {
         var f = StartArena(videoReady: false);

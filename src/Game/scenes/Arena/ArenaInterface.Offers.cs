@@ -138,8 +138,12 @@ public static partial class ArenaInterface
         Label(panel, "X3", "×3", 72, Centre, V(0, 22), V(200, 90), Ember, bold: true, outline: true);
         var watch = Btn(panel, "VideoAdd3XBulletBtn", "Game.AddAmmo", null, V(0.5f, 0f), V(-118, 64), V(210, 56), Sky, 22);
         Img(watch.transform, "Play", ArenaSprites.Play(), Ink, V(0f, 0.5f), V(22, 0), V(26, 26));
+        // the label's centre moves over by the icon, so its first letter keeps clear of it
+        watch.transform.Find("Text").GetComponent<RectTransform>().anchoredPosition = V(14, 0);
         MarkVideoCost(ui, watch.gameObject, V(0, -42));
         ui.videoAdd3XBulletBtn = watch;
         ui.closeAddAmmoPanelBtn = Btn(panel, "CloseAddAmmoPanelBtn", "Game.Close", null, V(0.5f, 0f), V(118, 64), V(210, 56), new Color(0.35f, 0.36f, 0.4f, 1f), 22);
+        // Return after Next Wave goes on to the fight; the video takes a deliberate choice
+        ui.closeAddAmmoPanelBtn.focusFirst = true;
     }
 }

@@ -123,8 +123,9 @@ public static partial class ArenaInterface
         info.gameObject.SetActive(false);
         ui.passLevelInfoUI = info.gameObject;
 
-        var done = Card(root.transform, "LevelCompleteUI", Slate, Centre, Vector2.Zero, V(640, 560), 24).transform;
-        Img(done, "Edge", ArenaSprites.Frame(640, 560, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.7f), Centre, Vector2.Zero, V(640, 560));
+        // the end panels stay no taller than 540: the banner shown under them leaves no more above it
+        var done = Card(root.transform, "LevelCompleteUI", Slate, Centre, Vector2.Zero, V(640, 540), 24).transform;
+        Img(done, "Edge", ArenaSprites.Frame(640, 540, 24, 3f), new Color(1f, 0.78f, 0.32f, 0.7f), Centre, Vector2.Zero, V(640, 540));
         Localised(done, "Title", "Game.LevelComplete", 40, V(0.5f, 1f), V(0, -48), V(600, 54), Gold, bold: true, outline: true);
         StarSlot(done, "Star1", V(-100, -150), 96, true);
         StarSlot(done, "Star2", V(0, -134), 120, true);
@@ -132,6 +133,7 @@ public static partial class ArenaInterface
         ui.levelCompleteFigures = Figures(done, V(0, -50));
         ui.killCount2Text = ui.levelCompleteFigures.kills;
         ui.nextArenaBtn = Btn(done, "NextArenaBtn", "Game.NextArena", null, V(0.5f, 0f), V(-135, 56), V(250, 58), Leaf, 24);
+        ui.nextArenaBtn.focusFirst = true;
         ui.backHomeBtn = Btn(done, "BackHomeBtn", "Game.Home", null, V(0.5f, 0f), V(135, 56), V(250, 58), Ember, 24);
         done.gameObject.SetActive(false);
         ui.levelCompleteUI = done.gameObject;
@@ -147,6 +149,8 @@ public static partial class ArenaInterface
         ui.winFigures = Figures(panel, V(0, -40));
         ui.winRateBtn = Btn(panel, "WinRateBtn", "Home.Rate", null, V(0.5f, 0f), V(-120, 56), V(200, 56), Sky, 24);
         ui.winHomeBtn = Btn(panel, "WinHomeBtn", "Game.Home", null, V(0.5f, 0f), V(120, 56), V(200, 56), Ember, 24);
+        // Return goes on home, not to the store
+        ui.winHomeBtn.focusFirst = true;
     }
 
     /// <summary>The run's figures in two rows of three: time, kills, head shots; accuracy, stars, best so far.</summary>
@@ -188,9 +192,9 @@ public static partial class ArenaInterface
 
     static void BuildGameOver(Transform canvas, ZR_GameUI ui)
     {
-        var panel = Dialog(canvas, "GameOverUI", V(640, 580), out var root, "Game.GameOver", Blood);
+        var panel = Dialog(canvas, "GameOverUI", V(640, 540), out var root, "Game.GameOver", Blood);
         ui.gameOverUI = root;
-        ui.gameOverFigures = Figures(panel, V(0, 112));
+        ui.gameOverFigures = Figures(panel, V(0, 106));
         Img(panel, "Skull", ArenaSprites.Skull(), new Color(0.9f, 0.86f, 0.78f, 1f), Centre, V(-120, -78), V(110, 110));
         // the cross-promotion icon's place
         var icon = Card(panel, "MyIconAD", SlateLight, Centre, V(120, -78), V(130, 130), 20, catches: false);
@@ -209,6 +213,8 @@ public static partial class ArenaInterface
         ui.myIconAD = icon.gameObject;
         ui.gameOverShareBtn = Btn(panel, "GameOverShareBtn", "Home.Share", null, V(0.5f, 0f), V(-130, 58), V(220, 58), Sky, 24);
         ui.gameOverExitBtn = Btn(panel, "GameOverExitBtn", "Game.Exit", null, V(0.5f, 0f), V(130, 58), V(220, 58), Ember, 24);
+        // the way on, not the camera in the corner that reading order would give
+        ui.gameOverExitBtn.focusFirst = true;
         var cam = Card(panel, "GameOverCameraBtn", SlateLight, V(1f, 1f), V(-50, -50), V(64, 64), 18);
         Img(cam.transform, "Icon", HomeIcons.Camera, Ink, Centre, Vector2.Zero, V(48, 48));
         ui.gameOverCameraBtn = cam.gameObject.AddComponent<Button>();
