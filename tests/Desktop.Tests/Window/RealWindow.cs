@@ -126,6 +126,16 @@ public sealed class RealWindow : IDisposable
         Steps.Add("click " + path);
     }
 
+    /// <summary>Moves the real pointer onto an object and leaves it resting there, as a hand does.</summary>
+    public void PointAt(string path)
+    {
+        var (x, y) = Centre(path);
+        Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdo("mousemove_relative", "--", "2", "0");
+        Steps.Add("point at " + path);
+    }
+
     public void ClickAt(int x, int y)
     {
         Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
