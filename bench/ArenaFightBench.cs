@@ -45,7 +45,8 @@ public static class ArenaFightBench
         var bytes = new List<long>(60 * 600);
         var waveFirst = new List<(int wave, double ms, long bytes)>();
         var slow = new List<string>();
-        int lastWave = 0, frames = 0, hurt = 0;
+        int lastWave = 0, frames = 0, hurt = 0, strikes = 0, toppedUp = 0;
+        Action<Vector3> onStrike = _ => strikes++;
         PlayerDamageHandler hooked = null;
         // where a slow frame's time went: update, routines and late update, physics, animation, the frame's end
         var marks = new long[4];
@@ -53,6 +54,8 @@ public static class ArenaFightBench
         EngineLoop.AddSystem(FrameStage.FixedStep, _ => { if (marks[1] < marks[0]) marks[1] = Stopwatch.GetTimestamp(); }, int.MinValue);
         EngineLoop.AddSystem(FrameStage.Animation, _ => marks[2] = Stopwatch.GetTimestamp(), int.MinValue);
         EngineLoop.AddSystem(FrameStage.Render, _ => marks[3] = Stopwatch.GetTimestamp(), int.MinValue);
+        var split = list ? new FrameBytes() : null;
+        var growth = list ? new JitterGrowth() : null;
         var wall = Stopwatch.StartNew();
         while (frames++ < 60 * 1500 && wall.Elapsed < TimeSpan.FromMinutes(4))
         {
@@ -63,30 +66,38 @@ public static class ArenaFightBench
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             int g0 = GC.CollectionCount(0), g2 = GC.CollectionCount(2);
             long j0 = System.Runtime.JitInfo.GetCompiledMethodCount(true);
+            split?.Begin();
             long t0 = Stopwatch.GetTimestamp();
             EngineLoop.RunFrame(dt);
             double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            string where = split != null && b > 0 ? split.Finish() : null;
+            string grew = growth != null && PhysicsWorld.HasWorld ? growth.Check(PhysicsWorld.World) : null;
             MainThread.WaitForOutstanding(TimeSpan.FromMilliseconds(250));
             ui = ZR_GameUI.Instance;
             if (ui == null) continue;
             var health = ui.myDamageHandler;
-            if (health != null && !ReferenceEquals(health, hooked)) { hooked = health; health.Damaged += _ => hurt++; }
+            if (health != null && !ReferenceEquals(health, hooked))
+            {
+                hooked = health;
+                health.Damaged += _ => hurt++;
+                EnemyMeleeBullet.StruckPlayer += onStrike;
+            }
             // hurt for real, but kept on its feet so the run reaches the last wave
-            if (health != null && health.CurrentHealth < 35f && !health.IsDead) health.CurrentHealth = 100f;
+            if (health != null && health.CurrentHealth < 35f && !health.IsDead) { health.CurrentHealth = 100f; toppedUp++; }
             if (!counting) { lastWave = ui.currentLevelCount; continue; }
             if (ui.currentLevelCount != lastWave) waveFirst.Add((ui.currentLevelCount, ms, b));
             lastWave = ui.currentLevelCount;
             times.Add(ms);
             bytes.Add(b);
             if (list && (ms > 1.0 || b > 0))
-                slow.Add($"frame {Time.frameCount} wave {ui.currentLevelCount} left {ui.currentLevelEnemyCount}: {ms:0.00} ms, {b} B, gen0 {GC.CollectionCount(0) - g0}, gen2 {GC.CollectionCount(2) - g2}, jit {System.Runtime.JitInfo.GetCompiledMethodCount(true) - j0}; {Split(marks, t0)}");
+                slow.Add($"frame {Time.frameCount} wave {ui.currentLevelCount} left {ui.currentLevelEnemyCount}: {ms:0.00} ms, {b} B, gen0 {GC.CollectionCount(0) - g0}, gen2 {GC.CollectionCount(2) - g2}, jit {System.Runtime.JitInfo.GetCompiledMethodCount(true) - j0}; {Split(marks, t0)}{(where != null ? "; bytes in " + where : "")}{(grew != null ? "; grew " + grew : "")}");
         }
         var stats = Stats.Of(times);
         int allocating = bytes.Count(x => x > 0);
         long total = bytes.Sum();
         Benchmarks.Report("arena-fight.frame-median", stats.Median, "ms", ("scene", scene), ("seed", seed), ("frames", times.Count), ("goal", 0.5),
-            ("wave", ZR_GameUI.Instance?.currentLevelCount ?? 0), ("kills", GameData.totalKillEnemyCount), ("hitsTaken", hurt), ("result", bot.Result));
+            ("wave", ZR_GameUI.Instance?.currentLevelCount ?? 0), ("kills", GameData.totalKillEnemyCount), ("hitsTaken", hurt), ("strikes", strikes), ("toppedUp", toppedUp), ("result", bot.Result));
         Benchmarks.Report("arena-fight.frame-p99", stats.P99, "ms", ("goal", 1.0));
         Benchmarks.Report("arena-fight.frame-worst", stats.Worst, "ms", ("goal", 2.0));
         Benchmarks.Report("arena-fight.bytes-per-frame", times.Count == 0 ? 0 : (double)total / times.Count, "bytes", ("goal", 0),

@@ -18,6 +18,9 @@ public abstract class Collider : Behaviour
     internal BodyRecord _parked;
     internal readonly List<RigidBodyShape> _parkedShapes = new(1);
     internal Vector3 _parkedScale;
+    // the shapes a moving body built for this collider, and what for: kept while the body is put away in a pool, so
+    // the body coming back takes them up again instead of making new ones
+    internal readonly List<RigidBodyShape> _spareShapes = new(1);
     internal bool _queued;
     bool _isTrigger;
 
@@ -63,6 +66,7 @@ public abstract class Collider : Behaviour
     protected void Changed()
     {
         _parkedShapes.Clear();
+        _spareShapes.Clear();
         if (_live || _record != null) PhysicsWorld.Queue(this);
     }
 
@@ -84,7 +88,29 @@ public abstract class Collider : Behaviour
         bool moved = translation.LengthSquared() > 1e-12f;
         bool turned = MathF.Abs(rotation.W) < 0.999999f;
         if (!moved && !turned) return shape;
-        return new ColliderOffsetShape(this, shape, translation, JMatrix.CreateFromQuaternion(rotation));
+        var turn = JMatrix.CreateFromQuaternion(rotation);
+        if (_spareShapes.Count == 1 && _spareShapes[0] is ColliderOffsetShape kept && ReferenceEquals(kept.OriginalShape, shape)
+            && kept.Translation == (JVector)translation && kept.Transformation == turn)
+            return Renumbered(kept);
+        return new ColliderOffsetShape(this, shape, translation, turn);
+    }
+
+    /// <summary>
+    /// The shape kept from this collider's last body (inside its offset, if it had one) when it is of type
+    /// <typeparamref name="T"/>; the caller takes it up only if a new build would make exactly that shape.
+    /// </summary>
+    internal T Spare<T>() where T : RigidBodyShape
+    {
+        if (_spareShapes.Count != 1) return null;
+        var s = _spareShapes[0];
+        return (s is ColliderOffsetShape o ? o.OriginalShape : s) as T;
+    }
+
+    /// <summary>A kept shape taken up again, numbered where a new one would be made.</summary>
+    internal static T Renumbered<T>(T shape) where T : RigidBodyShape
+    {
+        JitterPools.Renumber(shape);
+        return shape;
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

@@ -16,7 +16,8 @@ public sealed class BoxCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 s, Vector3 t, Quaternion r)
     {
         var e = Vector3.Max(Abs(_size * s), new Vector3(1e-3f));
-        into.Add(Place(new ColliderBoxShape(this, e), t + Vector3.Transform(ScaledCenter(s), r), r));
+        var shape = Spare<ColliderBoxShape>() is { } kept && (Vector3)kept.Size == e ? Renumbered(kept) : new ColliderBoxShape(this, e);
+        into.Add(Place(shape, t + Vector3.Transform(ScaledCenter(s), r), r));
     }
 
     static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
@@ -35,8 +36,12 @@ public sealed class SphereCollider : Collider
     internal override Vector3 ScaledCenter(Vector3 s) => _center * s;
     internal override float Volume(Vector3 s) { float r = Scaled(s); return 4.18879f * r * r * r; }
 
-    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 s, Vector3 t, Quaternion r) =>
-        into.Add(Place(new ColliderSphereShape(this, Scaled(s)), t + Vector3.Transform(ScaledCenter(s), r), Quaternion.Identity));
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 s, Vector3 t, Quaternion r)
+    {
+        float radius = Scaled(s);
+        var shape = Spare<ColliderSphereShape>() is { } kept && kept.Radius == radius ? Renumbered(kept) : new ColliderSphereShape(this, radius);
+        into.Add(Place(shape, t + Vector3.Transform(ScaledCenter(s), r), Quaternion.Identity));
+    }
 }
 
 /// <summary>
@@ -85,6 +90,8 @@ public sealed class CapsuleCollider : Collider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
-        into.Add(Place(new ColliderCapsuleShape(this, radius, length), t + Vector3.Transform(ScaledCenter(s), r), r * axisTurn));
+        var shape = Spare<ColliderCapsuleShape>() is { } kept && kept.Radius == radius && kept.Length == length
+            ? Renumbered(kept) : new ColliderCapsuleShape(this, radius, length);
+        into.Add(Place(shape, t + Vector3.Transform(ScaledCenter(s), r), r * axisTurn));
     }
 }

@@ -1,6 +1,9 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 
 namespace Bonewave.Engine;
 
@@ -59,6 +62,8 @@ internal static class JitterPools
         if (BodyContacts?.FieldType != typeof(HashSet<Arbiter>)) missing.Add("RigidBody.InternalContacts as HashSet<Arbiter>");
         if (BodyConnections?.FieldType != typeof(List<RigidBody>)) missing.Add("RigidBody.InternalConnections as List<RigidBody>");
         if (IslandBodies?.FieldType != typeof(HashSet<RigidBody>)) missing.Add("RigidBody.InternalIsland.InternalBodies as HashSet<RigidBody>");
+        if (BodyConstraints?.FieldType != typeof(HashSet<Constraint>)) missing.Add("RigidBody.InternalConstraints as HashSet<Constraint>");
+        if (ShapeIdField?.FieldType != typeof(ulong)) missing.Add("Shape.ShapeId as ulong");
         foreach (var name in SearchQueues)
             if (IslandHelper?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)?.FieldType != typeof(Queue<RigidBody>))
                 missing.Add("IslandHelper." + name);
@@ -154,6 +159,68 @@ internal static class JitterPools
     }
 
     internal static void Forget() => _sizedFor = 0;
+
+    static readonly FieldInfo BodyConstraints = typeof(RigidBody).GetField("InternalConstraints", Any);
+    static readonly FieldInfo ShapeIdField = typeof(Shape).GetField(nameof(Shape.ShapeId), Any);
+
+    /// <summary>A pooled body's sets and shapes can be handed to its next body (the members reached for below are there).</summary>
+    static readonly bool CanRecycle = BodyContacts?.FieldType == typeof(HashSet<Arbiter>) && BodyConnections?.FieldType == typeof(List<RigidBody>)
+        && BodyConstraints?.FieldType == typeof(HashSet<Constraint>) && ShapeIdField?.FieldType == typeof(ulong);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConstraints")]
+    static extern ref HashSet<Constraint> ConstraintsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
+    static extern ref ulong ShapeIdOf(Shape shape);
+
+    /// <summary>
+    /// Keeps the sets of a body just removed from the world (a pooled object put away), emptied, for its next body:
+    /// a ragdoll coming back then makes no new room for its contacts and joints. Cleared, they fill in the order a
+    /// new set would.
+    /// </summary>
+    internal static void KeepSets(RigidBody removed, BodyRecord rec)
+    {
+        if (!CanRecycle) return;
+        var contacts = ContactsOf(removed);
+        var connections = ConnectionsOf(removed);
+        var constraints = ConstraintsOf(removed);
+        if (contacts.Count != 0 || connections.Count != 0 || constraints.Count != 0) return;
+        contacts.Clear();
+        constraints.Clear();
+        rec.SpareContacts = contacts;
+        rec.SpareConnections = connections;
+        rec.SpareConstraints = constraints;
+    }
+
+    /// <summary>Hands the kept sets to a body just made (before anything touches it).</summary>
+    internal static void GiveSets(RigidBody fresh, BodyRecord rec)
+    {
+        if (rec.SpareContacts == null) return;
+        ContactsOf(fresh) = rec.SpareContacts;
+        ConnectionsOf(fresh) = rec.SpareConnections;
+        ConstraintsOf(fresh) = rec.SpareConstraints;
+        rec.SpareContacts = null;
+        rec.SpareConnections = null;
+        rec.SpareConstraints = null;
+    }
+
+    /// <summary>
+    /// A kept shape taken up again gets the number a newly made one would get at that moment: contacts are solved
+    /// in the order of these numbers, so a seeded run plays as it did when every comeback made new shapes.
+    /// </summary>
+    internal static void Renumber(RigidBodyShape shape)
+    {
+        if (CanRecycle) ShapeIdOf(shape) = World.RequestId();
+    }
+
+    /// <summary>True when a pooled body's sets and shapes are handed on (false: a release renamed what this reaches for).</summary>
+    internal static bool Recycles => CanRecycle;
 
     /// <summary>
     /// Touching pairs a body has room for: a ragdoll's chest in a pile touches a dozen parts, and a player standing

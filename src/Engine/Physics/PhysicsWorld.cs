@@ -20,6 +20,23 @@ internal sealed class BodyRecord
     public bool ShapesDirty;
     public bool Removed;
     public bool WakeQueued;
+    // the removed body's emptied sets, handed to the next body of the same component
+    public HashSet<Arbiter> SpareContacts;
+    public List<RigidBody> SpareConnections;
+    public HashSet<Jitter2.Dynamics.Constraints.Constraint> SpareConstraints;
+
+    /// <summary>Ready for another life as the body of <paramref name="rb"/> (a pooled object coming back).</summary>
+    public void Reuse(Rigidbody rb)
+    {
+        Rb = rb;
+        StaticCollider = null;
+        Colliders.Clear();
+        Com = default;
+        SyncedVersion = int.MinValue;
+        ContactRoom = 0;
+        SyncedScale = default;
+        ShapesDirty = Removed = WakeQueued = false;
+    }
 
     public Transform Owner => Rb != null ? Rb.transform : StaticCollider.transform;
 }
@@ -191,7 +208,12 @@ internal static class PhysicsWorld
 
     static void CreateBody(Rigidbody rb)
     {
-        var rec = new BodyRecord { Rb = rb, Body = _world.CreateRigidBody() };
+        var rec = rb._spareRecord;
+        rb._spareRecord = null;
+        if (rec != null) rec.Reuse(rb);
+        else rec = new BodyRecord { Rb = rb };
+        rec.Body = _world.CreateRigidBody();
+        JitterPools.GiveSets(rec.Body, rec);
         rec.Body.Tag = rec;
         rec.Body.BeginCollide += BeginCollideAction;
         JitterPools.PrepareBody(rec.Body, JitterPools.BodyContactRoom, JitterPools.BodyConnectionRoom);
@@ -218,20 +240,41 @@ internal static class PhysicsWorld
     static void RemoveBody(Rigidbody rb)
     {
         var rec = rb._record;
+        // a body put away with its object (a pool) keeps what it is made of for when it comes back
+        bool keep = !rb._destroyed;
         // colliders still alive (only the body went) become static or join an outer body
         for (int i = rec.Colliders.Count - 1; i >= 0; i--)
         {
             var c = rec.Colliders[i];
             c._record = null;
-            ForgetShapes(c);
-            if (c.isActiveAndEnabled) Queue(c);
+            if (c.isActiveAndEnabled) { ForgetShapes(c); Queue(c); }
+            else if (keep && !c._destroyed) SpareShapes(c);
+            else ForgetShapes(c);
         }
         rec.Colliders.Clear();
         DropBody(rec);
         Bodies.Remove(rec);
         rb._record = null;
         rb._hasMoveTarget = false;
+        if (keep)
+        {
+            JitterPools.KeepSets(rec.Body, rec);
+            // nothing that still holds the old body (a collision of this step) takes it for the record's next body
+            rec.Body.Tag = null;
+            rb._spareRecord = rec;
+        }
         _jointsDirty = true;
+    }
+
+    static void SpareShapes(Collider c)
+    {
+        c._spareShapes.Clear();
+        for (int i = 0; i < c._shapes.Count; i++)
+        {
+            ShapeOwners.Remove(c._shapes[i].ShapeId);
+            c._spareShapes.Add(c._shapes[i]);
+        }
+        c._shapes.Clear();
     }
 
     static void DropBody(BodyRecord rec)
@@ -375,8 +418,10 @@ internal static class PhysicsWorld
             Quaternion relRot = rec.Rb != null ? Quaternion.Normalize(inv * t.rotation) : Quaternion.Identity;
             ShapeScratch.Clear();
             if (rec.Rb == null && c._parkedShapes.Count > 0 && t.lossyScale == c._parkedScale) ShapeScratch.AddRange(c._parkedShapes);
+            // a build takes up the shapes kept from the collider's last body where it would make the same ones
             else c.BuildShapes(ShapeScratch, t.lossyScale, rel - com, relRot);
             c._parkedShapes.Clear();
+            c._spareShapes.Clear();
             for (int k = 0; k < ShapeScratch.Count; k++)
             {
                 var sh = ShapeScratch[k];

@@ -14,6 +14,8 @@ public enum ForceMode { Force, Impulse, Acceleration, VelocityChange }
 public class Rigidbody : Behaviour
 {
     internal BodyRecord _record;
+    // what the physics world keeps of this body while it is out of the world (a pooled object put away)
+    internal BodyRecord _spareRecord;
     internal bool _queued;
     float _mass = 1f;
     bool _isKinematic, _useGravity = true, _freezeRotation;

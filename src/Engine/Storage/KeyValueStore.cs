@@ -59,15 +59,16 @@ internal sealed class KeyValueStore : IDisposable
     SqliteConnection _connection;
     // A shared advisory lock on the file for as long as it is open, so no other process moves it aside under us.
     FileStream _holder;
-    SqliteCommand _upsert, _delete, _deleteAll;
-    SqliteParameter _upsertKey, _upsertKind, _upsertNumber, _upsertText, _deleteKey;
+    // the write of every stored value (a kill's counter among them) goes straight to SQLite's statement: the
+    // command layer makes a reader, enumerators and a boxed number per run, garbage in the frame of a kill
+    SQLitePCL.sqlite3_stmt _upsert;
+    SqliteCommand _delete, _deleteAll;
+    SqliteParameter _deleteKey;
     bool _writeFailing;
     // Keys whose latest change is not on disk yet (in the order they failed), and a pending "delete all".
     readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     bool _unsavedAll;
     const int CloseWaitSeconds = 15;
-
-    static readonly object[] BoxedKinds = Enumerable.Range(0, 9).Select(i => (object)i).ToArray();
 
     /// <summary>The file this store was asked to use.</summary>
     public string Path { get; }
@@ -180,14 +181,7 @@ internal sealed class KeyValueStore : IDisposable
             while (_unsaved.Count > 0)
             {
                 string key = FirstUnsaved();
-                if (_cache.TryGetValue(key, out var v))
-                {
-                    _upsertKey.Value = key;
-                    _upsertKind.Value = BoxedKinds[(int)v.Kind];
-                    _upsertNumber.Value = v.Number;
-                    _upsertText.Value = (object)v.Text ?? DBNull.Value;
-                    WhileBusy(_upsert, waitSeconds);
-                }
+                if (_cache.TryGetValue(key, out var v)) Upsert(key, v, waitSeconds);
                 else
                 {
                     _deleteKey.Value = key;
@@ -211,6 +205,32 @@ internal sealed class KeyValueStore : IDisposable
     {
         foreach (string k in _unsaved) return k;
         return null;
+    }
+
+    /// <summary>Writes one row through the prepared statement, waiting out another process's hold as <see cref="WhileBusy"/> does.</summary>
+    void Upsert(string key, StoredValue v, int waitSeconds)
+    {
+        var db = _connection.Handle;
+        long deadline = Environment.TickCount64 + waitSeconds * 1000L;
+        for (int attempt = 0; ; attempt++)
+        {
+            SQLitePCL.raw.sqlite3_bind_text16(_upsert, 1, key.AsSpan());
+            SQLitePCL.raw.sqlite3_bind_int64(_upsert, 2, (long)v.Kind);
+            SQLitePCL.raw.sqlite3_bind_int64(_upsert, 3, v.Number);
+            if (v.Text != null) SQLitePCL.raw.sqlite3_bind_text16(_upsert, 4, v.Text.AsSpan());
+            else SQLitePCL.raw.sqlite3_bind_null(_upsert, 4);
+            int rc = SQLitePCL.raw.sqlite3_step(_upsert);
+            SQLitePCL.raw.sqlite3_reset(_upsert);
+            SQLitePCL.raw.sqlite3_clear_bindings(_upsert);
+            if (rc == SQLitePCL.raw.SQLITE_DONE) return;
+            if (rc is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED && Environment.TickCount64 < deadline)
+            {
+                Thread.Sleep(Math.Min(1 + attempt, 20));
+                continue;
+            }
+            SqliteException.ThrowExceptionForRC(rc, db);
+            return;
+        }
     }
 
     /// <summary>
@@ -437,13 +457,9 @@ internal sealed class KeyValueStore : IDisposable
 
     void PrepareCommands()
     {
-        _upsert = _connection.CreateCommand();
-        _upsert.CommandText = "INSERT OR REPLACE INTO entries (key, kind, num, text) VALUES ($key, $kind, $num, $text)";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upsertNumber = _upsert.Parameters.Add("$num", SqliteType.Integer);
-        _upsertText = _upsert.Parameters.Add("$text", SqliteType.Text);
-        _upsert.Prepare();
+        int rc = SQLitePCL.raw.sqlite3_prepare_v2(_connection.Handle,
+            "INSERT OR REPLACE INTO entries (key, kind, num, text) VALUES (?1, ?2, ?3, ?4)", out _upsert);
+        SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
 
         _delete = _connection.CreateCommand();
         _delete.CommandText = "DELETE FROM entries WHERE key = $key";
@@ -504,10 +520,12 @@ internal sealed class KeyValueStore : IDisposable
 
     void CloseConnection()
     {
+        // a statement left open would keep the file from closing
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
-        _upsert = _delete = _deleteAll = null;
+        _upsert = null;
+        _delete = _deleteAll = null;
         try { _connection?.Dispose(); }
         catch (SqliteException) { }
         _connection = null;

@@ -190,6 +190,61 @@ public class BodyTests : IDisposable
         Assert.True(Vector3.Dot(ux, lx) > 0.99f);
     }
 
+    /// <summary>Two jointed parts under one object, as a ragdoll is: returns the object and the upper part's collider.</summary>
+    static (GameObject root, BoxCollider upper, CharacterJoint knee) JointedPair(string name)
+    {
+        var root = new GameObject(name);
+        var upper = Make.Box(name + " upper", new Vector3(0, 2, 0), new Vector3(0.2f, 1, 0.2f));
+        upper.transform.SetParent(root.transform, true);
+        upper.center = new Vector3(0, 0.1f, 0);   // an offset shape: two numbered shapes in one
+        var urb = Make.Body(upper);
+        var lower = Make.Box(name + " lower", new Vector3(0, 1, 0), new Vector3(0.2f, 1, 0.2f));
+        lower.transform.SetParent(root.transform, true);
+        Make.Body(lower);
+        var knee = lower.gameObject.AddComponent<CharacterJoint>();
+        knee.connectedBody = urb;
+        knee.anchor = new Vector3(0, 0.5f, 0);
+        return (root, upper, knee);
+    }
+
+    [Fact]
+    public void A_pooled_body_coming_back_takes_up_its_shapes_again_numbered_as_new_ones_would_be()
+    {
+        // contacts are solved in the order of the shapes' numbers: a comeback must use up numbers exactly as
+        // making the object anew does, or a seeded run would play differently from one that made new shapes
+        Make.Floor();
+        var (fresh, _, _) = JointedPair("fresh");
+        _h.Step(30);
+        ulong mark = Jitter2.World.RequestId();
+        EngineObject.Destroy(fresh);
+        _h.Step();
+        var (pooled, upper, knee) = JointedPair("pooled");
+        _h.Step();
+        ulong usedByNew = Jitter2.World.RequestId() - mark;
+        _h.Step(30);
+
+        var shape = upper._shapes[0];
+        ulong id = shape.ShapeId;
+        long bytes = 0;
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            mark = Jitter2.World.RequestId();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            pooled.SetActive(false);
+            _h.Step();
+            pooled.SetActive(true);
+            _h.Step();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(usedByNew, Jitter2.World.RequestId() - mark);
+            _h.Step(30);
+        }
+        // left: the physics library's own body and joint objects, which it makes anew for every body it is given
+        Assert.True(bytes < 1500, $"a comeback of two jointed parts made {bytes} bytes");
+        Assert.Same(shape, upper._shapes[0]);
+        Assert.True(upper._shapes[0].ShapeId > id, "renumbered");
+        Assert.True(Vector3.Distance(knee.worldAnchor, knee.connectedWorldAnchor) < 0.02f, "the parts hang together again");
+    }
+
     [Fact]
     public void A_mesh_collider_is_static_ground_that_casts_and_bodies_find()
     {

@@ -154,4 +154,31 @@ public class PlayerPrefsTests
         Assert.Equal(0, allocated);
         Assert.Equal(2 * 1000 * (3 + 0 + 4 + 1), sum);
     }
+    [Fact]
+    public void Writing_a_number_allocates_nothing_and_is_on_disk()
+    {
+        // a kill stores its counter in the frame it happens: that frame must not make garbage
+        using var folder = new StorageTestFolder();
+        string path = folder.PathOf("settings.db");
+        PlayerPrefs.Open(path);
+        PlayerPrefs.SetInt("TotalKillSkeletons", 0);
+        PlayerPrefs.SetFloat("volume", 0f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 200; i++)
+        {
+            PlayerPrefs.SetInt("TotalKillSkeletons", i);
+            PlayerPrefs.SetFloat("volume", i / 200f);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        PlayerPrefs.SetString("name", "Ωμέγα");
+        PlayerPrefs.Close();
+        PlayerPrefs.Open(path);
+        Assert.Equal(200, PlayerPrefs.GetInt("TotalKillSkeletons"));
+        Assert.Equal(1f, PlayerPrefs.GetFloat("volume"));
+        Assert.Equal("Ωμέγα", PlayerPrefs.GetString("name"));
+        PlayerPrefs.Close();
+        Assert.Equal(0, allocated);
+    }
 }
