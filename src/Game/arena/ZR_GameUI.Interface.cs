@@ -62,8 +62,10 @@ public partial class ZR_GameUI
     IEnumerator ShowPauseUI()
     {
         SetActive(gameUI, false);
+        // the fight stops at the key, not after an interstitial the player sits through
+        Time.timeScale = 0f;
         ShowInterstitialAd();
-        yield return new WaitForSeconds(0.3f);
+        yield return new WaitForSecondsRealtime(0.3f);
         yield return AfterFullScreenAd();
         SetActive(pauseUI, true);
         // only a run that is being kept can be saved (a window keeps it)
