@@ -11,7 +11,7 @@ internal static class HomeOptions
         // a language the system map never picks (Persian, Uzbek) can still be asked for by name; a code goes through
         // the system map; either wins over the player's stored pick
         game.LanguageOverride = o.Lang == null ? null
-            : Enum.TryParse<MyLanguage.Languages>(o.Lang, true, out var l) && !int.TryParse(o.Lang, out _) ? (int)l
+            : LanguageRecords.Named(o.Lang.Trim(), ignoreCase: true) is { } l ? l.Value
             : GameOptions.ParseLanguage(o.Lang) is SystemLanguage s ? StartLanguage.FromSystem(s) : null;
         game.Autoplay = o.Autoplay;
         game.AutoplayLoop = o.Loop;

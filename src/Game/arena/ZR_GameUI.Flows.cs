@@ -23,38 +23,22 @@ public partial class ZR_GameUI
 
     // ---- stars ----
 
-    static string StarKey(string scene) => scene switch
-    {
-        "MazeWall" => "part1Map1Star",
-        "Bridge" => "part1Map2Star",
-        "Center" => "part1Map3Star",
-        _ => null,
-    };
+    // each arena's stars, key and progress marker are its record's, found by the active scene's name
 
     /// <summary>The stored stars of the arena scene <paramref name="scene"/> (0 for any other scene).</summary>
     public static int StarsOf(string scene) => GetStars(scene);
 
-    static int GetStars(string scene) => scene switch
-    {
-        "MazeWall" => GameData.part1Map1Star,
-        "Bridge" => GameData.part1Map2Star,
-        "Center" => GameData.part1Map3Star,
-        _ => 0,
-    };
+    static int GetStars(string scene) => ArenaRecords.OfScene(scene)?.Stars ?? 0;
 
     static void SetStars(string scene, int stars)
     {
-        switch (scene)
-        {
-            case "MazeWall": GameData.part1Map1Star = stars; break;
-            case "Bridge": GameData.part1Map2Star = stars; break;
-            case "Center": GameData.part1Map3Star = stars; break;
-            default: return;
-        }
-        PlayerPrefs.SetInt(StarKey(scene), stars);
+        var arena = ArenaRecords.OfScene(scene);
+        if (arena == null) return;
+        arena.Stars = stars;
+        PlayerPrefs.SetInt(arena.StarKey, stars);
     }
 
-    static int ProgressMarker(string scene) => scene switch { "MazeWall" => 11, "Bridge" => 12, "Center" => 13, _ => 0 };
+    static int ProgressMarker(string scene) => ArenaRecords.OfScene(scene)?.ProgressMarker ?? 0;
 
     // ---- wave passed ----
 
@@ -237,7 +221,7 @@ public partial class ZR_GameUI
         StopLowHealth();
         SetActive(lowHealthUI, false);
         myEventHandler?.TryNextWeapon();
-        if (MyData.CurrentSelectedMap == MyData.MyMap.Bridge && Player != null)
+        if (ArenaRecords.Of(MyData.CurrentSelectedMap)?.ResetPlayerOnContinue == true && Player != null)
             Player.SendMessage("OnResetPlayerPos", SendMessageOptions.DontRequireReceiver);
         _gameOverShown = false;
         if (_clearedWhileDown)

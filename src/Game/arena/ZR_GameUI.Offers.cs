@@ -5,12 +5,37 @@ namespace Bonewave.Game.Arena;
 
 public partial class ZR_GameUI
 {
-    public string Gun_Deagle = "Deagle", Gun_AK47 = "AK47", Gun_M4A1 = "M4A1", Gun_MAC10 = "MAC10", Gun_P90 = "P90", Gun_AUG = "AUG",
-        Gun_M95 = "M95", Gun_Pistol = "Pistol", Gun_Revolver = "Revolver", Gun_Machinegun = "Machinegun", Gun_Rifle = "AssaultRifle",
-        Gun_Shotgun = "Shotgun";
+    // The display names and display models of every weapon, indexed by weapon id (names from the weapon records);
+    // the named members are views of them.
+    readonly string[] _gunNames = WeaponRecords.Table(r => r.DisplayName);
+    readonly GameObject[] _displayModels = new GameObject[WeaponRecords.IdCount];
+
+    public string Gun_Deagle { get => _gunNames[(int)Weapons.Deagle]; set => _gunNames[(int)Weapons.Deagle] = value; }
+    public string Gun_AK47 { get => _gunNames[(int)Weapons.AK47]; set => _gunNames[(int)Weapons.AK47] = value; }
+    public string Gun_M4A1 { get => _gunNames[(int)Weapons.M4A1]; set => _gunNames[(int)Weapons.M4A1] = value; }
+    public string Gun_MAC10 { get => _gunNames[(int)Weapons.MAC10]; set => _gunNames[(int)Weapons.MAC10] = value; }
+    public string Gun_P90 { get => _gunNames[(int)Weapons.P90]; set => _gunNames[(int)Weapons.P90] = value; }
+    public string Gun_AUG { get => _gunNames[(int)Weapons.AUG]; set => _gunNames[(int)Weapons.AUG] = value; }
+    public string Gun_M95 { get => _gunNames[(int)Weapons.M95]; set => _gunNames[(int)Weapons.M95] = value; }
+    public string Gun_Pistol { get => _gunNames[(int)Weapons.Pistol]; set => _gunNames[(int)Weapons.Pistol] = value; }
+    public string Gun_Revolver { get => _gunNames[(int)Weapons.Revolver]; set => _gunNames[(int)Weapons.Revolver] = value; }
+    public string Gun_Machinegun { get => _gunNames[(int)Weapons.Machinegun]; set => _gunNames[(int)Weapons.Machinegun] = value; }
+    public string Gun_Rifle { get => _gunNames[(int)Weapons.AssaultRifle]; set => _gunNames[(int)Weapons.AssaultRifle] = value; }
+    public string Gun_Shotgun { get => _gunNames[(int)Weapons.Shotgun]; set => _gunNames[(int)Weapons.Shotgun] = value; }
 
     public readonly List<string> hasWeaponList = new();
-    public GameObject Deagle_1, AK47_2, M4A1_3, MAC10_4, P90_5, AUG_6, M95_7, Pistol_8, Revolver_9, Machinegun_10, Rifle_11, Shotgun_12;
+    public GameObject Deagle_1 { get => _displayModels[(int)Weapons.Deagle]; set => _displayModels[(int)Weapons.Deagle] = value; }
+    public GameObject AK47_2 { get => _displayModels[(int)Weapons.AK47]; set => _displayModels[(int)Weapons.AK47] = value; }
+    public GameObject M4A1_3 { get => _displayModels[(int)Weapons.M4A1]; set => _displayModels[(int)Weapons.M4A1] = value; }
+    public GameObject MAC10_4 { get => _displayModels[(int)Weapons.MAC10]; set => _displayModels[(int)Weapons.MAC10] = value; }
+    public GameObject P90_5 { get => _displayModels[(int)Weapons.P90]; set => _displayModels[(int)Weapons.P90] = value; }
+    public GameObject AUG_6 { get => _displayModels[(int)Weapons.AUG]; set => _displayModels[(int)Weapons.AUG] = value; }
+    public GameObject M95_7 { get => _displayModels[(int)Weapons.M95]; set => _displayModels[(int)Weapons.M95] = value; }
+    public GameObject Pistol_8 { get => _displayModels[(int)Weapons.Pistol]; set => _displayModels[(int)Weapons.Pistol] = value; }
+    public GameObject Revolver_9 { get => _displayModels[(int)Weapons.Revolver]; set => _displayModels[(int)Weapons.Revolver] = value; }
+    public GameObject Machinegun_10 { get => _displayModels[(int)Weapons.Machinegun]; set => _displayModels[(int)Weapons.Machinegun] = value; }
+    public GameObject Rifle_11 { get => _displayModels[(int)Weapons.AssaultRifle]; set => _displayModels[(int)Weapons.AssaultRifle] = value; }
+    public GameObject Shotgun_12 { get => _displayModels[(int)Weapons.Shotgun]; set => _displayModels[(int)Weapons.Shotgun] = value; }
     public int currentGetWeaponCount;
     public string currentGetWeaponName;
     public bool hasFreeGetBullet;
@@ -88,39 +113,15 @@ public partial class ZR_GameUI
         },
     };
 
-    public string WeaponDisplayName(Weapons w) => w switch
-    {
-        Weapons.Deagle => Gun_Deagle,
-        Weapons.AK47 => Gun_AK47,
-        Weapons.M4A1 => Gun_M4A1,
-        Weapons.MAC10 => Gun_MAC10,
-        Weapons.P90 => Gun_P90,
-        Weapons.AUG => Gun_AUG,
-        Weapons.M95 => Gun_M95,
-        Weapons.Pistol => Gun_Pistol,
-        Weapons.Revolver => Gun_Revolver,
-        Weapons.Machinegun => Gun_Machinegun,
-        Weapons.AssaultRifle => Gun_Rifle,
-        Weapons.Shotgun => Gun_Shotgun,
-        _ => "",
-    };
+    public string WeaponDisplayName(Weapons w) => WeaponRecords.Of(w) != null ? _gunNames[(int)w] : "";
 
-    GameObject DisplayModel(Weapons w) => w switch
+    GameObject DisplayModel(Weapons w) => WeaponRecords.Of(w) != null ? _displayModels[(int)w] : null;
+
+    /// <summary>Sets the display model of a weapon (the scene's wiring).</summary>
+    public void SetDisplayModel(Weapons w, GameObject model)
     {
-        Weapons.Deagle => Deagle_1,
-        Weapons.AK47 => AK47_2,
-        Weapons.M4A1 => M4A1_3,
-        Weapons.MAC10 => MAC10_4,
-        Weapons.P90 => P90_5,
-        Weapons.AUG => AUG_6,
-        Weapons.M95 => M95_7,
-        Weapons.Pistol => Pistol_8,
-        Weapons.Revolver => Revolver_9,
-        Weapons.Machinegun => Machinegun_10,
-        Weapons.AssaultRifle => Rifle_11,
-        Weapons.Shotgun => Shotgun_12,
-        _ => null,
-    };
+        if (WeaponRecords.Of(w) != null) _displayModels[(int)w] = model;
+    }
 
     static void SetActive(GameObject go, bool on) { if (go != null && go.activeSelf != on) go.SetActive(on); }
     static void SetActive(Component c, bool on) { if (c != null) SetActive(c.gameObject, on); }

@@ -13,13 +13,8 @@ public partial class ZR_GameUI
     void FinishRun(RunFiguresView view, bool cleared) =>
         runRecord?.Finish(view, cleared, GetStars(SceneManager.GetActiveScene().name));
 
-    /// <summary>The arena that follows a completed one (the third ends with the win panel instead).</summary>
-    public static MyData.MyMap NextArena(string scene) => scene switch
-    {
-        "MazeWall" => MyData.MyMap.Bridge,
-        "Bridge" => MyData.MyMap.Center,
-        _ => MyData.MyMap.None,
-    };
+    /// <summary>The arena that follows a completed one in the order of play (the last ends with the win panel instead).</summary>
+    public static MyData.MyMap NextArena(string scene) => ArenaRecords.OfScene(scene)?.Next?.Map ?? MyData.MyMap.None;
 
     /// <summary>From the arena-complete details straight into the next arena, as the map would start it.</summary>
     public void OnClickNextArenaBtn()

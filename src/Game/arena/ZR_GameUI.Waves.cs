@@ -187,11 +187,12 @@ public partial class ZR_GameUI
         PlayerPrefs.SetInt("PassLevelTime", MyData.PassLevelTime);
         if (currentLevelCount == 9 && GameData.isThirdMap)
         {
-            if (SceneManager.GetActiveScene().name == "Center")
+            var last = ArenaRecords.Last;
+            if (SceneManager.GetActiveScene().name == last.SceneName)
             {
-                GameData.part1Map3Star = 3;
-                PlayerPrefs.SetInt("part1Map3Star", 3);
-                GameData.passedLevel = Math.Max(GameData.passedLevel, 13);
+                last.Stars = 3;
+                PlayerPrefs.SetInt(last.StarKey, 3);
+                GameData.passedLevel = Math.Max(GameData.passedLevel, last.ProgressMarker);
                 PlayerPrefs.SetInt("passedLevel", GameData.passedLevel);
             }
             CanNotMoveAndShoot();

@@ -89,7 +89,8 @@ public partial class ZR_GameUI : ArenaControllerBase
         StartCoroutine(ShowChooseWeaponUI());
         currentLevelCount = 1;
         if (currentLevelCountText != null) currentLevelCountText.text = currentLevelCount.ToString();
-        GameData.isThirdMap = SceneManager.GetActiveScene().name == "Center";
+        // "the third map": the last arena of the order of play, whose last wave wins the game
+        GameData.isThirdMap = SceneManager.GetActiveScene().name == ArenaRecords.Last.SceneName;
         LoadLevel();
     }
 

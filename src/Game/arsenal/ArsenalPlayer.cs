@@ -16,6 +16,7 @@ public static class ArsenalPlayer
         PoolSpawner.Install();
         ArsenalTemplates.InstallPools();
         options ??= new PlayerBuildOptions();
+        options.Weapons ??= WeaponRecords.All.Select(r => r.Tuning.Clone()).ToArray();
         options.Projectile ??= def => ArsenalTemplates.ProjectileOf((Weapons)def.Id);
         options.Model ??= (def, parent) => { if (!GunLooks.Build(def.Name, parent)) WeaponModels.Build(def, parent); };
         var player = FirstPersonPlayer.Build(position, yawDegrees, options);
@@ -27,7 +28,7 @@ public static class ArsenalPlayer
         {
             WeaponDressing.Dress(w);
             w.gameObject.AddComponent<ZR_SetReloadTime>();
-            if (w.Id == (int)Weapons.M95) w.gameObject.AddComponent<ZR_SniperGun>();
+            if (w.Definition.Scoped) w.gameObject.AddComponent<ZR_SniperGun>();
         }
 
         var inventory = go.AddComponent<ZR_PlayerInventory>();

@@ -6,38 +6,19 @@ namespace Bonewave.Game.Arsenal;
 /// <summary>The player's weapons as the game dresses them: shot, reload and dry-fire sounds, and the reload clips' sound calls.</summary>
 public static class WeaponDressing
 {
-    /// <summary>The shot that fits a weapon's calibre.</summary>
-    public static ShotWeight ShotOf(string weapon) => weapon switch
-    {
-        "Shotgun" => ShotWeight.Shotgun,
-        "M95" => ShotWeight.Sniper,
-        "Machinegun" or "Deagle" or "Revolver" => ShotWeight.Heavy,
-        "Pistol" or "MAC10" or "P90" => ShotWeight.Light,
-        _ => ShotWeight.Medium,
-    };
-
-    /// <summary>Which sibling of its calibre's shot a weapon fires (0 for the first of each calibre).</summary>
-    public static int ShotVariantOf(string weapon) => weapon switch
-    {
-        "Deagle" or "Pistol" or "AK47" => 0,
-        "Revolver" or "MAC10" or "M4A1" => 1,
-        "Machinegun" or "P90" or "AUG" => 2,
-        "AssaultRifle" => 3,
-        _ => 0,
-    };
-
     static int DrawVariantOf(string weapon) => weapon.Length % 3;
 
     /// <summary>Gives <paramref name="w"/> its sounds and a <see cref="ZR_WeaponSound"/> that answers its reload clips' calls.</summary>
     public static ZR_WeaponSound Dress(FirstPersonWeapon w)
     {
         var def = w.Definition;
+        var record = WeaponRecords.Of((Weapons)def.Id);
         // guns of one calibre still sound apart: each its own variant of the shot
-        def.FireSound = ContentSounds.Shot(ShotOf(def.Name), ShotVariantOf(def.Name));
+        if (record != null) def.FireSound = ContentSounds.Shot(record.Shot, record.ShotVariant);
         // every reload clip sounds its own steps; a sound at its start would double the first of them
         def.ReloadSound = null;
-        // the M4A1's draw clip plays its deploy sound itself
-        def.DrawSound = def.Name == "M4A1" ? null : ContentSounds.Deploy(DrawVariantOf(def.Name));
+        // a draw clip with sounds of its own (the M4A1's deploy) plays them itself
+        def.DrawSound = record?.Rig?.DrawSounds.Count > 0 ? null : ContentSounds.Deploy(DrawVariantOf(def.Name));
         def.DryFireSound = ContentSounds.ReloadClick();
         var s = w.GetComponent<ZR_WeaponSound>() ?? w.gameObject.AddComponent<ZR_WeaponSound>();
         FillSounds(s);

@@ -12,13 +12,6 @@ public partial class ZR_PlayerInventory : Behaviour
     public PlayerInventory myInventory;
     public AudioClip gunPickUp;
 
-    public MagazineType Deagle, AK47, M4A1, MAC10, P90, AUG, M95, Pistol, Revolver, Machinegun, AssaultRifle, Shotgun;
-    public AmmunitionType Deagle_Bullet, AK47_Bullet, M4A1_Bullet, MAC10_Bullet, P90_Bullet, AUG_Bullet, M95_Bullet,
-        Pistol_Bullet, Revolver_Bullet, Machinegun_Bullet, AssaultRifle_Bullet, Shotgun_Bullet;
-
-    public bool hasGetDeagle, hasGetAK47, hasGetM4A1, hasGetMAC10, hasGetP90, hasGetAUG, hasGetM95, hasGetPistol,
-        hasGetRevolver, hasGetMachinegun, hasGetAssaultRifle, hasGetShotgun;
-
     protected override void Awake()
     {
         myInventory = GetComponent<PlayerInventory>();

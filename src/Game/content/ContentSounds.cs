@@ -1,8 +1,5 @@
 namespace Bonewave.Game.Content;
 
-/// <summary>How big a gun sounds.</summary>
-public enum ShotWeight { Light, Medium, Heavy, Shotgun, Sniper }
-
 /// <summary>
 /// Synthesised sound effects and loops: 44.1 kHz mono, peak at most 1, deterministic. Each clip is made on first
 /// request and shared for the rest of the process (never write to its samples). <c>variant</c> picks a sibling of the

@@ -3,9 +3,9 @@ namespace Bonewave.Game.Core;
 /// <summary>
 /// What the rest of the game may know of the arena controller: the names it shares. They live here, below every
 /// subsystem, so that the inventory, the content and the records name a weapon without reaching up into the arena;
-/// the controller inherits them, and <c>ZR_GameUI.Weapons</c> is this same type.
+/// the controller inherits them, and <c>ZR_GameUI.Weapons</c> is this same type (in WeaponRecords.cs, beside the records).
 /// </summary>
-public abstract class ArenaControllerBase : Behaviour
+public abstract partial class ArenaControllerBase : Behaviour
 {
     public delegate void GameOverHandle();
 
@@ -49,28 +49,4 @@ public abstract class ArenaControllerBase : Behaviour
 
     /// <summary>The enemies waiting to set off subscribe here; raised when the choose-weapon panel and each later add-ammunition panel close.</summary>
     public readonly UIEvent OnEnemyStartMove = new();
-
-    /// <summary>The twelve player weapons; the value is also the weapon's id in the player's inventory.</summary>
-    public enum Weapons
-    {
-        Null = 0,
-        Deagle = 1,
-        AK47 = 2,
-        M4A1 = 3,
-        MAC10 = 4,
-        P90 = 5,
-        AUG = 6,
-        M95 = 7,
-        Pistol = 8,
-        Revolver = 9,
-        Machinegun = 10,
-        AssaultRifle = 11,
-        Shotgun = 12,
-    }
-
-    /// <summary>
-    /// Every weapon a player can hold, in id order. Loops over the weapons and draws among them walk this, never a
-    /// range up to the last name, so a weapon added to the enumeration is never silently left out.
-    /// </summary>
-    public static readonly Weapons[] AllWeapons = Enum.GetValues<Weapons>().Where(w => w != Weapons.Null).ToArray();
 }

@@ -37,10 +37,13 @@ public static class GameData
     public static int totalKillEnemyCount;
     public static bool shouldGet3XBullet;
     public static bool isRwdGetBullet;
-    public static int passedLevel = 11;
-    public static int part1Map1Star;
-    public static int part1Map2Star;
-    public static int part1Map3Star;
+    public static int passedLevel = ArenaRecords.First.ProgressMarker;
+
+    /// <summary>The stars (0..3) of each arena, indexed by its number (<see cref="ArenaRecord.Stars"/>); the named members are views.</summary>
+    internal static readonly int[] ArenaStars = new int[ArenaRecords.All.Length + 1];
+    public static int part1Map1Star { get => ArenaStars[1]; set => ArenaStars[1] = value; }
+    public static int part1Map2Star { get => ArenaStars[2]; set => ArenaStars[2] = value; }
+    public static int part1Map3Star { get => ArenaStars[3]; set => ArenaStars[3] = value; }
     public static int TotalKillSkeletons;
     public static bool isFirstLogin = true;
 
@@ -60,8 +63,8 @@ public static class GameData
         totalKillEnemyCount = 0;
         shouldGet3XBullet = false;
         isRwdGetBullet = false;
-        passedLevel = 11;
-        part1Map1Star = part1Map2Star = part1Map3Star = 0;
+        passedLevel = ArenaRecords.First.ProgressMarker;
+        Array.Clear(ArenaStars);
         TotalKillSkeletons = 0;
         isFirstLogin = true;
     }

@@ -20,40 +20,43 @@ public static class MyData
         Skeleton_Spear_BronzeShield_Helmet = 8,
     }
 
-    public static MyMap CurrentSelectedMap = MyMap.MazeWall;
+    public static MyMap CurrentSelectedMap = ArenaRecords.First.Map;
     public static float LookSensitivity = 0.5f;
     public static float LookSmooth = 0.5f;
     public static int PassLevelTime;
     public static int hasClickRateBtn_3_5;
     public static int canShowReviewPanel;
 
-    // owned flags (0 or 1) of the running arena
-    public static int has_Deagle_Count;
-    public static int has_AK47_Count;
-    public static int has_M4A1_Count;
-    public static int has_MAC10_Count;
-    public static int has_P90_Count;
-    public static int has_AUG_Count;
-    public static int has_M95_Count;
-    public static int hasPistolCount;
-    public static int hasRevolverCount;
-    public static int hasMachinegunCount;
-    public static int hasAssaultRifleCount;
-    public static int hasShotgunCount;
+    // The owned flags (0 or 1) and ammunition counts of the running arena, indexed by weapon id: one slot per
+    // weapon record. The named members are views of them under their stored names.
+    static readonly int[] Owned = new int[WeaponRecords.IdCount];
+    static readonly int[] Ammunition = new int[WeaponRecords.IdCount];
 
-    // ammunition counts of the running arena
-    public static int has_DeagelBullet_Count;
-    public static int has_AK47Bullet_Count;
-    public static int has_M4A1Bullet_Count;
-    public static int has_MAC10Bullet_Count;
-    public static int has_P90Bullet_Count;
-    public static int has_AUGBullet_Count;
-    public static int has_M95Bullet_Count;
-    public static int hasPistolBulletCount;
-    public static int hasRevolverBulletCount;
-    public static int hasMachinegunBulletCount;
-    public static int hasRifleBulletCount;
-    public static int hasShotgunBulletCount;
+    public static int has_Deagle_Count { get => Owned[(int)Weapons.Deagle]; set => Owned[(int)Weapons.Deagle] = value; }
+    public static int has_AK47_Count { get => Owned[(int)Weapons.AK47]; set => Owned[(int)Weapons.AK47] = value; }
+    public static int has_M4A1_Count { get => Owned[(int)Weapons.M4A1]; set => Owned[(int)Weapons.M4A1] = value; }
+    public static int has_MAC10_Count { get => Owned[(int)Weapons.MAC10]; set => Owned[(int)Weapons.MAC10] = value; }
+    public static int has_P90_Count { get => Owned[(int)Weapons.P90]; set => Owned[(int)Weapons.P90] = value; }
+    public static int has_AUG_Count { get => Owned[(int)Weapons.AUG]; set => Owned[(int)Weapons.AUG] = value; }
+    public static int has_M95_Count { get => Owned[(int)Weapons.M95]; set => Owned[(int)Weapons.M95] = value; }
+    public static int hasPistolCount { get => Owned[(int)Weapons.Pistol]; set => Owned[(int)Weapons.Pistol] = value; }
+    public static int hasRevolverCount { get => Owned[(int)Weapons.Revolver]; set => Owned[(int)Weapons.Revolver] = value; }
+    public static int hasMachinegunCount { get => Owned[(int)Weapons.Machinegun]; set => Owned[(int)Weapons.Machinegun] = value; }
+    public static int hasAssaultRifleCount { get => Owned[(int)Weapons.AssaultRifle]; set => Owned[(int)Weapons.AssaultRifle] = value; }
+    public static int hasShotgunCount { get => Owned[(int)Weapons.Shotgun]; set => Owned[(int)Weapons.Shotgun] = value; }
+
+    public static int has_DeagelBullet_Count { get => Ammunition[(int)Weapons.Deagle]; set => Ammunition[(int)Weapons.Deagle] = value; }
+    public static int has_AK47Bullet_Count { get => Ammunition[(int)Weapons.AK47]; set => Ammunition[(int)Weapons.AK47] = value; }
+    public static int has_M4A1Bullet_Count { get => Ammunition[(int)Weapons.M4A1]; set => Ammunition[(int)Weapons.M4A1] = value; }
+    public static int has_MAC10Bullet_Count { get => Ammunition[(int)Weapons.MAC10]; set => Ammunition[(int)Weapons.MAC10] = value; }
+    public static int has_P90Bullet_Count { get => Ammunition[(int)Weapons.P90]; set => Ammunition[(int)Weapons.P90] = value; }
+    public static int has_AUGBullet_Count { get => Ammunition[(int)Weapons.AUG]; set => Ammunition[(int)Weapons.AUG] = value; }
+    public static int has_M95Bullet_Count { get => Ammunition[(int)Weapons.M95]; set => Ammunition[(int)Weapons.M95] = value; }
+    public static int hasPistolBulletCount { get => Ammunition[(int)Weapons.Pistol]; set => Ammunition[(int)Weapons.Pistol] = value; }
+    public static int hasRevolverBulletCount { get => Ammunition[(int)Weapons.Revolver]; set => Ammunition[(int)Weapons.Revolver] = value; }
+    public static int hasMachinegunBulletCount { get => Ammunition[(int)Weapons.Machinegun]; set => Ammunition[(int)Weapons.Machinegun] = value; }
+    public static int hasRifleBulletCount { get => Ammunition[(int)Weapons.AssaultRifle]; set => Ammunition[(int)Weapons.AssaultRifle] = value; }
+    public static int hasShotgunBulletCount { get => Ammunition[(int)Weapons.Shotgun]; set => Ammunition[(int)Weapons.Shotgun] = value; }
 
     public static bool isSniperGunNow_b;
     public static bool isPlayerDie;
@@ -68,93 +71,26 @@ public static class MyData
         CurrentSkeletonType = (SkeletonType)(Random.Range(0, 8) + 1);
     }
 
-    /// <summary>Clears the twelve owned flags.</summary>
-    public static void ClearOwnedWeapons()
-    {
-        has_Deagle_Count = has_AK47_Count = has_M4A1_Count = has_MAC10_Count = has_P90_Count = has_AUG_Count = 0;
-        has_M95_Count = hasPistolCount = hasRevolverCount = hasMachinegunCount = hasAssaultRifleCount = hasShotgunCount = 0;
-    }
+    /// <summary>Clears the owned flags of every weapon.</summary>
+    public static void ClearOwnedWeapons() => Array.Clear(Owned);
 
-    /// <summary>Clears the twelve ammunition counts.</summary>
-    public static void ClearAmmunition()
-    {
-        has_DeagelBullet_Count = has_AK47Bullet_Count = has_M4A1Bullet_Count = has_MAC10Bullet_Count = has_P90Bullet_Count = 0;
-        has_AUGBullet_Count = has_M95Bullet_Count = hasPistolBulletCount = hasRevolverBulletCount = 0;
-        hasMachinegunBulletCount = hasRifleBulletCount = hasShotgunBulletCount = 0;
-    }
+    /// <summary>Clears the ammunition counts of every weapon.</summary>
+    public static void ClearAmmunition() => Array.Clear(Ammunition);
 
     /// <summary>The owned flag of a weapon (0 for Null).</summary>
-    public static int GetOwned(Weapons w) => w switch
-    {
-        Weapons.Deagle => has_Deagle_Count,
-        Weapons.AK47 => has_AK47_Count,
-        Weapons.M4A1 => has_M4A1_Count,
-        Weapons.MAC10 => has_MAC10_Count,
-        Weapons.P90 => has_P90_Count,
-        Weapons.AUG => has_AUG_Count,
-        Weapons.M95 => has_M95_Count,
-        Weapons.Pistol => hasPistolCount,
-        Weapons.Revolver => hasRevolverCount,
-        Weapons.Machinegun => hasMachinegunCount,
-        Weapons.AssaultRifle => hasAssaultRifleCount,
-        Weapons.Shotgun => hasShotgunCount,
-        _ => 0,
-    };
+    public static int GetOwned(Weapons w) => WeaponRecords.Of(w) != null ? Owned[(int)w] : 0;
 
     public static void SetOwned(Weapons w, int value)
     {
-        switch (w)
-        {
-            case Weapons.Deagle: has_Deagle_Count = value; break;
-            case Weapons.AK47: has_AK47_Count = value; break;
-            case Weapons.M4A1: has_M4A1_Count = value; break;
-            case Weapons.MAC10: has_MAC10_Count = value; break;
-            case Weapons.P90: has_P90_Count = value; break;
-            case Weapons.AUG: has_AUG_Count = value; break;
-            case Weapons.M95: has_M95_Count = value; break;
-            case Weapons.Pistol: hasPistolCount = value; break;
-            case Weapons.Revolver: hasRevolverCount = value; break;
-            case Weapons.Machinegun: hasMachinegunCount = value; break;
-            case Weapons.AssaultRifle: hasAssaultRifleCount = value; break;
-            case Weapons.Shotgun: hasShotgunCount = value; break;
-        }
+        if (WeaponRecords.Of(w) != null) Owned[(int)w] = value;
     }
 
     /// <summary>The in-memory ammunition count of a weapon (0 for Null).</summary>
-    public static int GetAmmunition(Weapons w) => w switch
-    {
-        Weapons.Deagle => has_DeagelBullet_Count,
-        Weapons.AK47 => has_AK47Bullet_Count,
-        Weapons.M4A1 => has_M4A1Bullet_Count,
-        Weapons.MAC10 => has_MAC10Bullet_Count,
-        Weapons.P90 => has_P90Bullet_Count,
-        Weapons.AUG => has_AUGBullet_Count,
-        Weapons.M95 => has_M95Bullet_Count,
-        Weapons.Pistol => hasPistolBulletCount,
-        Weapons.Revolver => hasRevolverBulletCount,
-        Weapons.Machinegun => hasMachinegunBulletCount,
-        Weapons.AssaultRifle => hasRifleBulletCount,
-        Weapons.Shotgun => hasShotgunBulletCount,
-        _ => 0,
-    };
+    public static int GetAmmunition(Weapons w) => WeaponRecords.Of(w) != null ? Ammunition[(int)w] : 0;
 
     public static void SetAmmunition(Weapons w, int value)
     {
-        switch (w)
-        {
-            case Weapons.Deagle: has_DeagelBullet_Count = value; break;
-            case Weapons.AK47: has_AK47Bullet_Count = value; break;
-            case Weapons.M4A1: has_M4A1Bullet_Count = value; break;
-            case Weapons.MAC10: has_MAC10Bullet_Count = value; break;
-            case Weapons.P90: has_P90Bullet_Count = value; break;
-            case Weapons.AUG: has_AUGBullet_Count = value; break;
-            case Weapons.M95: has_M95Bullet_Count = value; break;
-            case Weapons.Pistol: hasPistolBulletCount = value; break;
-            case Weapons.Revolver: hasRevolverBulletCount = value; break;
-            case Weapons.Machinegun: hasMachinegunBulletCount = value; break;
-            case Weapons.AssaultRifle: hasRifleBulletCount = value; break;
-            case Weapons.Shotgun: hasShotgunBulletCount = value; break;
-        }
+        if (WeaponRecords.Of(w) != null) Ammunition[(int)w] = value;
     }
 
     static MyData()
@@ -166,7 +102,7 @@ public static class MyData
     /// <summary>Back to the values of a fresh process.</summary>
     public static void ResetToDefaults()
     {
-        CurrentSelectedMap = MyMap.MazeWall;
+        CurrentSelectedMap = ArenaRecords.First.Map;
         LookSensitivity = 0.5f;
         LookSmooth = 0.5f;
         PassLevelTime = 0;
@@ -187,9 +123,7 @@ public static class ProgressKeys
     public const string PassLevelTime = "PassLevelTime";
     public const string HasClickRateBtn = "hasClickRateBtn_3_5";
     public const string PassedLevel = "passedLevel";
-    public const string Map1Star = "part1Map1Star";
-    public const string Map2Star = "part1Map2Star";
-    public const string Map3Star = "part1Map3Star";
+    // the arenas' star keys are their records' (ArenaRecord.StarKey)
     public const string TotalKillSkeletons = "TotalKillSkeletons";
     public const string CanShowReviewPanel = "canShowReviewPanel";
 }

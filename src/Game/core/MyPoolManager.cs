@@ -20,15 +20,24 @@ public class MyPoolManager : PersistentSingleton<MyPoolManager>
 {
     public List<MyPreloadTemplate> PreloadTemplatesList = new();
 
-    public MyPreloadTemplate playerBullet_Deagle;
-    public MyPreloadTemplate playerBullet_AK47;
-    public MyPreloadTemplate playerBullet_AUG;
+    // The player-bullet entries, filled when a weapon firing that bullet is handed over, keyed by the bullet's
+    // name (the weapon records name them); the named members are views of them.
+    readonly Dictionary<string, MyPreloadTemplate> _playerBullets = new();
+
+    /// <summary>The player-bullet entry of that name, or null.</summary>
+    public MyPreloadTemplate PlayerBullet(string name) => name != null && _playerBullets.TryGetValue(name, out var e) ? e : null;
+
+    public void SetPlayerBullet(string name, MyPreloadTemplate entry) => _playerBullets[name] = entry;
+
+    public MyPreloadTemplate playerBullet_Deagle { get => PlayerBullet(WeaponRecords.Bullets.Deagle.Name); set => SetPlayerBullet(WeaponRecords.Bullets.Deagle.Name, value); }
+    public MyPreloadTemplate playerBullet_AK47 { get => PlayerBullet(WeaponRecords.Bullets.AK47.Name); set => SetPlayerBullet(WeaponRecords.Bullets.AK47.Name, value); }
+    public MyPreloadTemplate playerBullet_AUG { get => PlayerBullet(WeaponRecords.Bullets.AUG.Name); set => SetPlayerBullet(WeaponRecords.Bullets.AUG.Name, value); }
     public MyPreloadTemplate playerBullet_AWP;
-    public MyPreloadTemplate playerBullet_M4A1;
-    public MyPreloadTemplate playerBullet_MAC10;
-    public MyPreloadTemplate playerBullet_P90;
-    public MyPreloadTemplate playerBullet_Mechinegun;
-    public MyPreloadTemplate playerBullet_Shotgun;
+    public MyPreloadTemplate playerBullet_M4A1 { get => PlayerBullet(WeaponRecords.Bullets.M4A1.Name); set => SetPlayerBullet(WeaponRecords.Bullets.M4A1.Name, value); }
+    public MyPreloadTemplate playerBullet_MAC10 { get => PlayerBullet(WeaponRecords.Bullets.MAC10.Name); set => SetPlayerBullet(WeaponRecords.Bullets.MAC10.Name, value); }
+    public MyPreloadTemplate playerBullet_P90 { get => PlayerBullet(WeaponRecords.Bullets.P90.Name); set => SetPlayerBullet(WeaponRecords.Bullets.P90.Name, value); }
+    public MyPreloadTemplate playerBullet_Mechinegun { get => PlayerBullet(WeaponRecords.Bullets.Machinegun.Name); set => SetPlayerBullet(WeaponRecords.Bullets.Machinegun.Name, value); }
+    public MyPreloadTemplate playerBullet_Shotgun { get => PlayerBullet(WeaponRecords.Bullets.Shotgun.Name); set => SetPlayerBullet(WeaponRecords.Bullets.Shotgun.Name, value); }
 
     TemplatePool _pool;
     TemplatePool Pool => _pool ??= new TemplatePool(transform);

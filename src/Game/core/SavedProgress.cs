@@ -14,9 +14,7 @@ public static class SavedProgress
         MyData.LookSensitivity = PlayerPrefs.GetFloat(ProgressKeys.LookSensitivity, MyData.LookSensitivity);
         MyData.LookSmooth = PlayerPrefs.GetFloat(ProgressKeys.LookSmooth, MyData.LookSmooth);
         GameData.passedLevel = PlayerPrefs.GetInt(ProgressKeys.PassedLevel, GameData.passedLevel);
-        GameData.part1Map1Star = PlayerPrefs.GetInt(ProgressKeys.Map1Star, GameData.part1Map1Star);
-        GameData.part1Map2Star = PlayerPrefs.GetInt(ProgressKeys.Map2Star, GameData.part1Map2Star);
-        GameData.part1Map3Star = PlayerPrefs.GetInt(ProgressKeys.Map3Star, GameData.part1Map3Star);
+        foreach (var arena in ArenaRecords.All) arena.Stars = PlayerPrefs.GetInt(arena.StarKey, arena.Stars);
         GameData.TotalKillSkeletons = PlayerPrefs.GetInt(ProgressKeys.TotalKillSkeletons, GameData.TotalKillSkeletons);
     }
 }

@@ -62,7 +62,7 @@ public class HomeAutoplay : Behaviour
         if (played > 0)
         {
             // back from the arena: the map shows what was earned there
-            Debug.Log($"Autoplay: back home, MazeWall stars {GameData.part1Map1Star}, Bridge {(home.part1Level2LockObj != null && home.part1Level2LockObj.activeSelf ? "locked" : "open")}");
+            Debug.Log($"Autoplay: back home, {ArenaRecords.First} stars {ArenaRecords.First.Stars}, {ArenaRecords.First.Next} {(home.ArenaOpen(ArenaRecords.First.Next) ? "open" : "locked")}");
             BackHome?.Invoke(played);
         }
         if (played >= Math.Max(1, Loop))
@@ -75,35 +75,22 @@ public class HomeAutoplay : Behaviour
         }
         int arena = NextOpenArena();
         _lastArena = arena;
-        Debug.Log($"Autoplay: choosing {(MyData.MyMap)(arena + 1)} on the map");
-        yield return Press(ArenaButton(arena));
+        Debug.Log($"Autoplay: choosing {ArenaRecords.All[arena]} on the map");
+        yield return Press(home.ArenaBtn(ArenaRecords.All[arena]));
         BotPointer.Instance.Release();
     }
 
-    /// <summary>The next arena after the last one chosen whose map card is open (MazeWall always is).</summary>
+    /// <summary>The next arena (an index into the records) after the last one chosen whose map card is open (the first always is).</summary>
     int NextOpenArena()
     {
-        for (int step = 1; step <= 3; step++)
+        int n = ArenaRecords.All.Length;
+        for (int step = 1; step <= n; step++)
         {
-            int a = (_lastArena + step + 3) % 3;
-            if (IsOpen(a)) return a;
+            int a = (_lastArena + step + n) % n;
+            if (home.ArenaOpen(ArenaRecords.All[a])) return a;
         }
         return 0;
     }
-
-    bool IsOpen(int arena) => arena switch
-    {
-        1 => home.part1Level2LockObj == null || !home.part1Level2LockObj.activeSelf,
-        2 => home.part1Level3LockObj == null || !home.part1Level3LockObj.activeSelf,
-        _ => true,
-    };
-
-    Button ArenaButton(int arena) => arena switch
-    {
-        1 => home.part1Level2Btn,
-        2 => home.part1Level3Btn,
-        _ => home.part1Level1Btn,
-    };
 
     bool MapUp() => home.mapUI != null && home.mapUI.activeInHierarchy && home.part1UI != null && home.part1UI.activeInHierarchy;
 

@@ -1,18 +1,22 @@
 namespace Bonewave.Game.Home;
 
-/// <summary>The map screen's arena buttons: stars from the counts, locks from the progress value.</summary>
+/// <summary>The map screen's arena buttons, one per arena record: stars from the counts, locks from the progress value.</summary>
 public partial class ZR_HomeUI
 {
     void ShowPart1Levels()
     {
         int passed = GameData.passedLevel;
-        if (passed is < 11 or > 13) return;
+        if (passed < ArenaRecords.First.ProgressMarker || passed > ArenaRecords.Last.ProgressMarker) return;
 
-        SetStars(GameData.part1Map1Star, part1Level1Star1, part1Level1Star2, part1Level1Star3);
-        bool open2 = passed >= 12 || GameData.part1Map1Star >= 1;
-        bool open3 = passed >= 13 || GameData.part1Map2Star >= 1;
-        SetArena(open2, GameData.part1Map2Star, part1Level2LockObj, part1Level2Star1, part1Level2Star2, part1Level2Star3);
-        SetArena(open3, GameData.part1Map3Star, part1Level3LockObj, part1Level3Star1, part1Level3Star2, part1Level3Star3);
+        foreach (var arena in ArenaRecords.All)
+        {
+            var s1 = ArenaStar(arena, 0);
+            var s2 = ArenaStar(arena, 1);
+            var s3 = ArenaStar(arena, 2);
+            // the first arena is always open; a later one opens at its marker, or once the one before it has a star
+            if (arena.IsFirst) SetStars(arena.Stars, s1, s2, s3);
+            else SetArena(passed >= arena.ProgressMarker || arena.Previous.Stars >= 1, arena.Stars, ArenaLock(arena), s1, s2, s3);
+        }
     }
 
     void SetArena(bool open, int stars, GameObject lockObj, Image s1, Image s2, Image s3)

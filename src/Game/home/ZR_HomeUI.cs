@@ -30,14 +30,46 @@ public partial class ZR_HomeUI : Behaviour
     public GameObject part1UI;
     public Text part1TopName;
     public Sprite starTex, starEmptyTex;
-    public Button part1Level1Btn, part1Level2Btn, part1Level3Btn;
+
+    // The map's button, three star images and lock of each arena, indexed by the arena's number (its record's); the
+    // named members are views of them.
+    readonly Button[] _arenaBtns = new Button[ArenaRecords.All.Length + 1];
+    readonly Image[,] _arenaStars = new Image[ArenaRecords.All.Length + 1, 3];
+    readonly GameObject[] _arenaLocks = new GameObject[ArenaRecords.All.Length + 1];
+
+    /// <summary>An arena's map button, its star images (0..2) and its lock (none for the first arena).</summary>
+    public Button ArenaBtn(ArenaRecord a) => _arenaBtns[a.Number];
+    public Image ArenaStar(ArenaRecord a, int i) => _arenaStars[a.Number, i];
+    public GameObject ArenaLock(ArenaRecord a) => _arenaLocks[a.Number];
+
+    /// <summary>Sets an arena's map button, star images and lock (the scene's wiring).</summary>
+    public void SetArenaCard(ArenaRecord a, Button btn, Image[] stars, GameObject lockObj)
+    {
+        _arenaBtns[a.Number] = btn;
+        for (int i = 0; i < 3; i++) _arenaStars[a.Number, i] = stars[i];
+        _arenaLocks[a.Number] = lockObj;
+    }
+
+    /// <summary>Whether the arena's map button opens it (its lock is not up).</summary>
+    public bool ArenaOpen(ArenaRecord a) => ArenaLock(a) == null || !ArenaLock(a).activeSelf;
+
+    public Button part1Level1Btn { get => _arenaBtns[1]; set => _arenaBtns[1] = value; }
+    public Button part1Level2Btn { get => _arenaBtns[2]; set => _arenaBtns[2] = value; }
+    public Button part1Level3Btn { get => _arenaBtns[3]; set => _arenaBtns[3] = value; }
 
     /// <summary>The map's way back to the first screen (Esc and the gamepad's B press it too).</summary>
     public Button mapBackBtn;
-    public Image part1Level1Star1, part1Level1Star2, part1Level1Star3;
-    public Image part1Level2Star1, part1Level2Star2, part1Level2Star3;
-    public Image part1Level3Star1, part1Level3Star2, part1Level3Star3;
-    public GameObject part1Level2LockObj, part1Level3LockObj;
+    public Image part1Level1Star1 { get => _arenaStars[1, 0]; set => _arenaStars[1, 0] = value; }
+    public Image part1Level1Star2 { get => _arenaStars[1, 1]; set => _arenaStars[1, 1] = value; }
+    public Image part1Level1Star3 { get => _arenaStars[1, 2]; set => _arenaStars[1, 2] = value; }
+    public Image part1Level2Star1 { get => _arenaStars[2, 0]; set => _arenaStars[2, 0] = value; }
+    public Image part1Level2Star2 { get => _arenaStars[2, 1]; set => _arenaStars[2, 1] = value; }
+    public Image part1Level2Star3 { get => _arenaStars[2, 2]; set => _arenaStars[2, 2] = value; }
+    public Image part1Level3Star1 { get => _arenaStars[3, 0]; set => _arenaStars[3, 0] = value; }
+    public Image part1Level3Star2 { get => _arenaStars[3, 1]; set => _arenaStars[3, 1] = value; }
+    public Image part1Level3Star3 { get => _arenaStars[3, 2]; set => _arenaStars[3, 2] = value; }
+    public GameObject part1Level2LockObj { get => _arenaLocks[2]; set => _arenaLocks[2] = value; }
+    public GameObject part1Level3LockObj { get => _arenaLocks[3]; set => _arenaLocks[3] = value; }
 
     public GameObject settingUI;
     public Button settingBtn, settingCloseBtn, privacyBtn, termsBtn;
@@ -53,9 +85,7 @@ public partial class ZR_HomeUI : Behaviour
         MyData.LookSensitivity = PlayerPrefs.GetFloat(ProgressKeys.LookSensitivity, 0.5f);
         MyData.LookSmooth = PlayerPrefs.GetFloat(ProgressKeys.LookSmooth, 0.5f);
         GameData.passedLevel = PlayerPrefs.GetInt(ProgressKeys.PassedLevel, GameData.passedLevel);
-        GameData.part1Map1Star = PlayerPrefs.GetInt(ProgressKeys.Map1Star, GameData.part1Map1Star);
-        GameData.part1Map2Star = PlayerPrefs.GetInt(ProgressKeys.Map2Star, GameData.part1Map2Star);
-        GameData.part1Map3Star = PlayerPrefs.GetInt(ProgressKeys.Map3Star, GameData.part1Map3Star);
+        foreach (var arena in ArenaRecords.All) arena.Stars = PlayerPrefs.GetInt(arena.StarKey, arena.Stars);
         Door = GameObject.FindWithTag("Door");
     }
 
@@ -92,9 +122,11 @@ public partial class ZR_HomeUI : Behaviour
         Listen(playBtn, OnClickHomeUIPlayBtn);
         Listen(shareBtn, OnClickHomeShareBtn);
         Listen(homeRateBtn, OnClickHomeRateBtn);
-        Listen(part1Level1Btn, OnClickMapUIMazeWallBtn);
-        Listen(part1Level2Btn, OnClickMapUIBridgeBtn);
-        Listen(part1Level3Btn, OnClickMapUICenterBtn);
+        foreach (var arena in ArenaRecords.All)
+        {
+            var a = arena;
+            Listen(ArenaBtn(a), () => OnClickMapUIArenaBtn(a));
+        }
         Listen(mapBackBtn, OnClickMapUIBackBtn);
         // nothing of the ads covers the settings: the promotions step aside while they are open, and the interstitial
         // the settings ask for comes as they close, before the promotions come back
@@ -155,29 +187,22 @@ public partial class ZR_HomeUI : Behaviour
 
     static ZR_HomeUI() => EngineLoop.EngineReset += () => ArenaChosen = null;
 
-    public void OnClickMapUIMazeWallBtn()
-    {
-        MySound.PlayBtnSound();
-        MyData.CurrentSelectedMap = MyData.MyMap.MazeWall;
-        ArenaChosen?.Invoke(MyData.MyMap.MazeWall);
-        SceneManager.LoadScene("GameLoading");
-    }
+    public void OnClickMapUIMazeWallBtn() => OnClickMapUIArenaBtn(ArenaRecords.Of(MyData.MyMap.MazeWall));
+    public void OnClickMapUIBridgeBtn() => OnClickMapUIArenaBtn(ArenaRecords.Of(MyData.MyMap.Bridge));
+    public void OnClickMapUICenterBtn() => OnClickMapUIArenaBtn(ArenaRecords.Of(MyData.MyMap.Center));
 
-    public void OnClickMapUIBridgeBtn()
+    /// <summary>An arena's map button: the first arena is always open and sounds the SDK's button; a later one does nothing while locked.</summary>
+    public void OnClickMapUIArenaBtn(ArenaRecord arena)
     {
-        if (part1Level2LockObj != null && part1Level2LockObj.activeSelf) return;
-        ClickSound();
-        MyData.CurrentSelectedMap = MyData.MyMap.Bridge;
-        ArenaChosen?.Invoke(MyData.MyMap.Bridge);
-        SceneManager.LoadScene("GameLoading");
-    }
-
-    public void OnClickMapUICenterBtn()
-    {
-        if (part1Level3LockObj != null && part1Level3LockObj.activeSelf) return;
-        ClickSound();
-        MyData.CurrentSelectedMap = MyData.MyMap.Center;
-        ArenaChosen?.Invoke(MyData.MyMap.Center);
+        if (arena.IsFirst) MySound.PlayBtnSound();
+        else
+        {
+            var lockObj = ArenaLock(arena);
+            if (lockObj != null && lockObj.activeSelf) return;
+            ClickSound();
+        }
+        MyData.CurrentSelectedMap = arena.Map;
+        ArenaChosen?.Invoke(arena.Map);
         SceneManager.LoadScene("GameLoading");
     }
 

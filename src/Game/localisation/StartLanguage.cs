@@ -4,7 +4,7 @@ namespace Bonewave.Game.Localisation;
 
 /// <summary>
 /// The interface language at launch: one named on the command line, else the one the player picked last, else the
-/// system language by the table below, English for any other.
+/// system language by the language records, English for any other.
 /// </summary>
 public static class StartLanguage
 {
@@ -17,46 +17,24 @@ public static class StartLanguage
     /// <summary>Keeps the player's pick for the next launches.</summary>
     public static void StorePick(MyLanguage.Languages language) => PlayerPrefs.SetString(PickedKey, language.ToString());
 
-    /// <summary>The stored pick, if it names one of the eighteen languages.</summary>
-    public static int? Picked()
-    {
-        string name = PlayerPrefs.GetString(PickedKey, "");
-        return Enum.TryParse<MyLanguage.Languages>(name, false, out var l) && Enum.IsDefined(l) && !char.IsDigit(name[0]) ? (int)l : null;
-    }
+    /// <summary>The stored pick, if it names one of the languages.</summary>
+    public static int? Picked() => LanguageRecords.Named(PlayerPrefs.GetString(PickedKey, ""))?.Value;
 
     static StartLanguage() => EngineLoop.EngineReset += () => VaroText.Lookup = null;
 
-    /// <summary>The language value (0 English … 17 German) for a system language.</summary>
-    public static int FromSystem(SystemLanguage system) => system switch
-    {
-        SystemLanguage.Arabic => 4,
-        SystemLanguage.French => 5,
-        SystemLanguage.German => 17,
-        SystemLanguage.Indonesian => 6,
-        SystemLanguage.Japanese => 11,
-        SystemLanguage.Korean => 12,
-        SystemLanguage.Portuguese => 10,
-        SystemLanguage.Russian => 1,
-        SystemLanguage.Spanish => 2,
-        SystemLanguage.Thai => 9,
-        SystemLanguage.Turkish => 3,
-        SystemLanguage.Ukrainian => 7,
-        SystemLanguage.Vietnamese => 8,
-        SystemLanguage.ChineseSimplified => 13,
-        SystemLanguage.ChineseTraditional => 14,
-        _ => 0,
-    };
+    /// <summary>The language value (0 English … 17 German) a device set to <paramref name="system"/> starts in (by the language records).</summary>
+    public static int FromSystem(SystemLanguage system) => LanguageRecords.ForSystem(system).Value;
 
     /// <summary>Reads the table "Localization" (once) and sets the language of this launch; returns its value.</summary>
     public static int Apply()
     {
         if (LocalizationManager.LoadedTable == null) LocalizationManager.Load(LocalizationManager.DefaultTableName);
         int value = Override ?? Picked() ?? FromSystem(Application.systemLanguage);
-        LocalizationManager.SetLanguage(((MyLanguage.Languages)value).ToString());
+        LocalizationManager.SetLanguage((LanguageRecords.Of(value) ?? LanguageRecords.Fallback).Name);
         VaroText.Lookup = key => LocalizationManager.HasKey(key) ? LocalizationManager.Get(key) : null;
         return value;
     }
 
     /// <summary>Right-to-left interface languages: their panels are laid out from the right.</summary>
-    public static bool IsRightToLeft(string language) => language is "Arabic" or "Persian";
+    public static bool IsRightToLeft(string language) => LanguageRecords.Named(language)?.RightToLeft == true;
 }

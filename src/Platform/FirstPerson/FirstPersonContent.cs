@@ -38,12 +38,12 @@ public static class FirstPersonContent
     public static readonly Template RifleCasing = Casing("FP_Casing_Rifle", new Vector3(0.011f, 0.011f, 0.045f), new Color(0.8f, 0.62f, 0.26f, 1f));
     public static readonly Template ShotgunShell = Casing("FP_Shell", new Vector3(0.021f, 0.021f, 0.06f), new Color(0.7f, 0.1f, 0.08f, 1f));
 
-    /// <summary>The casing a weapon throws out (none for the revolver, which keeps its spent cases).</summary>
-    public static Template CasingFor(WeaponDefinition def) => def.Name switch
+    /// <summary>The casing a weapon throws out, by its definition's kind of case.</summary>
+    public static Template CasingFor(WeaponDefinition def) => def.Casing switch
     {
-        "Revolver" => null,
-        "Shotgun" => ShotgunShell,
-        "Deagle" or "Pistol" or "MAC10" or "P90" => PistolCasing,
+        CasingKind.None => null,
+        CasingKind.Shell => ShotgunShell,
+        CasingKind.Pistol => PistolCasing,
         _ => RifleCasing,
     };
 

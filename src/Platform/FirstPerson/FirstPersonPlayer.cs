@@ -5,7 +5,7 @@ namespace Bonewave.Platform.FirstPerson;
 /// <summary>What a player is built with; every part can be replaced by the game.</summary>
 public sealed class PlayerBuildOptions
 {
-    /// <summary>The weapons to carry (copies of the catalogue's twelve unless given).</summary>
+    /// <summary>The weapons to carry (none unless given: the game brings its own).</summary>
     public IEnumerable<WeaponDefinition> Weapons { get; set; }
 
     /// <summary>The projectile a weapon fires; null leaves the definition's own, and a definition without one gets the framework's bullet.</summary>
@@ -17,7 +17,7 @@ public sealed class PlayerBuildOptions
     /// <summary>The reload length of a weapon: its reload clip's length (the weapon rig's reload clip, or the definition's value without a rig, unless given).</summary>
     public Func<WeaponDefinition, float> ReloadLength { get; set; }
 
-    /// <summary>Give each weapon its rig and animator (draw, fire, reload clips whose events reach the weapon object) when the rig table knows it.</summary>
+    /// <summary>Give each weapon its rig and animator (draw, fire, reload clips whose events reach the weapon object) when its definition has a rig.</summary>
     public bool WeaponRigs { get; set; } = true;
 
     /// <summary>Add a second camera that draws only the "Weapon" layer over the world.</summary>
@@ -168,7 +168,7 @@ public sealed class FirstPersonPlayer : Behaviour
         holder.transform.SetParent(pivot.transform, false);
         holder.transform.localPosition = new Vector3(0.2f, -0.22f, -0.52f);
 
-        var defs = options.Weapons ?? WeaponCatalog.All.Select(d => d.Clone());
+        var defs = options.Weapons ?? Array.Empty<WeaponDefinition>();
         foreach (var source in defs)
         {
             var def = source;
@@ -179,7 +179,7 @@ public sealed class FirstPersonPlayer : Behaviour
 
             var w = new GameObject(def.Name) { layer = weaponLayer };
             w.transform.SetParent(holder.transform, false);
-            var rigDef = options.WeaponRigs ? WeaponRig.Get(def.Name) : null;
+            var rigDef = options.WeaponRigs ? def.Rig : null;
             var fw = w.AddComponent<FirstPersonWeapon>();
             fw.Definition = def;
             var reloader = w.AddComponent<WeaponReloader>();

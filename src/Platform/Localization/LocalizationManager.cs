@@ -166,29 +166,11 @@ public static class LocalizationManager
 
     public static IEnumerable<string> Keys => Rows.Keys;
 
-    /// <summary>The language tag text shaping uses for a language name (Chinese, Japanese and Korean forms, right-to-left scripts).</summary>
-    public static string LanguageTag(string language) => language switch
-    {
-        "English" => "en",
-        "Russian" => "ru",
-        "Spanish" => "es",
-        "Turkish" => "tr",
-        "Arabic" => "ar",
-        "French" => "fr",
-        "Indonesian" => "id",
-        "Ukrainian" => "uk",
-        "Vietnamese" => "vi",
-        "Thai" => "th",
-        "Portuguese" => "pt",
-        "Japanese" => "ja",
-        "Korean" => "ko",
-        "ChineseSimplified" => "zh-Hans",
-        "ChineseTraditional" => "zh-Hant",
-        "Persian" => "fa",
-        "Uzbek" => "uz",
-        "German" => "de",
-        _ => "en",
-    };
+    /// <summary>The table's row giving each language's shaping tag ("en", "zh-Hans", "fa", ...) in its column.</summary>
+    public const string TagKey = "Language.Tag";
+
+    /// <summary>The language tag text shaping uses for a language name: its cell in the table's <see cref="TagKey"/> row ("en" without one).</summary>
+    public static string LanguageTag(string language) => GetIn(TagKey, language) ?? "en";
 
     static void ResolveColumns()
     {

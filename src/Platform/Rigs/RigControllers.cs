@@ -131,7 +131,4 @@ public static class RigControllers
         reload.AddTransition(idle).ExitTime(1f).Duration(0.1f);
         return c;
     }
-
-    public static AnimatorController Weapon(string weapon) =>
-        Weapon(WeaponRig.Get(weapon) ?? throw new ArgumentException($"no weapon named '{weapon}'", nameof(weapon)));
 }

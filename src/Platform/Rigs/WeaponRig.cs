@@ -35,40 +35,12 @@ public sealed record WeaponDef(string Name, WeaponKind Kind, float ReloadLength,
 }
 
 /// <summary>
-/// The twelve player weapons and their rigs. A weapon rig is a root (named after the weapon; the grip, facing -Z)
+/// A weapon's rig, built from its <see cref="WeaponDef"/> (the game's weapons bring theirs). A weapon rig is a root (named after the weapon; the grip, facing -Z)
 /// with "Body", "Magazine", "Slide" or "Bolt", and "Muzzle" (where shots and the flash start) as children.
 /// Reload sounds are the weapon-sound operations, called at the moments of each weapon's reload clip.
 /// </summary>
 public sealed class WeaponRig
 {
-    static WeaponSound S(float t, string m) => new(t, m);
-    static readonly WeaponSound[] None = Array.Empty<WeaponSound>();
-
-    /// <summary>Reload length (seconds) and sound moments of each weapon.</summary>
-    public static readonly IReadOnlyList<WeaponDef> Weapons = new WeaponDef[]
-    {
-        new("Deagle", WeaponKind.Pistol, 2.2f, new[] { S(0.45f, "Play_Deagle_clipout"), S(1.5f, "Play_Deagel_clipin") }, None),
-        new("AK47", WeaponKind.Rifle, 2.5f, new[] { S(0.5f, "Play_AK47_clipout"), S(1.45f, "Play_AK47_clipin"), S(2.0f, "Play_AK47_boltpull") }, None),
-        new("M4A1", WeaponKind.Rifle, 3.0f, new[] { S(0.6f, "Play_M4A1_clipout"), S(1.8f, "Play_M4A1_clipin"), S(2.4f, "Play_M4A1_boltpull") },
-            new[] { S(0.05f, "Play_M4A1_deploy") }),
-        new("MAC10", WeaponKind.Smg, 3.1f, new[] { S(0.6f, "Play_MAC10_clipout"), S(1.7f, "Play_MAC10_clipin"), S(2.5f, "Play_MAC10_boltpull") }, None),
-        new("P90", WeaponKind.Smg, 3.3f, new[] { S(0.4f, "Play_P90_cliprelease"), S(0.7f, "Play_P90_clipout"), S(1.9f, "Play_P90_clipin"), S(2.7f, "Play_P90_boltpull") }, None),
-        new("AUG", WeaponKind.Rifle, 3.8f, new[] { S(0.4f, "Play_AUG_boltpull"), S(1.0f, "Play_AUG_clipout"), S(2.2f, "Play_AUG_clipin"), S(2.5f, "Play_AUG_cliphit"), S(3.2f, "Play_AUG_boltrelease") }, None),
-        new("M95", WeaponKind.Sniper, 3.7f, new[] { S(0.5f, "Play_M95_boltpull"), S(0.75f, "Play_M95_bulletdrop"), S(1.2f, "Play_M95_clipout"), S(2.4f, "Play_M95_clipin"), S(3.1f, "Play_M95_boltpull") }, None),
-        // the weapons without sound operations of their own borrow those of a like action
-        new("Pistol", WeaponKind.Pistol, 2.0f, new[] { S(0.4f, "Play_Deagle_clipout"), S(1.3f, "Play_Deagel_clipin") }, None),
-        new("Revolver", WeaponKind.Pistol, 3.0f, new[] { S(0.5f, "Play_Deagle_clipout"), S(0.9f, "Play_M95_bulletdrop"), S(2.0f, "Play_Deagel_clipin"), S(2.6f, "Play_AUG_cliphit") }, None),
-        new("Machinegun", WeaponKind.MachineGun, 5.0f, new[] { S(0.8f, "Play_AK47_clipout"), S(2.8f, "Play_AK47_clipin"), S(4.2f, "Play_AK47_boltpull") }, None),
-        new("AssaultRifle", WeaponKind.Rifle, 2.6f, new[] { S(0.5f, "Play_M4A1_clipout"), S(1.5f, "Play_M4A1_clipin"), S(2.1f, "Play_M4A1_boltpull") }, None),
-        new("Shotgun", WeaponKind.Shotgun, 3.2f, new[] { S(0.4f, "Play_M95_clipout"), S(1.0f, "Play_M95_clipin"), S(1.6f, "Play_M95_clipin"), S(2.2f, "Play_M95_clipin"), S(2.8f, "Play_M95_boltpull") }, None),
-    };
-
-    public static WeaponDef Get(string weapon)
-    {
-        foreach (var w in Weapons) if (string.Equals(w.Name, weapon, StringComparison.OrdinalIgnoreCase)) return w;
-        return null;
-    }
-
     /// <summary>Sizes and places of each body shape (metres, in the root's space; the body's centre and full size).</summary>
     public readonly record struct Layout(Vector3 BodyCenter, Vector3 BodySize, Vector3 Magazine, Vector3 Bolt, Vector3 Muzzle);
 
@@ -110,7 +82,4 @@ public sealed class WeaponRig
 
     /// <summary>Creates the weapon's parts under <paramref name="parent"/>.</summary>
     public static WeaponRig Build(Transform parent, WeaponDef weapon) => new(weapon, RigBuilder.Build(parent, Definitions(weapon)));
-
-    public static WeaponRig Build(Transform parent, string weapon) =>
-        Build(parent, Get(weapon) ?? throw new ArgumentException($"no weapon named '{weapon}'", nameof(weapon)));
 }

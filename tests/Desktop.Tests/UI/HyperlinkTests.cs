@@ -110,7 +110,7 @@ public sealed class HyperlinkTests : IDisposable
     [Fact]
     public void A_right_to_left_link_is_found_where_it_is_drawn()
     {
-        LocalizationManager.LoadFromText("Key\tEnglish\tArabic\n");
+        LocalizationManager.LoadFromText("Key\tEnglish\tArabic\nLanguage.Tag\ten\tar\n");
         LocalizationManager.SetLanguage("Arabic");
         var link = Link("اقرأ <a href=https://example.com/terms>الشروط</a> هنا", width: 600);
         var info = Assert.Single(link.Links);

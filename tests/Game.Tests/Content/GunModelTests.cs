@@ -6,7 +6,7 @@ namespace Bonewave.Game.Tests.Content;
 
 public class GunModelTests
 {
-    public static TheoryData<string> Weapons => new(WeaponCatalog.All.Select(d => d.Name));
+    public static TheoryData<string> Weapons => new(WeaponRecords.All.Select(r => r.DisplayName));
 
     [Theory]
     [MemberData(nameof(Weapons))]

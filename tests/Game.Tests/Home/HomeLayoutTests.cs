@@ -61,8 +61,8 @@ public class HomeLayoutTests : HomeFixture
         Flow($"map in {language}")
             .Do("press Play", () => menu.playBtn.onClick.Invoke())
             .Wait(1.5f)
-            .Expect("arena 1 on the reading side", () => X(menu.part1Level1Btn) > X(menu.part1Level3Btn), rightToLeft)
-            .Expect("arena 2 in the middle", () => MathF.Abs(X(menu.part1Level2Btn) - 640f) < 1f, true)
+            .Expect("arena 1 on the reading side", () => X(menu.part1Level1Btn) > X(menu.ArenaBtn(ArenaRecords.Last)), rightToLeft)
+            .Expect("the cards centred", () => MathF.Abs((X(menu.part1Level1Btn) + X(menu.ArenaBtn(ArenaRecords.Last))) / 2f - 640f) < 1f, true)
             .Expect("the first star on the reading side", () => X(menu.part1Level1Star1) > X(menu.part1Level1Star3), rightToLeft)
             .Expect("each card keeps its stars", () => RectOf(menu.part1Level3Btn).x < X(menu.part1Level3Star1) && X(menu.part1Level3Star1) < RectOf(menu.part1Level3Btn).xMax, true);
     }

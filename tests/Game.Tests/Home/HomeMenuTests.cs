@@ -50,9 +50,11 @@ public class HomeMenuTests : HomeFixture
             .Expect("arena 3", () => (Locked3, Arena3), (a3 == "-", a3));
     }
 
+    /// <summary>A marker below the first arena's and one above the last's.</summary>
+    public static TheoryData<int> MarkersOutside => new(ArenaRecords.First.ProgressMarker - 1, ArenaRecords.Last.ProgressMarker + 1);
+
     [Theory]
-    [InlineData(10)]
-    [InlineData(14)]
+    [MemberData(nameof(MarkersOutside))]
     public void A_progress_marker_outside_the_table_leaves_the_scene_s_locks_and_stars(int passed)
     {
         StoreProgress(passed, 3, 3, 3);

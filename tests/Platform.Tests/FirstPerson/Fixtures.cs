@@ -73,6 +73,7 @@ public sealed class PlayerFixture : IDisposable
         ProbeProjectile.Fired.Clear();
         Input.Use(Keys);
         options ??= new PlayerBuildOptions { PhysicsBody = false };
+        options.Weapons ??= TestWeapons.Copies();
         options.Projectile ??= _ => ProbeProjectile.Template;
         Player = FirstPersonPlayer.Build(Vector3.Zero, 0f, options);
         H.Step();

@@ -12,7 +12,7 @@ public class PlayerTests
         var counter = go.AddComponent<DieCounter>();
         int notices = 0;
         PlayerDamageHandler.PlayerDied += () => notices++;
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 30);
+        f.Wield(TestWeapons.AK47.Id, reserve: 30);
 
         go.SendMessage("Damage", 30, SendMessageOptions.DontRequireReceiver);
         Assert.Equal(70f, f.Player.Events.Health);
@@ -37,7 +37,7 @@ public class PlayerTests
         f.Player.Events.InputEnabled = true;
         f.Player.Inventory.enabled = true;
         Assert.True(f.Player.Events.TryNextWeapon());
-        Assert.Equal(WeaponCatalog.AK47.Id, f.Player.Events.CurrentWeaponIndex);
+        Assert.Equal(TestWeapons.AK47.Id, f.Player.Events.CurrentWeaponIndex);
 
         go.SendMessage("Damage", 100, SendMessageOptions.DontRequireReceiver);
         Assert.Equal((2, 2), (counter.Count, notices));
@@ -115,7 +115,7 @@ public class PlayerTests
     public void The_global_pause_stops_game_time_and_input_and_brings_the_time_scale_back()
     {
         using var f = new PlayerFixture();
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 0);
+        f.Wield(TestWeapons.AK47.Id, reserve: 0);
         int fired = 0;
         GameTimer.After(0.5f, () => fired++);
         Time.timeScale = 0.5f;
@@ -193,7 +193,7 @@ public class PlayerTests
             var wall = new GameObject("Wall");
             wall.transform.position = new Vector3(0, 1.5f, -6f);
             wall.AddComponent<BoxCollider>().size = new Vector3(10, 3, 0.4f);
-            var player = FirstPersonPlayer.Build(new Vector3(0, 0.5f, 0), 0f);
+            var player = FirstPersonPlayer.Build(new Vector3(0, 0.5f, 0), 0f, new PlayerBuildOptions { Weapons = TestWeapons.Copies() });
             h.StepSeconds(1f);
             Assert.InRange(player.transform.position.Y, -0.05f, 0.05f);     // fell onto the floor
 
@@ -253,13 +253,13 @@ public class PlayerTests
     public void Right_click_raises_the_scope_only_on_the_scoped_weapon_and_anything_that_interrupts_lowers_it()
     {
         using var f = new PlayerFixture();
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 30);
+        f.Wield(TestWeapons.AK47.Id, reserve: 30);
         f.Keys.Press(KeyCode.Mouse1); f.H.Step(); f.Keys.Release(KeyCode.Mouse1);
         f.H.StepSeconds(0.3f);
         Assert.False(f.Player.Events.Aim.Active);
         Assert.Equal(60f, f.Player.Camera.fieldOfView);
 
-        f.Wield(WeaponCatalog.M95.Id, reserve: 10, loaded: 1);
+        f.Wield(TestWeapons.M95.Id, reserve: 10, loaded: 1);
         f.Keys.Press(KeyCode.Mouse1); f.H.Step(); f.Keys.Release(KeyCode.Mouse1);
         f.H.StepSeconds(0.3f);
         Assert.True(f.Player.Events.Aim.Active);

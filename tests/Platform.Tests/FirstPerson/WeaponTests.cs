@@ -31,7 +31,7 @@ public class WeaponTests
     public void A_semi_automatic_weapon_fires_once_per_pull_and_no_faster_than_its_rate()
     {
         using var f = new PlayerFixture();
-        f.Wield(WeaponCatalog.Deagle.Id, reserve: 0);
+        f.Wield(TestWeapons.Deagle.Id, reserve: 0);
         f.Keys.Press(KeyCode.Mouse0);
         f.H.StepSeconds(1f);
         Assert.Single(ProbeProjectile.Fired);
@@ -51,7 +51,7 @@ public class WeaponTests
     public void Nothing_fires_during_the_reload_attack_sleep_and_the_magazine_refills_from_the_reserve()
     {
         using var f = new PlayerFixture(new PlayerBuildOptions { ReloadLength = d => d.Id == 2 ? 2.3f : d.ReloadSeconds });
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 40, loaded: 10);
+        f.Wield(TestWeapons.AK47.Id, reserve: 40, loaded: 10);
         Assert.Equal(2.3f, f.Handler.ReloadAttackSleep);   // taken from the wielded weapon's reload clip
 
         f.Keys.Press(KeyCode.R);
@@ -79,8 +79,8 @@ public class WeaponTests
     public void A_weapon_drawn_during_anothers_reload_fires_once_drawn_and_the_old_reload_is_abandoned()
     {
         using var f = new PlayerFixture();
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 30, loaded: 5);
-        f.Player.GiveWeapon(WeaponCatalog.M4A1.Id, reserve: 0);
+        f.Wield(TestWeapons.AK47.Id, reserve: 30, loaded: 5);
+        f.Player.GiveWeapon(TestWeapons.M4A1.Id, reserve: 0);
         Assert.True(f.Player.Events.Reload.TryStart());
         f.H.Step();
         float switched = Time.time;
@@ -88,7 +88,7 @@ public class WeaponTests
         f.Keys.Press(KeyCode.Mouse0);
         f.H.StepSeconds(1f);
         Assert.NotEmpty(ProbeProjectile.Fired);
-        Assert.InRange(ProbeProjectile.Fired[0].TimeAtFire - switched, WeaponCatalog.M4A1.DrawSeconds - 1e-3f, WeaponCatalog.M4A1.DrawSeconds + 0.05f);
+        Assert.InRange(ProbeProjectile.Fired[0].TimeAtFire - switched, TestWeapons.M4A1.DrawSeconds - 1e-3f, TestWeapons.M4A1.DrawSeconds + 0.05f);
         Assert.Equal(5, f.Player.Inventory.GetMagazine(2).Rounds);     // the reload was abandoned
 
         // and back: the AK47's own draw holds it, not the reload it left
@@ -104,20 +104,20 @@ public class WeaponTests
     public void An_empty_magazine_with_rounds_in_stock_reloads_once_drawn_without_a_pull_or_a_key()
     {
         using var f = new PlayerFixture();
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 0, loaded: 30);
-        f.Player.GiveWeapon(WeaponCatalog.Shotgun.Id, reserve: 36, loaded: 0);
+        f.Wield(TestWeapons.AK47.Id, reserve: 0, loaded: 30);
+        f.Player.GiveWeapon(TestWeapons.Shotgun.Id, reserve: 36, loaded: 0);
         Assert.True(f.Player.Events.TryNextWeapon());
-        f.H.StepSeconds(WeaponCatalog.Shotgun.DrawSeconds + 0.1f);
+        f.H.StepSeconds(TestWeapons.Shotgun.DrawSeconds + 0.1f);
         Assert.True(f.Handler.IsReloading);
         f.H.StepSeconds(4f);
-        Assert.Equal(6, f.Player.Inventory.GetMagazine(WeaponCatalog.Shotgun.Id).Rounds);
+        Assert.Equal(6, f.Player.Inventory.GetMagazine(TestWeapons.Shotgun.Id).Rounds);
 
         // an empty magazine given rounds while in hand reloads too
-        f.Player.Inventory.SetLoadedRounds(WeaponCatalog.Shotgun.Id, 0);
-        f.Player.Inventory.TakeAmmunition(f.Player.AmmunitionType(WeaponCatalog.Shotgun.Id), 100);
+        f.Player.Inventory.SetLoadedRounds(TestWeapons.Shotgun.Id, 0);
+        f.Player.Inventory.TakeAmmunition(f.Player.AmmunitionType(TestWeapons.Shotgun.Id), 100);
         f.H.StepSeconds(1f);
         Assert.False(f.Handler.IsReloading);
-        f.Player.Inventory.GiveAmmunition(f.Player.AmmunitionType(WeaponCatalog.Shotgun.Id), 6);
+        f.Player.Inventory.GiveAmmunition(f.Player.AmmunitionType(TestWeapons.Shotgun.Id), 6);
         f.H.Step(2);
         Assert.True(f.Handler.IsReloading);
     }
@@ -128,7 +128,7 @@ public class WeaponTests
         using var f = new PlayerFixture();
         int dry = 0;
         f.Handler.DryFire += _ => dry++;
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 10, loaded: 3);
+        f.Wield(TestWeapons.AK47.Id, reserve: 10, loaded: 3);
         f.Keys.Press(KeyCode.Mouse0);
         f.H.StepSeconds(0.5f);
         Assert.Equal(3, ProbeProjectile.Fired.Count);
@@ -168,7 +168,7 @@ public class WeaponTests
         var spawner = new CountingSpawner();
         using var f = new PlayerFixture();
         FirstPersonServices.Spawner = spawner;
-        f.Wield(WeaponCatalog.Shotgun.Id, reserve: 0);
+        f.Wield(TestWeapons.Shotgun.Id, reserve: 0);
         var def = f.Handler.CurrentWeapon.Definition;
         def.ProjectileScale = new Vector3(2f);
         var aim = Vector3.Normalize(f.Handler.AimPoint() - f.Handler.CurrentWeapon.Muzzle.position);
@@ -201,21 +201,21 @@ public class WeaponTests
         using var h = new EngineHarness(seed: 4);
         var spawner = new CountingSpawner();
         FirstPersonServices.Spawner = spawner;
-        var player = FirstPersonPlayer.Build(Vector3.Zero, 0f, new PlayerBuildOptions { PhysicsBody = false });
+        var player = FirstPersonPlayer.Build(Vector3.Zero, 0f, new PlayerBuildOptions { PhysicsBody = false, Weapons = TestWeapons.Copies() });
         var wall = new GameObject("Wall");
         wall.transform.position = new Vector3(0, 1.6f, -12f);
         wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.2f);
         var target = wall.AddComponent<DamageCounter>();
         h.Step();
-        player.GiveWeapon(WeaponCatalog.AK47.Id, reserve: 0);
-        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
+        player.GiveWeapon(TestWeapons.AK47.Id, reserve: 0);
+        player.WeaponHandler.TrySelectWeapon(TestWeapons.AK47.Id);
         h.StepSeconds(0.5f);
 
         var aim = player.WeaponHandler.AimPoint();
         Assert.Equal(-11.9f, aim.Z, 2);                                // the aim line stops on the wall's face
         Assert.True(player.WeaponHandler.TryFire());
         h.StepSeconds(0.2f);
-        Assert.Equal(new[] { WeaponCatalog.AK47.Damage }, target.Amounts);
+        Assert.Equal(new[] { TestWeapons.AK47.Damage }, target.Amounts);
         Assert.InRange(Vector3.Distance(target.LastHitPoint, aim), 0f, 0.5f);
         Assert.Equal(1, spawner.Despawned["FP_Bullet_AK47"]);
         Assert.Equal(1, spawner.Spawned["FP_Impact_Bullet_Default"]);
@@ -237,9 +237,9 @@ public class WeaponTests
         Input.Use(keys);
         try
         {
-            var player = FirstPersonPlayer.Build(Vector3.Zero, 0f, new PlayerBuildOptions { PhysicsBody = false });
+            var player = FirstPersonPlayer.Build(Vector3.Zero, 0f, new PlayerBuildOptions { PhysicsBody = false, Weapons = TestWeapons.Copies() });
             h.Step();
-            player.GiveWeapon(WeaponCatalog.AK47.Id, reserve: 100000);
+            player.GiveWeapon(TestWeapons.AK47.Id, reserve: 100000);
             player.Events.TryNextWeapon();
             keys.Press(KeyCode.Mouse0);
             keys.Press(KeyCode.W);
@@ -257,11 +257,11 @@ public class WeaponTests
     public void A_reload_plays_the_weapon_rig_clip_whose_length_blocks_firing_and_whose_sound_calls_reach_the_weapon()
     {
         using var f = new PlayerFixture();
-        var ak = f.Player.Weapon(WeaponCatalog.AK47.Id);
+        var ak = f.Player.Weapon(TestWeapons.AK47.Id);
         var ear = ak.gameObject.AddComponent<ReloadSoundEar>();
-        float clip = Bonewave.Platform.Rigs.WeaponClips.Reload(Bonewave.Platform.Rigs.WeaponRig.Get("AK47")).length;
+        float clip = Bonewave.Platform.Rigs.WeaponClips.Reload(TestWeapons.AK47.Rig).length;
         Assert.Equal(clip, ak.Reloader.ReloadDuration);
-        f.Wield(WeaponCatalog.AK47.Id, reserve: 30, loaded: 1);
+        f.Wield(TestWeapons.AK47.Id, reserve: 30, loaded: 1);
         Assert.Equal(clip, f.Handler.ReloadAttackSleep);
 
         float start = Time.time;
@@ -285,15 +285,15 @@ public class WeaponTests
         skeleton.transform.SetParent(enemy.transform, false);
         Bonewave.Platform.Rigs.HumanoidRig.Build(skeleton.transform);
         var ragdoll = Bonewave.Platform.Ragdoll.RagdollBuilder.Build(skeleton.transform);
-        var player = FirstPersonPlayer.Build(new Vector3(0, 0, 0), 0f, new PlayerBuildOptions { PhysicsBody = false });
+        var player = FirstPersonPlayer.Build(new Vector3(0, 0, 0), 0f, new PlayerBuildOptions { PhysicsBody = false, Weapons = TestWeapons.Copies() });
         h.StepSeconds(1f);
         var chest = ragdoll.Muscles.First(m => m.Name == "Chest");
         var counter = chest.Rigidbody.gameObject.AddComponent<DamageCounter>();
         var rest = chest.Rigidbody.transform.position;
 
         player.Look.Pitch = -1.5f;                                     // the chest, 1.4 m up and 8 m away
-        player.GiveWeapon(WeaponCatalog.Revolver.Id, reserve: 0);
-        player.WeaponHandler.TrySelectWeapon(WeaponCatalog.Revolver.Id);
+        player.GiveWeapon(TestWeapons.Revolver.Id, reserve: 0);
+        player.WeaponHandler.TrySelectWeapon(TestWeapons.Revolver.Id);
         h.StepSeconds(0.6f);
         var def = player.WeaponHandler.CurrentWeapon.Definition;
         def.ProjectileTemplate = FirstPersonBullet.MakeTemplate("Aimed", 55, 10f, 750f);

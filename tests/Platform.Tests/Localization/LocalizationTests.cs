@@ -23,7 +23,8 @@ public class LocalizationTests : IDisposable
     const string Table = "Key\tEnglish\tGerman\tArabic\n" +
                          "Game.Video\tNo video now\tGerade kein Video\tلا يوجد فيديو الآن\n" +
                          "Menu.Play\tPlay\t\tالعب\n" +
-                         "Menu.Lines\tone\\ntwo\teins\\nzwei\tواحد\n";
+                         "Menu.Lines\tone\\ntwo\teins\\nzwei\tواحد\n" +
+                         "Language.Tag\ten\tde\tar\n";
 
     [Fact]
     public void A_missing_key_gives_the_key_back_and_is_logged_once()

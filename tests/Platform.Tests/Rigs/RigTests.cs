@@ -68,7 +68,7 @@ public class RigTests : IDisposable
             }
         Assert.True(spider[SpiderRig.Leg('R', 1, 3)].position.Z < spider[SpiderRig.Leg('R', 4, 3)].position.Z);   // pair 1 in front
 
-        foreach (var w in WeaponRig.Weapons)
+        foreach (var w in TestWeapons.All.Select(d => d.Rig))
         {
             var rig = WeaponRig.Build(new GameObject("holder").transform, w);
             Assert.Equal(w.Name, rig.Root.gameObject.name);
@@ -94,18 +94,13 @@ public class RigTests : IDisposable
     [InlineData("Deagle", 2.2f, 2)]
     [InlineData("AK47", 2.5f, 3)]
     [InlineData("M4A1", 3.0f, 3)]
-    [InlineData("MAC10", 3.1f, 3)]
-    [InlineData("P90", 3.3f, 4)]
     [InlineData("AUG", 3.8f, 5)]
     [InlineData("M95", 3.7f, 5)]
-    [InlineData("Pistol", 2.0f, 2)]
     [InlineData("Revolver", 3.0f, 4)]
-    [InlineData("Machinegun", 5.0f, 3)]
-    [InlineData("AssaultRifle", 2.6f, 3)]
     [InlineData("Shotgun", 3.2f, 5)]
     public void Each_weapon_reload_has_its_length_and_calls_its_sounds_inside_it_magazine_out_before_in(string weapon, float length, int sounds)
     {
-        var w = WeaponRig.Get(weapon);
+        var w = TestWeapons.Rig(weapon);
         var clip = WeaponClips.Reload(w);
         Assert.Equal(length, clip.length, 3);
         Assert.False(clip.isLooping);
@@ -140,7 +135,7 @@ public class RigTests : IDisposable
     [Fact]
     public void A_reload_plays_each_sound_once_at_its_moment_and_returns_to_idle()
     {
-        var w = WeaponRig.Get("AUG");
+        var w = TestWeapons.Rig("AUG");
         var anim = WeaponUnderTest(w, out var probe);
         _h.StepSeconds(1f);                                   // drawn and idle
         Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));

@@ -125,18 +125,7 @@ public static partial class ArenaInterface
             img.gameObject.SetActive(false);
             return img.gameObject;
         }
-        ui.Deagle_1 = Model(Weapons.Deagle);
-        ui.AK47_2 = Model(Weapons.AK47);
-        ui.M4A1_3 = Model(Weapons.M4A1);
-        ui.MAC10_4 = Model(Weapons.MAC10);
-        ui.P90_5 = Model(Weapons.P90);
-        ui.AUG_6 = Model(Weapons.AUG);
-        ui.M95_7 = Model(Weapons.M95);
-        ui.Pistol_8 = Model(Weapons.Pistol);
-        ui.Revolver_9 = Model(Weapons.Revolver);
-        ui.Machinegun_10 = Model(Weapons.Machinegun);
-        ui.Rifle_11 = Model(Weapons.AssaultRifle);
-        ui.Shotgun_12 = Model(Weapons.Shotgun);
+        foreach (var w in ArenaControllerBase.AllWeapons) ui.SetDisplayModel(w, Model(w));
     }
 
     static void BuildAddAmmo(Transform canvas, ZR_GameUI ui)

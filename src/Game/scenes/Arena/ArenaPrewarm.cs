@@ -65,8 +65,7 @@ public sealed class ArenaPrewarm : Behaviour
         // their own, as they take longest
         Task.Run(() =>
         {
-            foreach (var w in Enum.GetValues<Weapons>())
-                if (w != Weapons.Null) ArenaSprites.Weapon(w);
+            foreach (var w in ArenaControllerBase.AllWeapons) ArenaSprites.Weapon(w);
         });
         foreach (var look in new[] { GameData.SkeletonType.Normal, GameData.SkeletonType.Fresh, GameData.SkeletonType.Dark, GameData.SkeletonType.Mage })
         {
@@ -84,8 +83,7 @@ public sealed class ArenaPrewarm : Behaviour
         ArenaSprites.HitArc();
         foreach (var sprite in new Func<Sprite>[] { ArenaSprites.Heart, ArenaSprites.Skull, ArenaSprites.Play, ArenaSprites.Disc, ArenaSprites.Star, ArenaSprites.Check, ArenaSprites.Reticle, ArenaSprites.Gift })
             sprite();
-        foreach (var w in Bonewave.Platform.FirstPerson.WeaponCatalog.All)
-            ContentSounds.Shot(WeaponDressing.ShotOf(w.Name), WeaponDressing.ShotVariantOf(w.Name));
+        foreach (var r in WeaponRecords.All) ContentSounds.Shot(r.Shot, r.ShotVariant);
         for (int i = 0; i < 3; i++) ContentSounds.Deploy(i);
         ContentSounds.HitBone(0);
         ContentSounds.HitConfirm();

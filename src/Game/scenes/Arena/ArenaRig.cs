@@ -94,7 +94,7 @@ public static class ArenaRig
     {
         if (LocalizationManager.LoadedTable == null && !LocalizationManager.Load()) return;
         if (LocalizationManager.CurrentLanguage != null) return;
-        var lang = Application.systemLanguage.ToString();
+        var lang = LanguageRecords.ForSystem(Application.systemLanguage).Name;
         LocalizationManager.SetLanguage(LocalizationManager.Languages.Contains(lang) ? lang : LocalizationManager.FallbackLanguage);
     }
 

@@ -17,6 +17,15 @@ public static class ArenaPictures
     public static Texture2D Bridge() => _bridge ??= Cached("bridge", "Arena2", PaintBridge);
     public static Texture2D Center() => _center ??= Cached("center", "Arena3", PaintCenter);
 
+    /// <summary>The preview of an arena (each arena's picture is its own content); null for a map value with none.</summary>
+    public static Texture2D Of(MyData.MyMap map) => map switch
+    {
+        MyData.MyMap.MazeWall => MazeWall(),
+        MyData.MyMap.Bridge => Bridge(),
+        MyData.MyMap.Center => Center(),
+        _ => null,
+    };
+
     // tracing takes a moment of CPU: once per machine, then read back with the painted textures
     static Texture2D Cached(string view, string name, Func<TextureCanvas> paint) =>
         TextureDiskCache.Load($"preview.{view}:{Width}x{Height}:v{Version}", name, paint);

@@ -14,9 +14,8 @@ public static class GameLoadingScene
         var canvas = UiKit.Canvas("GameLoadingCanvas");
         var screen = canvas.AddComponent<GameLoading>();
         UiKit.FullImage(canvas.transform, "Backdrop", new Color(0.05f, 0.05f, 0.06f, 1f));
-        screen.mazeWallObj = Picture(canvas.transform, "MazeWallPicture", "Map.MazeWall", ArenaPictures.MazeWall());
-        screen.bridgeObj = Picture(canvas.transform, "BridgePicture", "Map.Bridge", ArenaPictures.Bridge());
-        screen.centerObj = Picture(canvas.transform, "CenterPicture", "Map.Center", ArenaPictures.Center());
+        foreach (var arena in ArenaRecords.All)
+            screen.SetPicture(arena, Picture(canvas.transform, arena.SceneName + "Picture", arena.NameKey, ArenaPictures.Of(arena.Map)));
         screen.loadingBar = UiKit.Slider(canvas.transform, "LoadingBar", UiKit.V(0.5f, 0.12f), Vector2.Zero, UiKit.V(640, 14));
         screen.loadingBar.interactable = false;
         // a progress bar, not a control: a knob would ask to be dragged

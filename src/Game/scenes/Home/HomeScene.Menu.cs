@@ -122,20 +122,23 @@ public static partial class HomeScene
         ease.IsStartRun = false;
         part.gameObject.AddComponent<PlayOnEnable>().tween = ease;
 
-        (home.part1Level1Btn, var s1, _) = ArenaCard(part, "Part1Level1Btn", "Map.MazeWall", ArenaPictures.MazeWall(), -340f, locked: false);
-        (home.part1Level2Btn, var s2, home.part1Level2LockObj) = ArenaCard(part, "Part1Level2Btn", "Map.Bridge", ArenaPictures.Bridge(), 0f, locked: true, "Home.UnlockBridge");
-        (home.part1Level3Btn, var s3, home.part1Level3LockObj) = ArenaCard(part, "Part1Level3Btn", "Map.Center", ArenaPictures.Center(), 340f, locked: true, "Home.UnlockCenter");
-        home.part1Level1Btn.focusFirst = true;
+        // the cards side by side in the order of play, centred
+        var cards = new List<(Button btn, Image[] stars)>();
+        foreach (var arena in ArenaRecords.All)
+        {
+            float x = (arena.Number - (ArenaRecords.All.Length + 1) / 2f) * 340f;
+            var (btn, stars, lockObj) = ArenaCard(part, "Part1Level" + arena.Number + "Btn", arena.NameKey, ArenaPictures.Of(arena.Map), x, locked: !arena.IsFirst, arena.UnlockKey);
+            home.SetArenaCard(arena, btn, stars, lockObj);
+            cards.Add((btn, stars));
+        }
+        home.ArenaBtn(ArenaRecords.First).focusFirst = true;
         home.mapBackBtn = KeyButton(map, "BackBtn", "Home.Back", V(0f, 1f), V(110, -50), V(170, 50), Secondary, 22);
         home.mapBackBtn.isCancel = true;
-        (home.part1Level1Star1, home.part1Level1Star2, home.part1Level1Star3) = (s1[0], s1[1], s1[2]);
-        (home.part1Level2Star1, home.part1Level2Star2, home.part1Level2Star3) = (s2[0], s2[1], s2[2]);
-        (home.part1Level3Star1, home.part1Level3Star2, home.part1Level3Star3) = (s3[0], s3[1], s3[2]);
 
         // a right-to-left reader meets the first arena, and an arena's first star, on the right
         var mirror = part.gameObject.AddComponent<RtlMirror>();
-        foreach (var card in new[] { home.part1Level1Btn, home.part1Level2Btn, home.part1Level3Btn }) mirror.elements.Add(card.GetComponent<RectTransform>());
-        foreach (var star in s1.Concat(s2).Concat(s3)) mirror.elements.Add(star.rectTransform);
+        foreach (var card in cards) mirror.elements.Add(card.btn.GetComponent<RectTransform>());
+        foreach (var star in cards.SelectMany(c => c.stars)) mirror.elements.Add(star.rectTransform);
     }
 
     static (Button, Image[], GameObject) ArenaCard(Transform parent, string name, string nameKey, Texture2D picture, float x, bool locked, string unlockKey = null)

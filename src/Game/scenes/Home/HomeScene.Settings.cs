@@ -82,39 +82,25 @@ public static partial class HomeScene
         return (b, b.GetComponentInChildren<Text>());
     }
 
-    /// <summary>Each language by its own name, in the panel's order (the same in every interface language).</summary>
-    static readonly string[] NativeNames =
-    {
-        "English", "Русский", "Español", "Türkçe", "العربية", "Français", "Bahasa Indonesia", "Українська", "Tiếng Việt",
-        "ไทย", "Português", "日本語", "한국어", "简体中文", "繁體中文", "فارسی", "Oʻzbekcha", "Deutsch",
-    };
-
     static GameObject BuildLanguagePanel(Transform canvas)
     {
         var modal = Modal(canvas, "LanguageUI", 0.7f);
         var panel = Panel(modal.transform, "LanguagePanel", V(900, 470), "Home.Language");
         var setting = modal.AddComponent<LanguageSetting>();
-        // the table's order: the button a handler colours is the one it was bound to
+        // the grid in the languages' numbering, each button showing the language by its own name (the table's)
+        if (LocalizationManager.LoadedTable == null) LocalizationManager.Load();
         var grid = new List<Component>();
-        var names = new (string key, Action<Button> set)[]
-        {
-            ("English", b => setting.englishBtn = b), ("Russian", b => setting.russianBtn = b), ("Spanish", b => setting.spanishBtn = b),
-            ("Turkish", b => setting.turkishBtn = b), ("Arabic", b => setting.arabicBtn = b), ("French", b => setting.frenchBtn = b),
-            ("Indonesian", b => setting.indonesianBtn = b), ("Ukrainian", b => setting.ukrainianBtn = b), ("Vietnamese", b => setting.vietnameseBtn = b),
-            ("Thai", b => setting.thailandBtn = b), ("Portuguese", b => setting.portugueseBtn = b), ("Japanese", b => setting.japaneseBtn = b),
-            ("Korean", b => setting.koreanBtn = b), ("ChineseSimplified", b => setting.chineseSimBtn = b), ("ChineseTraditional", b => setting.chineseTraBtn = b),
-            ("Persian", b => setting.persianBtn = b), ("Uzbek", b => setting.uzbekBtn = b), ("German", b => setting.germanBtn = b),
-        };
-        for (int i = 0; i < names.Length; i++)
+        int i = 0;
+        foreach (var lang in LanguageRecords.ByValueOrder)
         {
             int col = i % 6, row = i / 6;
-            var (lang, set) = names[i];
-            var b = UiKit.Button(panel, "Btn." + lang, NativeNames[i],
+            var b = UiKit.Button(panel, "Btn." + lang.Name, lang.NativeName,
                 V(0.5f, 1f), V((col - 2.5f) * 142, -130 - row * 82), V(132, 62), color: setting.defaultColor, fontSize: 20);
             var t = b.GetComponentInChildren<Text>();
-            t.language = LocalizationManager.LanguageTag(lang);
-            set(b);
+            t.language = lang.Tag;
+            setting.SetButton(lang, b);
             grid.Add(b);
+            i++;
         }
         MirrorInRtl(modal, grid);
         var close = KeyButton(panel, "CloseBtn", "Game.Close", V(0.5f, 0f), V(0, 46), V(200, 50), Secondary, 20);

@@ -34,8 +34,8 @@ public sealed class RangeController : Behaviour
         var inventory = Player.GetComponent<ZR_PlayerInventory>();
         foreach (var w in ArenaControllerBase.AllWeapons) MyData.SetOwned(w, 1);
         inventory.OnUpdateWeaponList();
-        foreach (var def in WeaponCatalog.All) Player.Inventory.GiveAmmunition(Player.AmmunitionType(def.Id), def.MagazineCapacity * 3);
-        Player.WeaponHandler.TrySelectWeapon(WeaponCatalog.AK47.Id);
+        foreach (var r in WeaponRecords.All) Player.Inventory.GiveAmmunition(Player.AmmunitionType(r.Id), r.Magazine * 3);
+        Player.WeaponHandler.TrySelectWeapon((int)Weapons.AK47);
     }
 
     protected override void Update()

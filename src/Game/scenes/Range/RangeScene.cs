@@ -73,7 +73,7 @@ public static class RangeScene
     static void PrepareLanguage()
     {
         if (LocalizationManager.LoadedTable == null && !LocalizationManager.Load()) return;
-        var lang = Application.systemLanguage.ToString();
+        var lang = LanguageRecords.ForSystem(Application.systemLanguage).Name;
         LocalizationManager.SetLanguage(LocalizationManager.Languages.Contains(lang) ? lang : LocalizationManager.FallbackLanguage);
     }
 
