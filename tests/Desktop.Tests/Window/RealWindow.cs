@@ -215,7 +215,8 @@ public sealed class RealWindow : IDisposable
         var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in new[] { "-window", Window, file }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.WaitForExit(20_000);
+        // an import left hanging keeps the X server grabbed, and every later step of the test would hang behind it
+        if (!p.WaitForExit(20_000)) { p.Kill(); p.WaitForExit(5_000); }
         var shots = Environment.GetEnvironmentVariable("BONEWAVE_SHOTS");
         if (!string.IsNullOrEmpty(shots)) { Directory.CreateDirectory(shots); File.Copy(file, Path.Combine(shots, name + ".png"), true); }
         return Engine.Png.Decode(File.ReadAllBytes(file));
