@@ -7,9 +7,9 @@ using Bonewave.Platform.FirstPerson;
 namespace Bonewave.Bench;
 
 /// <summary>
-/// A real fight, headless: the bot plays an arena (MazeWall unless --scene names another) from its first wave to its
-/// last, firing, killing, breaking crates and taking blows; the player is hurt for real, and only topped up when low so
-/// the run reaches wave 9. Every frame in which game time runs is timed from wave 2 on (wave 1 is the warm-up):
+/// A real fight, headless: the bot comes in through the loading screen, as from the map, and plays an arena (MazeWall
+/// unless --scene names another) from its first wave to its last with a person's limits, firing, killing, breaking
+/// crates and taking blows; the player is hurt for real, and only topped up when low so the run reaches wave 9. Every frame in which game time runs is timed from wave 2 on (wave 1 is the warm-up):
 /// median, 99th percentile and worst, the bytes allocated per frame, the frames that allocated anything, and each
 /// wave's first frame apart. --list prints the slow and the allocating frames; --alloc samples what was allocated.
 /// </summary>
@@ -35,9 +35,18 @@ public static class ArenaFightBench
         GameStartup.ApplyOptions(o);
         Screen.SetSize(1280, 720);
         GameScenes.RegisterAll();
-        var bot = new ArenaBot { QuitAfterEnd = 0f };
+        // a person's limits (reaction, turn speed, aim that settles, what is in sight): skeletons reach the player and
+        // strike, as they do a person; --expert plays with the bot that knows where every enemy is and aims true
+        var bot = args.Contains("--expert") ? new ArenaBot { QuitAfterEnd = 0f } : new ArenaBot(ArenaBot.Novice(seed)) { QuitAfterEnd = 0f };
         Input.Devices.Driver = bot;
-        GameScenes.Start(scene);
+        // in from the map as a player comes: the loading screen warms the fight up (pools filled, a ragdoll pile, the
+        // code compiled) while it counts; --direct starts the arena itself, as --scene does, with none of that
+        if (args.Contains("--direct")) GameScenes.Start(scene);
+        else
+        {
+            MyData.CurrentSelectedMap = Enum.Parse<MyData.MyMap>(scene);
+            GameScenes.Start(GameLoadingScene.Name);
+        }
         const float dt = 1f / 60f;
         using var sampler = args.Contains("--alloc") ? new AllocationSampler() : null;
 

@@ -10,9 +10,9 @@ namespace Bonewave.Bench;
 internal sealed class FrameBytes
 {
     internal static readonly string[] Names =
-        { "update", "routines+late", "physics-before", "contacts", "substeps", "contacts-after", "physics-after", "animation", "frame-end" };
+        { "update", "routines+late", "physics-flush", "contacts", "substeps", "contacts-after", "physics-after", "animation", "frame-end", "physics-hooks", "input" };
 
-    const int Update = 0, Late = 1, PhysicsBefore = 2, Contacts = 3, Substeps = 4, ContactsAfter = 5, PhysicsAfter = 6, Animation = 7, End = 8;
+    const int Update = 0, Late = 1, PhysicsBefore = 2, Contacts = 3, Substeps = 4, ContactsAfter = 5, PhysicsAfter = 6, Animation = 7, End = 8, Hooks = 9, InputStage = 10;
 
     readonly long[] _bytes = new long[Names.Length];
     int _segment;
@@ -21,11 +21,15 @@ internal sealed class FrameBytes
 
     public FrameBytes()
     {
+        // the input stage (the devices, the bot's hands among them) ends the frame's first segment
+        EngineLoop.AddSystem(FrameStage.Input, _ => Edge(Update), int.MaxValue);
         EngineLoop.AddSystem(FrameStage.AfterUpdate, _ => Edge(Late), int.MinValue);
         EngineLoop.AddSystem(FrameStage.FixedStep, _ => Edge(PhysicsBefore), int.MinValue);
         EngineLoop.AddSystem(FrameStage.FixedStep, _ => Edge(Late), int.MaxValue);
         EngineLoop.AddSystem(FrameStage.Animation, _ => Edge(Animation), int.MinValue);
         EngineLoop.AddSystem(FrameStage.Render, _ => Edge(End), int.MinValue);
+        // first of the step's hooks (the ragdolls' drives subscribe later): the queued changes and syncs before it
+        Physics.BeforeStep += _ => Edge(Hooks);
     }
 
     /// <summary>Starts a frame: every segment at zero.</summary>
@@ -40,7 +44,7 @@ internal sealed class FrameBytes
             _hooked.PostStep += _ => Edge(PhysicsAfter);
         }
         Array.Clear(_bytes);
-        _segment = Update;
+        _segment = InputStage;
         _mark = GC.GetAllocatedBytesForCurrentThread();
     }
 

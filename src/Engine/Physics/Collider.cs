@@ -21,6 +21,7 @@ public abstract class Collider : Behaviour
     // the shapes a moving body built for this collider, and what for: kept while the body is put away in a pool, so
     // the body coming back takes them up again instead of making new ones
     internal readonly List<RigidBodyShape> _spareShapes = new(1);
+    internal BodyRecord _spareRecord;
     internal bool _queued;
     bool _isTrigger;
 

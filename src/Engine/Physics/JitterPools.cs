@@ -57,6 +57,8 @@ internal static class JitterPools
         else if (Shards == null || !Shards.FieldType.IsArray) missing.Add("World.arbiters.dictionaries");
         else if (Shards.FieldType.GetElementType()?.GetMethod("EnsureCapacity", new[] { typeof(int) }) == null) missing.Add("arbiter shard EnsureCapacity");
         if (ArbiterPool?.FieldType != typeof(Stack<Arbiter>)) missing.Add("World.arbiterPool as Stack<Arbiter>");
+        if (TreeNodes?.FieldType.IsArray != true) missing.Add("DynamicTree.nodes as an array");
+        if (TreeFreeNodes?.FieldType != typeof(Stack<int>)) missing.Add("DynamicTree.freeNodes as Stack<int>");
         if (NewArbiter == null) missing.Add("Arbiter()");
         if (IslandPool == null || NewIsland == null || !IslandPool.FieldType.IsGenericType) missing.Add("World.islandPool and Island()");
         if (BodyContacts?.FieldType != typeof(HashSet<Arbiter>)) missing.Add("RigidBody.InternalContacts as HashSet<Arbiter>");
@@ -96,8 +98,18 @@ internal static class JitterPools
     /// <summary>Bodies an island holds before its set grows: a pile of a dozen ragdolls.</summary>
     const int IslandRoom = 160;
 
+    // the broad phase's tree: its nodes, and the stack of nodes freed as shapes leave it (a wave's ragdolls put away)
+    static readonly FieldInfo TreeNodes = typeof(Jitter2.Collision.DynamicTree).GetField("nodes", Any);
+    static readonly FieldInfo TreeFreeNodes = typeof(Jitter2.Collision.DynamicTree).GetField("freeNodes", Any);
+
+    /// <summary>
+    /// Touching pairs a world has room for from the start: an arena's worst moment (nine ragdolls in a pile among
+    /// the crates, the debris of broken ones, the player) stays within it, so the room never grows mid-fight.
+    /// </summary>
+    internal const int WorldRoom = 2048;
+
     /// <summary>Room for <paramref name="arbiters"/> touching pairs, a quarter of them pooled, and as many new ones in one step.</summary>
-    internal static void PrepareWorld(World world, int arbiters = 512)
+    internal static void PrepareWorld(World world, int arbiters = WorldRoom)
     {
         try
         {
@@ -110,18 +122,31 @@ internal static class JitterPools
                     d?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(d, new object[] { perShard });
             }
             if (ArbiterPool?.GetValue(world) is Stack<Arbiter> pool && NewArbiter != null)
+            {
+                // every pair that ends goes back to the pool: room for all of them at once
+                pool.EnsureCapacity(arbiters);
                 for (int i = pool.Count; i < arbiters / 4; i++) pool.Push((Arbiter)NewArbiter.Invoke(null));
+            }
             // islands split off a pile come from a pool: room in them too
             if (IslandPool?.GetValue(world) is { } islands && NewIsland != null)
             {
                 var count = islands.GetType().GetProperty("Count");
                 var push = islands.GetType().GetMethod("Push");
-                for (int i = (int)count.GetValue(islands); i < arbiters / 16; i++)
+                // a wave's ragdolls put away at once split into an island per part, and all of them come back here
+                islands.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(islands, new object[] { arbiters / 4 });
+                for (int i = (int)count.GetValue(islands); i < arbiters / 8; i++)
                 {
                     var island = NewIsland.Invoke(null);
                     (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(IslandRoom);
                     push.Invoke(islands, new[] { island });
                 }
+            }
+            (TreeFreeNodes?.GetValue(world.DynamicTree) as Stack<int>)?.EnsureCapacity(arbiters / 2);
+            if (TreeNodes?.GetValue(world.DynamicTree) is Array nodes && nodes.Length < arbiters)
+            {
+                var more = Array.CreateInstance(nodes.GetType().GetElementType()!, arbiters);
+                Array.Copy(nodes, more, nodes.Length);
+                TreeNodes.SetValue(world.DynamicTree, more);
             }
             const BindingFlags statics = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
             foreach (var name in SearchQueues)
@@ -153,7 +178,7 @@ internal static class JitterPools
     {
         int want = bodies * 6;
         if (want <= _sizedFor) return;
-        int size = Math.Max(512, _sizedFor);
+        int size = Math.Max(WorldRoom, _sizedFor);
         while (size < want) size *= 2;
         PrepareWorld(world, size);
     }

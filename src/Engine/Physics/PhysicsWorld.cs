@@ -25,11 +25,11 @@ internal sealed class BodyRecord
     public List<RigidBody> SpareConnections;
     public HashSet<Jitter2.Dynamics.Constraints.Constraint> SpareConstraints;
 
-    /// <summary>Ready for another life as the body of <paramref name="rb"/> (a pooled object coming back).</summary>
-    public void Reuse(Rigidbody rb)
+    /// <summary>Ready for another life as the body of <paramref name="rb"/> (a pooled object coming back), or of the static <paramref name="collider"/>.</summary>
+    public void Reuse(Rigidbody rb, Collider collider = null)
     {
         Rb = rb;
-        StaticCollider = null;
+        StaticCollider = collider;
         Colliders.Clear();
         Com = default;
         SyncedVersion = int.MinValue;
@@ -311,7 +311,12 @@ internal static class PhysicsWorld
         {
             if (c is MeshCollider && c.GetComponentInParent<Rigidbody>() != null)
                 Debug.LogWarning($"MeshCollider on '{c.name}' is static geometry; it does not move with its rigid body");
-            target = new BodyRecord { StaticCollider = c, Body = _world.CreateRigidBody() };
+            target = c._spareRecord;
+            c._spareRecord = null;
+            if (target != null) target.Reuse(null, c);
+            else target = new BodyRecord { StaticCollider = c };
+            target.Body = _world.CreateRigidBody();
+            JitterPools.GiveSets(target.Body, target);
             target.Body.Tag = target;
             target.Body.MotionType = MotionType.Static;
             target.Body.Friction = 0.5f;
@@ -329,8 +334,13 @@ internal static class PhysicsWorld
         c._record = null;
         // a static collider switched off (a spider put away until it comes back) keeps its body and shapes out of the
         // world for when it is switched on again, so coming and going makes nothing new
-        bool park = keep && rec.Rb == null && !c._destroyed && rec.StaticCollider == c && rec.Colliders.Count == 1;
+        bool own = rec.Rb == null && !c._destroyed && rec.StaticCollider == c && rec.Colliders.Count == 1;
+        bool park = keep && own;
+        // one put away and taken out again in the same frame (a crate of the last wave placed anew) gets a new body
+        // as before, made of the old one's record, sets and shapes
+        bool spare = !keep && own && c._live;
         if (park) ParkShapes(c, rec);
+        else if (spare) SpareShapes(c);
         else ForgetShapes(c);
         Triggers.ForgetCollider(c);
         rec.Colliders.Remove(c);
@@ -339,6 +349,12 @@ internal static class PhysicsWorld
             Statics.Remove(rec);
             if (park) c._parked = rec;
             else DropBody(rec);
+            if (spare)
+            {
+                JitterPools.KeepSets(rec.Body, rec);
+                rec.Body.Tag = null;
+                c._spareRecord = rec;
+            }
         }
         else MarkRebuild(rec);
     }

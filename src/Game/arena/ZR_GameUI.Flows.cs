@@ -46,9 +46,9 @@ public partial class ZR_GameUI
     {
         LeaveZoomView();
         SetActive(gameUI, false);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.S1;
         if (currentLevelCount >= 3) ShowInterstitialAd();
-        yield return new WaitForSeconds(0.2f);
+        yield return Wait.S02;
         yield return AfterFullScreenAd();
         SetActive(passLevelUI, true);
         SetActive(passLevelInfoUI, false);
@@ -125,9 +125,9 @@ public partial class ZR_GameUI
     {
         LeaveZoomView();
         SetActive(gameUI, false);
-        yield return new WaitForSeconds(0.8f);
+        yield return Wait.S08;
         ShowInterstitialAd();
-        yield return new WaitForSeconds(0.2f);
+        yield return Wait.S02;
         yield return AfterFullScreenAd();
         FinishRun(winFigures, cleared: true);
         SetActive(winUI, true);
@@ -175,13 +175,13 @@ public partial class ZR_GameUI
             yield break;
         }
         SetActive(gameUI, false);
-        yield return new WaitForSeconds(0.8f);
+        yield return Wait.S08;
         currentSeconds = videoUIShowSeconds;
         SetActive(continueUI, true);
         if (timeCountText_ContinueUI != null) timeCountText_ContinueUI.text = currentSeconds.ToString(CultureInfo.InvariantCulture);
         for (int waits = 0; waits <= videoUIShowSeconds; waits++)
         {
-            yield return new WaitForSeconds(1f);
+            yield return Wait.S1;
             if (continueGame) yield break;
             currentSeconds--;
             if (timeCountText_ContinueUI != null && currentSeconds >= 0)
@@ -244,7 +244,7 @@ public partial class ZR_GameUI
     public IEnumerator ShowGameOverUI()
     {
         if (currentLevelCount >= 3) ShowInterstitialAd();
-        yield return new WaitForSeconds(0.2f);
+        yield return Wait.S02;
         yield return AfterFullScreenAd();
         FinishRun(gameOverFigures, cleared: false);
         // the warning's line would show through the panel, and there is no health left to warn of

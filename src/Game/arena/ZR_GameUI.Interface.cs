@@ -65,7 +65,7 @@ public partial class ZR_GameUI
         // the fight stops at the key, not after an interstitial the player sits through
         Time.timeScale = 0f;
         ShowInterstitialAd();
-        yield return new WaitForSecondsRealtime(0.3f);
+        yield return Wait.Real03;
         yield return AfterFullScreenAd();
         SetActive(pauseUI, true);
         // only a run that is being kept can be saved (a window keeps it)
@@ -240,7 +240,7 @@ public partial class ZR_GameUI
         SetActive(lowHealthUI, true);
         while (lowHealthUI != null && lowHealthUI.activeSelf)
         {
-            yield return new WaitForSeconds(1f);
+            yield return Wait.S1;
             if (lowHealthUI.activeSelf && lowHealthSound != null) MySound.Play2DSound(lowHealthSound);
         }
     }
@@ -293,7 +293,7 @@ public partial class ZR_GameUI
         bool scaledBack = false;
         while (added < n && myDamageHandler != null && myDamageHandler.CurrentHealth < 100f)
         {
-            yield return new WaitForSeconds(0.05f);
+            yield return Wait.S005;
             // raising a fallen player's health would raise the player: a refill stops at a death
             if (MyData.isPlayerDie || myDamageHandler.CurrentHealth <= 0f) break;
             myDamageHandler.CurrentHealth = Math.Min(100f, myDamageHandler.CurrentHealth + 1f);

@@ -129,7 +129,7 @@ public partial class ZR_GameUI
     public IEnumerator ShowChooseWeaponUI()
     {
         SetActive(gameUI, false);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.S1;
         SetActive(chooseWeaponRoot, true);
         SetActive(chooseBulletRoot, false);
         SetActive(chooseWeaponUI, true);
@@ -237,7 +237,7 @@ public partial class ZR_GameUI
     public IEnumerator ShowChooseBulletUI()
     {
         SetActive(gameUI, false);
-        yield return new WaitForSeconds(0.2f);
+        yield return Wait.S02;
         SetActive(chooseWeaponRoot, false);
         SetActive(chooseBulletRoot, true);
         foreach (var s in Slots)

@@ -70,8 +70,8 @@ public partial class ZR_GameUI
     IEnumerator GrantAfterSecond(RewardedVideoLedger.Entry entry, bool held)
     {
         if (!held) yield return ResumeAfterTheVideo();
-        if (held) yield return new WaitForSecondsRealtime(1f);
-        else yield return new WaitForSeconds(1f);
+        if (held) yield return Wait.Real1;
+        else yield return Wait.S1;
         if (entry.Placement == GameData.AdPlacement.RwdContinueGame && _gameOverShown)
         {
             // the run has ended: a late continue is not granted (and so not owed), rather than half a revival
@@ -95,7 +95,7 @@ public partial class ZR_GameUI
     public IEnumerator ContinueFailed()
     {
         var entry = Rewards.Current;
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.S05;
         float until = Time.unscaledTime + continueCloseGraceSeconds;
         while (entry != null && !entry.Completed && Time.unscaledTime < until) yield return null;
         if (entry != null && entry.Completed) yield break;

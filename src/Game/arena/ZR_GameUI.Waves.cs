@@ -83,7 +83,7 @@ public partial class ZR_GameUI
         CrateList.Clear();
         bool warned = false;
         PlaceCrates(first, firstCount, ref warned);
-        yield return new WaitForSeconds(0.2f);
+        yield return Wait.S02;
         PlaceCrates(second, secondCount, ref warned);
     }
 
@@ -124,13 +124,13 @@ public partial class ZR_GameUI
         SkeletonList.Clear();
         for (int i = 0; i < firstCount && first != null; i++)
         {
-            yield return new WaitForSeconds(0.2f);
+            yield return Wait.S02;
             var e = MyPoolManager.Spawn(first);
             if (e != null) SkeletonList.Add(e);
         }
         for (int i = 0; i < secondCount && second != null; i++)
         {
-            yield return new WaitForSeconds(0.2f);
+            yield return Wait.S02;
             var e = MyPoolManager.Spawn(second);
             if (e != null) SkeletonList.Add(e);
         }

@@ -10,6 +10,12 @@ public partial class NewEnemy
     /// <summary>Raised when a skeleton collapses.</summary>
     public static event Action<NewEnemy> Died;
 
+    /// <summary>
+    /// This skeleton's own hits and fall, for the parts of it that show them (its hit flash): listened to once for
+    /// the object's life, so a skeleton coming out of the pool adds nothing to the shared events.
+    /// </summary>
+    internal Action<NewEnemy> HurtHere, DiedHere;
+
     static NewEnemy()
     {
         EngineLoop.EngineReset += () => { Hurt = null; Died = null; };
@@ -65,6 +71,7 @@ public partial class NewEnemy
         Push(broadcaster, unpin, ray.direction * force, ray.direction * force, hit);
         if (HitSound != null) MySound.Play3DSound(hit.point, HitSound, MySound.SoundVolume * 0.8f);
         Hurt?.Invoke(this);
+        HurtHere?.Invoke(this);
     }
 
     static void Push(RagdollCollisionBroadcaster broadcaster, float unpin, Vector3 impulse, Vector3 bodyForce, in RaycastHit hit)
@@ -94,6 +101,7 @@ public partial class NewEnemy
         if (ragdollController == null) StopAllCoroutines();
         if (DieSound != null) MySound.Play3DSound(myTransform.position, DieSound);
         Died?.Invoke(this);
+        DiedHere?.Invoke(this);
     }
 
     /// <summary>After death, one step a frame: the pin toward 0, the muscles toward <see cref="deadMuscleWeight"/> (and kept there).</summary>

@@ -16,27 +16,29 @@ public sealed class SkeletonHitFlash : Behaviour
     float _left;
     int _heads;
 
-    protected override void Awake() => _enemy = GetComponent<NewEnemy>();
+    protected override void Awake()
+    {
+        _enemy = GetComponent<NewEnemy>();
+        if (_enemy == null) return;
+        _enemy.HurtHere += OnHurt;
+        _enemy.DiedHere += OnDied;
+    }
 
     protected override void OnEnable()
     {
-        NewEnemy.Hurt += OnHurt;
-        NewEnemy.Died += OnDied;
         _heads = _enemy != null ? _enemy.HeadHits : 0;
         Show(0f);
     }
 
     protected override void OnDisable()
     {
-        NewEnemy.Hurt -= OnHurt;
-        NewEnemy.Died -= OnDied;
         _left = 0f;
         Show(0f);
     }
 
     void OnHurt(NewEnemy e)
     {
-        if (!ReferenceEquals(e, _enemy)) return;
+        if (!isActiveAndEnabled) return;
         bool head = e.HeadHits != _heads;
         _heads = e.HeadHits;
         Start(head ? Head : Body);
@@ -44,7 +46,7 @@ public sealed class SkeletonHitFlash : Behaviour
 
     void OnDied(NewEnemy e)
     {
-        if (ReferenceEquals(e, _enemy)) Start(Fall);
+        if (isActiveAndEnabled) Start(Fall);
     }
 
     void Start(Color c)

@@ -29,6 +29,9 @@ public static class LocalizationManager
     /// <summary>Raised after the current language was set (also when it was set to the same language again).</summary>
     public static event Action LanguageChanged;
 
+    /// <summary>How many times the manager has been reset (and so forgotten the listeners of <see cref="LanguageChanged"/>).</summary>
+    internal static int Resets { get; private set; }
+
     /// <summary>Where tables are read from; found on first use when not set (content/ beside the program, else src/Game/content above it).</summary>
     public static string ContentDirectory { get; set; }
 
@@ -228,6 +231,7 @@ public static class LocalizationManager
         _current = FallbackLanguage;
         ResolveColumns();
         LanguageChanged = null;
+        Resets++;
         ContentDirectory = null;
         Text.DefaultLanguage = "en";
     }

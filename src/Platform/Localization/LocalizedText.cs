@@ -10,9 +10,12 @@ public sealed class LocalizedText : Behaviour
     string _key;
     string _prefix, _suffix;
     Text _text;
-    readonly Action _refresh;
 
-    public LocalizedText() { _refresh = Refresh; }
+    // the texts on screen, told of a language change by one listener: a panel's texts shown and hidden mid-fight
+    // would otherwise rebuild the change event's list of listeners each time
+    static readonly List<LocalizedText> Shown = new();
+    static readonly Action RefreshShown = () => { for (int i = 0; i < Shown.Count; i++) Shown[i].Refresh(); };
+    static int _listeningSince = -1;
 
     public string Key
     {
@@ -32,13 +35,20 @@ public sealed class LocalizedText : Behaviour
 
     protected override void OnEnable()
     {
-        LocalizationManager.LanguageChanged += _refresh;
+        // the manager forgets its listeners when the engine resets: listen again after one
+        if (_listeningSince != LocalizationManager.Resets)
+        {
+            _listeningSince = LocalizationManager.Resets;
+            Shown.Clear();
+            LocalizationManager.LanguageChanged += RefreshShown;
+        }
+        Shown.Add(this);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        LocalizationManager.LanguageChanged -= _refresh;
+        Shown.Remove(this);
     }
 
     /// <summary>Writes the current text now.</summary>

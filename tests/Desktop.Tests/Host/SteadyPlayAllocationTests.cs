@@ -56,6 +56,63 @@ public class SteadyPlayAllocationTests
         Assert.True(bytes <= (long)bytesPerFrame * MeasuredFrames, $"{scene}: {bytes} bytes over {MeasuredFrames} frames ({perFrame:0.0} per frame); by stage: {probe.Report()}");
     }
 
+    /// <summary>
+    /// A real fight, as the arena-fight benchmark plays it: the bot comes in from the map and fights MazeWall from its
+    /// first wave with a person's limits, firing, killing, breaking crates and taking blows. The first wave is the
+    /// warm-up (every effect, sound, pool and physics table meets its first use there); from the second on, every frame
+    /// in which game time runs is counted, the skeletons coming back from the pool and each wave's first frame among
+    /// them. No frame may make more than a skeleton's comeback and a broken crate's planks do together (the physics
+    /// library makes their bodies and joints anew, 6 and 2 KB): a pool or a physics table growing, or a copy made
+    /// mid-fight, is tens or hundreds of KB.
+    /// What is left besides (a kill's, a hit's and the counters' texts, the bot's own thinking) stays within a budget.
+    /// </summary>
+    [Fact]
+    public void A_real_fight_after_its_first_wave_makes_no_more_than_its_comebacks_and_texts()
+    {
+        const long MostInOneFrame = 12 * 1024, Budget = 100 * 1024;
+        const int LastCounted = 3;
+        using var h = new EngineHarness(seed: 5);
+        var bot = new Bonewave.Game.Arena.ArenaBot(Bonewave.Game.Arena.ArenaBot.Novice(5)) { QuitAfterEnd = 0f };
+        // as a headless run starts: the engine, the ad simulator and the local services of the options
+        var o = new GameOptions { Headless = true, Seed = 5, DataDir = h.DataDir, Autoplay = true };
+        Assert.True(GameStartup.PrepareEngine(o));
+        GameStartup.ApplyOptions(o);
+        Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll();
+        Input.Devices.Driver = bot;
+        // in from the map, as a player comes: the loading screen fills the pools and warms the fight up meanwhile
+        MyData.CurrentSelectedMap = MyData.MyMap.MazeWall;
+        GameScenes.Start(GameLoadingScene.Name);
+        var probe = StageProbe.Install();
+        var frames = new List<string>();
+        long total = 0, most = 0;
+        string mostAt = "";
+        int counted = 0;
+        for (int f = 0; f < 60 * 600; f++)
+        {
+            var ui = ZR_GameUI.Instance;
+            if (ui != null && (ui.currentLevelCount > LastCounted || bot.Result != "running")) break;
+            bool counting = ui != null && ui.currentLevelCount >= 2 && Time.timeScale > 0f;
+            probe.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // answers of other threads (the ad simulator's) land in the frame after they were asked for, as in a headless run
+            MainThread.WaitForOutstanding(TimeSpan.FromMilliseconds(250));
+            if (!counting) continue;
+            counted++;
+            total += bytes;
+            if (bytes > most) { most = bytes; mostAt = $"frame {Time.frameCount} wave {ZR_GameUI.Instance?.currentLevelCount}: {bytes} B ({probe.Report()})"; }
+            if (bytes > 0 && frames.Count < 12) frames.Add($"frame {Time.frameCount} wave {ZR_GameUI.Instance?.currentLevelCount}: {bytes} B ({probe.Report()})");
+        }
+        int reached = ZR_GameUI.Instance?.currentLevelCount ?? 0;
+        GameStartup.Shutdown();
+        Assert.True(reached > LastCounted, $"the bot reached wave {reached}, {bot.Result}");
+        Assert.True(counted > 60 * 20, $"{counted} frames counted");
+        Assert.True(most <= MostInOneFrame, $"the most in one frame: {mostAt}");
+        Assert.True(total <= Budget, $"{total} bytes over {counted} frames of waves 2 to {LastCounted}; first frames: {string.Join(" | ", frames)}");
+    }
+
     /// <summary>What <see cref="HeadlessHost.Run"/> does before its first frame, without its console and log file.</summary>
     static void BringUp(string scene, ScriptedInput input)
     {
@@ -115,6 +172,12 @@ public class SteadyPlayAllocationTests
             if (_last != null) _bytes[_last] += now - _mark;
             _last = name;
             _mark = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void Clear()
+        {
+            foreach (var k in _bytes.Keys.ToList()) _bytes[k] = 0;
+            _last = null;
         }
 
         public string Report()

@@ -79,9 +79,11 @@ public sealed class CrateDebris : Behaviour
     protected override void OnEnable()
     {
         if (SceneManager.GetActiveScene().name == "Home") return;
-        int i = 0;
-        foreach (Transform child in transform)
+        // by index: walking the children with foreach copies them into a new array each time a crate breaks
+        var root = transform;
+        for (int i = 0; i < root.childCount; i++)
         {
+            var child = root.GetChild(i);
             var off = Offsets[i % Offsets.Length];
             child.localPosition = off;
             child.localRotation = Quat.Euler(Random.Range(0f, 360f), Random.Range(0f, 360f), 0f);
@@ -91,7 +93,6 @@ public sealed class CrateDebris : Behaviour
                 rb.velocity = Vector3.Normalize(off + new Vector3(0, 0.6f, 0)) * Random.Range(2.5f, 4.5f);
                 rb.angularVelocity = new Vector3(Random.Range(-8f, 8f), Random.Range(-8f, 8f), Random.Range(-8f, 8f));
             }
-            i++;
         }
         FirstPersonServices.DespawnAfter(gameObject, LifeSeconds);
     }

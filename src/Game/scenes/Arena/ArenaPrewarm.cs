@@ -42,6 +42,18 @@ public sealed class ArenaPrewarm : Behaviour
         (() => ArenaContent.CrateDebris, 4),
     };
 
+    /// <summary>
+    /// Copies topped up in pools that exist already: the spent casings and shells, which an automatic weapon leaves
+    /// a few dozen of in the air and on the floor at once (each lies 1.5 s), whichever weapon the offer draws.
+    /// </summary>
+    static readonly (Func<Template> template, int count)[] TopUp =
+    {
+        (() => Platform.FirstPerson.FirstPersonContent.PistolCasing, 24), (() => Platform.FirstPerson.FirstPersonContent.RifleCasing, 24),
+        (() => Platform.FirstPerson.FirstPersonContent.ShotgunShell, 16),
+    };
+
+    int _topUp;
+
     /// <summary>Starts the compiling (once per process) and, in the active scene, the pool filling and message slices.</summary>
     public static void Begin()
     {
@@ -113,6 +125,12 @@ public sealed class ArenaPrewarm : Behaviour
             FillOne();
             return;
         }
+        if (_topUp < TopUp.Length)
+        {
+            var (of, count) = TopUp[_topUp++];
+            Random.Aside(() => MyPoolManager.Reserve(of(), count));
+            return;
+        }
         if (_messagesDone)
         {
             Destroy(gameObject);
@@ -162,6 +180,9 @@ public sealed class ArenaPrewarm : Behaviour
             {
                 var copy = Instantiate(template, new Vector3(0f, -520f, 0f), Quaternion.Identity);
                 BindAnimators(copy);
+                // its bodies enter the physics world once and leave it with the copy: what they are made of is kept
+                // for when the copy comes out of the pool, so a skeleton's first comeback makes no more than later ones
+                Physics.SyncTransforms();
                 MyPoolManager.Despawn(copy);
             }
         });
