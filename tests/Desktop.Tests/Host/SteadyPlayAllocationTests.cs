@@ -69,7 +69,8 @@ public class SteadyPlayAllocationTests
     [Fact]
     public void A_real_fight_after_its_first_wave_makes_no_more_than_its_comebacks_and_texts()
     {
-        const long MostInOneFrame = 12 * 1024, Budget = 100 * 1024;
+        // reached: 62–68 KB over the two waves, 6.8–8.6 KB at most in a frame (a comeback beside a crate's planks)
+        const long MostInOneFrame = 10 * 1024, Budget = 80 * 1024;
         const int LastCounted = 3;
         using var h = new EngineHarness(seed: 5);
         var bot = new Bonewave.Game.Arena.ArenaBot(Bonewave.Game.Arena.ArenaBot.Novice(5)) { QuitAfterEnd = 0f };
@@ -107,6 +108,7 @@ public class SteadyPlayAllocationTests
         }
         int reached = ZR_GameUI.Instance?.currentLevelCount ?? 0;
         GameStartup.Shutdown();
+        TestContext.Current.TestOutputHelper?.WriteLine($"{total} bytes over {counted} frames, the most {mostAt}");
         Assert.True(reached > LastCounted, $"the bot reached wave {reached}, {bot.Result}");
         Assert.True(counted > 60 * 20, $"{counted} frames counted");
         Assert.True(most <= MostInOneFrame, $"the most in one frame: {mostAt}");

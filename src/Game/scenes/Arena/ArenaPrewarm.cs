@@ -58,6 +58,7 @@ public sealed class ArenaPrewarm : Behaviour
     public static void Begin()
     {
         if (!Enabled) return;
+        Arena.HudTexts.Prepare();
         PrewarmCompiler.Start(Ours, PaintFightContent);
         // the pools are filled on every load that finds them empty; the message callers once per process
         new GameObject("Arena Prewarm").AddComponent<ArenaPrewarm>();
