@@ -49,7 +49,9 @@ public class MeshRenderer : Behaviour
 
     /// <summary>Renderers in the order they became enabled; the renderer walks this list.</summary>
     public static IReadOnlyList<MeshRenderer> All => Registry;
-    static readonly List<MeshRenderer> Registry = new();
+    // room for a crowded arena's worst moment (every skeleton's bones and dress, crates and their planks, casings):
+    // growing it doubles its array in the frame one renderer too many wakes, mid-fight
+    static readonly List<MeshRenderer> Registry = new(4096);
 
     protected override void OnEnable() { Registry.Add(this); }
     protected override void OnDisable() { Registry.Remove(this); }
