@@ -195,10 +195,20 @@ public partial class ZR_GameUI
         }
         s.SetWeapon(w);
         s.SetHasWeapon(true);
+        SetDrawn(s);
         s.SetName(name);
         if (tipsText != null) tipsText.color = TipGreen;
         ShowTips("Get Weapon : " + name);
         if (s.WeaponText() != null) s.WeaponText().text = name;
+    }
+
+    /// <summary>A drawn card presses no more: the keyboard's focus passes it by, though it looks as it did.</summary>
+    void SetDrawn(Slot s)
+    {
+        var card = s.Letter switch { 'A' => chooseWeaponABtn, 'B' => chooseWeaponBBtn, _ => chooseWeaponCBtn };
+        if (card == null) return;
+        card.disabledColor = card.normalColor;
+        card.interactable = false;
     }
 
     void GrantWeaponReward(Slot s)
