@@ -271,6 +271,8 @@ public partial class ZR_GameUI
                 if (s.FreeCount() != null) s.FreeCount().text = "+ " + PackFree(s.GetWeapon());
                 SetActive(s.Gift(), !hasFreeGetBullet);
                 SetActive(s.BulletVideo(), hasFreeGetBullet);
+                // the corner's video mark only on a card that costs one: the free pick is marked free alone
+                SetActive(s.VideoMark(), hasFreeGetBullet);
                 SetActive(s.FreeTaken(), false);
                 SetActive(s.BulletBtn(), true);
             }
@@ -307,6 +309,7 @@ public partial class ZR_GameUI
             if (other == s || !other.HasWeapon()) continue;
             SetActive(other.Gift(), false);
             SetActive(other.BulletVideo(), true);
+            SetActive(other.VideoMark(), !other.HasBullet());
         }
     }
 
