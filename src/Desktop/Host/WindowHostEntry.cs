@@ -23,9 +23,17 @@ public static class WindowHostEntry
     /// <summary>True when there is a display to open a window on; otherwise says so (exit code 3).</summary>
     public static bool HasDisplay()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return true;
-        Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless");
+        string display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless");
+            return false;
+        }
+        // the window library does not survive a display it cannot open (it goes on into drawing and crashes): ask first
+        if (XDisplay.CanOpen()) return true;
+        Console.Error.WriteLine($"error: the display {display} cannot be opened (no X server there, or access refused); run under xvfb-run, or use --headless");
         return false;
     }
 

@@ -249,6 +249,8 @@ public partial class ZR_GameUI
         FinishRun(gameOverFigures, cleared: false);
         // the warning's line would show through the panel, and there is no health left to warn of
         SetActive(lowHealthUI, false);
+        // a fall with no continue offered comes straight here: the fight's bars and key hints go as they do behind the offer
+        SetActive(gameUI, false);
         SetActive(gameOverUI, true);
         ShowBannerAd();
         SetActive(myIconAD, true);

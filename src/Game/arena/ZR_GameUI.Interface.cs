@@ -62,8 +62,10 @@ public partial class ZR_GameUI
     IEnumerator ShowPauseUI()
     {
         SetActive(gameUI, false);
+        // the fight stops at the key, not after an interstitial the player sits through
+        Time.timeScale = 0f;
         ShowInterstitialAd();
-        yield return Wait.S03;
+        yield return Wait.Real03;
         yield return AfterFullScreenAd();
         SetActive(pauseUI, true);
         // only a run that is being kept can be saved (a window keeps it)

@@ -51,15 +51,26 @@ public partial class ZR_GameUI
         // behind an offer panel time stays stopped until the panel closes: the player cannot act there, so the
         // skeletons may not either; the second before the grant is then counted in real time
         bool held = OfferPanelUp;
-        if (!held) Time.timeScale = 1f;
         StartCoroutine(GrantAfterSecond(entry, held));
+    }
+
+    /// <summary>
+    /// The video stays on screen after its reward until the player closes it: play waits behind it (the player can
+    /// neither see nor act there, and a revived or healed player would be struck unseen), then goes on.
+    /// </summary>
+    IEnumerator ResumeAfterTheVideo()
+    {
+        Time.timeScale = 0f;
+        while (RewardedAdShowing()) yield return null;
+        if (!OfferPanelUp) Time.timeScale = 1f;
     }
 
     bool OfferPanelUp => Active(chooseWeaponUI) || Active(addAmmoPanel) || Active(addHealthUI) || Active(pauseUI);
 
     IEnumerator GrantAfterSecond(RewardedVideoLedger.Entry entry, bool held)
     {
-        if (held) yield return new WaitForSecondsRealtime(1f);
+        if (!held) yield return ResumeAfterTheVideo();
+        if (held) yield return Wait.Real1;
         else yield return Wait.S1;
         if (entry.Placement == GameData.AdPlacement.RwdContinueGame && _gameOverShown)
         {
@@ -71,7 +82,7 @@ public partial class ZR_GameUI
         if (Rewards.TryGrant(entry)) OnSuccessRewarded(entry.Placement);
         // a grant that leaves an offer panel up keeps play stopped behind it; one that closed it lets play go on
         if (OfferPanelUp) Time.timeScale = 0f;
-        else if (held) Time.timeScale = 1f;
+        else if (held) yield return ResumeAfterTheVideo();
     }
 
     void OnRewardVideoClosed()

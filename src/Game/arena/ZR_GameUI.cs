@@ -98,6 +98,7 @@ public partial class ZR_GameUI : ArenaControllerBase
     static class Wait
     {
         public static readonly WaitForSeconds S005 = new(0.05f), S02 = new(0.2f), S03 = new(0.3f), S05 = new(0.5f), S08 = new(0.8f), S1 = new(1f);
+        public static readonly WaitForSecondsRealtime Real03 = new(0.3f), Real1 = new(1f);
     }
 
     protected override void Update()

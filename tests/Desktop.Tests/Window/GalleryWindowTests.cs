@@ -188,4 +188,16 @@ public class WindowHostTests
         Assert.NotEqual(0, code);
         Assert.Contains("no display", stderr);
     }
+
+    [Fact]
+    public void A_display_that_does_not_answer_is_said_in_one_error_line_not_a_crash()
+    {
+        // a display number with no server behind it
+        int n = Enumerable.Range(7000, 1000).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        using var dir = new TempFolder("bonewave-nodisplay-");
+        var (code, _, stderr) = GameProcess.Run(new Dictionary<string, string> { ["DISPLAY"] = $":{n}", ["WAYLAND_DISPLAY"] = "" },
+            "--scene", "Gallery", "--data-dir", dir.Path);
+        Assert.True(code == 3, $"exit {code}: {stderr}");
+        Assert.Contains($"error: the display :{n} cannot be opened", stderr);
+    }
 }

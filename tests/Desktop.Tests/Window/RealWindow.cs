@@ -126,6 +126,16 @@ public sealed class RealWindow : IDisposable
         Steps.Add("click " + path);
     }
 
+    /// <summary>Moves the real pointer onto an object and leaves it resting there, as a hand does.</summary>
+    public void PointAt(string path)
+    {
+        var (x, y) = Centre(path);
+        Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdo("mousemove_relative", "--", "2", "0");
+        Steps.Add("point at " + path);
+    }
+
     public void ClickAt(int x, int y)
     {
         Xdo("mousemove", "--window", Window, x.ToString(), y.ToString());
@@ -205,7 +215,8 @@ public sealed class RealWindow : IDisposable
         var psi = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in new[] { "-window", Window, file }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.WaitForExit(20_000);
+        // an import left hanging keeps the X server grabbed, and every later step of the test would hang behind it
+        if (!p.WaitForExit(20_000)) { p.Kill(); p.WaitForExit(5_000); }
         var shots = Environment.GetEnvironmentVariable("BONEWAVE_SHOTS");
         if (!string.IsNullOrEmpty(shots)) { Directory.CreateDirectory(shots); File.Copy(file, Path.Combine(shots, name + ".png"), true); }
         return Engine.Png.Decode(File.ReadAllBytes(file));

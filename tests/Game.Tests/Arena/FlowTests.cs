@@ -205,6 +205,32 @@ public class FlowTests : ArenaFixture
     }
 
     [Fact]
+    public void A_paid_continue_waits_behind_its_video_until_the_player_closes_it()
+    {
+        bool playing = false;
+        ZR_GameUI.RewardedAdShowing = () => playing;
+        try
+        {
+            var f = StartArena();
+            TakeTwoWeapons(f)
+                .Until("a skeleton out", () => LivingSkeletons().Count > 0, 5f)
+                .Do("the player dies", () => Health.Kill())
+                .Until("continue offered", () => On(UI.continueUI), 2f)
+                .Do("press continue", () => Click(UI.continueBtn))
+                .Do("the video plays and pays; the player has not closed it yet", () => { playing = true; Sim.Admob.Rewarded.DeliverReward(); })
+                .Wait(4f)
+                .Expect("the fight stands still behind the video", () => Time.timeScale, 0f)
+                .Expect("nobody is revived where they cannot see or act", () => MyData.isPlayerDie)
+                .Do("the player closes the video", () => { playing = false; Sim.Admob.Rewarded.DeliverClosed(); })
+                .Until("revived", () => MyData.isPlayerReborn && !MyData.isPlayerDie, 3f)
+                .Expect("full health", () => Health.CurrentHealth, Health.MaxHealth)
+                .Expect("the fight goes on", () => Time.timeScale, 1f)
+                .LeaveArenaCleanly();
+        }
+        finally { ZR_GameUI.RewardedAdShowing = () => Platform.Ads.AdSimulator.FullScreenAdShowing; }
+    }
+
+    [Fact]
     public void Sharing_from_game_over_copies_text_and_link_and_reports_the_achievement()
     {
         var f = StartArena();

@@ -48,6 +48,7 @@ public class InterfaceTests : ArenaFixture
                 .Wait(1f)
                 .Expect("the ad is up", () => Sim.Admob.Interstitial.ShowCalls, 1)
                 .Expect("no panel under it", () => !On(UI.pauseUI))
+                .Expect("the fight already stands still behind the ad", () => Time.timeScale, 0f)
                 .Do("close the ad", () => closed = true)
                 .WaitFrames(2)
                 .Expect("then the pause panel", () => On(UI.pauseUI))

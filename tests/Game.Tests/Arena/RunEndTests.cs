@@ -50,6 +50,20 @@ public class RunEndTests : ArenaFixture
     }
 
     [Fact]
+    public void A_fall_mid_wave_with_no_continue_to_offer_shows_game_over_without_the_fights_bars()
+    {
+        var f = StartArena(videoReady: false);
+        TakeTwoWeapons(f)
+            .Until("a skeleton out", () => LivingSkeletons().Count > 0, 5f)
+            .Expect("the fight's bars", () => On(UI.gameUI))
+            .Do("the player dies", () => Health.Kill())
+            .Wait(0.5f)
+            .Expect("game over", () => On(UI.gameOverUI))
+            .Expect("no continue was offered", () => !On(UI.continueUI))
+            .Expect("the bars and key hints are gone", () => !On(UI.gameUI));
+    }
+
+    [Fact]
     public void Best_kills_rise_and_the_fastest_clear_is_kept()
     {
         var f = StartArena();
