@@ -149,10 +149,20 @@ internal static class JitterPools
                 TreeNodes.SetValue(world.DynamicTree, more);
             }
             const BindingFlags statics = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+            // the island search's queues and lists are the library's thread statics, made on a thread's first step:
+            // made here, sized, for the thread that steps this world
             foreach (var name in SearchQueues)
-                (IslandHelper?.GetField(name, statics)?.GetValue(null) as Queue<RigidBody>)?.EnsureCapacity(arbiters / 2);
+                if (IslandHelper?.GetField(name, statics) is { } f)
+                {
+                    if (f.GetValue(null) is Queue<RigidBody> q) q.EnsureCapacity(arbiters / 2);
+                    else if (f.GetValue(null) == null) f.SetValue(null, new Queue<RigidBody>(arbiters / 2));
+                }
             foreach (var name in SearchLists)
-                if (IslandHelper?.GetField(name, statics)?.GetValue(null) is List<RigidBody> l && l.Capacity < arbiters / 2) l.Capacity = arbiters / 2;
+                if (IslandHelper?.GetField(name, statics) is { } f)
+                {
+                    if (f.GetValue(null) is List<RigidBody> l) { if (l.Capacity < arbiters / 2) l.Capacity = arbiters / 2; }
+                    else if (f.GetValue(null) == null) f.SetValue(null, new List<RigidBody>(arbiters / 2));
+                }
             // the step's lists of new, broken and announced arbiters
             foreach (var name in StepLists)
             {

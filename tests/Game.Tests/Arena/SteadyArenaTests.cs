@@ -39,7 +39,9 @@ public class SteadyArenaTests : ArenaFixture
             .Do("the messages of a fight are prepared, as the loading screen does", PrepareMessages)
             .Do("a spider dies once before counting", () => KillSpider(spiders))
             .Until("a spider has attacked and the dead one is back", () => (spiders.Count == 0 || spiders.Any(s => s.attackTimes.Count > 0)) && spiders.All(s => s.gameObject.activeInHierarchy && !s.isDie), 40f)
-            .Wait(2f)
+            // the first fight of a process grows the physics library's own buffers once, on whichever thread runs
+            // the test: half a minute of it first, so only steady play is counted
+            .Wait(26f)
             .Do("count from here; a spider dies in the window", () =>
             {
                 KillSpider(spiders);
