@@ -35,6 +35,13 @@ public sealed class NavBakeInput
 
     public IReadOnlyList<NavBox> Boxes => _boxes;
 
+    /// <summary>Empties it for the next bake, keeping its room.</summary>
+    public NavBakeInput Clear()
+    {
+        _boxes.Clear();
+        return this;
+    }
+
     public NavBakeInput AddBox(Vector3 center, Vector3 size, Quaternion rotation, bool walkableTop = true)
     {
         _boxes.Add(new NavBox(center, size, rotation, walkableTop));

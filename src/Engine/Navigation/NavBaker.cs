@@ -15,7 +15,7 @@ namespace Bonewave.Engine;
 /// </summary>
 public static class NavBaker
 {
-    struct Span
+    internal struct Span
     {
         public int cell, box;
         public float lo, hi, top, slopeTan;
@@ -23,10 +23,10 @@ public static class NavBaker
     }
 
     /// <summary>Bakes at once.</summary>
-    public static NavGrid Bake(NavBakeInput input, NavBakeSettings settings = null)
+    public static NavGrid Bake(NavBakeInput input, NavBakeSettings settings = null, NavBakeBuffers buffers = null)
     {
         NavGrid result = null;
-        var steps = BakeSteps(input, settings, g => result = g, int.MaxValue);
+        var steps = BakeSteps(input, settings, g => result = g, int.MaxValue, buffers);
         while (steps.MoveNext()) { }
         return result;
     }
@@ -45,8 +45,10 @@ public static class NavBaker
     /// <summary>
     /// A routine that bakes, yielding whenever about <paramref name="cellsPerSlice"/> cells have been worked on, so a
     /// scene builder (or a coroutine) can spread it over frames. <paramref name="done"/> receives the grid.
+    /// With <paramref name="buffers"/>, the bake works in their room and writes into one of their grids that agents are
+    /// not walking on, so a level that bakes again while it plays makes no garbage.
     /// </summary>
-    public static IEnumerator BakeSteps(NavBakeInput input, NavBakeSettings settings, Action<NavGrid> done, int cellsPerSlice = DefaultCellsPerSlice)
+    public static IEnumerator BakeSteps(NavBakeInput input, NavBakeSettings settings, Action<NavGrid> done, int cellsPerSlice = DefaultCellsPerSlice, NavBakeBuffers buffers = null)
     {
         settings = (settings ?? new NavBakeSettings()).Clone();
         cellsPerSlice = Math.Max(1, cellsPerSlice);
@@ -82,10 +84,17 @@ public static class NavBaker
         settings.cellSize = cs;
         int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cs));
         int d = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cs));
-        var grid = new NavGrid(settings, min.X, min.Y, cs, w, d);
+        var grid = buffers != null ? buffers.Grid(settings, min.X, min.Y, cs, w, d) : new NavGrid(settings, min.X, min.Y, cs, w, d);
 
         // ---- 1. spans ----
-        var spans = new List<Span>(w * d + 1024);
+        List<Span> spans;
+        if (buffers == null) spans = new List<Span>(w * d + 1024);
+        else
+        {
+            spans = buffers.Spans;
+            spans.Clear();
+            if (spans.Capacity < w * d + 1024) spans.Capacity = w * d + 1024;
+        }
         for (int bi = 0; bi < boxes.Count; bi++)
         {
             cells += Rasterise(grid, boxes[bi], bi, settings, spans);
@@ -94,12 +103,26 @@ public static class NavBaker
 
         // ---- bucket spans by cell (counting sort) ----
         int n = w * d;
-        var start = new int[n + 1];
+        var start = buffers != null ? buffers.Ints(ref buffers.Start, n + 1) : new int[n + 1];
         foreach (var s in spans) start[s.cell + 1]++;
         for (int i = 0; i < n; i++) start[i + 1] += start[i];
-        var sorted = new Span[spans.Count];
-        var fill = (int[])start.Clone();
+        Span[] sorted;
+        int[] fill;
+        if (buffers == null)
+        {
+            sorted = new Span[spans.Count];
+            fill = (int[])start.Clone();
+        }
+        else
+        {
+            // longer than this bake's spans is fine: a cell's spans are read between its start and the next's
+            if (buffers.Sorted.Length < spans.Count) buffers.Sorted = new Span[spans.Count];
+            sorted = buffers.Sorted;
+            fill = buffers.Ints(ref buffers.Fill, n + 1);
+            Array.Copy(start, fill, n + 1);
+        }
         foreach (var s in spans) sorted[fill[s.cell]++] = s;
+        if (buffers != null) spans.Clear();
         spans = null;
 
         // ---- 2. floors ----
@@ -160,7 +183,7 @@ public static class NavBaker
         }
 
         // ---- 4. regions ----
-        var queue = new int[n];
+        var queue = buffers != null ? buffers.Ints(ref buffers.Queue, n) : new int[n];
         int regions = 0, walkableCount = 0;
         for (int c = 0; c < n; c++)
         {

@@ -90,20 +90,24 @@ public sealed partial class NavGrid
         if (Vector3.DistanceSquared(corners[^1], endPoint) > 1e-8f || corners.Count == 1) corners.Add(endPoint);
     }
 
+    /// <summary>The path search's room, made before the first query (a grid baked ahead makes it while the level loads).</summary>
+    internal void MakeSearchRoom()
+    {
+        if (_g != null) return;
+        int n = walkable.Length;
+        _g = new float[n];
+        _f = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _closed = new int[n];
+        _heap = new int[n];
+        _heapPos = new int[n];
+    }
+
     bool FindCells(int start, int goal)
     {
         _cells.Clear();
-        int n = walkable.Length;
-        if (_g == null)
-        {
-            _g = new float[n];
-            _f = new float[n];
-            _parent = new int[n];
-            _stamp = new int[n];
-            _closed = new int[n];
-            _heap = new int[n];
-            _heapPos = new int[n];
-        }
+        MakeSearchRoom();
         if (++_gen == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closed); _gen = 1; }
         _heapCount = 0;
 

@@ -63,17 +63,36 @@ public sealed partial class NavGrid
             if (FindNearestWalkable(corners[i], out var a) && FindNearestWalkable(corners[i + 1], out var b)) CalculatePath(a, b, path);
     }
 
-    internal readonly float originX, originZ, cellSize;
-    internal readonly int width, depth;
+    // not readonly: a grid kept for baking again takes the new bake's place and settings (see Reset)
+    internal float originX, originZ, cellSize;
+    internal int width, depth;
     internal readonly float[] floor;      // NaN: no floor
     internal readonly int[] surface;      // which input box gives the floor
     internal readonly float[] slopeTan;   // tilt of that floor
     internal readonly bool[] walkable;
     internal readonly int[] region;       // -1: not walkable
     internal int regionCount;
-    internal readonly float stepHeight;
+    internal float stepHeight;
 
     internal NavGrid(NavBakeSettings settings, float originX, float originZ, float cellSize, int width, int depth)
+    {
+        int n = width * depth;
+        floor = new float[n];
+        surface = new int[n];
+        slopeTan = new float[n];
+        walkable = new bool[n];
+        region = new int[n];
+        Reset(settings, originX, originZ, cellSize, width, depth);
+    }
+
+    /// <summary>Whether a bake of this many cells can be written into this grid's arrays.</summary>
+    internal bool Fits(int width, int depth) => width * depth == walkable.Length;
+
+    /// <summary>
+    /// Makes the grid as a new one of these settings and size is (no floors, nothing walkable), in its own arrays;
+    /// its path search keeps its room, which holds nothing a later query reads.
+    /// </summary>
+    internal void Reset(NavBakeSettings settings, float originX, float originZ, float cellSize, int width, int depth)
     {
         this.settings = settings;
         this.originX = originX;
@@ -82,19 +101,18 @@ public sealed partial class NavGrid
         this.width = width;
         this.depth = depth;
         stepHeight = settings.stepHeight;
-        int n = width * depth;
-        floor = new float[n];
         Array.Fill(floor, float.NaN);
-        surface = new int[n];
         Array.Fill(surface, -1);
-        slopeTan = new float[n];
-        walkable = new bool[n];
-        region = new int[n];
+        Array.Clear(slopeTan);
+        Array.Clear(walkable);
         Array.Fill(region, -1);
+        regionCount = 0;
+        WalkableCount = 0;
+        BakeMilliseconds = 0;
     }
 
     /// <summary>The settings it was baked with (cell size possibly coarsened to fit <see cref="NavBakeSettings.maxCells"/>).</summary>
-    public NavBakeSettings settings { get; }
+    public NavBakeSettings settings { get; private set; }
     public int Width => width;
     public int Depth => depth;
     public float CellSize => cellSize;

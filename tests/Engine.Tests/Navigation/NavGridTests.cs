@@ -165,6 +165,65 @@ public class NavGridTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         TestContext.Current.TestOutputHelper?.WriteLine($"corner-to-corner path: {sw.Elapsed.TotalMilliseconds / 20:0.00} ms, {grid.LastExpanded} cells expanded");
     }
+
+    // A level that bakes again in play (a door rising out of the way and back) writes into the room it kept: the grid
+    // it makes is the one a bake of its own makes, the grid agents walk on meanwhile is left alone, and no array is new.
+    [Fact]
+    public void Baking_again_in_kept_room_gives_a_fresh_bakes_grid_leaves_the_walked_one_alone_and_makes_no_garbage()
+    {
+        var settings = new NavBakeSettings { cellSize = 0.25f, agentRadius = 0.45f, boundsMin = new Vector2(-16f), boundsMax = new Vector2(16f) };
+        NavBakeInput Level(bool door)
+        {
+            var input = Arena(30f).AddBox(Wall(new Vector2(0, 4), 20f, 0.5f, 0f)).AddBox(Wall(new Vector2(-6, -5), 8f, 0.3f, 35f));
+            // the door fills the wall's gap until it is open
+            return door ? input.AddBox(Wall(new Vector2(12, 4), 4f, 0.5f, 0f)) : input;
+        }
+        static void Same(NavGrid fresh, NavGrid kept)
+        {
+            Assert.Equal(fresh.floor, kept.floor);
+            Assert.Equal(fresh.surface, kept.surface);
+            Assert.Equal(fresh.slopeTan, kept.slopeTan);
+            Assert.Equal(fresh.walkable, kept.walkable);
+            Assert.Equal(fresh.region, kept.region);
+            Assert.Equal((fresh.regionCount, fresh.WalkableCount), (kept.regionCount, kept.WalkableCount));
+            var a = new NavPath();
+            var b = new NavPath();
+            fresh.CalculatePath(new Vector3(-10, 0, 10), new Vector3(10, 0, -10), a);
+            kept.CalculatePath(new Vector3(-10, 0, 10), new Vector3(10, 0, -10), b);
+            Assert.Equal(a.corners, b.corners);
+        }
+
+        var buffers = new NavBakeBuffers();
+        var closed = NavBaker.Bake(Level(door: true), settings, buffers);
+        NavGrid.active = closed;
+        buffers.MakeSpare();
+        var walkedBefore = (float[])closed.floor.Clone();
+        var openInput = Level(door: false);
+        var closedInput = Level(door: true);
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            NavGrid open = null;
+            var steps = NavBaker.BakeSteps(openInput, settings, g => open = g, 4096, buffers);
+            while (steps.MoveNext()) { }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // the routine, its settings' copy and its timer are all a bake makes
+            Assert.True(bytes < 2048, $"round {round}: the bake made {bytes} bytes");
+            Assert.NotSame(NavGrid.active, open);
+            Assert.Equal(walkedBefore, NavGrid.active.floor);
+            Same(NavBaker.Bake(openInput, settings), open);
+
+            // the door comes down again: the next bake writes into the grid that was walked on
+            var walked = NavGrid.active;
+            NavGrid.active = open;
+            var shut = NavBaker.Bake(closedInput, settings, buffers);
+            Assert.Same(walked, shut);
+            Same(NavBaker.Bake(closedInput, settings), shut);
+            NavGrid.active = shut;
+            walkedBefore = (float[])shut.floor.Clone();
+        }
+        NavGrid.active = null;
+    }
 }
 
 public class NavSceneBakeTests : IDisposable

@@ -6,7 +6,8 @@ namespace Bonewave.Game;
 /// <summary>
 /// The bridge arena's walkable grid: its platforms, bridges and walls, with each door an obstacle until it has
 /// risen clear of a walker's head. Then the grid is baked again over a few frames (the old one serves meanwhile),
-/// so skeletons and the bot path across that bridge from then on.
+/// so skeletons and the bot path across that bridge from then on. The bakes in play write into room made while the
+/// level loads (a second grid among it), so a door opening makes no garbage.
 /// </summary>
 public sealed class BridgeWalkableGrid : Behaviour
 {
@@ -19,6 +20,10 @@ public sealed class BridgeWalkableGrid : Behaviour
     readonly List<float> _startY = new();
     readonly List<bool> _clear = new();
     bool _baking, _again;
+    readonly NavBakeBuffers _buffers = new();
+    readonly NavBakeInput _input = new();
+    readonly List<BoxCollider> _boxes = new();
+    NavBakeSettings _settings;
 
     /// <summary>Number of bakes since the scene was built (the first included).</summary>
     public int Bakes { get; private set; }
@@ -29,7 +34,8 @@ public sealed class BridgeWalkableGrid : Behaviour
     public void BakeNow()
     {
         Capture();
-        NavGrid.active = NavBaker.Bake(Input(), WithBounds());
+        NavGrid.active = NavBaker.Bake(Input(), WithBounds(), _buffers);
+        _buffers.MakeSpare();
         Bakes++;
     }
 
@@ -67,7 +73,7 @@ public sealed class BridgeWalkableGrid : Behaviour
         {
             _again = false;
             NavGrid made = null;
-            var steps = NavBaker.BakeSteps(Input(), WithBounds(), g => made = g);
+            var steps = NavBaker.BakeSteps(Input(), WithBounds(), g => made = g, NavBaker.DefaultCellsPerSlice, _buffers);
             while (steps.MoveNext()) yield return null;
             if (made != null)
             {
@@ -80,18 +86,23 @@ public sealed class BridgeWalkableGrid : Behaviour
 
     NavBakeSettings WithBounds()
     {
-        var s = Settings.Clone();
-        s.boundsMin = BoundsMin;
-        s.boundsMax = BoundsMax;
-        return s;
+        if (_settings == null || _settings.boundsMin != BoundsMin || _settings.boundsMax != BoundsMax)
+        {
+            _settings = Settings.Clone();
+            _settings.boundsMin = BoundsMin;
+            _settings.boundsMax = BoundsMax;
+        }
+        return _settings;
     }
 
     /// <summary>Every box of the level, and the doors that still stand in the way where they stand now.</summary>
     NavBakeInput Input()
     {
-        var nav = new NavBakeInput();
+        var nav = _input.Clear();
         int ground = LayerMask.NameToLayer("Ground");
-        foreach (var c in Root.GetComponentsInChildren<BoxCollider>())
+        _boxes.Clear();
+        Root.gameObject.GetComponentsInChildren(false, _boxes);
+        foreach (var c in _boxes)
         {
             if (c.GetComponent<MovingPlatform>() != null) continue;
             // only the platforms and the bridges are floors; the tops of walls, towers and lintels are not
