@@ -91,6 +91,9 @@ public static class Input
     /// <summary>Asks the host to capture the cursor for looking this frame (the player's input does while the player fights).</summary>
     public static void WantCursorLock() => _lockFrame = Time.frameCount;
 
+    /// <summary>Takes back this frame's ask for the cursor: the player's input runs, but nothing is being fought yet.</summary>
+    public static void WithdrawCursorLock() { if (_lockFrame == Time.frameCount) _lockFrame = -1; }
+
     /// <summary>Whether something asked for the cursor this frame; hosts capture it only then.</summary>
     public static bool cursorLockWanted => _lockFrame == Time.frameCount;
 

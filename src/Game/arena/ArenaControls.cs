@@ -118,5 +118,7 @@ public sealed class ArenaControls : Behaviour
         if (ui != null) KickEmptyHanded();
         bool on = GameplayInputOn;
         if (Input.gameplayEnabled != on) Input.gameplayEnabled = on;
+        // the second before the weapon panel is no fight: the cursor stays free through it
+        if (ui != null && ui.Opening) Input.WithdrawCursorLock();
     }
 }

@@ -250,6 +250,8 @@ public partial class ZR_GameUI
     public void OnShowAddHealthUI()
     {
         if (addHealthUI == null || addHealthUI.activeSelf || hasShowAddHealth) return;
+        // the offer is a panel like the wave's end: the scope view goes first, the bars stay under the offer
+        if (IsZoomed) { LeaveZoomView(); SetActive(gameUI, true); }
         SetActive(addHealthUI, true);
         hasShowAddHealth = true;
         Time.timeScale = 0f;

@@ -126,10 +126,15 @@ public partial class ZR_GameUI
     static void SetActive(GameObject go, bool on) { if (go != null && go.activeSelf != on) go.SetActive(on); }
     static void SetActive(Component c, bool on) { if (c != null) SetActive(c.gameObject, on); }
 
+    /// <summary>The arena's first second, before the weapons are drawn: no fight yet, so the cursor stays free.</summary>
+    public bool Opening { get; private set; }
+
     public IEnumerator ShowChooseWeaponUI()
     {
         SetActive(gameUI, false);
+        Opening = true;
         yield return Wait.S1;
+        Opening = false;
         SetActive(chooseWeaponRoot, true);
         SetActive(chooseBulletRoot, false);
         SetActive(chooseWeaponUI, true);

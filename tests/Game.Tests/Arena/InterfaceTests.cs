@@ -113,6 +113,27 @@ public class InterfaceTests : ArenaFixture
     }
 
     [Fact]
+    public void The_health_offer_leaves_the_scope_view_first_and_the_fight_goes_on_unscoped_after_it()
+    {
+        var f = StartArena();
+        TakeTwoWeapons(f)
+            .Do("hold the sniper", HoldSniper)
+            .Until("its hint shows", () => On(UI.zoomBtn.gameObject), 2f)
+            .Do("zoom all the way", () => { Click(UI.zoomBtn); UI.zoomSlider.value = 1f; })
+            .Expect("scoped", () => UI.IsZoomed)
+            .Do("health 35", () => Health.CurrentHealth = 35f)
+            .WaitFrames(2)
+            .Expect("the offer", () => On(UI.addHealthUI))
+            .Expect("no scope view under it", () => !UI.IsZoomed)
+            .Expect("view back", () => UI.myMainCamera.fieldOfView, PlayerSettings.FieldOfView)
+            .Expect("weapon camera back", () => UI.myWeaponCamera.enabled)
+            .Do("free refill", () => Click(UI.freeAddHealthBtn))
+            .WaitFrames(2)
+            .Expect("HUD back", () => On(UI.gameUI))
+            .Expect("input on", () => Input.gameplayEnabled);
+    }
+
+    [Fact]
     public void The_video_refill_fills_to_100_and_reports_the_medical_achievement()
     {
         var f = StartArena();

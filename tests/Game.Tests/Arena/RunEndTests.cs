@@ -94,7 +94,14 @@ public class RunEndTests : ArenaFixture
         f.Do("next arena", () => UI.OnClickNextArenaBtn())
             .WaitFrames(2)
             .Expect("Bridge chosen", () => MyData.CurrentSelectedMap, MyData.MyMap.Bridge)
-            .Expect("through the loading scene", () => SceneManager.GetActiveScene().name, "GameLoading");
+            .Expect("through the loading scene", () => SceneManager.GetActiveScene().name, "GameLoading")
+            .Expect("the cursor is free while loading", () => !Input.playerFighting)
+            .Until("Bridge opens", () => SceneManager.GetActiveScene().name == "Bridge" && ZR_GameUI.Instance != null, 20f)
+            .WaitFrames(3)
+            // no weapon in hand yet: the cursor is not taken for the second before the weapon panel
+            .Expect("still free before the weapon panel", () => !Input.playerFighting && !ZR_GameUI.Instance.chooseWeaponUI.activeSelf)
+            .Until("the weapon panel", () => ZR_GameUI.Instance.chooseWeaponUI.activeSelf, 3f)
+            .Expect("free on the weapon panel", () => !Input.playerFighting);
         Assert.Equal(MyData.MyMap.Center, ZR_GameUI.NextArena("Bridge"));
         Assert.Equal(MyData.MyMap.None, ZR_GameUI.NextArena("Center"));
     }
