@@ -9,7 +9,8 @@ namespace Bonewave.Bench;
 /// <summary>
 /// MazeWall at wave 9 in a 1280×720 window: whole engine frames with our renderer (the bot playing, eight skeletons
 /// chasing, twenty crates, the interface drawn) against a bare raylib loop drawing the same meshes, textures and
-/// transforms, in one run with alternating blocks. Needs a display (xvfb-run).
+/// transforms, in one run with alternating blocks; before each block of bare frames the bare loop takes up the view our
+/// last frame drew. --frozen keeps the first view, --no-interface times the 3D view alone. Needs a display (xvfb-run).
 /// </summary>
 public static class RenderArenaBench
 {
@@ -52,14 +53,30 @@ public static class RenderArenaBench
             }
             Benchmarks.WarmUpFor(() => RenderGalleryBench.OursFrame(renderer, null));
 
-            var bare = RenderGalleryBench.Snapshot(out var view, out var proj, out var eye, out var clear);
+            // one frame of each with the interface off (the bare loop draws none): the same view, the same meshes
+            var oursPixels = new byte[Width * Height * 4];
+            renderer.DrawInterface = false;
+            RenderGalleryBench.OursFrame(renderer, oursPixels);
+            renderer.DrawInterface = !args.Contains("--no-interface");
+            var uploads = new RenderGalleryBench.Uploads();
+            var bare = RenderGalleryBench.Snapshot(out var view, out var proj, out var eye, out var clear, uploads);
             var shader = new LitShader();
             RenderGalleryBench.SetLighting(shader, eye);
+            var barePixels = new byte[Width * Height * 4];
+            RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, barePixels);
+            var (differing, worst) = RenderGalleryBench.Compare(oursPixels, barePixels);
+            double share = differing * 100.0 / (Width * Height);
+            // the weapon camera draws the gun with its own field of view and over the walls, the bare loop in the main view
+            Benchmarks.Report("render-arena.pixel-check", share, "% of pixels", ("differingBy>2", differing), ("worstDifference", worst));
+            if (share > 5.0) RenderGalleryBench.SaveDiff("render-arena", oursPixels, barePixels);
             Benchmarks.WarmUpFor(() => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
 
             using var sampler = args.Contains("--alloc") ? new AllocationSampler { On = true } : null;
+            // the bot walks and turns while our frames run: before each block of bare frames the bare loop takes up the
+            // view our last frame drew (--frozen: it keeps the first one, whatever our frames look at meanwhile)
+            Action follow = args.Contains("--frozen") ? null : () => bare = RenderGalleryBench.Snapshot(out view, out proj, out eye, out clear, uploads);
             var (ours, plain, bytes) = RenderGalleryBench.Alternate(() => RenderGalleryBench.OursFrame(renderer, null),
-                () => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null));
+                () => RenderGalleryBench.BareFrame(bare, shader, view, proj, eye, clear, null), follow);
             double oursMs = Benchmarks.ReportStats("render-arena.ours-frame", ours, "ms", ("drawCalls", renderer.LastDrawCalls),
                 ("skeletons", ui.SkeletonList.Count), ("alive", ui.currentLevelEnemyCount), ("crates", ui.CrateList.Count)).Median;
             double bareMs = Benchmarks.ReportStats("render-arena.bare-frame", plain, "ms", ("drawCalls", bare.Count)).Median;

@@ -114,7 +114,7 @@ public static unsafe class RenderGalleryBench
     /// Frame times (ms) of both loops in alternating blocks, so drift hits both sides alike, and the bytes our side
     /// allocated.
     /// </summary>
-    internal static (List<double> ours, List<double> bare, long oursBytes) Alternate(Action oursFrame, Action bareFrame)
+    internal static (List<double> ours, List<double> bare, long oursBytes) Alternate(Action oursFrame, Action bareFrame, Action beforeBare = null)
     {
         // sized up front: a list growing while the frames are counted would add its own bytes to ours
         var ours = new List<double>(Blocks * Block);
@@ -130,6 +130,7 @@ public static unsafe class RenderGalleryBench
                 ours.Add(Ms(t0));
             }
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            beforeBare?.Invoke();
             for (int i = 0; i < Block; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -163,7 +164,7 @@ public static unsafe class RenderGalleryBench
         }
     }
 
-    static (int differing, int worst) Compare(byte[] a, byte[] b)
+    internal static (int differing, int worst) Compare(byte[] a, byte[] b)
     {
         int differing = 0, worst = 0;
         for (int i = 0; i < a.Length; i += 4)
@@ -175,7 +176,7 @@ public static unsafe class RenderGalleryBench
         return (differing, worst);
     }
 
-    static void SaveDiff(string name, byte[] ours, byte[] bare)
+    internal static void SaveDiff(string name, byte[] ours, byte[] bare)
     {
         foreach (var (which, px) in new[] { ("ours", ours), ("bare", bare) })
         {
@@ -242,7 +243,7 @@ public static unsafe class RenderGalleryBench
     }
 
     /// <summary>The Gallery's renderers as they stand now, uploaded straight to raylib with no engine in between.</summary>
-    internal static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye, out Raylib_cs.Color clear)
+    internal static List<Item> Snapshot(out Matrix4x4 view, out Matrix4x4 proj, out Vector3 eye, out Raylib_cs.Color clear, Uploads uploads = null)
     {
         var cam = Camera.main;
         eye = cam.transform.position;
@@ -253,9 +254,10 @@ public static unsafe class RenderGalleryBench
         proj = new Matrix4x4(f * Height / Width, 0, 0, 0, 0, f, 0, 0, 0, 0, (fa + n) / (n - fa), 2 * fa * n / (n - fa), 0, 0, -1, 0);
         var opaque = new List<Item>();
         var blended = new List<(float distance, Item item)>();
-        var meshes = new Dictionary<Mesh, RlMesh>();
-        var textures = new Dictionary<Bonewave.Engine.Texture2D, RlTexture>();
-        var quad = Quad();
+        uploads ??= new Uploads();
+        var meshes = uploads.Meshes;
+        var textures = uploads.Textures;
+        var quad = uploads.Quad ??= Quad();
         foreach (var r in MeshRenderer.All)
         {
             if (!r.isActiveAndEnabled || r.material == null) continue;
@@ -289,6 +291,14 @@ public static unsafe class RenderGalleryBench
         }
         opaque.AddRange(blended.OrderByDescending(b => b.distance).Select(b => b.item));
         return opaque;
+    }
+
+    /// <summary>What snapshots of one scene have put on the GPU, so a later snapshot of it uploads only what is new.</summary>
+    internal sealed class Uploads
+    {
+        public readonly Dictionary<Mesh, RlMesh> Meshes = new();
+        public readonly Dictionary<Bonewave.Engine.Texture2D, RlTexture> Textures = new();
+        public Mesh Quad;
     }
 
     static Mesh Quad() => PrimitiveMeshes.Quad();

@@ -15,6 +15,8 @@ public static class FocusNavigation
     static readonly List<Selectable> Candidates = new(64);
     static readonly Comparison<Selectable> ReadingOrder = CompareReading;
     static Selectable _focused;
+    // the focus a panel on top (an ad, a dialogue) took it from: it goes back there once that panel has gone
+    static Selectable _covered;
     static bool _hooked, _visible;
     static float _repeatAt;
     static Vector2 _heldDir;
@@ -44,6 +46,7 @@ public static class FocusNavigation
         EngineLoop.EngineReset -= OnReset;
         _hooked = false;
         _focused = null;
+        _covered = null;
         _visible = false;
         suspended = false;
         Candidates.Clear();
@@ -61,12 +64,17 @@ public static class FocusNavigation
     {
         // a focus on an element of a scene that ended would keep that whole scene alive
         if (_focused is not null && _focused == null) _focused = null;
+        if (_covered is not null && _covered == null) _covered = null;
         var f = Input.Current;
         // a moving mouse takes over: the focus follows what it points at, undrawn
         if (f.HasPointer && f.MouseDelta != Vector2.Zero)
         {
             _visible = false;
-            if (PointerEvents.hovered is Selectable h && h.interactable) _focused = h;
+            if (PointerEvents.hovered is Selectable h && h.interactable && !ReferenceEquals(h, _focused))
+            {
+                if (_focused is not null && _focused.isActiveAndEnabled && !Reachable(_focused)) _covered = _focused;
+                _focused = h;
+            }
         }
         if (suspended || Input.playerFighting) { _heldDir = Vector2.Zero; return; }
         // a panel opened over the drawn focus: its ring would peek out beside the panel on a button out of reach
@@ -114,8 +122,18 @@ public static class FocusNavigation
         bool had = _focused is not null && Candidates.Contains(_focused);
         // Return on a focus nobody sees (where the pointer rests) would press a button the player never chose:
         // it presses the panel's default one
-        if (had && !_visible && activate && !tab && !step) had = false;
-        if (!had) _focused = First();
+        bool unseenReturn = had && !_visible && activate && !tab && !step;
+        if (unseenReturn) had = false;
+        if (!had)
+        {
+            var old = _focused;
+            if (!unseenReturn && _covered is not null && Candidates.Contains(_covered)) { _focused = _covered; _covered = null; }
+            else
+            {
+                _focused = First();
+                if (old is not null && old.isActiveAndEnabled && !ReferenceEquals(old, _focused) && !Candidates.Contains(old)) _covered = old;
+            }
+        }
 
         // keys that came together in one frame act in turn: a move, then the press lands on the new focus
         if (tab)

@@ -195,10 +195,20 @@ public partial class ZR_GameUI
         }
         s.SetWeapon(w);
         s.SetHasWeapon(true);
+        SetDrawn(s);
         s.SetName(name);
         if (tipsText != null) tipsText.color = TipGreen;
         ShowTips("Get Weapon : " + name);
         if (s.WeaponText() != null) s.WeaponText().text = name;
+    }
+
+    /// <summary>A drawn card presses no more: the keyboard's focus passes it by, though it looks as it did.</summary>
+    void SetDrawn(Slot s)
+    {
+        var card = s.Letter switch { 'A' => chooseWeaponABtn, 'B' => chooseWeaponBBtn, _ => chooseWeaponCBtn };
+        if (card == null) return;
+        card.disabledColor = card.normalColor;
+        card.interactable = false;
     }
 
     void GrantWeaponReward(Slot s)
@@ -261,6 +271,8 @@ public partial class ZR_GameUI
                 if (s.FreeCount() != null) s.FreeCount().text = "+ " + PackFree(s.GetWeapon());
                 SetActive(s.Gift(), !hasFreeGetBullet);
                 SetActive(s.BulletVideo(), hasFreeGetBullet);
+                // the corner's video mark only on a card that costs one: the free pick is marked free alone
+                SetActive(s.VideoMark(), hasFreeGetBullet);
                 SetActive(s.FreeTaken(), false);
                 SetActive(s.BulletBtn(), true);
             }
@@ -297,6 +309,7 @@ public partial class ZR_GameUI
             if (other == s || !other.HasWeapon()) continue;
             SetActive(other.Gift(), false);
             SetActive(other.BulletVideo(), true);
+            SetActive(other.VideoMark(), !other.HasBullet());
         }
     }
 

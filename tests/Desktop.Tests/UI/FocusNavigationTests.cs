@@ -137,6 +137,44 @@ public class FocusNavigationTests : IDisposable
         Assert.True(FocusNavigation.visible);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_an_ad_over_the_panel_closes_the_next_key_goes_back_to_the_focus_it_covered(bool closedByMouse)
+    {
+        var c = UiKit.Canvas("C").transform;
+        At(c, "Free", 300, 320).focusFirst = true;
+        At(c, "Video", 700, 320);
+        _h.Step();
+        Tap(KeyCode.Tab);
+        Tap(KeyCode.Tab);
+        Assert.Equal("Video", Focused);
+        // the video opens over the whole panel with its own close button
+        var ad = UiKit.Canvas("Ad", 32000).transform;
+        UiKit.Image(ad, "Shade", Color.black, Vector2.Zero, new Vector2(568, 320), new Vector2(1136, 640));
+        var close = UiKit.Button(ad, "Close", null, Vector2.Zero, new Vector2(1000, 580), new Vector2(100, 60), () => ad.gameObject.SetActive(false));
+        close.isCancel = true;
+        _h.Step();
+        if (closedByMouse)
+        {
+            _in.MoveMouse(close.rectTransform.screenRect.center); _h.Step();
+            Assert.Equal("Close", Focused);
+            close.Click();
+        }
+        else
+        {
+            Tap(KeyCode.Tab);
+            Assert.Equal("Close", Focused);
+            Tap(KeyCode.Return);
+        }
+        _h.Step();
+        Assert.False(ad.gameObject.activeSelf);
+        Tap(KeyCode.Tab);
+        Assert.Equal("Video", Focused);
+        Tap(KeyCode.Return);
+        Assert.Equal(new[] { "Video" }, _clicks);
+    }
+
     [Fact]
     public void A_focused_slider_takes_left_and_right_as_steps()
     {

@@ -78,6 +78,30 @@ public class OfferTests : ArenaFixture
     }
 
     [Fact]
+    public void A_drawn_weapon_card_looks_as_it_did_but_the_keyboard_focus_passes_it_by()
+    {
+        var keys = new ScriptedInput();
+        var f = StartArena();
+        Input.Use(keys);
+        var seen = new List<string>();
+        f.Until("choose-weapon panel shown", () => On(UI.chooseWeaponUI))
+            .Do("press slot A", () => Click(UI.chooseWeaponABtn))
+            .Expect("A drawn", () => UI.hasGetWeaponA)
+            .Expect("A looks as before", () => UI.chooseWeaponABtn.currentTint, UI.chooseWeaponABtn.normalColor)
+            .Do("Tab round the panel", () =>
+            {
+                for (int i = 0; i < 6; i++)
+                {
+                    keys.Press(KeyCode.Tab); H.Step();
+                    keys.Release(KeyCode.Tab); H.Step();
+                    seen.Add(FocusNavigation.focused?.name);
+                }
+            })
+            .Expect("never on the drawn card", () => !seen.Contains(UI.chooseWeaponABtn.name))
+            .Expect("the others reached", () => seen.Contains(UI.chooseWeaponBBtn.name) && seen.Contains(UI.chooseWeaponCBtn.name));
+    }
+
+    [Fact]
     public void The_ammunition_page_lists_drawn_weapons_and_after_the_free_pack_only_videos_remain()
     {
         var f = StartArena();
@@ -91,9 +115,11 @@ public class OfferTests : ArenaFixture
             .Expect("free amount of A", () => UI.addBulletA2Count.text, "+ " + ZR_PlayerInventory.Row(UI.myCurrentWeaponA).Normal)
             .Expect("video amount of A", () => UI.addBulletA1Count.text, "+ " + ZR_PlayerInventory.Row(UI.myCurrentWeaponA).Video)
             .Expect("gifts shown", () => On(UI.chooseBulletAGiftObj) && On(UI.chooseBulletBGiftObj))
+            .Expect("one mark a card: free, no video mark beside it", () => !On(UI.videoADA) && !On(UI.videoADB))
             .Do("take A's free pack", () => Click(UI.chooseBulletABtn))
             .Expect("free taken", () => UI.hasFreeGetBullet && On(UI.freeAddBulletA))
             .Expect("B now a video", () => !On(UI.chooseBulletBGiftObj) && On(UI.chooseBulletVideoB))
+            .Expect("B marked as costing one, taken A not", () => On(UI.videoADB) && !On(UI.videoADA))
             .Do("press A again", () => Click(UI.chooseBulletABtn))
             .Expect("no second pack", () => Count("has reward"), 0)
             .Do("close", () => Click(UI.CloseChooseWeaponBtn))
