@@ -271,8 +271,9 @@ public partial class ZR_GameUI
                 if (s.FreeCount() != null) s.FreeCount().text = "+ " + PackFree(s.GetWeapon());
                 SetActive(s.Gift(), !hasFreeGetBullet);
                 SetActive(s.BulletVideo(), hasFreeGetBullet);
-                // the corner's video mark only on a card that costs one: the free pick is marked free alone
-                SetActive(s.VideoMark(), hasFreeGetBullet);
+                // one mark a card: the badge below says free or video, the corner's video mark would say it twice
+                // (or contradict the free one)
+                SetActive(s.VideoMark(), false);
                 SetActive(s.FreeTaken(), false);
                 SetActive(s.BulletBtn(), true);
             }
@@ -309,7 +310,6 @@ public partial class ZR_GameUI
             if (other == s || !other.HasWeapon()) continue;
             SetActive(other.Gift(), false);
             SetActive(other.BulletVideo(), true);
-            SetActive(other.VideoMark(), !other.HasBullet());
         }
     }
 

@@ -119,7 +119,7 @@ public class OfferTests : ArenaFixture
             .Do("take A's free pack", () => Click(UI.chooseBulletABtn))
             .Expect("free taken", () => UI.hasFreeGetBullet && On(UI.freeAddBulletA))
             .Expect("B now a video", () => !On(UI.chooseBulletBGiftObj) && On(UI.chooseBulletVideoB))
-            .Expect("B marked as costing one, taken A not", () => On(UI.videoADB) && !On(UI.videoADA))
+            .Expect("its one mark the video badge", () => !On(UI.videoADB) && !On(UI.chooseBulletAGiftObj))
             .Do("press A again", () => Click(UI.chooseBulletABtn))
             .Expect("no second pack", () => Count("has reward"), 0)
             .Do("close", () => Click(UI.CloseChooseWeaponBtn))
